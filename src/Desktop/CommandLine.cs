@@ -1,0 +1,38 @@
+using System.CommandLine;
+using System.IO;
+
+namespace SquadArena.Desktop;
+
+/// <summary>
+/// The command line of the executable. With no command it plays; every other command runs
+/// without a window. Bad usage prints usage and exits 2.
+/// </summary>
+public static class CommandLine
+{
+    /// <summary>The exit code for bad usage.</summary>
+    public const int UsageError = 2;
+
+    /// <summary>Parses and runs <paramref name="args"/>, writing to the given streams.</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        var root = new RootCommand("Squad Arena: a squad of fighters holds the centre of a round arena against waves of enemies.");
+        SmokeCommand.AddTo(root, stdout);
+        root.SetAction(_ => SmokeCommand.Play(stdout));
+
+        var config = new InvocationConfiguration { Output = stdout, Error = stderr };
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            foreach (var e in result.Errors)
+            {
+                stderr.WriteLine(e.Message);
+            }
+
+            stderr.WriteLine();
+            stderr.WriteLine("Usage: squad-arena [command] [options]; run with --help for the commands.");
+            return UsageError;
+        }
+
+        return result.Invoke(config);
+    }
+}

@@ -1,0 +1,99 @@
+using System;
+using System.Collections.Generic;
+
+namespace SquadArena.Engine.Core;
+
+/// <summary>A loaded scene: a named set of root objects in one world.</summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> _roots = new();
+
+    internal Scene(World world, string name)
+    {
+        World = world;
+        Name = name;
+    }
+
+    /// <summary>The world the scene is loaded in.</summary>
+    public World World { get; }
+
+    /// <summary>The scene's name (its build-list name for scenes loaded from content).</summary>
+    public string Name { get; }
+
+    /// <summary>The scene's asset path, when it was loaded from content.</summary>
+    public string Path { get; init; } = string.Empty;
+
+    /// <summary>False once the scene has been unloaded.</summary>
+    public bool IsLoaded { get; internal set; } = true;
+
+    /// <summary>The root objects, in order.</summary>
+    public IReadOnlyList<GameObject> RootObjects => _roots;
+
+    /// <summary>
+    /// Places a detached root object (and its hierarchy) in this scene. When it is active
+    /// its components' creation and enable hooks run before this returns.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The object is already in a scene, has a parent or is destroyed.</exception>
+    public GameObject Add(GameObject go)
+    {
+        if (go.IsDestroyed)
+        {
+            throw new InvalidOperationException($"\"{go.Name}\" is destroyed.");
+        }
+
+        if (go.Scene is not null || go.Transform.Parent is not null)
+        {
+            throw new InvalidOperationException($"\"{go.Name}\" is already placed; only a detached root can be added to a scene.");
+        }
+
+        if (!IsLoaded)
+        {
+            throw new InvalidOperationException($"Scene \"{Name}\" is unloaded.");
+        }
+
+        go.SetSceneRecursive(this);
+        _roots.Add(go);
+        if (go.IsLive)
+        {
+            Lifecycle.Transition(go, true);
+        }
+
+        return go;
+    }
+
+    /// <summary>Creates an empty active object at the origin as a root of this scene.</summary>
+    public GameObject CreateObject(string name) => Add(new GameObject(name));
+
+    /// <summary>Finds an object by a slash-separated path from a root ("Level/Squad/Left"), or none.</summary>
+    public GameObject? Find(string path)
+    {
+        var slash = path.IndexOf('/', StringComparison.Ordinal);
+        var rootName = slash < 0 ? path : path[..slash];
+        foreach (var r in _roots)
+        {
+            if (r.Name != rootName)
+            {
+                continue;
+            }
+
+            if (slash < 0)
+            {
+                return r;
+            }
+
+            var t = r.Transform.Find(path[(slash + 1)..]);
+            if (t is not null)
+            {
+                return t.GameObject;
+            }
+        }
+
+        return null;
+    }
+
+    internal int IndexOfRoot(GameObject go) => _roots.IndexOf(go);
+
+    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+
+    internal void AddRootEntry(GameObject go) => _roots.Add(go);
+}

@@ -1,0 +1,282 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+
+namespace SquadArena.Engine.Core;
+
+/// <summary>
+/// Position, rotation and scale of a scene object relative to its parent. The axes are
+/// +X right, +Y up, +Z forward. Euler angles are degrees, applied roll (Z) first, then
+/// pitch (X), then yaw (Y). World values are computed from the parent chain on read.
+/// </summary>
+public sealed class Transform : EngineObject
+{
+    private readonly List<Transform> _children = new();
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
+    internal Transform(GameObject owner)
+    {
+        GameObject = owner;
+    }
+
+    /// <summary>The object this transform places.</summary>
+    public GameObject GameObject { get; }
+
+    /// <inheritdoc />
+    public override string Name
+    {
+        get => GameObject.Name;
+        set => GameObject.Name = value;
+    }
+
+    /// <summary>The parent transform, or none for a root.</summary>
+    public Transform? Parent { get; private set; }
+
+    /// <summary>The topmost ancestor (itself for a root).</summary>
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t.Parent is not null)
+            {
+                t = t.Parent;
+            }
+
+            return t;
+        }
+    }
+
+    /// <summary>The number of children.</summary>
+    public int ChildCount => _children.Count;
+
+    /// <summary>The position among the parent's children (or the scene's roots).</summary>
+    public int SiblingIndex => Parent?._children.IndexOf(this) ?? GameObject.Scene?.IndexOfRoot(GameObject) ?? 0;
+
+    /// <summary>Position relative to the parent.</summary>
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set => _localPosition = value;
+    }
+
+    /// <summary>Rotation relative to the parent.</summary>
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set => _localRotation = Quaternion.Normalize(value);
+    }
+
+    /// <summary>Scale relative to the parent.</summary>
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set => _localScale = value;
+    }
+
+    /// <summary>Local rotation as Euler angles in degrees, each in [0, 360).</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => EulerMath.ToEulerDegrees(_localRotation);
+        set => LocalRotation = EulerMath.FromEulerDegrees(value);
+    }
+
+    /// <summary>World-space position.</summary>
+    public Vector3 Position
+    {
+        get => Parent is null ? _localPosition : Parent.TransformPoint(_localPosition);
+        set => _localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+    }
+
+    /// <summary>World-space rotation.</summary>
+    public Quaternion Rotation
+    {
+        get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+    }
+
+    /// <summary>World rotation as Euler angles in degrees, each in [0, 360).</summary>
+    public Vector3 EulerAngles
+    {
+        get => EulerMath.ToEulerDegrees(Rotation);
+        set => Rotation = EulerMath.FromEulerDegrees(value);
+    }
+
+    /// <summary>
+    /// The world scale as the product of local scales up the chain; exact without rotation,
+    /// an approximation when a rotated parent scales unevenly (the result cannot be a skew).
+    /// </summary>
+    public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+
+    /// <summary>The world direction of +Z. Setting it turns the object to face that way with +Y up.</summary>
+    public Vector3 Forward
+    {
+        get => Vector3.Transform(Vector3.UnitZ, Rotation);
+        set => Rotation = EulerMath.LookRotation(value, Vector3.UnitY);
+    }
+
+    /// <summary>The world direction of +X.</summary>
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    /// <summary>The world direction of +Y.</summary>
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    /// <summary>The world transform as a matrix (row vectors, System.Numerics layout).</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            var local = Matrix4x4.CreateScale(_localScale)
+                * Matrix4x4.CreateFromQuaternion(_localRotation)
+                * Matrix4x4.CreateTranslation(_localPosition);
+            return Parent is null ? local : local * Parent.LocalToWorld;
+        }
+    }
+
+    /// <summary>The child at <paramref name="index"/>.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The index is not 0..ChildCount-1.</exception>
+    public Transform GetChild(int index) => _children[index];
+
+    /// <summary>Finds a descendant by a slash-separated path of names ("Squad/Left"), or none.</summary>
+    public Transform? Find(string path)
+    {
+        var t = this;
+        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            Transform? next = null;
+            foreach (var c in t._children)
+            {
+                if (c.GameObject.Name == part)
+                {
+                    next = c;
+                    break;
+                }
+            }
+
+            if (next is null)
+            {
+                return null;
+            }
+
+            t = next;
+        }
+
+        return t;
+    }
+
+    /// <summary>Whether this transform is <paramref name="other"/> or one of its descendants.</summary>
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t is not null; t = t.Parent)
+        {
+            if (ReferenceEquals(t, other))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Moves this object under <paramref name="parent"/> (none makes it a root of its scene).
+    /// With <paramref name="keepWorld"/> the world position, rotation and scale stay as they
+    /// were; otherwise the local values stay and the world ones follow the new parent.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The parent is this object or one of its descendants.</exception>
+    public void SetParent(Transform? parent, bool keepWorld = true)
+    {
+        if (ReferenceEquals(parent, Parent))
+        {
+            return;
+        }
+
+        if (parent is not null && parent.IsChildOf(this))
+        {
+            throw new InvalidOperationException($"Cannot parent \"{Name}\" under its own descendant \"{parent.Name}\".");
+        }
+
+        var worldPos = Position;
+        var worldRot = Rotation;
+        var worldScale = LossyScale;
+        GameObject.Reparent(parent);
+        if (keepWorld)
+        {
+            Position = worldPos;
+            Rotation = worldRot;
+            if (Parent is null)
+            {
+                _localScale = worldScale;
+            }
+            else
+            {
+                var ps = Parent.LossyScale;
+                _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+            }
+        }
+    }
+
+    /// <summary>Turns the object so that +Z points at <paramref name="worldPoint"/>, keeping +Y as close to <paramref name="worldUp"/> as it can.</summary>
+    public void LookAt(Vector3 worldPoint, Vector3? worldUp = null)
+    {
+        var dir = worldPoint - Position;
+        if (dir.LengthSquared() < 1e-12f)
+        {
+            return;
+        }
+
+        Rotation = EulerMath.LookRotation(dir, worldUp ?? Vector3.UnitY);
+    }
+
+    /// <summary>Turns the object to face another transform's position.</summary>
+    public void LookAt(Transform target, Vector3? worldUp = null) => LookAt(target.Position, worldUp);
+
+    /// <summary>Maps a point from this transform's space to world space.</summary>
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var inParent = _localPosition + Vector3.Transform(local * _localScale, _localRotation);
+        return Parent is null ? inParent : Parent.TransformPoint(inParent);
+    }
+
+    /// <summary>Maps a world point into this transform's space.</summary>
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var inParent = Parent is null ? world : Parent.InverseTransformPoint(world);
+        var unrotated = Vector3.Transform(inParent - _localPosition, Quaternion.Inverse(_localRotation));
+        return new Vector3(Div(unrotated.X, _localScale.X), Div(unrotated.Y, _localScale.Y), Div(unrotated.Z, _localScale.Z));
+    }
+
+    /// <summary>Maps a direction from this transform's space to world space (rotation only).</summary>
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    /// <summary>Moves the object by a world-space offset.</summary>
+    public void Translate(Vector3 worldOffset) => Position += worldOffset;
+
+    /// <summary>Sets world position and rotation together.</summary>
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    internal void SetLocalPose(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        _localPosition = position;
+        _localRotation = rotation;
+        _localScale = scale;
+    }
+
+    internal void AttachChild(Transform child) => _children.Add(child);
+
+    internal void DetachChild(Transform child) => _children.Remove(child);
+
+    internal void SetParentField(Transform? parent) => Parent = parent;
+
+    internal List<Transform> ChildList => _children;
+
+    internal void MarkDestroyedInternal() => MarkDestroyed();
+
+    private static float Div(float a, float b) => b == 0f ? 0f : a / b;
+}

@@ -1,0 +1,459 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using SquadArena.Engine.Assets;
+using SquadArena.Engine.Logging;
+using SquadArena.Engine.Randomness;
+using SquadArena.Engine.Time;
+
+namespace SquadArena.Engine.Core;
+
+/// <summary>
+/// One running engine: its clock, random numbers, log, asset store, layers, scenes and
+/// the frame loop. Worlds share no state, so several can run side by side (one per
+/// thread). Everything in a world runs on the thread that steps it.
+/// <para>
+/// <see cref="Step(float)"/> runs one frame, in this order:
+/// 1 advance the clock; 2 <see cref="FrameStage.Input"/>; 3 <see cref="FrameStage.UserInterface"/>;
+/// 4 start hooks; 5 fixed steps as time requires (component fixed hooks, then
+/// <see cref="FrameStage.FixedStep"/> systems: physics and contacts); 6 frame hooks;
+/// 7 due timed calls, then routines, then <see cref="FrameStage.MainThreadContinuations"/>;
+/// 8 <see cref="FrameStage.Tweens"/>; 9 <see cref="FrameStage.Animation"/>;
+/// 10 <see cref="FrameStage.Particles"/>; 11 deferred destruction;
+/// 12 <see cref="FrameStage.SceneSwitch"/>; 13 <see cref="FrameStage.EndOfFrame"/>.
+/// </para>
+/// </summary>
+public sealed class World
+{
+    [ThreadStatic]
+    private static World? _current;
+
+    private readonly List<Scene> _scenes = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly ComponentRunList _tickers = new(fixedStep: false);
+    private readonly ComponentRunList _fixedTickers = new(fixedStep: true);
+    private readonly List<EngineObject> _destroyQueue = new();
+    private readonly List<IFrameSystem>[] _systems;
+    private readonly Dictionary<Type, object> _services = new();
+    private double _fixedAccumulator;
+    private Scene? _persistent;
+
+    /// <summary>Creates a world with one empty scene and makes it this thread's current world.</summary>
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Clock = new Clock { FixedDeltaTime = options.FixedDeltaTime };
+        Random = new Rng(options.Seed);
+        Timers = new TimerScheduler(this);
+        Routines = new RoutineRunner(this);
+        _systems = new List<IFrameSystem>[Enum.GetValues<FrameStage>().Length];
+        for (var i = 0; i < _systems.Length; i++)
+        {
+            _systems[i] = new List<IFrameSystem>();
+        }
+
+        ActiveScene = CreateScene(options.FirstSceneName);
+        MakeCurrent();
+    }
+
+    /// <summary>This thread's current world: the one last created, made current or stepped on it.</summary>
+    /// <exception cref="InvalidOperationException">No world was created on this thread.</exception>
+    public static World Current => _current ?? throw new InvalidOperationException("No engine world is running on this thread.");
+
+    /// <summary>This thread's current world, or none.</summary>
+    public static World? CurrentOrNull => _current;
+
+    /// <summary>The engine clock.</summary>
+    public Clock Clock { get; }
+
+    /// <summary>The seeded random numbers.</summary>
+    public Rng Random { get; }
+
+    /// <summary>The developer log.</summary>
+    public Log Log { get; } = new();
+
+    /// <summary>The data assets loadable by name.</summary>
+    public AssetStore Assets { get; } = new();
+
+    /// <summary>The 32 named layers.</summary>
+    public LayerTable Layers { get; } = new();
+
+    /// <summary>Timed calls of components' operations by name.</summary>
+    public TimerScheduler Timers { get; }
+
+    /// <summary>Component routines.</summary>
+    public RoutineRunner Routines { get; }
+
+    /// <summary>The scene new objects go to.</summary>
+    public Scene ActiveScene { get; set; }
+
+    /// <summary>The loaded scenes, the scene of objects kept across loads included once it exists.</summary>
+    public IReadOnlyList<Scene> Scenes => _scenes;
+
+    /// <summary>The number of components that have a per-frame hook and run it.</summary>
+    public int TickingCount => _tickers.Count;
+
+    /// <summary>Raised when an object's layer changes (physics keeps its filters in step).</summary>
+    public event Action<GameObject>? LayerChanged;
+
+    /// <summary>Makes this world the current one of the calling thread.</summary>
+    public void MakeCurrent() => _current = this;
+
+    /// <summary>Creates an empty loaded scene.</summary>
+    public Scene CreateScene(string name, string path = "")
+    {
+        var s = new Scene(this, name) { Path = path };
+        _scenes.Add(s);
+        return s;
+    }
+
+    /// <summary>The scene whose objects survive scene loads; created on first use.</summary>
+    public Scene PersistentScene => _persistent ??= CreateScene("KeptAcrossLoads");
+
+    /// <summary>Moves a root object into the scene that is never unloaded by a scene switch.</summary>
+    public void KeepAcrossLoads(GameObject go)
+    {
+        var root = go.Transform.Root.GameObject;
+        if (ReferenceEquals(root.Scene, PersistentScene))
+        {
+            return;
+        }
+
+        root.Scene?.RemoveRoot(root);
+        root.SetSceneRecursive(PersistentScene);
+        PersistentScene.AddRootEntry(root);
+    }
+
+    /// <summary>Unloads a scene now: every object in it is destroyed (disable and destruction hooks run).</summary>
+    public void UnloadScene(Scene scene)
+    {
+        if (!scene.IsLoaded)
+        {
+            return;
+        }
+
+        var roots = new List<GameObject>(scene.RootObjects);
+        foreach (var r in roots)
+        {
+            Lifecycle.DestroyObject(r);
+        }
+
+        scene.IsLoaded = false;
+        _scenes.Remove(scene);
+        if (ReferenceEquals(_persistent, scene))
+        {
+            _persistent = null;
+        }
+
+        if (ReferenceEquals(ActiveScene, scene))
+        {
+            ActiveScene = _scenes.Find(s => !ReferenceEquals(s, _persistent)) ?? CreateScene("Main");
+        }
+    }
+
+    /// <summary>Creates an empty active object in the active scene, or under <paramref name="parent"/>.</summary>
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        var go = new GameObject(name);
+        if (parent is null)
+        {
+            ActiveScene.Add(go);
+        }
+        else
+        {
+            go.Transform.SetParent(parent, keepWorld: false);
+        }
+
+        return go;
+    }
+
+    /// <summary>
+    /// Copies an object or template with its hierarchy into the active scene (or under
+    /// <paramref name="parent"/>); references inside the hierarchy point at the copies.
+    /// The copy's creation and enable hooks run before this returns.
+    /// </summary>
+    public GameObject Instantiate(GameObject original, Transform? parent = null)
+    {
+        var copy = Instantiator.CopyHierarchy(original);
+        Place(copy, parent, keepLocal: true);
+        return copy;
+    }
+
+    /// <summary>Copies an object at a world position and rotation, under <paramref name="parent"/> when given.</summary>
+    public GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var copy = Instantiator.CopyHierarchy(original);
+        if (parent is null)
+        {
+            copy.Transform.SetLocalPose(position, rotation, copy.Transform.LocalScale);
+        }
+        else
+        {
+            copy.Transform.SetLocalPose(parent.InverseTransformPoint(position), Quaternion.Inverse(parent.Rotation) * rotation, copy.Transform.LocalScale);
+        }
+
+        Place(copy, parent, keepLocal: true);
+        return copy;
+    }
+
+    /// <summary>Copies the object a component is on and returns the copy's matching component.</summary>
+    public T Instantiate<T>(T original, Transform? parent = null)
+        where T : Component
+    {
+        var root = original.GameObject;
+        var copyRoot = Instantiator.CopyHierarchy(root);
+        var index = IndexOf(root, original);
+        Place(copyRoot, parent, keepLocal: true);
+        return (T)copyRoot.Components[index];
+    }
+
+    /// <summary>
+    /// Destroys an object or component at this frame's destruction point (step 11). Until
+    /// then it still works; from then on it counts as missing. Destroying twice is harmless.
+    /// </summary>
+    public void Destroy(EngineObject obj)
+    {
+        if (obj.IsDestroyed || _destroyQueue.Contains(obj))
+        {
+            return;
+        }
+
+        _destroyQueue.Add(obj);
+    }
+
+    /// <summary>Destroys an object or component at once, running its disable and destruction hooks now.</summary>
+    public void DestroyNow(EngineObject obj)
+    {
+        switch (obj)
+        {
+            case GameObject go:
+                Lifecycle.DestroyObject(go);
+                break;
+            case Component c:
+                Lifecycle.DestroyComponent(c);
+                break;
+            case Transform t:
+                Lifecycle.DestroyObject(t.GameObject);
+                break;
+            case DataAsset a:
+                a.Destroy();
+                break;
+        }
+    }
+
+    /// <summary>The first live, enabled component of <typeparamref name="T"/> in the loaded scenes, or none.</summary>
+    public T? FindComponent<T>()
+        where T : class
+    {
+        foreach (var s in _scenes)
+        {
+            foreach (var r in s.RootObjects)
+            {
+                var c = r.GetComponentInChildren<T>();
+                if (c is Component comp && comp.IsActiveAndEnabled)
+                {
+                    return c;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Adds an engine system at a stage of the frame; systems of one stage run in the order added.</summary>
+    public void AddSystem(FrameStage stage, IFrameSystem system)
+    {
+        var list = _systems[(int)stage];
+        if (!list.Contains(system))
+        {
+            list.Add(system);
+        }
+    }
+
+    /// <summary>Removes an engine system.</summary>
+    public void RemoveSystem(FrameStage stage, IFrameSystem system) => _systems[(int)stage].Remove(system);
+
+    /// <summary>Registers a world-wide service (physics, tweens, input) that components look up by type.</summary>
+    public void SetService<T>(T service)
+        where T : class => _services[typeof(T)] = service;
+
+    /// <summary>The service of type <typeparamref name="T"/>, or none.</summary>
+    public T? GetService<T>()
+        where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Runs one frame that lasted <paramref name="deltaSeconds"/> of unscaled time.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The delta is negative, infinite or not a number.</exception>
+    public void Step(float deltaSeconds)
+    {
+        MakeCurrent();
+        Clock.Advance(deltaSeconds);
+        RunSystems(FrameStage.Input);
+        RunSystems(FrameStage.UserInterface);
+        RunStarts();
+        RunFixedSteps();
+        _tickers.Run(Lifecycle.Hook.Tick);
+        Timers.RunDue();
+        Routines.RunDue();
+        RunSystems(FrameStage.MainThreadContinuations);
+        RunSystems(FrameStage.Tweens);
+        RunSystems(FrameStage.Animation);
+        RunSystems(FrameStage.Particles);
+        RunDestruction();
+        RunSystems(FrameStage.SceneSwitch);
+        RunSystems(FrameStage.EndOfFrame);
+    }
+
+    /// <summary>Runs one frame of one fixed step.</summary>
+    public void Step() => Step(Clock.FixedDeltaTime);
+
+    /// <summary>Runs <paramref name="frames"/> frames of one fixed step each.</summary>
+    public void StepFrames(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Step(Clock.FixedDeltaTime);
+        }
+    }
+
+    /// <summary>Runs fixed-step frames until <paramref name="seconds"/> of unscaled time have passed.</summary>
+    public void StepSeconds(float seconds)
+    {
+        var frames = (int)MathF.Ceiling((seconds / Clock.FixedDeltaTime) - 1e-4f);
+        StepFrames(Math.Max(0, frames));
+    }
+
+    internal void QueueStart(Component c)
+    {
+        if (c.StartQueued)
+        {
+            return;
+        }
+
+        c.StartQueued = true;
+        _startQueue.Add(c);
+    }
+
+    internal void RegisterRunLists(Component c)
+    {
+        var info = c.TypeInfo;
+        if (info.HasTick)
+        {
+            _tickers.Add(c);
+        }
+
+        if (info.HasFixedTick)
+        {
+            _fixedTickers.Add(c);
+        }
+    }
+
+    internal void UnregisterRunLists(Component c)
+    {
+        _tickers.Remove(c);
+        _fixedTickers.Remove(c);
+    }
+
+    internal void NotifyLayerChanged(GameObject go) => LayerChanged?.Invoke(go);
+
+    private static int IndexOf(GameObject go, Component c)
+    {
+        for (var i = 0; i < go.Components.Count; i++)
+        {
+            if (ReferenceEquals(go.Components[i], c))
+            {
+                return i;
+            }
+        }
+
+        throw new ArgumentException("The component is not on the object to copy.", nameof(c));
+    }
+
+    private void Place(GameObject copy, Transform? parent, bool keepLocal)
+    {
+        if (parent is null)
+        {
+            ActiveScene.Add(copy);
+        }
+        else
+        {
+            copy.Transform.SetParent(parent, keepWorld: !keepLocal);
+        }
+    }
+
+    private void RunSystems(FrameStage stage)
+    {
+        var list = _systems[(int)stage];
+        for (var i = 0; i < list.Count; i++)
+        {
+            try
+            {
+                list[i].Run(this, stage);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+    }
+
+    private void RunStarts()
+    {
+        // Components that come alive during a start hook start in this same pass.
+        for (var i = 0; i < _startQueue.Count; i++)
+        {
+            var c = _startQueue[i];
+            c.StartQueued = false;
+            if (c.IsDestroyed || c.HasStarted || !c.IsEnabledLive)
+            {
+                continue;
+            }
+
+            c.HasStarted = true;
+            Lifecycle.Call(c, Lifecycle.Hook.Started);
+            if (c.IsEnabledLive && !c.IsDestroyed)
+            {
+                RegisterRunLists(c);
+            }
+        }
+
+        _startQueue.Clear();
+    }
+
+    private void RunFixedSteps()
+    {
+        _fixedAccumulator += Clock.FrameDeltaTime;
+        var dt = Clock.FixedDeltaTime;
+        var steps = 0;
+        while (_fixedAccumulator >= dt - 1e-7 && steps < Clock.MaxFixedStepsPerFrame)
+        {
+            _fixedAccumulator -= dt;
+            steps++;
+            Clock.InFixedStep = true;
+            Clock.FixedTime += dt;
+            _fixedTickers.Run(Lifecycle.Hook.FixedTick);
+            RunSystems(FrameStage.FixedStep);
+            Clock.InFixedStep = false;
+        }
+
+        if (steps == Clock.MaxFixedStepsPerFrame && _fixedAccumulator > dt)
+        {
+            // Past the cap the simulation falls behind rather than spiralling.
+            _fixedAccumulator = 0;
+        }
+
+        if (_fixedAccumulator < 0)
+        {
+            _fixedAccumulator = 0;
+        }
+    }
+
+    private void RunDestruction()
+    {
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            DestroyNow(_destroyQueue[i]);
+        }
+
+        _destroyQueue.Clear();
+    }
+}

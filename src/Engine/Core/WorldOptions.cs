@@ -1,0 +1,14 @@
+namespace SquadArena.Engine.Core;
+
+/// <summary>Settings a world starts with.</summary>
+public sealed class WorldOptions
+{
+    /// <summary>The seed of the world's random numbers.</summary>
+    public ulong Seed { get; init; } = 1;
+
+    /// <summary>Seconds of one fixed physics step.</summary>
+    public float FixedDeltaTime { get; init; } = 1f / 60f;
+
+    /// <summary>The name of the scene the world starts with.</summary>
+    public string FirstSceneName { get; init; } = "Main";
+}

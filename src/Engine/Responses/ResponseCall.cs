@@ -1,0 +1,193 @@
+using System;
+using SquadArena.Engine.Core;
+
+namespace SquadArena.Engine.Responses;
+
+/// <summary>
+/// One designer-bound call of a response: a target object or asset, the name of one of
+/// its operations and an optional argument. The name is resolved to a delegate once, on
+/// <see cref="Bind"/> or on the first invoke; invoking then costs one delegate call.
+/// </summary>
+public sealed class ResponseCall : ICopyableValue
+{
+    private Action? _call;
+    private Delegate? _dynamicCall;
+    private Type? _boundDynamicType;
+    private bool _bound;
+
+    /// <summary>The object whose operation is called: a scene object, a component or an asset.</summary>
+    public EngineObject? Target { get; set; }
+
+    /// <summary>The operation's name, optionally "ComponentType.Operation" on a scene object.</summary>
+    public string Operation { get; set; } = string.Empty;
+
+    /// <summary>What the call passes to the operation.</summary>
+    public ResponseArgumentKind ArgumentKind { get; set; }
+
+    /// <summary>The stored integer argument.</summary>
+    public int IntArgument { get; set; }
+
+    /// <summary>The stored float argument.</summary>
+    public float FloatArgument { get; set; }
+
+    /// <summary>The stored boolean argument.</summary>
+    public bool BoolArgument { get; set; }
+
+    /// <summary>The stored text argument.</summary>
+    public string? StringArgument { get; set; }
+
+    /// <summary>The stored object argument.</summary>
+    public EngineObject? ObjectArgument { get; set; }
+
+    /// <summary>The last binding problem, or none when the call is bound or not yet tried.</summary>
+    public string? BindError { get; private set; }
+
+    /// <summary>True when the target is none or destroyed.</summary>
+    public bool HasMissingTarget => Target.IsMissing();
+
+    /// <summary>The stored argument's type, or none for calls without one.</summary>
+    public Type? StoredArgumentType => ArgumentKind switch
+    {
+        ResponseArgumentKind.Int => typeof(int),
+        ResponseArgumentKind.Float => typeof(float),
+        ResponseArgumentKind.Bool => typeof(bool),
+        ResponseArgumentKind.String => typeof(string),
+        ResponseArgumentKind.Object => ObjectArgument?.GetType() ?? typeof(EngineObject),
+        _ => null,
+    };
+
+    /// <summary>
+    /// Resolves the operation to a delegate. <paramref name="dynamicType"/> is the type a
+    /// typed response passes for <see cref="ResponseArgumentKind.Dynamic"/> calls.
+    /// Returns false with <see cref="BindError"/> set when the target or operation is missing.
+    /// </summary>
+    public bool Bind(Type? dynamicType = null)
+    {
+        _bound = true;
+        _call = null;
+        _dynamicCall = null;
+        _boundDynamicType = dynamicType;
+        BindError = null;
+        if (Target.IsMissing())
+        {
+            BindError = "the call has no target";
+            return false;
+        }
+
+        if (ArgumentKind == ResponseArgumentKind.Dynamic && dynamicType is null)
+        {
+            BindError = $"'{Operation}' takes the response's value, but this response passes none";
+            return false;
+        }
+
+        var argType = ArgumentKind == ResponseArgumentKind.Dynamic ? dynamicType : StoredArgumentType;
+        if (!OperationResolver.TryResolve(Target, Operation, argType, out var receiver, out var method))
+        {
+            BindError = argType is null
+                ? $"{Target} has no operation '{Operation}' taking no argument"
+                : $"{Target} has no operation '{Operation}' taking {TypeName(argType)}";
+            return false;
+        }
+
+        switch (ArgumentKind)
+        {
+            case ResponseArgumentKind.None:
+                _call = DelegateFactory.MakeAction(receiver, method);
+                break;
+            case ResponseArgumentKind.Int:
+                var i = DelegateFactory.MakeAction<int>(receiver, method);
+                var iv = IntArgument;
+                _call = () => i(iv);
+                break;
+            case ResponseArgumentKind.Float:
+                var f = DelegateFactory.MakeAction<float>(receiver, method);
+                var fv = FloatArgument;
+                _call = () => f(fv);
+                break;
+            case ResponseArgumentKind.Bool:
+                var b = DelegateFactory.MakeAction<bool>(receiver, method);
+                var bv = BoolArgument;
+                _call = () => b(bv);
+                break;
+            case ResponseArgumentKind.String:
+                var s = DelegateFactory.MakeAction<string?>(receiver, method);
+                var sv = StringArgument;
+                _call = () => s(sv);
+                break;
+            case ResponseArgumentKind.Object:
+                var o = DelegateFactory.MakeAction<EngineObject?>(receiver, method);
+                var ov = ObjectArgument;
+                _call = () => o(ov);
+                break;
+            case ResponseArgumentKind.Dynamic:
+                _dynamicCall = (Delegate)typeof(DelegateFactory)
+                    .GetMethod(nameof(DelegateFactory.MakeAction), 1, new[] { typeof(object), typeof(System.Reflection.MethodInfo) })!
+                    .MakeGenericMethod(dynamicType!)
+                    .Invoke(null, new object[] { receiver, method })!;
+                break;
+        }
+
+        return true;
+    }
+
+    /// <summary>Makes the call without the response's value. Calls whose target is gone do nothing.</summary>
+    public void Invoke()
+    {
+        if (!_bound || _boundDynamicType is not null)
+        {
+            Bind();
+        }
+
+        if (Target.IsMissing())
+        {
+            return;
+        }
+
+        _call?.Invoke();
+    }
+
+    /// <summary>Makes the call, passing <paramref name="value"/> to dynamic calls.</summary>
+    public void Invoke<T>(T value)
+    {
+        if (!_bound || (ArgumentKind == ResponseArgumentKind.Dynamic && _boundDynamicType != typeof(T)))
+        {
+            Bind(typeof(T));
+        }
+
+        if (Target.IsMissing())
+        {
+            return;
+        }
+
+        if (_dynamicCall is Action<T> typed)
+        {
+            typed(value);
+        }
+        else
+        {
+            _call?.Invoke();
+        }
+    }
+
+    /// <inheritdoc />
+    public object DeepCopy(IReferenceRemapper remapper) => new ResponseCall
+    {
+        Target = remapper.Remap(Target),
+        Operation = Operation,
+        ArgumentKind = ArgumentKind,
+        IntArgument = IntArgument,
+        FloatArgument = FloatArgument,
+        BoolArgument = BoolArgument,
+        StringArgument = StringArgument,
+        ObjectArgument = remapper.Remap(ObjectArgument),
+    };
+
+    /// <inheritdoc />
+    public override string ToString() => $"{Target?.Name ?? "<none>"}.{Operation}";
+
+    private static string TypeName(Type t) => t == typeof(int) ? "an int"
+        : t == typeof(float) ? "a float"
+        : t == typeof(bool) ? "a bool"
+        : t == typeof(string) ? "a string"
+        : "a " + t.Name;
+}

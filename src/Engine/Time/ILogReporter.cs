@@ -1,0 +1,10 @@
+using System;
+using SquadArena.Engine.Core;
+
+namespace SquadArena.Engine.Time;
+
+/// <summary>Where a routine reports an exception thrown by its body.</summary>
+internal interface ILogReporter
+{
+    void Report(Exception exception, EngineObject sender);
+}

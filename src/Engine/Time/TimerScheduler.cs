@@ -1,0 +1,195 @@
+using System;
+using System.Collections.Generic;
+using SquadArena.Engine.Core;
+using SquadArena.Engine.Responses;
+
+namespace SquadArena.Engine.Time;
+
+/// <summary>
+/// Timed calls of a component's operation by name, on game time: a first delay, then a
+/// period (or once). Names resolve to delegates when scheduled and are cached per
+/// component, so a pooled object rescheduling its timers allocates nothing. Due calls run
+/// at the frame's timer step in the order they were scheduled; a call that fell behind by
+/// several periods in one frame runs once per period. A timer keeps running while its
+/// component is disabled and ends when it is cancelled or the component is destroyed.
+/// </summary>
+public sealed class TimerScheduler
+{
+    private readonly World _world;
+    private readonly List<Entry> _entries = new();
+    private readonly Stack<Entry> _free = new();
+    private bool _dirty;
+
+    internal TimerScheduler(World world)
+    {
+        _world = world;
+    }
+
+    /// <summary>The number of pending timed calls.</summary>
+    public int Count
+    {
+        get
+        {
+            var n = 0;
+            foreach (var e in _entries)
+            {
+                if (!e.Cancelled)
+                {
+                    n++;
+                }
+            }
+
+            return n;
+        }
+    }
+
+    internal bool Schedule(Component owner, string operation, float firstDelay, float period)
+    {
+        if (!(firstDelay >= 0f) || !(period >= 0f))
+        {
+            _world.Log.Error($"Timed call \"{operation}\" on {owner} needs a delay and period of 0 or more; it is not scheduled.", owner);
+            return false;
+        }
+
+        var action = Resolve(owner, operation);
+        if (action is null)
+        {
+            _world.Log.Error($"{owner.GetType().Name} on \"{owner.Name}\" has no public operation \"{operation}\" taking no argument; the timed call is not scheduled.", owner);
+            return false;
+        }
+
+        var e = _free.Count > 0 ? _free.Pop() : new Entry();
+        e.Owner = owner;
+        e.Operation = operation;
+        e.Action = action;
+        e.Due = _world.Clock.Time + firstDelay;
+        e.Period = period;
+        e.Cancelled = false;
+        _entries.Add(e);
+        return true;
+    }
+
+    internal void Cancel(Component owner, string operation)
+    {
+        foreach (var e in _entries)
+        {
+            if (!e.Cancelled && ReferenceEquals(e.Owner, owner) && e.Operation == operation)
+            {
+                e.Cancelled = true;
+                _dirty = true;
+            }
+        }
+    }
+
+    internal void CancelAll(Component owner)
+    {
+        foreach (var e in _entries)
+        {
+            if (!e.Cancelled && ReferenceEquals(e.Owner, owner))
+            {
+                e.Cancelled = true;
+                _dirty = true;
+            }
+        }
+    }
+
+    internal bool IsScheduled(Component owner, string operation)
+    {
+        foreach (var e in _entries)
+        {
+            if (!e.Cancelled && ReferenceEquals(e.Owner, owner) && e.Operation == operation)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    internal void RunDue()
+    {
+        var now = _world.Clock.Time;
+        var n = _entries.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var e = _entries[i];
+            var guard = 0;
+            while (!e.Cancelled && e.Due <= now && guard++ < 1000)
+            {
+                if (e.Period > 0f)
+                {
+                    e.Due += e.Period;
+                }
+                else
+                {
+                    e.Cancelled = true;
+                    _dirty = true;
+                }
+
+                try
+                {
+                    e.Action!();
+                }
+                catch (Exception ex)
+                {
+                    _world.Log.Exception(ex, e.Owner);
+                }
+            }
+        }
+
+        if (_dirty)
+        {
+            Compact();
+        }
+    }
+
+    private static Action? Resolve(Component owner, string operation)
+    {
+        owner.OperationCache ??= new Dictionary<string, Action>(StringComparer.Ordinal);
+        if (owner.OperationCache.TryGetValue(operation, out var cached))
+        {
+            return cached;
+        }
+
+        var method = OperationResolver.Find(owner.GetType(), operation, null);
+        if (method is null)
+        {
+            return null;
+        }
+
+        var action = DelegateFactory.MakeAction(owner, method);
+        owner.OperationCache[operation] = action;
+        return action;
+    }
+
+    private void Compact()
+    {
+        var w = 0;
+        for (var r = 0; r < _entries.Count; r++)
+        {
+            var e = _entries[r];
+            if (e.Cancelled)
+            {
+                e.Owner = null;
+                e.Action = null;
+                _free.Push(e);
+                continue;
+            }
+
+            _entries[w++] = e;
+        }
+
+        _entries.RemoveRange(w, _entries.Count - w);
+        _dirty = false;
+    }
+
+    private sealed class Entry
+    {
+        public Component? Owner;
+        public string Operation = string.Empty;
+        public Action? Action;
+        public double Due;
+        public float Period;
+        public bool Cancelled;
+    }
+}
