@@ -1,9 +1,11 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using System.Threading;
 using SquadArena.Engine.Assets;
 using SquadArena.Engine.Logging;
 using SquadArena.Engine.Randomness;
+using SquadArena.Engine.Scenes;
 using SquadArena.Engine.Time;
 
 namespace SquadArena.Engine.Core;
@@ -53,6 +55,7 @@ public sealed class World
         }
 
         ActiveScene = CreateScene(options.FirstSceneName);
+        MainThread = new MainThreadContext(this);
         MakeCurrent();
     }
 
@@ -84,6 +87,9 @@ public sealed class World
     /// <summary>Component routines.</summary>
     public RoutineRunner Routines { get; }
 
+    /// <summary>The synchronisation context that resumes awaiting code on the main thread, once per frame.</summary>
+    public MainThreadContext MainThread { get; }
+
     /// <summary>The scene new objects go to.</summary>
     public Scene ActiveScene { get; set; }
 
@@ -109,6 +115,9 @@ public sealed class World
 
     /// <summary>The scene whose objects survive scene loads; created on first use.</summary>
     public Scene PersistentScene => _persistent ??= CreateScene("KeptAcrossLoads");
+
+    /// <summary>The scene of objects kept across loads, or none when nothing was kept yet.</summary>
+    public Scene? PersistentSceneOrNull => _persistent;
 
     /// <summary>Moves a root object into the scene that is never unloaded by a scene switch.</summary>
     public void KeepAcrossLoads(GameObject go)
@@ -287,6 +296,8 @@ public sealed class World
     {
         MakeCurrent();
         Clock.Advance(deltaSeconds);
+        var outerContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(MainThread);
         RunSystems(FrameStage.Input);
         RunSystems(FrameStage.UserInterface);
         RunStarts();
@@ -301,6 +312,7 @@ public sealed class World
         RunDestruction();
         RunSystems(FrameStage.SceneSwitch);
         RunSystems(FrameStage.EndOfFrame);
+        SynchronizationContext.SetSynchronizationContext(outerContext);
     }
 
     /// <summary>Runs one frame of one fixed step.</summary>
