@@ -95,18 +95,24 @@ public abstract class Component : EngineObject
         where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
 
     /// <summary>
-    /// Calls this component's public parameterless operation named <paramref name="operation"/>
-    /// after <paramref name="firstDelay"/> seconds of game time, then every
-    /// <paramref name="period"/> seconds until cancelled or the component is destroyed.
-    /// The name is resolved to a delegate here, once.
+    /// Calls this component's parameterless operation named <paramref name="operation"/> (a
+    /// method of any access) after <paramref name="firstDelay"/> seconds of game time, then
+    /// every <paramref name="period"/> seconds until cancelled by name or the component is
+    /// destroyed. It is never called within this call, even with no delay: the first call
+    /// comes at a timer step. The name is resolved to a delegate once per component.
     /// </summary>
-    /// <returns>False (and an error in the log) when the component has no such operation.</returns>
+    /// <returns>
+    /// False, with an error in the log naming the component and the operation, when the
+    /// component has no such operation, the delay is negative or the period is not above 0.
+    /// </returns>
+    /// <exception cref="InvalidOperationException">The component is in no scene.</exception>
     public bool Repeat(string operation, float firstDelay, float period) =>
-        World.Timers.Schedule(this, operation, firstDelay, period);
+        World.Timers.Schedule(this, operation, firstDelay, period, repeating: true);
 
     /// <summary>Calls the named operation once after <paramref name="delay"/> seconds of game time.</summary>
-    /// <returns>False (and an error in the log) when the component has no such operation.</returns>
-    public bool CallLater(string operation, float delay) => World.Timers.Schedule(this, operation, delay, 0f);
+    /// <returns>False, with an error in the log, when the component has no such operation or the delay is negative.</returns>
+    /// <exception cref="InvalidOperationException">The component is in no scene.</exception>
+    public bool CallLater(string operation, float delay) => World.Timers.Schedule(this, operation, delay, 0f, repeating: false);
 
     /// <summary>Cancels every pending call of the named operation on this component.</summary>
     public void CancelRepeat(string operation) => _gameObject?.World?.Timers.Cancel(this, operation);

@@ -178,61 +178,73 @@ public sealed class World
 
     /// <summary>
     /// Copies an object or template with its hierarchy into the active scene (or under
-    /// <paramref name="parent"/>); references inside the hierarchy point at the copies.
-    /// The copy's creation and enable hooks run before this returns.
+    /// <paramref name="parent"/>, keeping the original's local pose); references inside the
+    /// hierarchy point at the copies. The copy's creation and enable hooks run before this
+    /// returns (when it is active); its start hook runs at the next start step.
     /// </summary>
+    /// <exception cref="InvalidOperationException">The original is destroyed.</exception>
     public GameObject Instantiate(GameObject original, Transform? parent = null)
     {
-        var copy = Instantiator.CopyHierarchy(original);
-        Place(copy, parent, keepLocal: true);
+        var copy = Instantiator.CopyHierarchy(original, out _);
+        Place(copy, parent);
         return copy;
     }
 
     /// <summary>Copies an object at a world position and rotation, under <paramref name="parent"/> when given.</summary>
+    /// <exception cref="InvalidOperationException">The original is destroyed.</exception>
     public GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        var copy = Instantiator.CopyHierarchy(original);
+        var copy = Instantiator.CopyHierarchy(original, out _);
         if (parent is null)
         {
             copy.Transform.SetLocalPose(position, rotation, copy.Transform.LocalScale);
         }
         else
         {
-            copy.Transform.SetLocalPose(parent.InverseTransformPoint(position), Quaternion.Inverse(parent.Rotation) * rotation, copy.Transform.LocalScale);
+            copy.Transform.SetLocalPose(parent.InverseTransformPoint(position), Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation), copy.Transform.LocalScale);
         }
 
-        Place(copy, parent, keepLocal: true);
+        Place(copy, parent);
         return copy;
     }
 
-    /// <summary>Copies the object a component is on and returns the copy's matching component.</summary>
+    /// <summary>Copies the object a component is on (with its descendants) and returns the copy's matching component.</summary>
+    /// <exception cref="InvalidOperationException">The component or its object is destroyed.</exception>
     public T Instantiate<T>(T original, Transform? parent = null)
         where T : Component
     {
-        var root = original.GameObject;
-        var copyRoot = Instantiator.CopyHierarchy(root);
-        var index = IndexOf(root, original);
-        Place(copyRoot, parent, keepLocal: true);
-        return (T)copyRoot.Components[index];
+        if (original.IsDestroyed)
+        {
+            throw new InvalidOperationException($"Cannot copy {original}: it is destroyed.");
+        }
+
+        var copyRoot = Instantiator.CopyHierarchy(original.GameObject, out var map);
+        Place(copyRoot, parent);
+        return (T)map.Remap(original)!;
     }
 
     /// <summary>
     /// Destroys an object or component at this frame's destruction point (step 11). Until
     /// then it still works; from then on it counts as missing. Destroying twice is harmless.
     /// </summary>
+    /// <exception cref="ArgumentNullException">The object is none.</exception>
     public void Destroy(EngineObject obj)
     {
-        if (obj.IsDestroyed || _destroyQueue.Contains(obj))
+        ArgumentNullException.ThrowIfNull(obj);
+        if (obj.IsDestroyed || obj.DestroyQueued)
         {
             return;
         }
 
+        obj.DestroyQueued = true;
         _destroyQueue.Add(obj);
     }
 
     /// <summary>Destroys an object or component at once, running its disable and destruction hooks now.</summary>
+    /// <exception cref="ArgumentNullException">The object is none.</exception>
     public void DestroyNow(EngineObject obj)
     {
+        ArgumentNullException.ThrowIfNull(obj);
         switch (obj)
         {
             case GameObject go:
@@ -367,20 +379,7 @@ public sealed class World
 
     internal void NotifyLayerChanged(GameObject go) => LayerChanged?.Invoke(go);
 
-    private static int IndexOf(GameObject go, Component c)
-    {
-        for (var i = 0; i < go.Components.Count; i++)
-        {
-            if (ReferenceEquals(go.Components[i], c))
-            {
-                return i;
-            }
-        }
-
-        throw new ArgumentException("The component is not on the object to copy.", nameof(c));
-    }
-
-    private void Place(GameObject copy, Transform? parent, bool keepLocal)
+    private void Place(GameObject copy, Transform? parent)
     {
         if (parent is null)
         {
@@ -388,7 +387,7 @@ public sealed class World
         }
         else
         {
-            copy.Transform.SetParent(parent, keepWorld: !keepLocal);
+            copy.Transform.SetParent(parent, keepWorld: false);
         }
     }
 
@@ -461,9 +460,12 @@ public sealed class World
 
     private void RunDestruction()
     {
+        // Destruction hooks may destroy more; those go in this same pass.
         for (var i = 0; i < _destroyQueue.Count; i++)
         {
-            DestroyNow(_destroyQueue[i]);
+            var obj = _destroyQueue[i];
+            obj.DestroyQueued = false;
+            DestroyNow(obj);
         }
 
         _destroyQueue.Clear();
