@@ -11,10 +11,10 @@ namespace KesmorFramework.Utility;
 /// </summary>
 public static class Tlog
 {
-    private static readonly Log FallbackLog = CreateFallbackLog();
+    private static readonly Log _FallbackLog = Create_FallbackLog();
 
     /// <summary>The log entries go to: the current world's, else a console log.</summary>
-    internal static Log Target => World.CurrentOrNull?.Log ?? FallbackLog;
+    internal static Log Target => World.CurrentOrNull?.Log ?? _FallbackLog;
 
     /// <summary>
     /// Writes <paramref name="message"/> at <paramref name="type"/>, attributed to <paramref name="sender"/>.
@@ -75,7 +75,7 @@ public static class Tlog
     [Conditional("KESMOR_DEVELOPMENT")]
     internal static void WriteAssert(string message, EngineObject? sender) => Target.Assert(message, sender);
 
-    private static Log CreateFallbackLog()
+    private static Log Create_FallbackLog()
     {
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
