@@ -73,29 +73,34 @@ public class BaseCollectionTests
         Assert.Equal(0, collection.Count);
     }
 
-    [Fact]
-    public void ForEach_VisitsEachOnceAndSkipsRemoved_WhenActionRemovesOthers()
+    [Theory]
+    [InlineData("D", "A", "D,C,B", "B,C,D")]
+    [InlineData("C", "A,C,D", "D,C,B", "B")]
+    [InlineData("D", "D,C", "D,B,A", "A,B")]
+    public void ForEach_VisitsEachOnceAndSkipsRemoved_WhenActionRemovesOthers(string at, string removes, string visits, string remains)
     {
-        var a = new GameObject("A");
-        var b = new GameObject("B");
-        var c = new GameObject("C");
-        var d = new GameObject("D");
-        var collection = Fighters(a, b, c, d);
+        var all = new Dictionary<string, GameObject>();
+        foreach (var name in new[] { "A", "B", "C", "D" })
+        {
+            all[name] = new GameObject(name);
+        }
+
+        var collection = Fighters(all["A"], all["B"], all["C"], all["D"]);
         var visited = new List<string>();
         collection.ForEach(go =>
         {
             visited.Add(go!.Name);
-            if (go == c)
+            if (go.Name == at)
             {
-                // A despawn that takes its neighbours and itself with it.
-                collection.Remove(a);
-                collection.Remove(c);
-                collection.Remove(d);
+                foreach (var name in removes.Split(','))
+                {
+                    collection.Remove(all[name]);
+                }
             }
         });
 
-        Assert.Equal(["D", "C", "B"], visited);
-        Assert.Equal([b], collection.Items);
+        Assert.Equal(visits, string.Join(",", visited));
+        Assert.Equal(remains, string.Join(",", collection.Items.ConvertAll(go => go!.Name)));
     }
 
     [Fact]
