@@ -135,6 +135,25 @@ public class GameEventTests
     }
 
     [Fact]
+    public void Instantiate_CopiedListenerRegistersAndCallsTargetInsideCopy()
+    {
+        var template = _world.World.CreateObject("Fighter");
+        template.SetActive(false);
+        var ownTarget = template.AddComponent<Recorder>();
+        var listener = template.AddComponent<VoidListener>();
+        listener.GameEvent = _event;
+        listener.Response.Calls.Add(Calls.To(ownTarget, "Hit"));
+
+        var copy = _world.World.Instantiate(template);
+        copy.SetActive(true);
+        _event.Raise();
+
+        Assert.Equal(1, _event.ListenerCount);
+        Assert.Equal(1, copy.GetComponent<Recorder>()!.Hits);
+        Assert.Equal(0, ownTarget.Hits);
+    }
+
+    [Fact]
     public void TypedRaise_PassesSameParameterToEveryListener()
     {
         var hit = new IntEvent { Name = "Hit" };
