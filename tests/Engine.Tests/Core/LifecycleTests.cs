@@ -254,7 +254,8 @@ public class LifecycleTests
             kids[i].Transform.SetParent(parent.Transform);
         }
 
-        kids[0].GetComponent<Recorder>()!.When("Destroyed", _ => world.DestroyNow(kids[1]));
+        // Destroying an earlier sibling from a later one's hook shifts the child list under the walk.
+        kids[1].GetComponent<Recorder>()!.When("Destroyed", _ => world.DestroyNow(kids[0]));
         world.ActiveScene.Add(parent);
 
         world.DestroyNow(parent);
@@ -262,6 +263,25 @@ public class LifecycleTests
         Assert.All(kids, k => Assert.True(k.IsMissing()));
         var lines = hooks.Take();
         Assert.Equal(3, Array.FindAll(lines, l => l.EndsWith(":Destroyed", StringComparison.Ordinal)).Length);
+    }
+
+    [Fact]
+    public void CreationHookThatDestroysAnEarlierComponentNow_DoesNotSkipTheNextComponent()
+    {
+        var world = TestWorld.Create(out var hooks);
+        var go = new GameObject("X");
+        var a = go.AddComponent<Recorder>();
+        go.AddComponent<Recorder>().When("Created", _ => world.DestroyNow(a));
+        var c = go.AddComponent<Recorder>();
+
+        world.ActiveScene.Add(go);
+        world.Step();
+
+        Assert.Equal(
+            new[] { "X:Created", "X:Enabled", "X:Created", "X:Disabled", "X:Destroyed", "X:Enabled", "X:Created", "X:Enabled", "X:Started", "X:Started" },
+            hooks.Take()[..10]);
+        Assert.True(c.IsActiveAndEnabled);
+        Assert.Equal(2, go.Components.Count);
     }
 
     [Fact]
