@@ -11,16 +11,24 @@ namespace SquadArena.Engine.Core;
 /// <summary>
 /// One running engine: its clock, random numbers, log, asset store, layers, scenes and
 /// the frame loop. Worlds share no state, so several can run side by side (one per
-/// thread). Everything in a world runs on the thread that steps it.
+/// thread). Everything in a world runs on the thread that steps it; time advances only
+/// by the deltas given to <see cref="Step(float)"/>.
 /// <para>
 /// <see cref="Step(float)"/> runs one frame, in this order:
-/// 1 advance the clock; 2 <see cref="FrameStage.Input"/>; 3 <see cref="FrameStage.UserInterface"/>;
-/// 4 start hooks; 5 fixed steps as time requires (component fixed hooks, then
-/// <see cref="FrameStage.FixedStep"/> systems: physics and contacts); 6 frame hooks;
-/// 7 due timed calls, then routines, then <see cref="FrameStage.MainThreadContinuations"/>;
+/// 1 advance the clock (unscaled delta capped at <see cref="Clock.MaximumDeltaTime"/>, game delta scaled);
+/// 2 <see cref="FrameStage.Input"/>; 3 <see cref="FrameStage.UserInterface"/>;
+/// 4 start hooks of components live and enabled but not started;
+/// 5 fixed steps as game time requires, at most <see cref="Clock.MaxFixedStepsPerFrame"/>
+/// (each: component fixed hooks, then <see cref="FrameStage.FixedStep"/> systems: physics and contacts);
+/// 6 frame hooks; 7 due timed calls, then routines, then <see cref="FrameStage.MainThreadContinuations"/>;
 /// 8 <see cref="FrameStage.Tweens"/>; 9 <see cref="FrameStage.Animation"/>;
-/// 10 <see cref="FrameStage.Particles"/>; 11 deferred destruction;
-/// 12 <see cref="FrameStage.SceneSwitch"/>; 13 <see cref="FrameStage.EndOfFrame"/>.
+/// 10 <see cref="FrameStage.Particles"/>; 11 deferred destruction (<see cref="Destroy"/>);
+/// 12 <see cref="FrameStage.SceneSwitch"/>; 13 <see cref="FrameStage.EndOfFrame"/> (rendering).
+/// </para>
+/// <para>
+/// Objects and components added during a hook are created and enabled at once and start
+/// at the next start step; a component disabled or destroyed now during a pass is
+/// skipped for the rest of it. docs/engine/frame.md gives the whole lifecycle.
 /// </para>
 /// </summary>
 public sealed class World
