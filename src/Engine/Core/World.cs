@@ -118,18 +118,33 @@ public sealed class World
     /// <summary>The scene whose objects survive scene loads; created on first use.</summary>
     public Scene PersistentScene => _persistent ??= CreateScene("KeptAcrossLoads");
 
-    /// <summary>Moves a root object into the scene that is never unloaded by a scene switch.</summary>
+    /// <summary>
+    /// Moves the root of <paramref name="go"/>'s hierarchy into the scene that is never
+    /// unloaded by a scene switch. A detached object placed this way comes alive like one
+    /// added to a scene.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The object is destroyed.</exception>
     public void KeepAcrossLoads(GameObject go)
     {
         var root = go.Transform.Root.GameObject;
+        if (root.IsDestroyed || root.IsBeingDestroyed)
+        {
+            throw new InvalidOperationException($"Cannot keep \"{root.Name}\": it is destroyed.");
+        }
+
         if (ReferenceEquals(root.Scene, PersistentScene))
         {
             return;
         }
 
+        var wasLive = root.IsLive;
         root.Scene?.RemoveRoot(root);
         root.SetSceneRecursive(PersistentScene);
         PersistentScene.AddRootEntry(root);
+        if (!wasLive && root.IsLive)
+        {
+            Lifecycle.Transition(root, true);
+        }
     }
 
     /// <summary>Unloads a scene now: every object in it is destroyed (disable and destruction hooks run).</summary>
@@ -261,7 +276,10 @@ public sealed class World
         }
     }
 
-    /// <summary>The first live, enabled component of <typeparamref name="T"/> in the loaded scenes, or none.</summary>
+    /// <summary>
+    /// The first live, enabled component of <typeparamref name="T"/> in the loaded scenes
+    /// (scene order, then depth first), or none. It walks every object: not for frame code.
+    /// </summary>
     public T? FindComponent<T>()
         where T : class
     {
@@ -269,10 +287,10 @@ public sealed class World
         {
             foreach (var r in s.RootObjects)
             {
-                var c = r.GetComponentInChildren<T>();
-                if (c is Component comp && comp.IsActiveAndEnabled)
+                var found = FindLive<T>(r);
+                if (found is not null)
                 {
-                    return c;
+                    return found;
                 }
             }
         }
@@ -374,6 +392,37 @@ public sealed class World
     }
 
     internal void NotifyLayerChanged(GameObject go) => LayerChanged?.Invoke(go);
+
+    // A disabled component found first must not hide an enabled one further on.
+    private static T? FindLive<T>(GameObject go)
+        where T : class
+    {
+        if (!go.IsLive)
+        {
+            return null;
+        }
+
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is T t && comps[i].IsActiveAndEnabled)
+            {
+                return t;
+            }
+        }
+
+        var children = go.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var found = FindLive<T>(children[i].GameObject);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
 
     private void Place(GameObject copy, Transform? parent)
     {
