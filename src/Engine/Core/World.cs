@@ -45,6 +45,7 @@ public sealed class World
     private readonly Dictionary<Type, object> _services = new();
     private double _fixedAccumulator;
     private Scene? _persistent;
+    private bool _stepping;
 
     /// <summary>Creates a world with one empty scene and makes it this thread's current world.</summary>
     public World(WorldOptions? options = null)
@@ -319,9 +320,36 @@ public sealed class World
     public T? GetService<T>()
         where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
-    /// <summary>Runs one frame that lasted <paramref name="deltaSeconds"/> of unscaled time.</summary>
+    /// <summary>
+    /// Runs one frame that lasted <paramref name="deltaSeconds"/> of unscaled time (a longer
+    /// delta than <see cref="Clock.MaximumDeltaTime"/> counts as that long). Exceptions from
+    /// hooks, systems, timed calls and routines are logged, not thrown.
+    /// </summary>
     /// <exception cref="ArgumentOutOfRangeException">The delta is negative, infinite or not a number.</exception>
+    /// <exception cref="InvalidOperationException">Called from inside a frame of this world.</exception>
     public void Step(float deltaSeconds)
+    {
+        if (_stepping)
+        {
+            // A nested frame would run the hook lists while they are being walked.
+            throw new InvalidOperationException("World.Step was called from inside a frame of the same world.");
+        }
+
+        _stepping = true;
+        try
+        {
+            RunFrame(deltaSeconds);
+        }
+        finally
+        {
+            _stepping = false;
+        }
+    }
+
+    /// <summary>Runs one frame of one fixed step.</summary>
+    public void Step() => Step(Clock.FixedDeltaTime);
+
+    private void RunFrame(float deltaSeconds)
     {
         MakeCurrent();
         Clock.Advance(deltaSeconds);
@@ -340,9 +368,6 @@ public sealed class World
         RunSystems(FrameStage.SceneSwitch);
         RunSystems(FrameStage.EndOfFrame);
     }
-
-    /// <summary>Runs one frame of one fixed step.</summary>
-    public void Step() => Step(Clock.FixedDeltaTime);
 
     /// <summary>Runs <paramref name="frames"/> frames of one fixed step each.</summary>
     public void StepFrames(int frames)

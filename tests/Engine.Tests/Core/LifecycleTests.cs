@@ -314,6 +314,27 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void DisableHookThatReactivatesItsObject_LeavesEveryComponentEnabled()
+    {
+        var world = TestWorld.Create(out var hooks);
+        var go = new GameObject("A");
+        var first = go.AddComponent<Recorder>();
+        var second = go.AddComponent<Recorder>();
+        world.ActiveScene.Add(go);
+        world.Step();
+        first.When("Disabled", r => r.GameObject.SetActive(true));
+        hooks.Take();
+
+        go.SetActive(false);
+
+        Assert.Equal(new[] { "A:Disabled", "A:Enabled" }, hooks.Take());
+        Assert.True(go.IsLive);
+        Assert.True(first.IsActiveAndEnabled && second.IsActiveAndEnabled);
+        world.Step();
+        Assert.Equal(new[] { "A:FixedTick", "A:FixedTick", "A:Tick", "A:Tick" }, hooks.Take());
+    }
+
+    [Fact]
     public void DestroyingTwice_RunsTheHooksOnce()
     {
         var world = TestWorld.Create(out var hooks);
