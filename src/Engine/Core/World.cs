@@ -148,7 +148,10 @@ public sealed class World
         }
     }
 
-    /// <summary>Unloads a scene now: every object in it is destroyed (disable and destruction hooks run).</summary>
+    /// <summary>
+    /// Unloads a scene now: every object in it is destroyed (disable and destruction hooks
+    /// run), also those its destruction hooks create in it. Unloading twice is harmless.
+    /// </summary>
     public void UnloadScene(Scene scene)
     {
         if (!scene.IsLoaded)
@@ -156,10 +159,17 @@ public sealed class World
             return;
         }
 
-        var roots = new List<GameObject>(scene.RootObjects);
-        foreach (var r in roots)
+        // Objects that destruction hooks place in this scene go too.
+        while (scene.RootObjects.Count > 0)
         {
-            Lifecycle.DestroyObject(r);
+            var root = scene.RootObjects[0];
+            if (root.IsDestroyed)
+            {
+                scene.RemoveRoot(root);
+                continue;
+            }
+
+            Lifecycle.DestroyObject(root);
         }
 
         scene.IsLoaded = false;

@@ -49,6 +49,21 @@ public class SceneTests
     }
 
     [Fact]
+    public void UnloadScene_AlsoDestroysObjectsThatDestructionHooksCreateInIt()
+    {
+        var world = new World();
+        var level = world.ActiveScene;
+        GameObject? spawned = null;
+        level.CreateObject("Spawner").AddComponent<Recorder>().When("Destroyed", _ => spawned = level.CreateObject("Effect"));
+
+        world.UnloadScene(level);
+
+        Assert.NotNull(spawned);
+        Assert.True(spawned.IsMissing());
+        Assert.Empty(level.RootObjects);
+    }
+
+    [Fact]
     public void KeepAcrossLoads_OfADetachedObject_BringsItToLife()
     {
         var world = TestWorld.Create(out var hooks);
