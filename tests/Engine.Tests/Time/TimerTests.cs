@@ -93,6 +93,7 @@ public class TimerTests
     [InlineData("Missing")]
     [InlineData("Needs")]
     [InlineData("")]
+    [InlineData("RunTickHook")]
     public void Repeat_WithAnUnknownOperation_IsRefusedWithAnErrorNamingIt(string operation)
     {
         var world = TestWorld.Create(out _, out var log);
