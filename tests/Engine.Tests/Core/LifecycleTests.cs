@@ -299,6 +299,22 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void MovingAChildOutOfAHierarchyBeingDestroyed_IsRefused_AndTheChildIsDestroyedWithIt()
+    {
+        var world = TestWorld.Create(out _, out var log);
+        var parent = world.CreateObject("P");
+        var child = world.CreateObject("C", parent.Transform);
+        child.AddComponent<Recorder>().When("Disabled", r => r.Transform.SetParent(null));
+
+        world.DestroyNow(parent);
+
+        Assert.True(child.IsMissing());
+        Assert.Same(parent.Transform, child.Transform.Parent);
+        Assert.DoesNotContain(child, world.ActiveScene.RootObjects);
+        Assert.Contains("being destroyed", Assert.Single(log.Entries).Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void ReactivatingAnObjectFromItsOwnDisableHookDuringDestruction_DoesNotReviveIt()
     {
         var world = TestWorld.Create(out var hooks);
