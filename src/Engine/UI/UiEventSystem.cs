@@ -25,6 +25,7 @@ public sealed class UiEventSystem : IFrameSystem
     private readonly List<IPointerReleaseHandler> _releaseHandlers = new();
     private readonly World _world;
     private Vector2 _pressPosition;
+    private Vector2 _lastPosition;
 
     /// <summary>Creates an event system; use <see cref="For"/> to install one.</summary>
     public UiEventSystem(World world)
@@ -93,7 +94,7 @@ public sealed class UiEventSystem : IFrameSystem
             Press(position);
         }
 
-        if (PressedObject is not null && input.IsPointerHeld && position != input.PreviousPointerPosition)
+        if (PressedObject is not null && input.IsPointerHeld && position != _lastPosition)
         {
             Drag(position);
         }
@@ -177,6 +178,7 @@ public sealed class UiEventSystem : IFrameSystem
         }
 
         _pressPosition = position;
+        _lastPosition = position;
         var e = new PointerEvent(position, _pressPosition, PressedObject, true);
         _pressHandlers.Clear();
         PressedObject.GetComponents(_pressHandlers);
@@ -193,6 +195,7 @@ public sealed class UiEventSystem : IFrameSystem
 
     private void Drag(Vector2 position)
     {
+        _lastPosition = position;
         var pressed = PressedObject!;
         if (!pressed.IsLive)
         {
