@@ -158,6 +158,33 @@ public sealed class World
     }
 
     /// <summary>
+    /// Moves a root object and its hierarchy into another loaded scene; no hooks run, since
+    /// the object stays in a scene. The object pool uses it to hand out instances it kept aside.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The object has a parent, or the scene is unloaded.</exception>
+    public void MoveToScene(GameObject go, Scene scene)
+    {
+        if (go.Transform.Parent is not null)
+        {
+            throw new InvalidOperationException($"Only a root object can move to another scene; \"{go.Name}\" has a parent.");
+        }
+
+        if (!scene.IsLoaded)
+        {
+            throw new InvalidOperationException($"Scene \"{scene.Name}\" is unloaded.");
+        }
+
+        if (ReferenceEquals(go.Scene, scene))
+        {
+            return;
+        }
+
+        go.Scene?.RemoveRoot(go);
+        go.SetSceneRecursive(scene);
+        scene.AddRootEntry(go);
+    }
+
+    /// <summary>
     /// Unloads a scene now: every object in it is destroyed (disable and destruction hooks
     /// run), also those its destruction hooks create in it. Unloading twice is harmless.
     /// </summary>
