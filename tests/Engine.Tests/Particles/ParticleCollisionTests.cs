@@ -64,7 +64,7 @@ public class ParticleCollisionTests
     public void ThrowingHandler_IsLogged_AndOtherHitsStillArrive()
     {
         var f = new ParticleFixture();
-        var sink = new Logging.CapturingLogSink();
+        var sink = new SquadArena.Engine.Logging.CapturingLogSink();
         f.World.Log.AddSink(sink);
         f.Emitter.GameObject.AddComponent<Thrower>();
         f.Box("Enemy", Vector3.Zero, new Vector3(4f, 1f, 4f), "Enemy");
@@ -75,7 +75,7 @@ public class ParticleCollisionTests
         f.StepFrames(60);
 
         Assert.Equal(3, f.Hits.Objects.Count);
-        Assert.Equal(3, sink.Count(Logging.LogKind.Exception));
+        Assert.Equal(3, sink.Count(SquadArena.Engine.Logging.LogKind.Exception));
     }
 
     [Fact]
@@ -92,7 +92,7 @@ public class ParticleCollisionTests
         f.Hits.Enabled = false;
         var counter = f.Emitter.GameObject.AddComponent<HitCounter>();
         f.Place(new Vector3(0f, 2f, 0f)).Play();
-        var sink = new Logging.CapturingLogSink();
+        var sink = new SquadArena.Engine.Logging.CapturingLogSink();
         f.World.Log.AddSink(sink);
         f.StepFrames(600);
         Assert.Empty(sink.Entries);
