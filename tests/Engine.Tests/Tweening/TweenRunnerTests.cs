@@ -360,6 +360,17 @@ public class TweenRunnerTests
     }
 
     [Fact]
+    public void Snapped_WritesWholeNumbers()
+    {
+        var go = _world.CreateObject("pixel");
+        _tweens.MoveTo(go.Transform, new Vector3(10f, 5f, 0f), 1f).WithEase(Ease.Linear).Snapped();
+
+        _world.StepFrames(3);
+
+        Assert.Equal(new Vector3(4f, 2f, 0f), go.Transform.Position);
+    }
+
+    [Fact]
     public void ZeroDuration_CompletesAtTheFirstUpdate_WithTheEndValue()
     {
         var go = _world.CreateObject("card");
