@@ -26,6 +26,7 @@ public sealed class InputState : IFrameSystem
     private bool _rawHeld;
     private bool _pendingDown;
     private bool _pendingUp;
+    private int? _primaryTouch;
 
     /// <summary>Creates input with a default <see cref="Input.Screen"/>; use <see cref="For"/> to install it in a world.</summary>
     public InputState(Screen? screen = null)
@@ -104,6 +105,34 @@ public sealed class InputState : IFrameSystem
         else
         {
             ReleasePointer(position);
+        }
+    }
+
+    /// <summary>
+    /// Feeds a touch. The first finger down drives the pointer until it lifts; other fingers
+    /// are ignored meanwhile, so the mouse and the first touch are one pointer.
+    /// </summary>
+    public void SetTouch(int touchId, Vector2 position, bool down)
+    {
+        if (_primaryTouch is null)
+        {
+            if (!down || _rawHeld)
+            {
+                return;
+            }
+
+            _primaryTouch = touchId;
+        }
+
+        if (_primaryTouch != touchId)
+        {
+            return;
+        }
+
+        SetPointer(position, down);
+        if (!down)
+        {
+            _primaryTouch = null;
         }
     }
 
