@@ -14,14 +14,14 @@ namespace SquadArena.Engine.Input;
 /// </summary>
 public sealed class InputState : IFrameSystem
 {
-    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private static readonly int _keyCount = Enum.GetValues<Key>().Length;
 
-    private readonly bool[] _keyRawHeld = new bool[KeyCount];
-    private readonly bool[] _keyPendingDown = new bool[KeyCount];
-    private readonly bool[] _keyPendingUp = new bool[KeyCount];
-    private readonly bool[] _keyHeld = new bool[KeyCount];
-    private readonly bool[] _keyPressed = new bool[KeyCount];
-    private readonly bool[] _keyReleased = new bool[KeyCount];
+    private readonly bool[] _keyRawHeld = new bool[_keyCount];
+    private readonly bool[] _keyPendingDown = new bool[_keyCount];
+    private readonly bool[] _keyPendingUp = new bool[_keyCount];
+    private readonly bool[] _keyHeld = new bool[_keyCount];
+    private readonly bool[] _keyPressed = new bool[_keyCount];
+    private readonly bool[] _keyReleased = new bool[_keyCount];
     private Vector2 _rawPosition;
     private bool _rawHeld;
     private bool _pendingDown;
@@ -172,7 +172,7 @@ public sealed class InputState : IFrameSystem
         WasPointerReleased = _pendingUp;
         _pendingDown = false;
         _pendingUp = false;
-        for (var i = 0; i < KeyCount; i++)
+        for (var i = 0; i < _keyCount; i++)
         {
             _keyHeld[i] = _keyRawHeld[i];
             _keyPressed[i] = _keyPendingDown[i];
