@@ -184,7 +184,7 @@ public class GameEventTests
         Assert.Equal(12, _target.LastInt);
     }
 
-    [Fact]
+    [DevelopmentFact]
     public void Listener_AssertsInvalidReferenceOnEnableAndDisable_WhenEventMissing()
     {
         var listener = _world.Listener<FloatListener>("Unwired", _ => { });
@@ -199,7 +199,7 @@ public class GameEventTests
             e => Assert.Equal((LogKind.Assert, expected, (EngineObject?)listener), (e.Kind, e.Message, e.Sender)));
     }
 
-    [Fact]
+    [DevelopmentFact]
     public void Send_AssertsBrokenTargetAndStillInvokes_WhenPersistentTargetMissing()
     {
         var gone = _world.Recorder("Gone");
