@@ -1,26 +1,8 @@
-using KesmorFramework.Utility;
-using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Logging;
 using SquadArena.Framework.Tests.Support;
 
 namespace SquadArena.Framework.Tests.Utility;
-
-public sealed class AudioService : MonoSingleton<AudioService>
-{
-    [NotStored]
-    public int Inits;
-
-    [NotStored]
-    public bool LastDontDestroy;
-
-    public override void Init(bool dontDestroy)
-    {
-        Inits++;
-        LastDontDestroy = dontDestroy;
-        base.Init(dontDestroy);
-    }
-}
 
 public class MonoSingletonTests
 {
