@@ -83,6 +83,10 @@ public abstract class Collider : Component
 
     internal bool IsStaticBody { get; set; }
 
+    internal bool IsKinematicBody { get; set; }
+
+    internal bool Gliding { get; set; }
+
     internal Vector3 SyncedPosition { get; set; }
 
     internal Quaternion SyncedRotation { get; set; }
