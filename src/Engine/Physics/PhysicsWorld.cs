@@ -38,6 +38,7 @@ public sealed class PhysicsWorld : IFrameSystem
     private List<ContactPair> _current = new();
     private List<ContactPair> _previous = new();
     private uint _nextSequence;
+    private int _nextAutomaticGroup;
     private LayerMask _queryMask;
     private bool _queryTriggers;
     private bool _removedSinceCompact;
@@ -81,6 +82,11 @@ public sealed class PhysicsWorld : IFrameSystem
         var existing = world.GetService<PhysicsWorld>();
         if (existing is not null)
         {
+            if (settings is not null && !ReferenceEquals(settings, existing._settings))
+            {
+                world.Log.Warning("Physics is already installed in this world; the new settings are ignored.");
+            }
+
             return existing;
         }
 
@@ -92,6 +98,9 @@ public sealed class PhysicsWorld : IFrameSystem
 
     /// <summary>The physics of <paramref name="world"/>, installed with default settings if it has none.</summary>
     public static PhysicsWorld Of(EngineWorld world) => Install(world);
+
+    /// <summary>A collision group no content uses (they are negative), for one ragdoll.</summary>
+    public int NextAutomaticGroup() => --_nextAutomaticGroup;
 
     /// <summary>Whether colliders on the two layers touch and push each other.</summary>
     public bool GetLayerCollision(int layerA, int layerB) => (_matrix[layerA & 31] & (1u << (layerB & 31))) != 0;
@@ -230,7 +239,10 @@ public sealed class PhysicsWorld : IFrameSystem
     {
         for (var i = 0; i < _colliders.Count; i++)
         {
-            PushPose(_colliders[i], force: false);
+            if (_colliders[i] is { } c)
+            {
+                PushPose(c, force: false);
+            }
         }
     }
 

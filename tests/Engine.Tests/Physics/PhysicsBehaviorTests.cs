@@ -175,4 +175,20 @@ public class PhysicsBehaviorTests
 
         Assert.Equal(1, f.Physics.OverlapSphere(new Vector3(0.8f, 0f, 0f), 0.2f, mask, buffer));
     }
+
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 120f)]
+    [InlineData(1f / 30f)]
+    public void FreeFall_CoversHalfGTSquared_AtAnyFixedStep(float fixedStep)
+    {
+        var f = new PhysicsFixture();
+        f.World.Clock.FixedDeltaTime = fixedStep;
+        var ball = f.DynamicSphere("Ball", new Vector3(0f, 10f, 0f));
+
+        f.StepSeconds(1f);
+
+        // 10 - g/2 is 5.095; explicit steps fall a little further, by g/2 * dt.
+        Assert.InRange(ball.Transform.Position.Y, 4.9f, 5.1f);
+    }
 }
