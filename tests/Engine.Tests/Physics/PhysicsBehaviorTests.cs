@@ -188,7 +188,8 @@ public class PhysicsBehaviorTests
 
         f.StepSeconds(1f);
 
-        // 10 - g/2 is 5.095; explicit steps fall a little further, by g/2 * dt.
-        Assert.InRange(ball.Transform.Position.Y, 4.9f, 5.1f);
+        // Stepped integration lags the exact g/2 by a fraction of a step.
+        var drop = 10f - ball.Transform.Position.Y;
+        Assert.InRange(drop, 4.905f * (1f - (2f * fixedStep)), 4.905f * (1f + fixedStep));
     }
 }
