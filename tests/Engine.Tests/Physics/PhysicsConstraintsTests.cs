@@ -76,6 +76,9 @@ public class PhysicsConstraintsTests
         Assert.Contains(("begun", "Chest"), firstChest.Events);
         Assert.Contains(("begun", "Chest"), secondChest.Events);
         Assert.NotEqual(first.GetComponent<Ragdoll>()!.Group, second.GetComponent<Ragdoll>()!.Group);
+        var joints = new List<RagdollJoint>();
+        second.GetComponentsInChildren(joints);
+        Assert.All(joints, j => Assert.True(j.IsConnected && j.ConnectedBody!.Transform.IsChildOf(second.Transform)));
     }
 
     [Fact]
