@@ -15,14 +15,18 @@ using JWorld = Jitter2.World;
 namespace SquadArena.Engine.Physics;
 
 /// <summary>
-/// The physics of one engine world, on Jitter2 in its deterministic solve mode. It runs
-/// at <see cref="FrameStage.FixedStep"/>: kinematic and static colliders take their
-/// transforms' poses, the solver steps by <see cref="Core.World.Clock"/>'s fixed step,
-/// dynamic bodies write their poses back, then the engine's own contact pass finds every
-/// touching pair (Jitter2 makes none between kinematic and static bodies, nor for
+/// The physics of one engine world, on Jitter2 in its deterministic solve mode (the same
+/// results in every process, single- or multi-threaded). It runs once per fixed step at
+/// <see cref="FrameStage.FixedStep"/>, by <see cref="Core.World.Clock"/>'s fixed step and
+/// under its cap on steps per frame: static colliders and colliders whose transform code
+/// moved take their transforms' poses (a kinematic body glides there over the step so the
+/// bodies it pushes feel its speed; one that moved more than a unit jumps), the solver
+/// steps, dynamic bodies write their poses back, then the engine's own contact pass finds
+/// every touching pair (Jitter2 makes none between kinematic and static bodies, nor for
 /// triggers) and delivers begin, stay and end to <see cref="IContactHandler"/> components,
-/// in collider enable order. Queries run on the poses of the last step.
-/// Main thread only; nothing here is thread-safe. Stepping allocates nothing once warm.
+/// in collider enable order; a handler's exception is logged and delivery goes on. Queries
+/// see the poses of the last step (or of <see cref="SyncTransforms"/>).
+/// Main thread only; nothing here is thread-safe. Stepping and queries allocate nothing once warm.
 /// </summary>
 public sealed class PhysicsWorld : IFrameSystem
 {
