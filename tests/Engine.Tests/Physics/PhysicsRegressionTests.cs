@@ -45,6 +45,26 @@ public class PhysicsRegressionTests
     }
 
     [Fact]
+    public void KinematicBody_FollowsItsTransformEachStep_AfterStandingStill()
+    {
+        var f = new PhysicsFixture();
+        var capsule = f.KinematicCapsule("Enemy", Vector3.Zero);
+        f.StepSeconds(5f);
+
+        for (var i = 1; i <= 30; i++)
+        {
+            capsule.Transform.Position = new Vector3(i * 0.05f, 0f, 0f);
+            f.StepFrames(1);
+
+            var body = capsule.AttachedBody!.Position;
+            Assert.InRange(Vector3.Distance(body, new Vector3(i * 0.05f, 0.9f, 0f)), 0f, 1e-4f);
+        }
+
+        f.StepFrames(3);
+        Assert.InRange(Vector3.Distance(capsule.AttachedBody!.Position, new Vector3(1.5f, 0.9f, 0f)), 0f, 1e-4f);
+    }
+
+    [Fact]
     public void DisabledCollider_FiresNothing_WhileTouching()
     {
         var f = new PhysicsFixture();
