@@ -696,13 +696,19 @@ public sealed class Animator : Component
     private void Write(int id, AnimatorParameterKind kind, double value)
     {
         EnsureBound();
-        if (_parameterIndex.TryGetValue(id, out var i) && (_kinds[i] == kind || (kind == AnimatorParameterKind.Bool && _kinds[i] == AnimatorParameterKind.Trigger)))
+        if (!_parameterIndex.TryGetValue(id, out var i))
         {
-            _values[i] = value;
+            Report(id, "is not declared");
             return;
         }
 
-        Report(id, i >= 0 && _parameterIndex.ContainsKey(id) ? $"is a {_kinds[i]}, not a {kind}" : "is not declared");
+        if (_kinds[i] != kind && !(kind == AnimatorParameterKind.Bool && _kinds[i] == AnimatorParameterKind.Trigger))
+        {
+            Report(id, $"is a {_kinds[i]}, not a {kind}");
+            return;
+        }
+
+        _values[i] = value;
     }
 
     private double Read(int id)
