@@ -698,13 +698,13 @@ public sealed class Animator : Component
         EnsureBound();
         if (!_parameterIndex.TryGetValue(id, out var i))
         {
-            Report(id, "is not declared");
+            Report(id, null, kind);
             return;
         }
 
         if (_kinds[i] != kind && !(kind == AnimatorParameterKind.Bool && _kinds[i] == AnimatorParameterKind.Trigger))
         {
-            Report(id, $"is a {_kinds[i]}, not a {kind}");
+            Report(id, _kinds[i], kind);
             return;
         }
 
@@ -717,11 +717,13 @@ public sealed class Animator : Component
         return _parameterIndex.TryGetValue(id, out var i) ? _values[i] : 0;
     }
 
-    private void Report(int id, string problem)
+    private void Report(int id, AnimatorParameterKind? declared, AnimatorParameterKind wanted)
     {
+        // Warn once per id; the message is built only then, so a wrong per-frame write stays cheap.
         _reported ??= new HashSet<int>();
         if (_reported.Add(id))
         {
+            var problem = declared is null ? "is not declared" : $"is a {declared}, not a {wanted}";
             GameObject.World?.Log.Warning($"Animator parameter with id {id} {problem} in controller \"{_controller?.Name}\"; ignored.", this);
         }
     }
