@@ -25,11 +25,11 @@ internal static class NameSuggester
         return best is not null && bestDistance <= Math.Max(2, wrong.Length / 3) ? best : null;
     }
 
-    /// <summary>" did you mean 'X'?" or the empty string.</summary>
+    /// <summary>" (did you mean 'X'?)" or the empty string.</summary>
     public static string Hint(string wrong, IEnumerable<string> candidates)
     {
         var n = Nearest(wrong, candidates);
-        return n is null ? string.Empty : $"; did you mean '{n}'?";
+        return n is null ? string.Empty : $" (did you mean '{n}'?)";
     }
 
     private static int Distance(string a, string b)
