@@ -198,11 +198,16 @@ internal sealed class ValueWriter
         {
             var seq = new YamlSequenceNode { Style = SequenceStyle.Block };
             var element = declared.IsArray ? declared.GetElementType()! : declared.IsGenericType ? declared.GetGenericArguments()[0] : typeof(object);
+            var allScalars = true;
             foreach (var item in list)
             {
-                seq.Add(Write(item, element));
+                var n = Write(item, element);
+                allScalars &= n is YamlScalarNode;
+                seq.Add(n);
             }
 
+            // Short lists of numbers or names read best on one line.
+            seq.Style = allScalars && list.Count > 0 ? SequenceStyle.Flow : SequenceStyle.Block;
             return seq;
         }
 
