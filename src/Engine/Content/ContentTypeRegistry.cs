@@ -99,6 +99,9 @@ public sealed class ContentTypeRegistry
         }
     }
 
+    /// <summary>The known asset (or component) type name nearest to a misspelt one, or none when nothing is close.</summary>
+    public string? Suggest(string name, bool assets) => NameSuggester.Nearest(name, Names(assets));
+
     private static bool IsOurs(string? name) =>
         name is not null && name.StartsWith("SquadArena.", StringComparison.Ordinal) && !name.EndsWith(".Tests", StringComparison.Ordinal);
 
