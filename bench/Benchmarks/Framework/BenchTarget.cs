@@ -1,0 +1,15 @@
+using SquadArena.Engine.Core;
+
+namespace SquadArena.Benchmarks.Framework;
+
+/// <summary>The component the benchmarked responses call.</summary>
+public sealed class BenchTarget : Component
+{
+    public int Hits;
+
+    public int Last;
+
+    public void Hit() => Hits++;
+
+    public void TakeInt(int value) => Last = value;
+}
