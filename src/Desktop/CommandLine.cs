@@ -20,6 +20,7 @@ public static class CommandLine
         SmokeCommand.AddTo(root, stdout);
         ValidateCommand.AddTo(root, stdout, stderr);
         NewAssetCommand.AddTo(root, stdout, stderr);
+        CatalogueCommand.AddTo(root, stdout);
         root.SetAction(_ => SmokeCommand.Play(stdout));
 
         var config = new InvocationConfiguration { Output = stdout, Error = stderr };

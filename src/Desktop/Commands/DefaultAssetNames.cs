@@ -1,5 +1,6 @@
 using System;
 using System.Text;
+using KesmorFramework.Utility;
 
 namespace SquadArena.Desktop.Commands;
 
@@ -9,6 +10,12 @@ internal static class DefaultAssetNames
     /// <summary>The creation menu's default name for the type, or "New" and its words ("New Int Variable").</summary>
     public static string For(Type type)
     {
+        var entry = AssetMenu.Find(type.Name);
+        if (entry is not null)
+        {
+            return entry.DefaultName;
+        }
+
         var words = new StringBuilder("New");
         var name = type.Name;
         for (var i = 0; i < name.Length; i++)

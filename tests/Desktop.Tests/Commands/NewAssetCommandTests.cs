@@ -19,6 +19,21 @@ public class NewAssetCommandTests
         Assert.Equal(0, CommandRun.Of("validate", "--content", folder.Path).ExitCode);
     }
 
+    [Theory]
+    [InlineData("IntVariable", "New Int Variable")]
+    [InlineData("GameObjectCollection", "New GameObject Collection")]
+    [InlineData("VoidEvent", "New Void Event")]
+    [InlineData("Logger", "New Logger")]
+    public void NewAsset_TakesTheCreationMenusDefaultName_ForFrameworkAssets(string type, string name)
+    {
+        using var folder = new TempFolder();
+
+        var run = CommandRun.Of("new-asset", type, "--out", folder.Path);
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal($"- type: {type}\n  name: {name}\n", File.ReadAllText(Path.Combine(folder.Path, name + ".yaml")));
+    }
+
     [Fact]
     public void NewAsset_UsesTheGivenName_ForTheAssetAndTheFile()
     {
