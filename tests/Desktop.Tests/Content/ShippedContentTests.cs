@@ -1,4 +1,3 @@
-using System.IO;
 using KesmorFramework.Constants;
 using KesmorFramework.Events;
 using KesmorFramework.Utility;
@@ -56,5 +55,20 @@ public class ShippedContentTests
         Assert.Empty(set.Problems);
         Assert.Equal(2, set.Asset<IntVariable>("Source")!.Value);
         Assert.Equal(9, set.Asset<IntVariable>("Mirror")!.RuntimeValue);
+    }
+
+    [Fact]
+    public void GameScene_DeclaresTheLevelOver_WhenTheLevelSucceeds()
+    {
+        var set = LoadShipped();
+        var world = new World();
+        set.LoadScene(world, "Game");
+        var isOver = set.Asset<BoolVariable>("Is Level Over")!;
+
+        Assert.False(isOver.RuntimeValue);
+        set.Asset<FloatEvent>("Level Success")!.Raise(1f);
+
+        Assert.True(isOver.RuntimeValue);
+        Assert.Equal(new[] { "Game" }, set.BuildOrder);
     }
 }
