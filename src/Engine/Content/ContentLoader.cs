@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using SquadArena.Engine.Assets;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
@@ -22,25 +23,43 @@ public sealed class ContentLoader
         _types = types;
     }
 
-    /// <summary>Loads every .yaml file under <paramref name="folder"/>, in ordinal path order.</summary>
-    /// <exception cref="DirectoryNotFoundException">The folder does not exist.</exception>
+    /// <summary>
+    /// Loads every .yaml file under <paramref name="folder"/>, in ordinal path order. A missing
+    /// folder or an unreadable file is reported as a problem like any other.
+    /// </summary>
     public ContentSet LoadDirectory(string folder)
     {
-        if (!Directory.Exists(folder))
-        {
-            throw new DirectoryNotFoundException($"No content folder at {folder}.");
-        }
-
         var sources = new List<ContentSource>();
-        var files = new List<string>(Directory.EnumerateFiles(folder, "*.yaml", SearchOption.AllDirectories));
-        files.Sort(StringComparer.Ordinal);
-        foreach (var file in files)
+        var unreadable = new List<ContentProblem>();
+        try
         {
-            var relative = Path.GetRelativePath(folder, file).Replace(Path.DirectorySeparatorChar, '/');
-            sources.Add(new ContentSource(relative, File.ReadAllText(file)));
+            var files = new List<string>(Directory.EnumerateFiles(folder, "*.yaml", SearchOption.AllDirectories));
+            files.Sort(StringComparer.Ordinal);
+            foreach (var file in files)
+            {
+                var relative = Path.GetRelativePath(folder, file).Replace(Path.DirectorySeparatorChar, '/');
+                try
+                {
+                    sources.Add(new ContentSource(relative, File.ReadAllText(file)));
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    unreadable.Add(new ContentProblem(relative, 1, 1, ContentSeverity.Error, $"cannot read the file: {e.Message}"));
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            unreadable.Add(new ContentProblem(".", 1, 1, ContentSeverity.Error, $"cannot read the content folder: {e.Message}"));
         }
 
-        return Load(sources);
+        var set = Load(sources);
+        foreach (var p in unreadable)
+        {
+            set.Context.Problems.Add(p.Path, null, p.Severity, p.Message);
+        }
+
+        return set;
     }
 
     /// <summary>Loads content from texts, each with its path relative to the content folder.</summary>
@@ -105,12 +124,28 @@ public sealed class ContentLoader
         var templateBuilder = new TemplateBuilder(context, templates);
         foreach (var t in templates.Values)
         {
-            templateBuilder.Complete(t, new List<string>());
+            try
+            {
+                templateBuilder.Complete(t, new List<string>());
+            }
+            catch (Exception e)
+            {
+                problems.Error(t.File, t.Map, $"the template could not be built: {e.Message}");
+            }
         }
 
         foreach (var (name, file, root) in scenes)
         {
-            var scene = templateBuilder.BuildScene(name, file, root);
+            ContentScene? scene = null;
+            try
+            {
+                scene = templateBuilder.BuildScene(name, file, root);
+            }
+            catch (Exception e)
+            {
+                problems.Error(file, root, $"the scene could not be built: {e.Message}");
+            }
+
             if (scene is not null && !set.AddScene(scene))
             {
                 problems.Error(file, root, $"a second scene named '{name}'; it is skipped");
@@ -120,10 +155,23 @@ public sealed class ContentLoader
         set.CheckBuildList();
         foreach (var entry in created)
         {
-            context.Assets[entry.Name].Enable();
+            EnableReporting(context.Assets[entry.Name], entry, problems);
         }
 
         return set;
+    }
+
+    /// <summary>Enables an asset; a throwing enable hook is reported against the asset's entry.</summary>
+    internal static void EnableReporting(DataAsset asset, AssetEntry entry, ProblemSink problems)
+    {
+        try
+        {
+            asset.Enable();
+        }
+        catch (Exception e)
+        {
+            problems.Error(entry.File, entry.NameNode, $"the enable hook of '{entry.Name}' threw {e.GetType().Name}: {e.Message}");
+        }
     }
 
     internal static YamlNode? Parse(ContentSource source, ProblemSink problems)

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
+using SquadArena.Engine.Logging;
 using YamlDotNet.RepresentationModel;
 
 namespace SquadArena.Engine.Content;
@@ -62,6 +63,15 @@ public sealed class ContentSet
     public LayerTable Layers => _context.Layers;
 
     internal LoadContext Context => _context;
+
+    /// <summary>Writes every problem to <paramref name="log"/> as an error or a warning, in the file:line:column form.</summary>
+    public void ReportTo(Log log)
+    {
+        foreach (var p in _context.Problems.Items)
+        {
+            log.Write(p.IsError ? LogKind.Error : LogKind.Warning, p.ToString());
+        }
+    }
 
     /// <summary>The asset with this name when it is a <typeparamref name="T"/>, or none.</summary>
     public T? Asset<T>(string name)
@@ -131,7 +141,7 @@ public sealed class ContentSet
         if (root is not null)
         {
             var seen = new HashSet<string>(StringComparer.Ordinal);
-            var updated = new List<DataAsset>();
+            var updated = new List<(DataAsset Asset, AssetEntry Entry)>();
             foreach (var entry in AssetFileReader.Entries(root, source.Path, _context))
             {
                 if (!seen.Add(entry.Name))
@@ -157,13 +167,13 @@ public sealed class ContentSet
                     ResetStoredFields(existing);
                     _assetOrigins[entry.Name] = (entry.File, entry.NameNode);
                     ValueReader.ReadFieldsInto(existing, entry.Map, new ReadScope(_context, entry.File, null), AssetFileReader.HeaderKeys);
-                    updated.Add(existing);
+                    updated.Add((existing, entry));
                 }
                 else if (TryCreateAsset(entry))
                 {
                     var asset = _context.Assets[entry.Name];
                     ValueReader.ReadFieldsInto(asset, entry.Map, new ReadScope(_context, entry.File, null), AssetFileReader.HeaderKeys);
-                    updated.Add(asset);
+                    updated.Add((asset, entry));
                 }
             }
 
@@ -175,9 +185,9 @@ public sealed class ContentSet
                 }
             }
 
-            foreach (var asset in updated)
+            foreach (var (asset, entry) in updated)
             {
-                asset.Enable();
+                ContentLoader.EnableReporting(asset, entry, _context.Problems);
             }
         }
 

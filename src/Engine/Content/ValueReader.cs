@@ -216,10 +216,18 @@ internal static class ValueReader
             return;
         }
 
-        var current = field.Get(target);
-        if (TryRead(valueNode, field.FieldType, scope, $"{model.Type.Name}.{field.Name}", current, out var value))
+        try
         {
-            field.Set(target, value);
+            var current = field.Get(target);
+            if (TryRead(valueNode, field.FieldType, scope, $"{model.Type.Name}.{field.Name}", current, out var value))
+            {
+                field.Set(target, value);
+            }
+        }
+        catch (Exception e)
+        {
+            // A converter or setter bug must cost one field, not the whole load.
+            scope.Problems.Error(scope.File, valueNode, $"{model.Type.Name}.{field.Name} could not be set: {e.Message}");
         }
     }
 

@@ -180,4 +180,43 @@ public class ContentProblemTests
         Assert.Single(response.Calls);
         Assert.True(response.HasMissingTarget);
     }
+
+    [Fact]
+    public void Load_ReportsAThrowingEnableHook_AndEnablesTheOtherAssets()
+    {
+        var set = ContentFixture.Load(("assets/x.yaml", "- { type: ThrowingAsset, name: Bad }\n- { type: FixtureAsset, name: Good }"));
+
+        Assert.Equal("assets/x.yaml:1:32: error: the enable hook of 'Bad' threw InvalidOperationException: boom", ContentFixture.Problems(set));
+        Assert.Equal(1, set.Asset<FixtureAsset>("Good")!.Enables);
+    }
+
+    [Fact]
+    public void LoadDirectory_ReportsAMissingFolder_InsteadOfThrowing()
+    {
+        var missing = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "squad-arena-no-such-folder-" + System.Guid.NewGuid().ToString("N"));
+
+        var set = new SquadArena.Engine.Content.ContentLoader(ContentFixture.Types).LoadDirectory(missing);
+
+        Assert.Equal(1, set.ErrorCount);
+        Assert.StartsWith(".:1:1: error: cannot read the content folder: ", set.Problems[0].ToString(), System.StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ReportTo_WritesEachProblemToTheLog_AsErrorOrWarning()
+    {
+        var set = ContentFixture.Load(("assets/x.yaml", "- { type: FixtureAsset, name: X, Count: q }"), ("other/y.yaml", "a: 1"));
+        var log = new SquadArena.Engine.Logging.Log();
+        var sink = new SquadArena.Engine.Logging.CapturingLogSink();
+        log.AddSink(sink);
+
+        set.ReportTo(log);
+
+        Assert.Equal(
+            new[]
+            {
+                (SquadArena.Engine.Logging.LogKind.Warning, "other/y.yaml:1:1: warning: not under assets/, templates/ or scenes/; the file is ignored"),
+                (SquadArena.Engine.Logging.LogKind.Error, "assets/x.yaml:1:41: error: FixtureAsset.Count expects an integer, got 'q'"),
+            },
+            sink.Entries.Select(e => (e.Kind, e.Message)));
+    }
 }
