@@ -91,15 +91,32 @@ public sealed class ContentSet
             var name = Layers.NameOf(i);
             if (name.Length > 0 && world.Layers.NameOf(i) != name)
             {
-                world.Layers.SetName(i, name);
+                try
+                {
+                    world.Layers.SetName(i, name);
+                }
+                catch (ArgumentException e)
+                {
+                    world.Log.Warning($"content layer {i} '{name}' is not named: {e.Message}");
+                }
             }
         }
 
         foreach (var asset in _context.Assets.Values)
         {
-            if (!ReferenceEquals(world.Assets.Load(asset.Name), asset))
+            if (ReferenceEquals(world.Assets.Load(asset.Name), asset))
+            {
+                continue;
+            }
+
+            try
             {
                 world.Assets.Add(asset, enable: !asset.IsEnabled);
+            }
+            catch (ArgumentException e)
+            {
+                // Another asset of that name is already loaded; the world keeps it.
+                world.Log.Warning($"content asset '{asset.Name}' is not registered: {e.Message}");
             }
         }
     }

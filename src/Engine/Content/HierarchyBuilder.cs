@@ -80,14 +80,7 @@ internal sealed class HierarchyBuilder
 
             if (c.Enabled is { } enabled)
             {
-                if (YamlNodes.TryBool(enabled.Value, out var on))
-                {
-                    component.SetEnabledSilently(on);
-                }
-                else
-                {
-                    _context.Problems.Error(enabled.File, enabled.Value, $"{c.TypeName}.enabled expects true or false, got {YamlNodes.Describe(enabled.Value)}");
-                }
+                ApplyEnabled(component, enabled);
             }
 
             _fieldJobs.Add((component, c));
@@ -140,6 +133,12 @@ internal sealed class HierarchyBuilder
                 {
                     if (c.GetType().Name == segments[i] || _context.Types.NameOf(c.GetType()) == segments[i])
                     {
+                        if (segments[^1] == "enabled")
+                        {
+                            ApplyEnabled(c, new SpecEntry("enabled", set.KeyNode, set.Value, set.File));
+                            return;
+                        }
+
                         var model = StoredTypeModel.Of(c.GetType());
                         ValueReader.ReadField(c, model, set.KeyNode, segments[^1], set.Value, new ReadScope(_context, set.File, objects));
                         return;
@@ -163,6 +162,18 @@ internal sealed class HierarchyBuilder
         else
         {
             _context.Problems.Error(set.File, set.KeyNode, $"'{set.Key}' names no object property ({string.Join(", ", SpecReader.PropertyKeys)}); a component field is Object/Component/field");
+        }
+    }
+
+    private void ApplyEnabled(Component component, SpecEntry enabled)
+    {
+        if (YamlNodes.TryBool(enabled.Value, out var on))
+        {
+            component.SetEnabledSilently(on);
+        }
+        else
+        {
+            _context.Problems.Error(enabled.File, enabled.Value, $"{component.GetType().Name}.enabled expects true or false, got {YamlNodes.Describe(enabled.Value)}");
         }
     }
 

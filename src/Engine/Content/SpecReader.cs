@@ -240,7 +240,10 @@ internal static class SpecReader
                 return;
             }
 
-            problems.Error(entry.File, entry.KeyNode, $"no object or component '{seg}' at '{string.Join('/', segments[..i])}' in {describe}");
+            var names = new List<string>();
+            obj.Children.ForEach(c => names.Add(c.Name));
+            obj.Components.ForEach(c => names.Add(c.TypeName));
+            problems.Error(entry.File, entry.KeyNode, $"no object or component '{seg}' at '{string.Join('/', segments[..i])}' in {describe}{NameSuggester.Hint(seg, names)}");
             return;
         }
 

@@ -94,7 +94,7 @@ internal sealed class TemplateBuilder
         }
 
         Complete(dependency, building);
-        return dependency.Usable ? dependency.Root : null;
+        return dependency.Root;
     }
 
     private ObjectSpec ResolveSpec(TemplateDefinition t, List<string> basing)

@@ -30,7 +30,4 @@ internal sealed class TemplateDefinition
     public bool Building { get; set; }
 
     public bool Built { get; set; }
-
-    /// <summary>False when the template could not be built at all (a cycle); instances of it are skipped.</summary>
-    public bool Usable { get; set; } = true;
 }

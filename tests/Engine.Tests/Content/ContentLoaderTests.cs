@@ -323,4 +323,21 @@ public class ContentLoaderTests
         Assert.Equal("Player", world.Layers.NameOf(8));
         Assert.Equal(1, set.Asset<FixtureAsset>("Shared")!.Enables);
     }
+
+    [Fact]
+    public void Load_PassesAVariantsOverride_IntoANestedInstanceOfItsBase()
+    {
+        var set = ContentFixture.Load(
+            ("templates/enemy.yaml", "name: Enemy\ncomponents: [{ type: FixtureComponent, Power: 3 }]\nchildren: [{ name: Body, components: [{ type: FixtureMarker }] }]"),
+            ("templates/level.yaml", "name: Level\nchildren: [{ template: enemy, name: Boss }]"),
+            ("templates/hard.yaml", "base: level\nset:\n  Boss/FixtureComponent/Power: 50\n  Boss/Body/FixtureMarker/enabled: false\n  Boss/Body/FixtureMarker/Tag: armoured"));
+
+        Assert.Equal(string.Empty, ContentFixture.Problems(set));
+        var hardBoss = set.Template("hard")!.Transform.Find("Boss")!.GameObject;
+        Assert.Equal(50, hardBoss.GetComponent<FixtureComponent>()!.Power);
+        var marker = hardBoss.Transform.Find("Body")!.GameObject.GetComponent<FixtureMarker>()!;
+        Assert.False(marker.Enabled);
+        Assert.Equal("armoured", marker.Tag);
+        Assert.Equal(3, set.Template("level")!.Transform.Find("Boss")!.GameObject.GetComponent<FixtureComponent>()!.Power);
+    }
 }

@@ -126,7 +126,7 @@ public class ContentProblemTests
         },
         {
             "templates/v.yaml", "base: enemy\nset:\n  Bdy/position: [0, 1, 0]",
-            "templates/v.yaml:3:3: error: no object or component 'Bdy' at '' in template 'v'"
+            "templates/v.yaml:3:3: error: no object or component 'Bdy' at '' in template 'v' (did you mean 'Body'?)"
         },
         {
             "templates/v.yaml", "base: enemy\nremove:\n  - Body/Arm",
