@@ -54,7 +54,11 @@ internal static class ValidateCommand
 
         if (timing)
         {
-            stderr.WriteLine($"loaded {set.FileCount} files, {set.Assets.Count} assets, {set.Templates.Count} templates, {set.Scenes.Count} scenes in {watch.Elapsed.TotalMilliseconds:0.0} ms");
+            // A second load shows the steady cost once the loader's code and per-type accessors are warm.
+            var again = Stopwatch.StartNew();
+            _ = new ContentLoader(types).LoadDirectory(folder);
+            again.Stop();
+            stderr.WriteLine($"loaded {set.FileCount} files, {set.Assets.Count} assets, {set.Templates.Count} templates, {set.Scenes.Count} scenes in {watch.Elapsed.TotalMilliseconds:0.0} ms (again: {again.Elapsed.TotalMilliseconds:0.0} ms)");
         }
 
         stdout.WriteLine($"{set.FileCount} files, {set.ErrorCount} errors, {set.WarningCount} warnings");

@@ -4,30 +4,15 @@ using System.Reflection;
 
 namespace SquadArena.Engine.Content;
 
-/// <summary>One stored field with a getter and setter compiled once, so binding costs a delegate call.</summary>
+/// <summary>One stored field with a getter and setter compiled once per type, so binding costs a delegate call.</summary>
 internal sealed class StoredFieldAccessor
 {
-    private readonly Func<object, object?> _get;
-    private readonly Action<object, object?> _set;
+    private Func<object, object?>? _get;
+    private Action<object, object?>? _set;
 
     public StoredFieldAccessor(FieldInfo field)
     {
         Field = field;
-        var owner = field.DeclaringType!;
-        if (owner.IsValueType)
-        {
-            // Fields of boxed records are written in place through reflection; load time only.
-            _get = field.GetValue;
-            _set = field.SetValue;
-            return;
-        }
-
-        var target = Expression.Parameter(typeof(object), "target");
-        var value = Expression.Parameter(typeof(object), "value");
-        var typedField = Expression.Field(Expression.Convert(target, owner), field);
-        _get = Expression.Lambda<Func<object, object?>>(Expression.Convert(typedField, typeof(object)), target).Compile();
-        _set = Expression.Lambda<Action<object, object?>>(
-            Expression.Assign(typedField, Expression.Convert(value, field.FieldType)), target, value).Compile();
     }
 
     public FieldInfo Field { get; }
@@ -36,7 +21,35 @@ internal sealed class StoredFieldAccessor
 
     public Type FieldType => Field.FieldType;
 
-    public object? Get(object target) => _get(target);
+    public object? Get(object target) => (_get ??= MakeGetter(Field))(target);
 
-    public void Set(object target, object? value) => _set(target, value);
+    public void Set(object target, object? value) => (_set ??= MakeSetter(Field))(target, value);
+
+    // Compiled on first use: most stored fields of a type are never written by a file.
+    private static Func<object, object?> MakeGetter(FieldInfo field)
+    {
+        if (field.DeclaringType!.IsValueType)
+        {
+            // Fields of boxed records are read and written in place through reflection; load time only.
+            return field.GetValue;
+        }
+
+        var target = Expression.Parameter(typeof(object), "target");
+        var typedField = Expression.Field(Expression.Convert(target, field.DeclaringType), field);
+        return Expression.Lambda<Func<object, object?>>(Expression.Convert(typedField, typeof(object)), target).Compile();
+    }
+
+    private static Action<object, object?> MakeSetter(FieldInfo field)
+    {
+        if (field.DeclaringType!.IsValueType)
+        {
+            return field.SetValue;
+        }
+
+        var target = Expression.Parameter(typeof(object), "target");
+        var value = Expression.Parameter(typeof(object), "value");
+        var typedField = Expression.Field(Expression.Convert(target, field.DeclaringType), field);
+        return Expression.Lambda<Action<object, object?>>(
+            Expression.Assign(typedField, Expression.Convert(value, field.FieldType)), target, value).Compile();
+    }
 }
