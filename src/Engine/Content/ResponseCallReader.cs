@@ -73,6 +73,16 @@ internal static class ResponseCallReader
             call.ArgumentKind = kind;
             if (call.Bind(valueType))
             {
+                // A plain 2 was offered as an int and a float; keep only what the call passes.
+                if (kind == ResponseArgumentKind.Float)
+                {
+                    call.IntArgument = 0;
+                }
+                else if (kind == ResponseArgumentKind.Int)
+                {
+                    call.FloatArgument = 0;
+                }
+
                 return call;
             }
         }

@@ -1,5 +1,6 @@
 using System.Linq;
 using SquadArena.Engine.Content;
+using SquadArena.Engine.Responses;
 
 namespace SquadArena.Engine.Tests.Content;
 
@@ -30,6 +31,8 @@ public class ContentWriterTests
           OnCount:
             - { target: Helper, operation: Add }
             - { target: Helper, operation: Ping, dynamic: false }
+            - { target: Helper, operation: Reset, dynamic: false }
+            - { target: Helper, operation: Reset }
         - type: FixtureAsset
           name: Helper
           Label: ""
@@ -109,6 +112,8 @@ public class ContentWriterTests
             a.OnPing.Calls.Select(c => (c.Operation, c.ArgumentKind, c.StringArgument, c.FloatArgument)),
             b.OnPing.Calls.Select(c => (c.Operation, c.ArgumentKind, c.StringArgument, c.FloatArgument)));
         Assert.Equal(a.OnCount.Calls.Select(c => c.ArgumentKind), b.OnCount.Calls.Select(c => c.ArgumentKind));
+        Assert.Equal(ResponseArgumentKind.None, b.OnCount.Calls[2].ArgumentKind);
+        Assert.Equal(ResponseArgumentKind.Dynamic, b.OnCount.Calls[3].ArgumentKind);
     }
 
     [Fact]

@@ -48,6 +48,10 @@ public sealed class FixtureAsset : DataAsset
 
     public void Say(string text) => LastText = text;
 
+    public void Reset() => Count = 0;
+
+    public void Reset(int to) => Count = to;
+
     protected override void OnAssetEnabled()
     {
         Enables++;
