@@ -135,6 +135,25 @@ public class GameEventTests
     }
 
     [Fact]
+    public void Instantiate_CopiedListenerRegistersAndCallsTargetInsideCopy()
+    {
+        var template = _world.World.CreateObject("Fighter");
+        template.SetActive(false);
+        var ownTarget = template.AddComponent<Recorder>();
+        var listener = template.AddComponent<VoidListener>();
+        listener.GameEvent = _event;
+        listener.Response.Calls.Add(Calls.To(ownTarget, "Hit"));
+
+        var copy = _world.World.Instantiate(template);
+        copy.SetActive(true);
+        _event.Raise();
+
+        Assert.Equal(1, _event.ListenerCount);
+        Assert.Equal(1, copy.GetComponent<Recorder>()!.Hits);
+        Assert.Equal(0, ownTarget.Hits);
+    }
+
+    [Fact]
     public void TypedRaise_PassesSameParameterToEveryListener()
     {
         var hit = new IntEvent { Name = "Hit" };
@@ -165,7 +184,7 @@ public class GameEventTests
         Assert.Equal(12, _target.LastInt);
     }
 
-    [Fact]
+    [DevelopmentFact]
     public void Listener_AssertsInvalidReferenceOnEnableAndDisable_WhenEventMissing()
     {
         var listener = _world.Listener<FloatListener>("Unwired", _ => { });
@@ -180,7 +199,7 @@ public class GameEventTests
             e => Assert.Equal((LogKind.Assert, expected, (EngineObject?)listener), (e.Kind, e.Message, e.Sender)));
     }
 
-    [Fact]
+    [DevelopmentFact]
     public void Send_AssertsBrokenTargetAndStillInvokes_WhenPersistentTargetMissing()
     {
         var gone = _world.Recorder("Gone");

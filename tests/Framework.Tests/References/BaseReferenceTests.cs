@@ -41,6 +41,24 @@ public class BaseReferenceTests
     }
 
     [Fact]
+    public void Instantiate_CopiesReferenceRecords_KeepingVariableAsset()
+    {
+        var world = new TestWorld().World;
+        var shared = new IntVariable().Loaded(4);
+        var template = world.CreateObject("Template").AddComponent<ReferenceHolder>();
+        template.Count.Variable = shared;
+        template.Next.ScenePath = "Assets/Scenes/L2.unity";
+
+        var copy = world.Instantiate(template);
+        Assert.NotSame(template.Count, copy.Count);
+        Assert.Same(shared, copy.Count.Variable);
+        Assert.False(copy.Count.UseConstant);
+        Assert.Equal(4, copy.Count.Value);
+        Assert.NotSame(template.Next, copy.Next);
+        Assert.Equal("Assets/Scenes/L2.unity", copy.Next.ScenePath);
+    }
+
+    [Fact]
     public void ImplicitConversion_ReadsValue_WherePlainValueExpected()
     {
         var flag = new BoolVariable().Loaded(true);
@@ -49,4 +67,11 @@ public class BaseReferenceTests
         flag.Toggle();
         Assert.False(reference);
     }
+}
+
+public sealed class ReferenceHolder : SquadArena.Engine.Core.Component
+{
+    public IntReference Count = new(false);
+
+    public SceneReference Next = new();
 }

@@ -42,7 +42,7 @@ public class MonoSingletonTests
         Assert.Empty(_world.Log.Entries);
     }
 
-    [Fact]
+    [DevelopmentFact]
     public void Create_DuplicateDestroysItselfAndClearsInstance_ThenSearchFindsFirst()
     {
         var first = World.CreateObject("Audio").AddComponent<AudioService>();
@@ -60,7 +60,7 @@ public class MonoSingletonTests
         Assert.Equal(0, second.Inits);
     }
 
-    [Fact]
+    [DevelopmentFact]
     public void Instance_CreatesTemporaryInstance_WhenNoneInScene()
     {
         var created = AudioService.Instance;

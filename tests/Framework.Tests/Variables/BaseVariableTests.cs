@@ -95,7 +95,7 @@ public class BaseVariableTests
         Assert.Equal(-3, count.RuntimeValue);
     }
 
-    [Theory]
+    [DevelopmentTheory]
     [InlineData(true, "Given: FloatVariable")]
     [InlineData(false, "Given: Null")]
     public void SetValueOther_AssertsMismatchAndKeepsValue_WhenOtherIsNotSameValueType(bool giveFloat, string givenLine)
