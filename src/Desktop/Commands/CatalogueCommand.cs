@@ -28,7 +28,7 @@ internal static class CatalogueCommand
         }
 
         var components = new List<string[]>();
-        foreach (var e in AssetMenu.Components)
+        foreach (var e in ComponentMenu.Entries)
         {
             components.Add([e.MenuPath, e.TypeName]);
         }
