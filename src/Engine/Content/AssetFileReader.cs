@@ -51,6 +51,7 @@ internal static class AssetFileReader
             {
                 var why = type is not null ? $"{t.Value} is a component type, not a data asset"
                     : context.Types.IsAmbiguous(t.Value!) ? $"asset type '{t.Value}' is ambiguous; write its full name"
+                    : context.Types.IsAbstract(t.Value!) ? $"{t.Value} is an abstract base; name one of its concrete asset types"
                     : $"unknown asset type '{t.Value}'{NameSuggester.Hint(t.Value!, context.Types.Names(true))}";
                 context.Problems.Error(file, t, $"{why}; asset '{n.Value}' is skipped");
                 continue;

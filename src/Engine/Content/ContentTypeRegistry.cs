@@ -17,6 +17,7 @@ public sealed class ContentTypeRegistry
     private readonly HashSet<string> _ambiguous = new(StringComparer.Ordinal);
     private readonly List<Type> _assetTypes = new();
     private readonly List<Type> _componentTypes = new();
+    private readonly HashSet<string> _abstractNames = new(StringComparer.Ordinal);
 
     /// <summary>Collects the types of the given assemblies.</summary>
     public ContentTypeRegistry(IEnumerable<Assembly> assemblies)
@@ -84,6 +85,9 @@ public sealed class ContentTypeRegistry
     /// <summary>The type a content file names, or none (unknown, or a short name two types share).</summary>
     public Type? Find(string name) => _byName.TryGetValue(name, out var t) ? t : null;
 
+    /// <summary>Whether the name is that of an abstract asset or component base, which no file can create.</summary>
+    public bool IsAbstract(string name) => _abstractNames.Contains(name);
+
     /// <summary>Whether the short name is shared by two types, so files must use the full name.</summary>
     public bool IsAmbiguous(string name) => _ambiguous.Contains(name);
 
@@ -128,15 +132,18 @@ public sealed class ContentTypeRegistry
 
     private void Register(Type t)
     {
-        if (t.IsAbstract || t.IsGenericTypeDefinition || t.ContainsGenericParameters)
-        {
-            return;
-        }
-
         var isAsset = typeof(DataAsset).IsAssignableFrom(t);
         var isComponent = typeof(Component).IsAssignableFrom(t);
         if (!isAsset && !isComponent)
         {
+            return;
+        }
+
+        if (t.IsAbstract || t.IsGenericTypeDefinition || t.ContainsGenericParameters)
+        {
+            // A designer naming a base ("BaseVariable") deserves a clearer word than "unknown".
+            var backtick = t.Name.IndexOf('`', StringComparison.Ordinal);
+            _abstractNames.Add(backtick < 0 ? t.Name : t.Name[..backtick]);
             return;
         }
 

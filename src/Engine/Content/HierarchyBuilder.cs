@@ -62,6 +62,7 @@ internal sealed class HierarchyBuilder
             {
                 var why = type is not null ? $"{c.TypeName} is a data-asset type, not a component"
                     : _context.Types.IsAmbiguous(c.TypeName) ? $"component type '{c.TypeName}' is ambiguous; write its full name"
+                    : _context.Types.IsAbstract(c.TypeName) ? $"{c.TypeName} is an abstract base; name one of its concrete component types"
                     : $"unknown component type '{c.TypeName}'{NameSuggester.Hint(c.TypeName, _context.Types.Names(false))}";
                 _context.Problems.Error(c.File, c.TypeNode, why + "; the component is skipped");
                 continue;

@@ -97,6 +97,14 @@ public class ContentProblemTests
             "templates/t.yaml:3:11: error: unknown component type 'FixtureComponnt' (did you mean 'FixtureComponent'?); the component is skipped"
         },
         {
+            "templates/t.yaml", "name: T\ncomponents:\n  - type: Component",
+            "templates/t.yaml:3:11: error: Component is an abstract base; name one of its concrete component types; the component is skipped"
+        },
+        {
+            "assets/x.yaml", "- { type: DataAsset, name: X }",
+            "assets/x.yaml:1:11: error: DataAsset is an abstract base; name one of its concrete asset types; asset 'X' is skipped"
+        },
+        {
             "templates/t.yaml", "name: T\nnmae: U",
             "templates/t.yaml:2:1: error: unknown object key 'nmae' (did you mean 'name'?)"
         },
