@@ -119,6 +119,7 @@ public sealed class ContentLoader
         foreach (var entry in created)
         {
             ValueReader.ReadFieldsInto(context.Assets[entry.Name], entry.Map, new ReadScope(context, entry.File, null), AssetFileReader.HeaderKeys);
+            set.RememberAuthored(context.Assets[entry.Name], entry);
         }
 
         var templateBuilder = new TemplateBuilder(context, templates);

@@ -17,6 +17,7 @@ public sealed class ContentSet
     private readonly Dictionary<string, (string File, YamlNode Node)> _assetOrigins = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ContentScene> _scenes = new(StringComparer.Ordinal);
     private readonly List<(string Name, string File, YamlNode Node)> _buildList = new();
+    private readonly Dictionary<DataAsset, Dictionary<string, string>> _authored = new(ReferenceEqualityComparer.Instance);
 
     internal ContentSet(LoadContext context)
     {
@@ -145,11 +146,14 @@ public sealed class ContentSet
     }
 
     /// <summary>
-    /// Re-reads one asset file and updates its assets in place: fields the file sets take its
-    /// values, the others go back to what construction sets, and each asset is enabled again
-    /// (so runtime values reset as on load). Everything holding an asset keeps the same
-    /// instance; run-time listeners of its responses stay. New assets are added; an asset
-    /// whose type changed is reported and left as it was. Returns this reload's problems.
+    /// Re-reads one asset file and updates its assets in place. Only what the designer changed
+    /// is touched: a field whose text changed takes its new value, a field no longer written
+    /// returns to what construction sets, and each asset that changed is enabled again, so
+    /// its runtime value resets as on load. Unchanged assets and fields keep their runtime
+    /// state (a collection's elements, an event's listeners). Everything holding an asset
+    /// keeps the same instance; run-time listeners of its responses stay. New assets are
+    /// added; an asset whose type changed is reported and left as it was. Returns this
+    /// reload's problems.
     /// </summary>
     public IReadOnlyList<ContentProblem> ReloadAssetFile(ContentSource source)
     {
@@ -181,14 +185,16 @@ public sealed class ContentSet
                         continue;
                     }
 
-                    ResetStoredFields(existing);
                     _assetOrigins[entry.Name] = (entry.File, entry.NameNode);
-                    ValueReader.ReadFieldsInto(existing, entry.Map, new ReadScope(_context, entry.File, null), AssetFileReader.HeaderKeys);
-                    updated.Add((existing, entry));
+                    if (ApplyChanges(existing, entry))
+                    {
+                        updated.Add((existing, entry));
+                    }
                 }
                 else if (TryCreateAsset(entry))
                 {
                     var asset = _context.Assets[entry.Name];
+                    RememberAuthored(asset, entry);
                     ValueReader.ReadFieldsInto(asset, entry.Map, new ReadScope(_context, entry.File, null), AssetFileReader.HeaderKeys);
                     updated.Add((asset, entry));
                 }
@@ -272,26 +278,71 @@ public sealed class ContentSet
         _context.Problems.Error(entry.File, entry.NameNode, $"duplicate asset name '{entry.Name}' (first defined at {file}:{node.Start.Line}:{node.Start.Column}); this one is skipped");
     }
 
-    private static void ResetStoredFields(DataAsset asset)
+    /// <summary>Keeps the text of each field as the file wrote it, so a reload can tell what the designer changed.</summary>
+    internal void RememberAuthored(DataAsset asset, AssetEntry entry) => _authored[asset] = Fingerprint(entry.Map);
+
+    private static Dictionary<string, string> Fingerprint(YamlMappingNode map)
     {
-        var model = StoredTypeModel.Of(asset.GetType());
-        var fresh = model.CreateDefault();
-        if (fresh is null)
+        var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (k, v) in map.Children)
         {
-            return;
+            var key = YamlNodes.Text(k) ?? string.Empty;
+            if (!AssetFileReader.HeaderKeys.Contains(key))
+            {
+                texts[key] = YamlTextWriter.Write(v);
+            }
         }
 
-        foreach (var f in model.Fields)
+        return texts;
+    }
+
+    /// <summary>
+    /// Sets the fields whose text changed, returns removed ones to their construction values,
+    /// and leaves the rest (and their runtime state) alone. Returns whether anything changed.
+    /// </summary>
+    private bool ApplyChanges(DataAsset asset, AssetEntry entry)
+    {
+        var before = _authored.TryGetValue(asset, out var b) ? b : new Dictionary<string, string>(StringComparer.Ordinal);
+        var now = Fingerprint(entry.Map);
+        var changed = false;
+        var model = StoredTypeModel.Of(asset.GetType());
+        var scope = new ReadScope(_context, entry.File, null);
+        foreach (var (k, v) in entry.Map.Children)
         {
-            var current = f.Get(asset);
-            if (current is not null && ValueReader.IsResponse(f.FieldType, out _) && current.GetType() == f.FieldType)
+            var key = YamlNodes.Text(k) ?? string.Empty;
+            if (AssetFileReader.HeaderKeys.Contains(key) || (before.TryGetValue(key, out var old) && old == now[key]))
             {
-                // Keep the response object: run-time listeners added to it must survive.
-                ((System.Collections.IList)f.FieldType.GetProperty("Calls")!.GetValue(current)!).Clear();
                 continue;
             }
 
-            f.Set(asset, f.Get(fresh));
+            changed = true;
+            ValueReader.ReadField(asset, model, k, key, v, scope);
         }
+
+        object? fresh = null;
+        foreach (var key in before.Keys)
+        {
+            var field = model.Find(key);
+            if (now.ContainsKey(key) || field is null)
+            {
+                continue;
+            }
+
+            changed = true;
+            fresh ??= model.CreateDefault();
+            var current = field.Get(asset);
+            if (current is not null && ValueReader.IsResponse(field.FieldType, out _) && current.GetType() == field.FieldType)
+            {
+                // Keep the response object: run-time listeners added to it must survive.
+                ValueWriter.Calls(current).Clear();
+            }
+            else if (fresh is not null)
+            {
+                field.Set(asset, field.Get(fresh));
+            }
+        }
+
+        _authored[asset] = now;
+        return changed;
     }
 }

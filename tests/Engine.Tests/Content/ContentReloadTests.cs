@@ -100,4 +100,24 @@ public class ContentReloadTests
         Assert.Equal(1, set.Asset<FixtureAsset>("Third")!.Enables);
         Assert.NotNull(set.Asset<FixtureAsset>("Other"));
     }
+
+    [Fact]
+    public void ReloadAssetFile_TouchesOnlyWhatChanged_SoRuntimeStateOfTheRestSurvives()
+    {
+        var set = LoadWithHolder();
+        var counter = set.Asset<FixtureAsset>("Counter")!;
+        var other = set.Asset<FixtureAsset>("Other")!;
+        counter.Numbers.Add(7);
+        other.RuntimeCount = 3;
+        other.Numbers.Add(8);
+
+        set.ReloadAssetFile(new ContentSource("assets/a.yaml", Original.Replace("Label: first", "Label: second", System.StringComparison.Ordinal)));
+
+        Assert.Equal("second", counter.Label);
+        Assert.Equal(2, counter.Enables);
+        Assert.Equal(new[] { 7 }, counter.Numbers);
+        Assert.Equal(1, other.Enables);
+        Assert.Equal(3, other.RuntimeCount);
+        Assert.Equal(new[] { 8 }, other.Numbers);
+    }
 }
