@@ -6,20 +6,24 @@ namespace SquadArena.Engine.Core;
 
 /// <summary>
 /// The base of every scene component. The engine calls its hooks at fixed moments,
-/// all on the main thread:
+/// all on the main thread. A component is live while its object is in a scene, active in
+/// the hierarchy and not being destroyed.
 /// <list type="number">
-/// <item><see cref="OnCreated"/>: once, when the component first becomes live (its object is
-/// active in a scene) — at once when added to a live object, else on first activation.</item>
+/// <item><see cref="OnCreated"/>: once, when the component first becomes live — at once when
+/// added to a live object, else when its object is placed in a scene or activated.</item>
 /// <item><see cref="OnEnabled"/>: each time it becomes live and enabled, right after creation the first time.</item>
-/// <item><see cref="OnStarted"/>: once, at the start step of the first frame in which it is live and
-/// enabled, before its first <see cref="OnTick"/>.</item>
+/// <item><see cref="OnStarted"/>: once, at the start step of the first frame that begins with it live
+/// and enabled, before its first fixed or frame hook.</item>
 /// <item><see cref="OnFixedTick"/>: each fixed physics step, after it has started.</item>
 /// <item><see cref="OnTick"/>: each frame, after it has started.</item>
 /// <item><see cref="OnDisabled"/>: each time it stops being live and enabled (disabled, its object
-/// deactivated or destroyed).</item>
-/// <item><see cref="OnDestroyed"/>: once, at the frame's destruction point, if it was ever created.</item>
+/// deactivated, moved out of the scene or destroyed).</item>
+/// <item><see cref="OnDestroyed"/>: once, if it was ever created: at the frame's destruction point
+/// after <see cref="World.Destroy"/>, at once after <see cref="World.DestroyNow"/>.</item>
 /// </list>
-/// An exception thrown by a hook is logged with the component as sender; the frame goes on.
+/// Adding components or objects and enabling, disabling or destroying them during any hook
+/// is safe; docs/engine/frame.md says when each change takes effect. An exception thrown
+/// by a hook is logged with the component as sender; the frame goes on.
 /// </summary>
 public abstract class Component : EngineObject
 {
@@ -95,18 +99,24 @@ public abstract class Component : EngineObject
         where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
 
     /// <summary>
-    /// Calls this component's public parameterless operation named <paramref name="operation"/>
-    /// after <paramref name="firstDelay"/> seconds of game time, then every
-    /// <paramref name="period"/> seconds until cancelled or the component is destroyed.
-    /// The name is resolved to a delegate here, once.
+    /// Calls this component's parameterless operation named <paramref name="operation"/> (a
+    /// method of any access) after <paramref name="firstDelay"/> seconds of game time, then
+    /// every <paramref name="period"/> seconds until cancelled by name or the component is
+    /// destroyed. It is never called within this call, even with no delay: the first call
+    /// comes at a timer step. The name is resolved to a delegate once per component.
     /// </summary>
-    /// <returns>False (and an error in the log) when the component has no such operation.</returns>
+    /// <returns>
+    /// False, with an error in the log naming the component and the operation, when the
+    /// component has no such operation, the delay is negative or the period is not above 0.
+    /// </returns>
+    /// <exception cref="InvalidOperationException">The component is in no scene.</exception>
     public bool Repeat(string operation, float firstDelay, float period) =>
-        World.Timers.Schedule(this, operation, firstDelay, period);
+        World.Timers.Schedule(this, operation, firstDelay, period, repeating: true);
 
     /// <summary>Calls the named operation once after <paramref name="delay"/> seconds of game time.</summary>
-    /// <returns>False (and an error in the log) when the component has no such operation.</returns>
-    public bool CallLater(string operation, float delay) => World.Timers.Schedule(this, operation, delay, 0f);
+    /// <returns>False, with an error in the log, when the component has no such operation or the delay is negative.</returns>
+    /// <exception cref="InvalidOperationException">The component is in no scene.</exception>
+    public bool CallLater(string operation, float delay) => World.Timers.Schedule(this, operation, delay, 0f, repeating: false);
 
     /// <summary>Cancels every pending call of the named operation on this component.</summary>
     public void CancelRepeat(string operation) => _gameObject?.World?.Timers.Cancel(this, operation);

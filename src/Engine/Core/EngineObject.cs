@@ -32,6 +32,9 @@ public abstract class EngineObject
     /// <summary>True once the engine has destroyed the object.</summary>
     public bool IsDestroyed { get; private set; }
 
+    /// <summary>Set while the object waits in its world's queue for the destruction point.</summary>
+    internal bool DestroyQueued { get; set; }
+
     /// <summary>Marks the object destroyed; the engine calls this at the destruction point.</summary>
     protected internal void MarkDestroyed() => IsDestroyed = true;
 

@@ -57,7 +57,7 @@ public sealed class GameObject : EngineObject
     public bool ActiveInHierarchy => _activeSelf && (Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
 
     /// <summary>Whether the object's components run: active in hierarchy, in a scene and not destroyed.</summary>
-    public bool IsLive => Scene is not null && !IsDestroyed && ActiveInHierarchy;
+    public bool IsLive => Scene is not null && !IsDestroyed && !IsBeingDestroyed && ActiveInHierarchy;
 
     /// <summary>The components in the order they were added.</summary>
     public IReadOnlyList<Component> Components => _components;
@@ -213,6 +213,12 @@ public sealed class GameObject : EngineObject
         }
     }
 
+    /// <summary>Set for the whole hierarchy while its destruction hooks run; the objects count as not live.</summary>
+    internal bool IsBeingDestroyed { get; set; }
+
+    /// <summary>Bumped on every change of the component list, so walks over it can tell it changed under them.</summary>
+    internal int ComponentVersion { get; private set; }
+
     internal void Attach(Component c)
     {
         if (IsDestroyed)
@@ -222,15 +228,26 @@ public sealed class GameObject : EngineObject
 
         c.AttachTo(this);
         _components.Add(c);
+        ComponentVersion++;
         if (IsLive)
         {
             Lifecycle.ComponentAdded(c);
         }
     }
 
-    internal void RemoveComponentEntry(Component c) => _components.Remove(c);
+    internal void RemoveComponentEntry(Component c)
+    {
+        if (_components.Remove(c))
+        {
+            ComponentVersion++;
+        }
+    }
 
-    internal void AttachDetached(Component c) => _components.Add(c);
+    internal void AttachDetached(Component c)
+    {
+        _components.Add(c);
+        ComponentVersion++;
+    }
 
     internal void SetSceneRecursive(Scene? scene)
     {

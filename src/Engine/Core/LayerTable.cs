@@ -25,6 +25,7 @@ public sealed class LayerTable
     /// <exception cref="ArgumentException">Another layer already has that name.</exception>
     public void SetName(int index, string name)
     {
+        name ??= string.Empty;
         ArgumentOutOfRangeException.ThrowIfNegative(index);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, Count);
         var existing = IndexOf(name);
@@ -33,7 +34,7 @@ public sealed class LayerTable
             throw new ArgumentException($"Layer \"{name}\" is already layer {existing}.", nameof(name));
         }
 
-        _names[index] = name ?? string.Empty;
+        _names[index] = name;
     }
 
     /// <summary>The name of a layer, or the empty string when it has none or is out of range.</summary>
@@ -56,6 +57,14 @@ public sealed class LayerTable
         }
 
         return -1;
+    }
+
+    /// <summary>The index of a named layer, for code that cannot go on without it.</summary>
+    /// <exception cref="ArgumentException">No layer has that name.</exception>
+    public int GetIndex(string name)
+    {
+        var i = IndexOf(name);
+        return i >= 0 ? i : throw new ArgumentException($"No layer is named \"{name}\".", nameof(name));
     }
 
     /// <summary>The layer with this name, naming the first free layer after it when none has it.</summary>

@@ -63,15 +63,22 @@ internal static class Lifecycle
         c.GameObject.RemoveComponentEntry(c);
     }
 
-    /// <summary>Destroys an object and its descendants now.</summary>
+    /// <summary>
+    /// Destroys an object and its descendants now: first every disable hook, then every
+    /// destruction hook, each walk parent before children and components in order. While
+    /// the hooks run the whole hierarchy counts as not live, so hooks that add components,
+    /// destroy parts of it or reactivate it cannot revive it.
+    /// </summary>
     public static void DestroyObject(GameObject go)
     {
-        if (go.IsDestroyed)
+        if (go.IsDestroyed || go.IsBeingDestroyed)
         {
             return;
         }
 
-        if (go.IsLive)
+        var wasLive = go.IsLive;
+        MarkBeingDestroyed(go);
+        if (wasLive)
         {
             Sleep(go);
         }
@@ -111,24 +118,33 @@ internal static class Lifecycle
         }
     }
 
+    // The walks below repeat while a hook changed the list they walk: every step is
+    // idempotent per component, so a second pass only reaches what the first one missed.
     private static void Wake(GameObject go)
     {
-        if (!go.IsLive)
+        int componentVersion, childVersion;
+        do
         {
-            return;
-        }
+            if (!go.IsLive)
+            {
+                return;
+            }
 
-        var comps = go.Components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            Wake(comps[i]);
-        }
+            componentVersion = go.ComponentVersion;
+            childVersion = go.Transform.ChildVersion;
+            var comps = go.Components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                Wake(comps[i]);
+            }
 
-        var children = go.Transform.ChildList;
-        for (var i = 0; i < children.Count; i++)
-        {
-            Wake(children[i].GameObject);
+            var children = go.Transform.ChildList;
+            for (var i = 0; i < children.Count; i++)
+            {
+                Wake(children[i].GameObject);
+            }
         }
+        while (componentVersion != go.ComponentVersion || childVersion != go.Transform.ChildVersion);
     }
 
     private static void Wake(Component c)
@@ -168,19 +184,42 @@ internal static class Lifecycle
 
     private static void Sleep(GameObject go)
     {
-        var comps = go.Components;
-        for (var i = 0; i < comps.Count; i++)
+        int componentVersion, childVersion;
+        do
         {
-            if (comps[i].IsEnabledLive)
+            componentVersion = go.ComponentVersion;
+            childVersion = go.Transform.ChildVersion;
+            var comps = go.Components;
+            for (var i = 0; i < comps.Count; i++)
             {
-                Disable(comps[i]);
+                // A disable hook that reactivated the object has already woken it again.
+                if (go.IsLive)
+                {
+                    return;
+                }
+
+                if (comps[i].IsEnabledLive)
+                {
+                    Disable(comps[i]);
+                }
+            }
+
+            var children = go.Transform.ChildList;
+            for (var i = 0; i < children.Count; i++)
+            {
+                Sleep(children[i].GameObject);
             }
         }
+        while (componentVersion != go.ComponentVersion || childVersion != go.Transform.ChildVersion);
+    }
 
+    private static void MarkBeingDestroyed(GameObject go)
+    {
+        go.IsBeingDestroyed = true;
         var children = go.Transform.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
-            Sleep(children[i].GameObject);
+            MarkBeingDestroyed(children[i].GameObject);
         }
     }
 
@@ -199,20 +238,33 @@ internal static class Lifecycle
 
     private static void FinishHierarchy(GameObject go)
     {
-        var comps = go.Components;
-        for (var i = 0; i < comps.Count; i++)
+        int componentVersion, childVersion;
+        do
         {
-            Finish(comps[i]);
-        }
+            componentVersion = go.ComponentVersion;
+            childVersion = go.Transform.ChildVersion;
+            var comps = go.Components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                Finish(comps[i]);
+            }
 
-        var children = go.Transform.ChildList;
-        for (var i = 0; i < children.Count; i++)
-        {
-            FinishHierarchy(children[i].GameObject);
+            var children = go.Transform.ChildList;
+            for (var i = 0; i < children.Count; i++)
+            {
+                var child = children[i].GameObject;
+                if (!child.IsDestroyed)
+                {
+                    child.IsBeingDestroyed = true;
+                    FinishHierarchy(child);
+                }
+            }
         }
+        while (componentVersion != go.ComponentVersion || childVersion != go.Transform.ChildVersion);
 
         go.Transform.MarkDestroyedInternal();
         go.MarkDestroyedInternal();
+        go.IsBeingDestroyed = false;
     }
 
     private static void Finish(Component c)

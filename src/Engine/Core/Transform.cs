@@ -110,11 +110,20 @@ public sealed class Transform : EngineObject
     /// </summary>
     public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
 
-    /// <summary>The world direction of +Z. Setting it turns the object to face that way with +Y up.</summary>
+    /// <summary>
+    /// The world direction of +Z. Setting it turns the object to face that way with +Y as
+    /// close to world up as it can; a zero vector has no direction and leaves the rotation as is.
+    /// </summary>
     public Vector3 Forward
     {
         get => Vector3.Transform(Vector3.UnitZ, Rotation);
-        set => Rotation = EulerMath.LookRotation(value, Vector3.UnitY);
+        set
+        {
+            if (value.LengthSquared() >= 1e-12f)
+            {
+                Rotation = EulerMath.LookRotation(value, Vector3.UnitY);
+            }
+        }
     }
 
     /// <summary>The world direction of +X.</summary>
@@ -198,6 +207,18 @@ public sealed class Transform : EngineObject
             throw new InvalidOperationException($"Cannot parent \"{Name}\" under its own descendant \"{parent.Name}\".");
         }
 
+        // Moving objects into or out of a hierarchy whose destruction hooks are running
+        // would leave half-destroyed objects behind.
+        if (GameObject.IsDestroyed || GameObject.IsBeingDestroyed)
+        {
+            throw new InvalidOperationException($"Cannot move \"{Name}\": it is destroyed or being destroyed.");
+        }
+
+        if (parent is not null && (parent.GameObject.IsDestroyed || parent.GameObject.IsBeingDestroyed))
+        {
+            throw new InvalidOperationException($"Cannot parent \"{Name}\" under \"{parent.Name}\": it is destroyed or being destroyed.");
+        }
+
         var worldPos = Position;
         var worldRot = Rotation;
         var worldScale = LossyScale;
@@ -268,9 +289,22 @@ public sealed class Transform : EngineObject
         _localScale = scale;
     }
 
-    internal void AttachChild(Transform child) => _children.Add(child);
+    internal void AttachChild(Transform child)
+    {
+        _children.Add(child);
+        ChildVersion++;
+    }
 
-    internal void DetachChild(Transform child) => _children.Remove(child);
+    internal void DetachChild(Transform child)
+    {
+        if (_children.Remove(child))
+        {
+            ChildVersion++;
+        }
+    }
+
+    /// <summary>Bumped on every change of the child list, so walks over it can tell it changed under them.</summary>
+    internal int ChildVersion { get; private set; }
 
     internal void SetParentField(Transform? parent) => Parent = parent;
 

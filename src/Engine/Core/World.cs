@@ -1,9 +1,11 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using System.Threading;
 using SquadArena.Engine.Assets;
 using SquadArena.Engine.Logging;
 using SquadArena.Engine.Randomness;
+using SquadArena.Engine.Scenes;
 using SquadArena.Engine.Time;
 
 namespace SquadArena.Engine.Core;
@@ -11,16 +13,24 @@ namespace SquadArena.Engine.Core;
 /// <summary>
 /// One running engine: its clock, random numbers, log, asset store, layers, scenes and
 /// the frame loop. Worlds share no state, so several can run side by side (one per
-/// thread). Everything in a world runs on the thread that steps it.
+/// thread). Everything in a world runs on the thread that steps it; time advances only
+/// by the deltas given to <see cref="Step(float)"/>.
 /// <para>
 /// <see cref="Step(float)"/> runs one frame, in this order:
-/// 1 advance the clock; 2 <see cref="FrameStage.Input"/>; 3 <see cref="FrameStage.UserInterface"/>;
-/// 4 start hooks; 5 fixed steps as time requires (component fixed hooks, then
-/// <see cref="FrameStage.FixedStep"/> systems: physics and contacts); 6 frame hooks;
-/// 7 due timed calls, then routines, then <see cref="FrameStage.MainThreadContinuations"/>;
+/// 1 advance the clock (unscaled delta capped at <see cref="Clock.MaximumDeltaTime"/>, game delta scaled);
+/// 2 <see cref="FrameStage.Input"/>; 3 <see cref="FrameStage.UserInterface"/>;
+/// 4 start hooks of components live and enabled but not started;
+/// 5 fixed steps as game time requires, at most <see cref="Clock.MaxFixedStepsPerFrame"/>
+/// (each: component fixed hooks, then <see cref="FrameStage.FixedStep"/> systems: physics and contacts);
+/// 6 frame hooks; 7 due timed calls, then routines, then <see cref="FrameStage.MainThreadContinuations"/>;
 /// 8 <see cref="FrameStage.Tweens"/>; 9 <see cref="FrameStage.Animation"/>;
-/// 10 <see cref="FrameStage.Particles"/>; 11 deferred destruction;
-/// 12 <see cref="FrameStage.SceneSwitch"/>; 13 <see cref="FrameStage.EndOfFrame"/>.
+/// 10 <see cref="FrameStage.Particles"/>; 11 deferred destruction (<see cref="Destroy"/>);
+/// 12 <see cref="FrameStage.SceneSwitch"/>; 13 <see cref="FrameStage.EndOfFrame"/> (rendering).
+/// </para>
+/// <para>
+/// Objects and components added during a hook are created and enabled at once and start
+/// at the next start step; a component disabled or destroyed now during a pass is
+/// skipped for the rest of it. docs/engine/frame.md gives the whole lifecycle.
 /// </para>
 /// </summary>
 public sealed class World
@@ -37,6 +47,7 @@ public sealed class World
     private readonly Dictionary<Type, object> _services = new();
     private double _fixedAccumulator;
     private Scene? _persistent;
+    private bool _stepping;
 
     /// <summary>Creates a world with one empty scene and makes it this thread's current world.</summary>
     public World(WorldOptions? options = null)
@@ -53,6 +64,7 @@ public sealed class World
         }
 
         ActiveScene = CreateScene(options.FirstSceneName);
+        MainThread = new MainThreadContext(this);
         MakeCurrent();
     }
 
@@ -84,6 +96,9 @@ public sealed class World
     /// <summary>Component routines.</summary>
     public RoutineRunner Routines { get; }
 
+    /// <summary>The synchronisation context that resumes awaiting code on the main thread, once per frame.</summary>
+    public MainThreadContext MainThread { get; }
+
     /// <summary>The scene new objects go to.</summary>
     public Scene ActiveScene { get; set; }
 
@@ -110,21 +125,69 @@ public sealed class World
     /// <summary>The scene whose objects survive scene loads; created on first use.</summary>
     public Scene PersistentScene => _persistent ??= CreateScene("KeptAcrossLoads");
 
-    /// <summary>Moves a root object into the scene that is never unloaded by a scene switch.</summary>
+    /// <summary>The scene of objects kept across loads, or none when nothing was kept yet.</summary>
+    public Scene? PersistentSceneOrNull => _persistent;
+
+    /// <summary>
+    /// Moves the root of <paramref name="go"/>'s hierarchy into the scene that is never
+    /// unloaded by a scene switch. A detached object placed this way comes alive like one
+    /// added to a scene.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The object is destroyed.</exception>
     public void KeepAcrossLoads(GameObject go)
     {
         var root = go.Transform.Root.GameObject;
+        if (root.IsDestroyed || root.IsBeingDestroyed)
+        {
+            throw new InvalidOperationException($"Cannot keep \"{root.Name}\": it is destroyed.");
+        }
+
         if (ReferenceEquals(root.Scene, PersistentScene))
         {
             return;
         }
 
+        var wasLive = root.IsLive;
         root.Scene?.RemoveRoot(root);
         root.SetSceneRecursive(PersistentScene);
         PersistentScene.AddRootEntry(root);
+        if (!wasLive && root.IsLive)
+        {
+            Lifecycle.Transition(root, true);
+        }
     }
 
-    /// <summary>Unloads a scene now: every object in it is destroyed (disable and destruction hooks run).</summary>
+    /// <summary>
+    /// Moves a root object and its hierarchy into another loaded scene; no hooks run, since
+    /// the object stays in a scene. The object pool uses it to hand out instances it kept aside.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The object has a parent, or the scene is unloaded.</exception>
+    public void MoveToScene(GameObject go, Scene scene)
+    {
+        if (go.Transform.Parent is not null)
+        {
+            throw new InvalidOperationException($"Only a root object can move to another scene; \"{go.Name}\" has a parent.");
+        }
+
+        if (!scene.IsLoaded)
+        {
+            throw new InvalidOperationException($"Scene \"{scene.Name}\" is unloaded.");
+        }
+
+        if (ReferenceEquals(go.Scene, scene))
+        {
+            return;
+        }
+
+        go.Scene?.RemoveRoot(go);
+        go.SetSceneRecursive(scene);
+        scene.AddRootEntry(go);
+    }
+
+    /// <summary>
+    /// Unloads a scene now: every object in it is destroyed (disable and destruction hooks
+    /// run), also those its destruction hooks create in it. Unloading twice is harmless.
+    /// </summary>
     public void UnloadScene(Scene scene)
     {
         if (!scene.IsLoaded)
@@ -132,10 +195,17 @@ public sealed class World
             return;
         }
 
-        var roots = new List<GameObject>(scene.RootObjects);
-        foreach (var r in roots)
+        // Objects that destruction hooks place in this scene go too.
+        while (scene.RootObjects.Count > 0)
         {
-            Lifecycle.DestroyObject(r);
+            var root = scene.RootObjects[0];
+            if (root.IsDestroyed)
+            {
+                scene.RemoveRoot(root);
+                continue;
+            }
+
+            Lifecycle.DestroyObject(root);
         }
 
         scene.IsLoaded = false;
@@ -169,61 +239,73 @@ public sealed class World
 
     /// <summary>
     /// Copies an object or template with its hierarchy into the active scene (or under
-    /// <paramref name="parent"/>); references inside the hierarchy point at the copies.
-    /// The copy's creation and enable hooks run before this returns.
+    /// <paramref name="parent"/>, keeping the original's local pose); references inside the
+    /// hierarchy point at the copies. The copy's creation and enable hooks run before this
+    /// returns (when it is active); its start hook runs at the next start step.
     /// </summary>
+    /// <exception cref="InvalidOperationException">The original is destroyed.</exception>
     public GameObject Instantiate(GameObject original, Transform? parent = null)
     {
-        var copy = Instantiator.CopyHierarchy(original);
-        Place(copy, parent, keepLocal: true);
+        var copy = Instantiator.CopyHierarchy(original, out _);
+        Place(copy, parent);
         return copy;
     }
 
     /// <summary>Copies an object at a world position and rotation, under <paramref name="parent"/> when given.</summary>
+    /// <exception cref="InvalidOperationException">The original is destroyed.</exception>
     public GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        var copy = Instantiator.CopyHierarchy(original);
+        var copy = Instantiator.CopyHierarchy(original, out _);
         if (parent is null)
         {
             copy.Transform.SetLocalPose(position, rotation, copy.Transform.LocalScale);
         }
         else
         {
-            copy.Transform.SetLocalPose(parent.InverseTransformPoint(position), Quaternion.Inverse(parent.Rotation) * rotation, copy.Transform.LocalScale);
+            copy.Transform.SetLocalPose(parent.InverseTransformPoint(position), Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation), copy.Transform.LocalScale);
         }
 
-        Place(copy, parent, keepLocal: true);
+        Place(copy, parent);
         return copy;
     }
 
-    /// <summary>Copies the object a component is on and returns the copy's matching component.</summary>
+    /// <summary>Copies the object a component is on (with its descendants) and returns the copy's matching component.</summary>
+    /// <exception cref="InvalidOperationException">The component or its object is destroyed.</exception>
     public T Instantiate<T>(T original, Transform? parent = null)
         where T : Component
     {
-        var root = original.GameObject;
-        var copyRoot = Instantiator.CopyHierarchy(root);
-        var index = IndexOf(root, original);
-        Place(copyRoot, parent, keepLocal: true);
-        return (T)copyRoot.Components[index];
+        if (original.IsDestroyed)
+        {
+            throw new InvalidOperationException($"Cannot copy {original}: it is destroyed.");
+        }
+
+        var copyRoot = Instantiator.CopyHierarchy(original.GameObject, out var map);
+        Place(copyRoot, parent);
+        return (T)map.Remap(original)!;
     }
 
     /// <summary>
     /// Destroys an object or component at this frame's destruction point (step 11). Until
     /// then it still works; from then on it counts as missing. Destroying twice is harmless.
     /// </summary>
+    /// <exception cref="ArgumentNullException">The object is none.</exception>
     public void Destroy(EngineObject obj)
     {
-        if (obj.IsDestroyed || _destroyQueue.Contains(obj))
+        ArgumentNullException.ThrowIfNull(obj);
+        if (obj.IsDestroyed || obj.DestroyQueued)
         {
             return;
         }
 
+        obj.DestroyQueued = true;
         _destroyQueue.Add(obj);
     }
 
     /// <summary>Destroys an object or component at once, running its disable and destruction hooks now.</summary>
+    /// <exception cref="ArgumentNullException">The object is none.</exception>
     public void DestroyNow(EngineObject obj)
     {
+        ArgumentNullException.ThrowIfNull(obj);
         switch (obj)
         {
             case GameObject go:
@@ -241,7 +323,10 @@ public sealed class World
         }
     }
 
-    /// <summary>The first live, enabled component of <typeparamref name="T"/> in the loaded scenes, or none.</summary>
+    /// <summary>
+    /// The first live, enabled component of <typeparamref name="T"/> in the loaded scenes
+    /// (scene order, then depth first), or none. It walks every object: not for frame code.
+    /// </summary>
     public T? FindComponent<T>()
         where T : class
     {
@@ -249,10 +334,10 @@ public sealed class World
         {
             foreach (var r in s.RootObjects)
             {
-                var c = r.GetComponentInChildren<T>();
-                if (c is Component comp && comp.IsActiveAndEnabled)
+                var found = FindLive<T>(r);
+                if (found is not null)
                 {
-                    return c;
+                    return found;
                 }
             }
         }
@@ -281,12 +366,41 @@ public sealed class World
     public T? GetService<T>()
         where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
-    /// <summary>Runs one frame that lasted <paramref name="deltaSeconds"/> of unscaled time.</summary>
+    /// <summary>
+    /// Runs one frame that lasted <paramref name="deltaSeconds"/> of unscaled time (a longer
+    /// delta than <see cref="Clock.MaximumDeltaTime"/> counts as that long). Exceptions from
+    /// hooks, systems, timed calls and routines are logged, not thrown.
+    /// </summary>
     /// <exception cref="ArgumentOutOfRangeException">The delta is negative, infinite or not a number.</exception>
+    /// <exception cref="InvalidOperationException">Called from inside a frame of this world.</exception>
     public void Step(float deltaSeconds)
+    {
+        if (_stepping)
+        {
+            // A nested frame would run the hook lists while they are being walked.
+            throw new InvalidOperationException("World.Step was called from inside a frame of the same world.");
+        }
+
+        _stepping = true;
+        try
+        {
+            RunFrame(deltaSeconds);
+        }
+        finally
+        {
+            _stepping = false;
+        }
+    }
+
+    /// <summary>Runs one frame of one fixed step.</summary>
+    public void Step() => Step(Clock.FixedDeltaTime);
+
+    private void RunFrame(float deltaSeconds)
     {
         MakeCurrent();
         Clock.Advance(deltaSeconds);
+        var outerContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(MainThread);
         RunSystems(FrameStage.Input);
         RunSystems(FrameStage.UserInterface);
         RunStarts();
@@ -301,10 +415,8 @@ public sealed class World
         RunDestruction();
         RunSystems(FrameStage.SceneSwitch);
         RunSystems(FrameStage.EndOfFrame);
+        SynchronizationContext.SetSynchronizationContext(outerContext);
     }
-
-    /// <summary>Runs one frame of one fixed step.</summary>
-    public void Step() => Step(Clock.FixedDeltaTime);
 
     /// <summary>Runs <paramref name="frames"/> frames of one fixed step each.</summary>
     public void StepFrames(int frames)
@@ -355,20 +467,38 @@ public sealed class World
 
     internal void NotifyLayerChanged(GameObject go) => LayerChanged?.Invoke(go);
 
-    private static int IndexOf(GameObject go, Component c)
+    // A disabled component found first must not hide an enabled one further on.
+    private static T? FindLive<T>(GameObject go)
+        where T : class
     {
-        for (var i = 0; i < go.Components.Count; i++)
+        if (!go.IsLive)
         {
-            if (ReferenceEquals(go.Components[i], c))
+            return null;
+        }
+
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is T t && comps[i].IsActiveAndEnabled)
             {
-                return i;
+                return t;
             }
         }
 
-        throw new ArgumentException("The component is not on the object to copy.", nameof(c));
+        var children = go.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var found = FindLive<T>(children[i].GameObject);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
     }
 
-    private void Place(GameObject copy, Transform? parent, bool keepLocal)
+    private void Place(GameObject copy, Transform? parent)
     {
         if (parent is null)
         {
@@ -376,7 +506,7 @@ public sealed class World
         }
         else
         {
-            copy.Transform.SetParent(parent, keepWorld: !keepLocal);
+            copy.Transform.SetParent(parent, keepWorld: false);
         }
     }
 
@@ -449,9 +579,12 @@ public sealed class World
 
     private void RunDestruction()
     {
+        // Destruction hooks may destroy more; those go in this same pass.
         for (var i = 0; i < _destroyQueue.Count; i++)
         {
-            DestroyNow(_destroyQueue[i]);
+            var obj = _destroyQueue[i];
+            obj.DestroyQueued = false;
+            DestroyNow(obj);
         }
 
         _destroyQueue.Clear();

@@ -55,7 +55,7 @@ public sealed class Rng
     /// <summary>A float in [0, 1).</summary>
     public float Value01() => (NextUInt() >> 8) * (1f / 16777216f);
 
-    /// <summary>A float in [<paramref name="min"/>, <paramref name="max"/>]; the bounds may come in either order.</summary>
+    /// <summary>A float from <paramref name="min"/> (inclusive) towards <paramref name="max"/>; the bounds may come in either order, and equal bounds give that value.</summary>
     public float Range(float min, float max) => min + ((max - min) * Value01());
 
     /// <summary>An integer in [<paramref name="minInclusive"/>, <paramref name="maxExclusive"/>); <paramref name="minInclusive"/> when the range is empty.</summary>

@@ -142,6 +142,12 @@ public static class OperationResolver
             {
                 assignable ??= m;
             }
+
+            // A stored object argument that is none fits any operation taking an engine object.
+            if (argumentType == typeof(EngineObject) && typeof(EngineObject).IsAssignableFrom(ps[0].ParameterType))
+            {
+                assignable ??= m;
+            }
         }
 
         return assignable;

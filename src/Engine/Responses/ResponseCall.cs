@@ -14,30 +14,104 @@ public sealed class ResponseCall : ICopyableValue
     private Delegate? _dynamicCall;
     private Type? _boundDynamicType;
     private bool _bound;
+    private bool _reported;
+    private EngineObject? _receiver;
+    private EngineObject? _target;
+    private string _operation = string.Empty;
+    private ResponseArgumentKind _argumentKind;
+    private int _intArgument;
+    private float _floatArgument;
+    private bool _boolArgument;
+    private string? _stringArgument;
+    private EngineObject? _objectArgument;
 
-    /// <summary>The object whose operation is called: a scene object, a component or an asset.</summary>
-    public EngineObject? Target { get; set; }
+    /// <summary>The object whose operation is called: a scene object, a component or an asset. Changing it unbinds the call.</summary>
+    public EngineObject? Target
+    {
+        get => _target;
+        set
+        {
+            _target = value;
+            Unbind();
+        }
+    }
 
-    /// <summary>The operation's name, optionally "ComponentType.Operation" on a scene object.</summary>
-    public string Operation { get; set; } = string.Empty;
+    /// <summary>The operation's name, optionally "ComponentType.Operation" on a scene object. Changing it unbinds the call.</summary>
+    public string Operation
+    {
+        get => _operation;
+        set
+        {
+            _operation = value;
+            Unbind();
+        }
+    }
 
-    /// <summary>What the call passes to the operation.</summary>
-    public ResponseArgumentKind ArgumentKind { get; set; }
+    /// <summary>What the call passes to the operation. Changing it unbinds the call.</summary>
+    public ResponseArgumentKind ArgumentKind
+    {
+        get => _argumentKind;
+        set
+        {
+            _argumentKind = value;
+            Unbind();
+        }
+    }
 
-    /// <summary>The stored integer argument.</summary>
-    public int IntArgument { get; set; }
+    /// <summary>The stored integer argument. Changing it unbinds the call.</summary>
+    public int IntArgument
+    {
+        get => _intArgument;
+        set
+        {
+            _intArgument = value;
+            Unbind();
+        }
+    }
 
-    /// <summary>The stored float argument.</summary>
-    public float FloatArgument { get; set; }
+    /// <summary>The stored float argument. Changing it unbinds the call.</summary>
+    public float FloatArgument
+    {
+        get => _floatArgument;
+        set
+        {
+            _floatArgument = value;
+            Unbind();
+        }
+    }
 
-    /// <summary>The stored boolean argument.</summary>
-    public bool BoolArgument { get; set; }
+    /// <summary>The stored boolean argument. Changing it unbinds the call.</summary>
+    public bool BoolArgument
+    {
+        get => _boolArgument;
+        set
+        {
+            _boolArgument = value;
+            Unbind();
+        }
+    }
 
-    /// <summary>The stored text argument.</summary>
-    public string? StringArgument { get; set; }
+    /// <summary>The stored text argument. Changing it unbinds the call.</summary>
+    public string? StringArgument
+    {
+        get => _stringArgument;
+        set
+        {
+            _stringArgument = value;
+            Unbind();
+        }
+    }
 
-    /// <summary>The stored object argument.</summary>
-    public EngineObject? ObjectArgument { get; set; }
+    /// <summary>The stored object argument. Changing it unbinds the call.</summary>
+    public EngineObject? ObjectArgument
+    {
+        get => _objectArgument;
+        set
+        {
+            _objectArgument = value;
+            Unbind();
+        }
+    }
 
     /// <summary>The last binding problem, or none when the call is bound or not yet tried.</summary>
     public string? BindError { get; private set; }
@@ -66,6 +140,7 @@ public sealed class ResponseCall : ICopyableValue
         _bound = true;
         _call = null;
         _dynamicCall = null;
+        _receiver = null;
         _boundDynamicType = dynamicType;
         BindError = null;
         if (Target.IsMissing())
@@ -88,6 +163,8 @@ public sealed class ResponseCall : ICopyableValue
                 : $"{Target} has no operation '{Operation}' taking {TypeName(argType)}";
             return false;
         }
+
+        _receiver = receiver;
 
         switch (ArgumentKind)
         {
@@ -130,31 +207,35 @@ public sealed class ResponseCall : ICopyableValue
         return true;
     }
 
-    /// <summary>Makes the call without the response's value. Calls whose target is gone do nothing.</summary>
+    /// <summary>
+    /// Makes the call without the response's value. A call that is not bound yet binds now;
+    /// one that cannot bind reports its <see cref="BindError"/> to the current world's log
+    /// once and then does nothing. Calls whose target or receiving component is gone do nothing.
+    /// </summary>
     public void Invoke()
     {
-        if (!_bound || _boundDynamicType is not null)
+        if (!_bound)
         {
-            Bind();
+            BindAndReport(null);
         }
 
-        if (Target.IsMissing())
+        if (_call is null || _receiver.IsMissing() || Target.IsMissing())
         {
             return;
         }
 
-        _call?.Invoke();
+        _call();
     }
 
-    /// <summary>Makes the call, passing <paramref name="value"/> to dynamic calls.</summary>
+    /// <summary>Makes the call, passing <paramref name="value"/> to dynamic calls and their stored argument to the others.</summary>
     public void Invoke<T>(T value)
     {
         if (!_bound || (ArgumentKind == ResponseArgumentKind.Dynamic && _boundDynamicType != typeof(T)))
         {
-            Bind(typeof(T));
+            BindAndReport(typeof(T));
         }
 
-        if (Target.IsMissing())
+        if (_receiver.IsMissing() || Target.IsMissing())
         {
             return;
         }
@@ -181,6 +262,29 @@ public sealed class ResponseCall : ICopyableValue
         StringArgument = StringArgument,
         ObjectArgument = remapper.Remap(ObjectArgument),
     };
+
+    private void BindAndReport(Type? dynamicType)
+    {
+        // A missing target is the holder's to report (listeners assert broken targets), not a binding fault.
+        if (Bind(dynamicType) || _reported || Target.IsMissing())
+        {
+            return;
+        }
+
+        // Bound at load this is reported by the loader; a call first bound on use reports here.
+        _reported = true;
+        World.CurrentOrNull?.Log.Error($"Response call {this} cannot be bound: {BindError}.", Target);
+    }
+
+    private void Unbind()
+    {
+        _bound = false;
+        _reported = false;
+        _call = null;
+        _dynamicCall = null;
+        _receiver = null;
+        BindError = null;
+    }
 
     /// <inheritdoc />
     public override string ToString() => $"{Target?.Name ?? "<none>"}.{Operation}";

@@ -12,6 +12,9 @@ public sealed class Clock
 {
     private float _timeScale = 1f;
     private float _fixedDeltaTime = 1f / 60f;
+    private int _maxFixedSteps = 8;
+    private float _maxDelta = 1f / 3f;
+    private int _targetFrameRate = -1;
 
     /// <summary>Scaled seconds since the world began.</summary>
     public double Time { get; private set; }
@@ -69,14 +72,50 @@ public sealed class Clock
         }
     }
 
-    /// <summary>The most fixed steps one frame runs; the rest of a long frame is dropped.</summary>
-    public int MaxFixedStepsPerFrame { get; set; } = 8;
+    /// <summary>
+    /// The most fixed steps one frame runs (8 by default); the rest of a long frame is dropped,
+    /// so the simulation falls behind instead of spiralling.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">Below 1.</exception>
+    public int MaxFixedStepsPerFrame
+    {
+        get => _maxFixedSteps;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
+            _maxFixedSteps = value;
+        }
+    }
 
-    /// <summary>The longest unscaled frame the clock accepts; longer frames (a stall) count as this long.</summary>
-    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+    /// <summary>
+    /// The longest unscaled frame the clock accepts (1/3 s by default); a longer frame (a
+    /// stall, or a test stepping a whole second at once) counts as this long.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">Not positive.</exception>
+    public float MaximumDeltaTime
+    {
+        get => _maxDelta;
+        set
+        {
+            if (!(value > 0f))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The longest frame must be a positive number of seconds.");
+            }
 
-    /// <summary>The frame rate the window aims for; -1 means as fast as the platform allows.</summary>
-    public int TargetFrameRate { get; set; } = -1;
+            _maxDelta = value;
+        }
+    }
+
+    /// <summary>
+    /// The frame rate the window aims for, in frames per second; -1 (the default) means as
+    /// fast as the platform allows, and so does any value of 0 or less (it comes from
+    /// designer data, which must not stop the game). Headless stepping ignores it.
+    /// </summary>
+    public int TargetFrameRate
+    {
+        get => _targetFrameRate;
+        set => _targetFrameRate = value > 0 ? value : -1;
+    }
 
     internal void Advance(float unscaledDelta)
     {

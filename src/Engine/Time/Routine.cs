@@ -48,7 +48,19 @@ public sealed class Routine
             return true;
         }
 
-        if (!IsWaitOver(clock))
+        bool over;
+        try
+        {
+            over = IsWaitOver(clock);
+        }
+        catch (System.Exception e)
+        {
+            reporter.Report(e, Owner);
+            Stop();
+            return false;
+        }
+
+        if (!over)
         {
             return true;
         }
@@ -89,7 +101,19 @@ public sealed class Routine
                 case Wait w:
                     w.Begin(clock);
                     _waiting = w;
-                    if (w.IsDone(clock))
+                    bool done;
+                    try
+                    {
+                        done = w.IsDone(clock);
+                    }
+                    catch (System.Exception e)
+                    {
+                        reporter.Report(e, Owner);
+                        Stop();
+                        return false;
+                    }
+
+                    if (done)
                     {
                         continue;
                     }

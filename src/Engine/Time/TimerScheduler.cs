@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Reflection;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Responses;
 
@@ -7,11 +8,14 @@ namespace SquadArena.Engine.Time;
 
 /// <summary>
 /// Timed calls of a component's operation by name, on game time: a first delay, then a
-/// period (or once). Names resolve to delegates when scheduled and are cached per
-/// component, so a pooled object rescheduling its timers allocates nothing. Due calls run
-/// at the frame's timer step in the order they were scheduled; a call that fell behind by
-/// several periods in one frame runs once per period. A timer keeps running while its
-/// component is disabled and ends when it is cancelled or the component is destroyed.
+/// period (or once). The operation is an instance method of the component's type or a
+/// base type, of any access, taking no argument. Names resolve to delegates when first
+/// scheduled and are cached per component, so a pooled object rescheduling its timers
+/// allocates nothing. Due calls run at the frame's timer step in the order they were
+/// scheduled; a call scheduled during that step (even with no delay) first runs at the
+/// next frame's; a call that fell behind by several periods in one frame runs once per
+/// period. A timer keeps running while its component is disabled and ends when it is
+/// cancelled or the component is destroyed. Main thread only.
 /// </summary>
 public sealed class TimerScheduler
 {
@@ -19,6 +23,12 @@ public sealed class TimerScheduler
     private readonly List<Entry> _entries = new();
     private readonly Stack<Entry> _free = new();
     private bool _dirty;
+
+    /// <summary>
+    /// How early a due time may be met: game time is a sum of float frame times, so a call due
+    /// at exactly 1 s must not slip a frame because 50 steps of 0.02 s add up to 0.99999997.
+    /// </summary>
+    internal const double DueTolerance = 1e-5;
 
     internal TimerScheduler(World world)
     {
@@ -43,18 +53,31 @@ public sealed class TimerScheduler
         }
     }
 
-    internal bool Schedule(Component owner, string operation, float firstDelay, float period)
+    internal bool Schedule(Component owner, string operation, float firstDelay, float period, bool repeating)
     {
-        if (!(firstDelay >= 0f) || !(period >= 0f))
+        if (owner.IsDestroyed)
         {
-            _world.Log.Error($"Timed call \"{operation}\" on {owner} needs a delay and period of 0 or more; it is not scheduled.", owner);
+            _world.Log.Error($"Timed call \"{operation}\" on {owner}: the component is destroyed; it is not scheduled.", owner);
+            return false;
+        }
+
+        if (!(firstDelay >= 0f) || float.IsInfinity(firstDelay))
+        {
+            _world.Log.Error($"Timed call \"{operation}\" on {owner} needs a finite delay of 0 or more, not {firstDelay}; it is not scheduled.", owner);
+            return false;
+        }
+
+        // A repeat with no period would run without end inside one frame.
+        if (repeating && (!(period > 0f) || float.IsInfinity(period)))
+        {
+            _world.Log.Error($"Repeating call \"{operation}\" on {owner} needs a finite period above 0, not {period}; it is not scheduled.", owner);
             return false;
         }
 
         var action = Resolve(owner, operation);
         if (action is null)
         {
-            _world.Log.Error($"{owner.GetType().Name} on \"{owner.Name}\" has no public operation \"{operation}\" taking no argument; the timed call is not scheduled.", owner);
+            _world.Log.Error($"{owner.GetType().Name} on \"{owner.Name}\" has no operation \"{operation}\" taking no argument; the timed call is not scheduled.", owner);
             return false;
         }
 
@@ -63,7 +86,7 @@ public sealed class TimerScheduler
         e.Operation = operation;
         e.Action = action;
         e.Due = _world.Clock.Time + firstDelay;
-        e.Period = period;
+        e.Period = repeating ? period : 0f;
         e.Cancelled = false;
         _entries.Add(e);
         return true;
@@ -114,7 +137,7 @@ public sealed class TimerScheduler
         {
             var e = _entries[i];
             var guard = 0;
-            while (!e.Cancelled && e.Due <= now && guard++ < 1000)
+            while (!e.Cancelled && e.Due <= now + DueTolerance && guard++ < 1000)
             {
                 if (e.Period > 0f)
                 {
@@ -151,7 +174,7 @@ public sealed class TimerScheduler
             return cached;
         }
 
-        var method = OperationResolver.Find(owner.GetType(), operation, null);
+        var method = FindOperation(owner.GetType(), operation);
         if (method is null)
         {
             return null;
@@ -160,6 +183,26 @@ public sealed class TimerScheduler
         var action = DelegateFactory.MakeAction(owner, method);
         owner.OperationCache[operation] = action;
         return action;
+    }
+
+    // Timer targets are usually private operations of the component itself.
+    private static MethodInfo? FindOperation(Type type, string name)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            // The engine's own base types offer only their public operations.
+            var engineType = t == typeof(Component) || t == typeof(EngineObject);
+            foreach (var m in t.GetMethods(flags))
+            {
+                if (m.Name == name && !m.IsGenericMethodDefinition && m.GetParameters().Length == 0 && (m.IsPublic || !engineType))
+                {
+                    return m;
+                }
+            }
+        }
+
+        return null;
     }
 
     private void Compact()

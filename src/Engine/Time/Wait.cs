@@ -19,7 +19,10 @@ public abstract class Wait
     /// <summary>Waits <paramref name="seconds"/> of unscaled time; runs on while the game is paused.</summary>
     public static Wait UnscaledSeconds(float seconds) => new WaitSeconds(seconds, unscaled: true);
 
-    /// <summary>Waits until <paramref name="condition"/> is true, testing it once per frame.</summary>
+    /// <summary>
+    /// Waits until <paramref name="condition"/> is true, testing it when yielded and then once
+    /// per frame. A condition that throws ends the routine; the exception is logged.
+    /// </summary>
     public static Wait Until(Func<bool> condition) => new WaitUntil(condition, expected: true);
 
     /// <summary>Waits while <paramref name="condition"/> is true, testing it once per frame.</summary>
@@ -43,7 +46,7 @@ public abstract class Wait
 
         internal override void Begin(Clock clock) => _until = (_unscaled ? clock.UnscaledTime : clock.Time) + _seconds;
 
-        internal override bool IsDone(Clock clock) => (_unscaled ? clock.UnscaledTime : clock.Time) >= _until;
+        internal override bool IsDone(Clock clock) => (_unscaled ? clock.UnscaledTime : clock.Time) + TimerScheduler.DueTolerance >= _until;
     }
 
     private sealed class WaitUntil : Wait
