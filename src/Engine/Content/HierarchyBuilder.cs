@@ -35,7 +35,7 @@ internal sealed class HierarchyBuilder
         }
 
         var template = _completeTemplate(spec.Template);
-        var instance = template is null ? new GameObject(spec.Name) : Instantiator.CopyHierarchy(template);
+        var instance = template is null ? new GameObject(spec.Name) : Instantiator.CopyHierarchy(template, out _);
         instance.Name = spec.Name;
         Fill(instance, spec);
         foreach (var set in spec.InstanceSets)
