@@ -1,8 +1,10 @@
 using System;
 using System.Collections.Generic;
+using SquadArena.Engine.Addressables;
 using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Logging;
+using SquadArena.Engine.Scenes;
 using YamlDotNet.RepresentationModel;
 
 namespace SquadArena.Engine.Content;
@@ -143,6 +145,34 @@ public sealed class ContentSet
         }
 
         return scene;
+    }
+
+    /// <summary>
+    /// The scenes of build.yaml, in build order, as the scene loader's build list; each entry's
+    /// path is "content/scenes/NAME.yaml" and it builds copies of the content scene's roots.
+    /// Listed scenes that failed to load are left out (they were reported).
+    /// </summary>
+    public SceneBuildList CreateBuildList()
+    {
+        var list = new SceneBuildList();
+        foreach (var (name, _, _) in _buildList)
+        {
+            if (_scenes.TryGetValue(name, out var scene) && list.Find(name) is null)
+            {
+                list.Add(new SceneEntry(name, "content/" + scene.Path, new ContentSceneSource(this, scene)));
+            }
+        }
+
+        return list;
+    }
+
+    /// <summary>Makes every template loadable by its name as addressable content.</summary>
+    public void RegisterTemplates(AddressableContent addressables)
+    {
+        foreach (var (name, root) in _context.Templates)
+        {
+            addressables.Register(name, () => root);
+        }
     }
 
     /// <summary>

@@ -2,6 +2,7 @@ using System;
 using System.Collections;
 using System.Collections.Generic;
 using System.Numerics;
+using SquadArena.Engine.Addressables;
 using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Responses;
@@ -366,6 +367,13 @@ internal static class ValueReader
         }
 
         ReadFieldsInto(instance, map, scope, null);
+        if (instance is AddressableReference { Key.Length: > 0 } reference && !scope.Context.Templates.ContainsKey(reference.Key))
+        {
+            // Addressable keys are template names; a typo would only show when the load fails in play.
+            var keyNode = YamlNodes.Get(map, nameof(AddressableReference.Key)) ?? map;
+            scope.Problems.Error(scope.File, keyNode, $"no template named '{reference.Key}'{NameSuggester.Hint(reference.Key, scope.Context.Templates.Keys)}");
+        }
+
         value = instance;
         return true;
     }

@@ -1,3 +1,4 @@
+using System.Linq;
 using System.Numerics;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Responses;
@@ -339,5 +340,30 @@ public class ContentLoaderTests
         Assert.False(marker.Enabled);
         Assert.Equal("armoured", marker.Tag);
         Assert.Equal(3, set.Template("level")!.Transform.Find("Boss")!.GameObject.GetComponent<FixtureComponent>()!.Power);
+    }
+
+    [Fact]
+    public void CreateBuildList_LoadsContentScenesThroughTheSceneDirector_InBuildOrder()
+    {
+        var set = ContentFixture.Load(
+            ("build.yaml", "scenes: [menu, game]"),
+            ("assets/a.yaml", "- { type: FixtureAsset, name: Shared }"),
+            ("templates/enemy.yaml", "name: Enemy\ncomponents: [{ type: FixtureComponent, Spawnable: { Key: enemy } }]"),
+            ("scenes/menu.yaml", "objects: [{ name: Title }]"),
+            ("scenes/game.yaml", "objects:\n  - { name: Boss, components: [{ type: FixtureComponent, Asset: Shared, Partner: { path: Guard, component: FixtureComponent } }] }\n  - { template: enemy, name: Guard }"));
+        Assert.Equal(string.Empty, ContentFixture.Problems(set));
+        var world = new World();
+        var director = new SquadArena.Engine.Scenes.SceneDirector(world, set.CreateBuildList());
+        var addressables = new SquadArena.Engine.Addressables.AddressableContent(world);
+        set.RegisterTemplates(addressables);
+
+        var scene = director.LoadNow("game");
+
+        Assert.Equal(new[] { ("menu", "content/scenes/menu.yaml"), ("game", "content/scenes/game.yaml") }, director.BuildList.Entries.Select(e => (e.Name, e.Path)));
+        var boss = scene.Find("Boss")!.GetComponent<FixtureComponent>()!;
+        Assert.Same(scene.Find("Guard")!.GetComponent<FixtureComponent>(), boss.Partner);
+        Assert.Same(world.Assets.Load("Shared"), boss.Asset);
+        Assert.Equal(1, boss.Created);
+        Assert.True(addressables.IsValid(boss.Partner!.Spawnable));
     }
 }

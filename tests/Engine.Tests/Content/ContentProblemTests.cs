@@ -125,6 +125,10 @@ public class ContentProblemTests
             "templates/t.yaml:2:8: error: unknown layer 'Playr' (did you mean 'Player'?); layers are named in build.yaml"
         },
         {
+            "templates/t.yaml", "name: T\ncomponents:\n  - type: FixtureComponent\n    Spawnable: { Key: enemyy }",
+            "templates/t.yaml:4:23: error: no template named 'enemyy' (did you mean 'enemy'?)"
+        },
+        {
             "templates/loop.yaml", "name: Loop\nchildren:\n  - template: loop",
             "templates/loop.yaml:3:15: error: template 'loop' contains itself (loop -> loop); the instance is left empty"
         },

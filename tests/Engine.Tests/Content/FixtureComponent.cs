@@ -1,3 +1,4 @@
+using SquadArena.Engine.Addressables;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Responses;
 
@@ -13,6 +14,7 @@ public sealed class FixtureComponent : Component
     public Transform? Anchor;
     public int Power = 10;
     public FixtureRecord Record = new();
+    public AddressableReference Spawnable = new();
     public Response OnHit = new();
 
     public int Hits { get; private set; }
