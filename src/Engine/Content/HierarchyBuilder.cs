@@ -7,38 +7,38 @@ using YamlDotNet.RepresentationModel;
 namespace SquadArena.Engine.Content;
 
 /// <summary>
-/// Builds detached object hierarchies from specs, then binds their fields once every object
+/// Builds detached object hierarchies from drafts, then binds their fields once every object
 /// exists, so a field can name any object of its template or scene by path.
 /// </summary>
 internal sealed class HierarchyBuilder
 {
     private readonly LoadContext _context;
-    private readonly Func<SpecEntry, GameObject?> _completeTemplate;
-    private readonly List<(Component Component, ComponentSpec Spec)> _fieldJobs = new();
-    private readonly List<(GameObject Instance, SpecEntry Set)> _instanceSets = new();
+    private readonly Func<DraftEntry, GameObject?> _completeTemplate;
+    private readonly List<(Component Component, ComponentDraft Draft)> _fieldJobs = new();
+    private readonly List<(GameObject Instance, DraftEntry Set)> _instanceSets = new();
 
     /// <param name="context">Types, assets and templates by name.</param>
     /// <param name="completeTemplate">Returns a fully bound template for an instance, or none (reported) when it cannot.</param>
-    public HierarchyBuilder(LoadContext context, Func<SpecEntry, GameObject?> completeTemplate)
+    public HierarchyBuilder(LoadContext context, Func<DraftEntry, GameObject?> completeTemplate)
     {
         _context = context;
         _completeTemplate = completeTemplate;
     }
 
-    public GameObject Build(ObjectSpec spec)
+    public GameObject Build(ObjectDraft draft)
     {
-        if (spec.Template is null)
+        if (draft.Template is null)
         {
-            var go = new GameObject(spec.Name);
-            Fill(go, spec);
+            var go = new GameObject(draft.Name);
+            Fill(go, draft);
             return go;
         }
 
-        var template = _completeTemplate(spec.Template);
-        var instance = template is null ? new GameObject(spec.Name) : Instantiator.CopyHierarchy(template, out _);
-        instance.Name = spec.Name;
-        Fill(instance, spec);
-        foreach (var set in spec.InstanceSets)
+        var template = _completeTemplate(draft.Template);
+        var instance = template is null ? new GameObject(draft.Name) : Instantiator.CopyHierarchy(template, out _);
+        instance.Name = draft.Name;
+        Fill(instance, draft);
+        foreach (var set in draft.InstanceSets)
         {
             _instanceSets.Add((instance, set));
         }
@@ -46,16 +46,16 @@ internal sealed class HierarchyBuilder
         return instance;
     }
 
-    /// <summary>Gives <paramref name="go"/> the spec's name, properties, components and children.</summary>
-    public void Fill(GameObject go, ObjectSpec spec)
+    /// <summary>Gives <paramref name="go"/> the draft's name, properties, components and children.</summary>
+    public void Fill(GameObject go, ObjectDraft draft)
     {
-        go.Name = spec.Name;
-        foreach (var (key, entry) in spec.Properties)
+        go.Name = draft.Name;
+        foreach (var (key, entry) in draft.Properties)
         {
             ApplyProperty(go, key, entry, null);
         }
 
-        foreach (var c in spec.Components)
+        foreach (var c in draft.Components)
         {
             var type = _context.Types.Find(c.TypeName);
             if (type is null || !typeof(Component).IsAssignableFrom(type))
@@ -87,9 +87,9 @@ internal sealed class HierarchyBuilder
             _fieldJobs.Add((component, c));
         }
 
-        foreach (var childSpec in spec.Children)
+        foreach (var childDraft in draft.Children)
         {
-            var child = Build(childSpec);
+            var child = Build(childDraft);
             child.Transform.SetParent(go.Transform, keepWorld: false);
         }
     }
@@ -97,10 +97,10 @@ internal sealed class HierarchyBuilder
     /// <summary>Reads every component field and instance override built so far, resolving paths through <paramref name="objects"/>.</summary>
     public void Bind(IObjectLookup objects)
     {
-        foreach (var (component, spec) in _fieldJobs)
+        foreach (var (component, draft) in _fieldJobs)
         {
             var model = StoredTypeModel.Of(component.GetType());
-            foreach (var f in spec.Fields)
+            foreach (var f in draft.Fields)
             {
                 ValueReader.ReadField(component, model, f.KeyNode, f.Key, f.Value, new ReadScope(_context, f.File, objects));
             }
@@ -115,7 +115,7 @@ internal sealed class HierarchyBuilder
         _instanceSets.Clear();
     }
 
-    private void ApplyInstanceSet(GameObject instance, SpecEntry set, IObjectLookup objects)
+    private void ApplyInstanceSet(GameObject instance, DraftEntry set, IObjectLookup objects)
     {
         var segments = set.Key.Split('/');
         var obj = instance;
@@ -136,7 +136,7 @@ internal sealed class HierarchyBuilder
                     {
                         if (segments[^1] == "enabled")
                         {
-                            ApplyEnabled(c, new SpecEntry("enabled", set.KeyNode, set.Value, set.File));
+                            ApplyEnabled(c, new DraftEntry("enabled", set.KeyNode, set.Value, set.File));
                             return;
                         }
 
@@ -156,17 +156,17 @@ internal sealed class HierarchyBuilder
         {
             obj.Name = YamlNodes.Text(set.Value) ?? obj.Name;
         }
-        else if (Array.IndexOf(SpecReader.PropertyKeys, last) >= 0)
+        else if (Array.IndexOf(DraftReader.PropertyKeys, last) >= 0)
         {
             ApplyProperty(obj, last, set, objects);
         }
         else
         {
-            _context.Problems.Error(set.File, set.KeyNode, $"'{set.Key}' names no object property ({string.Join(", ", SpecReader.PropertyKeys)}); a component field is Object/Component/field");
+            _context.Problems.Error(set.File, set.KeyNode, $"'{set.Key}' names no object property ({string.Join(", ", DraftReader.PropertyKeys)}); a component field is Object/Component/field");
         }
     }
 
-    private void ApplyEnabled(Component component, SpecEntry enabled)
+    private void ApplyEnabled(Component component, DraftEntry enabled)
     {
         if (YamlNodes.TryBool(enabled.Value, out var on))
         {
@@ -178,7 +178,7 @@ internal sealed class HierarchyBuilder
         }
     }
 
-    private void ApplyProperty(GameObject go, string key, SpecEntry entry, IObjectLookup? objects)
+    private void ApplyProperty(GameObject go, string key, DraftEntry entry, IObjectLookup? objects)
     {
         var scope = new ReadScope(_context, entry.File, objects);
         var node = entry.Value;
@@ -226,7 +226,7 @@ internal sealed class HierarchyBuilder
         }
     }
 
-    private void ApplyLayer(GameObject go, SpecEntry entry)
+    private void ApplyLayer(GameObject go, DraftEntry entry)
     {
         if (YamlNodes.TryInt(entry.Value, out var index))
         {

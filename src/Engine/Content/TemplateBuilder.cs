@@ -5,7 +5,7 @@ using YamlDotNet.RepresentationModel;
 namespace SquadArena.Engine.Content;
 
 /// <summary>
-/// Turns template files into bound templates: variants are merged onto their base's spec,
+/// Turns template files into bound templates: variants are merged onto their base's draft,
 /// templates used as instances are completed first, and cycles are reported, not followed.
 /// </summary>
 internal sealed class TemplateBuilder
@@ -29,9 +29,9 @@ internal sealed class TemplateBuilder
 
         t.Building = true;
         building.Add(t.Name);
-        var spec = ResolveSpec(t, new List<string>());
+        var draft = ResolveDraft(t, new List<string>());
         var builder = new HierarchyBuilder(_context, entry => InstanceOf(entry, building));
-        builder.Fill(t.Root, spec);
+        builder.Fill(t.Root, draft);
         builder.Bind(HierarchyLookup.ForTemplate(t.Root, t.Name));
         building.RemoveAt(building.Count - 1);
         t.Building = false;
@@ -64,10 +64,10 @@ internal sealed class TemplateBuilder
 
             foreach (var node in seq.Children)
             {
-                var spec = SpecReader.ReadObject(node, file, null, _context.Problems);
-                if (spec is not null)
+                var draft = DraftReader.ReadObject(node, file, null, _context.Problems);
+                if (draft is not null)
                 {
-                    roots.Add(builder.Build(spec));
+                    roots.Add(builder.Build(draft));
                 }
             }
         }
@@ -76,7 +76,7 @@ internal sealed class TemplateBuilder
         return new ContentScene(name, file, roots);
     }
 
-    private GameObject? InstanceOf(SpecEntry entry, List<string> building)
+    private GameObject? InstanceOf(DraftEntry entry, List<string> building)
     {
         var name = YamlNodes.Text(entry.Value) ?? string.Empty;
         if (!_templates.TryGetValue(name, out var dependency))
@@ -97,26 +97,26 @@ internal sealed class TemplateBuilder
         return dependency.Root;
     }
 
-    private ObjectSpec ResolveSpec(TemplateDefinition t, List<string> basing)
+    private ObjectDraft ResolveDraft(TemplateDefinition t, List<string> basing)
     {
-        if (t.Spec is not null)
+        if (t.Draft is not null)
         {
-            return t.Spec;
+            return t.Draft;
         }
 
-        t.SpecResolving = true;
+        t.DraftResolving = true;
         basing.Add(t.Name);
-        ObjectSpec? spec;
+        ObjectDraft? draft;
         var baseNode = YamlNodes.Get(t.Map, "base");
         if (baseNode is not null)
         {
             var baseName = YamlNodes.Text(baseNode) ?? string.Empty;
-            ObjectSpec? baseSpec = null;
+            ObjectDraft? baseDraft = null;
             if (!_templates.TryGetValue(baseName, out var b))
             {
                 _context.Problems.Error(t.File, baseNode, $"no template named '{baseName}'{NameSuggester.Hint(baseName, _templates.Keys)}; the variant starts empty");
             }
-            else if (b.SpecResolving)
+            else if (b.DraftResolving)
             {
                 var at = basing.IndexOf(baseName);
                 var chain = new List<string>(basing.GetRange(at, basing.Count - at)) { baseName };
@@ -124,11 +124,11 @@ internal sealed class TemplateBuilder
             }
             else
             {
-                baseSpec = ResolveSpec(b, basing);
+                baseDraft = ResolveDraft(b, basing);
             }
 
-            spec = baseSpec?.Clone() ?? new ObjectSpec(t.File, t.Map, t.Name);
-            SpecReader.ApplyVariant(spec, t.Map, t.File, $"template '{t.Name}'", _context.Problems);
+            draft = baseDraft?.Clone() ?? new ObjectDraft(t.File, t.Map, t.Name);
+            DraftReader.ApplyVariant(draft, t.Map, t.File, $"template '{t.Name}'", _context.Problems);
         }
         else
         {
@@ -138,13 +138,13 @@ internal sealed class TemplateBuilder
                 _context.Problems.Error(t.File, templateKey, "a template's root cannot be an instance of another template; write 'base:' to make a variant");
             }
 
-            spec = SpecReader.ReadObject(t.Map, t.File, t.Name, _context.Problems) ?? new ObjectSpec(t.File, t.Map, t.Name);
-            spec.Template = null;
+            draft = DraftReader.ReadObject(t.Map, t.File, t.Name, _context.Problems) ?? new ObjectDraft(t.File, t.Map, t.Name);
+            draft.Template = null;
         }
 
         basing.RemoveAt(basing.Count - 1);
-        t.SpecResolving = false;
-        t.Spec = spec;
-        return spec;
+        t.DraftResolving = false;
+        t.Draft = draft;
+        return draft;
     }
 }

@@ -3,7 +3,7 @@ using YamlDotNet.RepresentationModel;
 
 namespace SquadArena.Engine.Content;
 
-/// <summary>A template file on its way to a bound template: its spec is merged from its bases, then built.</summary>
+/// <summary>A template file on its way to a bound template: its draft is merged from its bases, then built.</summary>
 internal sealed class TemplateDefinition
 {
     public TemplateDefinition(string name, string file, YamlMappingNode map, GameObject root)
@@ -23,9 +23,9 @@ internal sealed class TemplateDefinition
     /// <summary>The template's root; it exists from the start so references by name resolve before it is built.</summary>
     public GameObject Root { get; }
 
-    public ObjectSpec? Spec { get; set; }
+    public ObjectDraft? Draft { get; set; }
 
-    public bool SpecResolving { get; set; }
+    public bool DraftResolving { get; set; }
 
     public bool Building { get; set; }
 

@@ -4,15 +4,15 @@ using YamlDotNet.RepresentationModel;
 
 namespace SquadArena.Engine.Content;
 
-/// <summary>Reads object hierarchies from YAML into specs and applies a variant's overrides to its base's spec.</summary>
-internal static class SpecReader
+/// <summary>Reads object hierarchies from YAML into drafts and applies a variant's overrides to its base's draft.</summary>
+internal static class DraftReader
 {
     public static readonly string[] PropertyKeys = ["layer", "active", "position", "rotation", "scale"];
 
     private static readonly string[] _objectKeys = ["name", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "set"];
     private static readonly string[] _variantKeys = ["base", "name", "set", "add", "remove"];
 
-    public static ObjectSpec? ReadObject(YamlNode node, string file, string? defaultName, ProblemSink problems)
+    public static ObjectDraft? ReadObject(YamlNode node, string file, string? defaultName, ProblemSink problems)
     {
         if (node is not YamlMappingNode map)
         {
@@ -29,7 +29,7 @@ internal static class SpecReader
             name = "GameObject";
         }
 
-        var spec = new ObjectSpec(file, map, name);
+        var draft = new ObjectDraft(file, map, name);
         foreach (var (k, v) in map.Children)
         {
             var key = YamlNodes.Text(k) ?? string.Empty;
@@ -38,10 +38,10 @@ internal static class SpecReader
                 case "name":
                     break;
                 case "template":
-                    spec.Template = new SpecEntry(key, k, v, file);
+                    draft.Template = new DraftEntry(key, k, v, file);
                     break;
                 case "components":
-                    ReadComponents(v, file, spec.Components, problems);
+                    ReadComponents(v, file, draft.Components, problems);
                     break;
                 case "children":
                     if (v is YamlSequenceNode children)
@@ -51,7 +51,7 @@ internal static class SpecReader
                             var child = ReadObject(c, file, null, problems);
                             if (child is not null)
                             {
-                                spec.Children.Add(child);
+                                draft.Children.Add(child);
                             }
                         }
                     }
@@ -68,14 +68,14 @@ internal static class SpecReader
                     }
                     else
                     {
-                        ReadSets(v, file, spec.InstanceSets, problems);
+                        ReadSets(v, file, draft.InstanceSets, problems);
                     }
 
                     break;
                 default:
                     if (Array.IndexOf(PropertyKeys, key) >= 0)
                     {
-                        spec.Properties[key] = new SpecEntry(key, k, v, file);
+                        draft.Properties[key] = new DraftEntry(key, k, v, file);
                     }
                     else
                     {
@@ -86,13 +86,13 @@ internal static class SpecReader
             }
         }
 
-        return spec;
+        return draft;
     }
 
     public static bool IsVariant(YamlMappingNode map) => YamlNodes.Get(map, "base") is not null;
 
-    /// <summary>Applies name, set, add and remove of a variant file to a copy of its base's spec.</summary>
-    public static void ApplyVariant(ObjectSpec spec, YamlMappingNode variant, string file, string describe, ProblemSink problems)
+    /// <summary>Applies name, set, add and remove of a variant file to a copy of its base's draft.</summary>
+    public static void ApplyVariant(ObjectDraft draft, YamlMappingNode variant, string file, string describe, ProblemSink problems)
     {
         foreach (var (k, v) in variant.Children)
         {
@@ -102,22 +102,22 @@ internal static class SpecReader
                 case "base":
                     break;
                 case "name":
-                    spec.Name = YamlNodes.Text(v) ?? spec.Name;
+                    draft.Name = YamlNodes.Text(v) ?? draft.Name;
                     break;
                 case "set":
-                    var sets = new List<SpecEntry>();
+                    var sets = new List<DraftEntry>();
                     ReadSets(v, file, sets, problems);
                     foreach (var s in sets)
                     {
-                        ApplySet(spec, s, describe, problems);
+                        ApplySet(draft, s, describe, problems);
                     }
 
                     break;
                 case "add":
-                    ApplyAdds(spec, v, file, describe, problems);
+                    ApplyAdds(draft, v, file, describe, problems);
                     break;
                 case "remove":
-                    ApplyRemoves(spec, v, file, describe, problems);
+                    ApplyRemoves(draft, v, file, describe, problems);
                     break;
                 default:
                     problems.Error(file, k, $"unknown variant key '{key}'{NameSuggester.Hint(key, _variantKeys)}");
@@ -126,7 +126,7 @@ internal static class SpecReader
         }
     }
 
-    private static void ReadComponents(YamlNode node, string file, List<ComponentSpec> into, ProblemSink problems)
+    private static void ReadComponents(YamlNode node, string file, List<ComponentDraft> into, ProblemSink problems)
     {
         if (YamlNodes.IsNull(node))
         {
@@ -141,15 +141,15 @@ internal static class SpecReader
 
         foreach (var c in seq.Children)
         {
-            var spec = ReadComponent(c, file, problems);
-            if (spec is not null)
+            var draft = ReadComponent(c, file, problems);
+            if (draft is not null)
             {
-                into.Add(spec);
+                into.Add(draft);
             }
         }
     }
 
-    private static ComponentSpec? ReadComponent(YamlNode node, string file, ProblemSink problems)
+    private static ComponentDraft? ReadComponent(YamlNode node, string file, ProblemSink problems)
     {
         if (node is not YamlMappingNode map)
         {
@@ -164,7 +164,7 @@ internal static class SpecReader
             return null;
         }
 
-        var spec = new ComponentSpec(file, map, t.Value!, t);
+        var draft = new ComponentDraft(file, map, t.Value!, t);
         foreach (var (k, v) in map.Children)
         {
             var key = YamlNodes.Text(k) ?? string.Empty;
@@ -173,21 +173,21 @@ internal static class SpecReader
                 continue;
             }
 
-            var entry = new SpecEntry(key, k, v, file);
+            var entry = new DraftEntry(key, k, v, file);
             if (key == "enabled")
             {
-                spec.Enabled = entry;
+                draft.Enabled = entry;
             }
             else
             {
-                spec.Fields.Add(entry);
+                draft.Fields.Add(entry);
             }
         }
 
-        return spec;
+        return draft;
     }
 
-    private static void ReadSets(YamlNode node, string file, List<SpecEntry> into, ProblemSink problems)
+    private static void ReadSets(YamlNode node, string file, List<DraftEntry> into, ProblemSink problems)
     {
         if (node is not YamlMappingNode map)
         {
@@ -197,11 +197,11 @@ internal static class SpecReader
 
         foreach (var (k, v) in map.Children)
         {
-            into.Add(new SpecEntry(YamlNodes.Text(k) ?? string.Empty, k, v, file));
+            into.Add(new DraftEntry(YamlNodes.Text(k) ?? string.Empty, k, v, file));
         }
     }
 
-    private static void ApplySet(ObjectSpec root, SpecEntry entry, string describe, ProblemSink problems)
+    private static void ApplySet(ObjectDraft root, DraftEntry entry, string describe, ProblemSink problems)
     {
         var segments = entry.Key.Split('/');
         var obj = root;
@@ -266,7 +266,7 @@ internal static class SpecReader
         }
     }
 
-    private static ObjectSpec? FindSpec(ObjectSpec root, string path)
+    private static ObjectDraft? FindDraft(ObjectDraft root, string path)
     {
         if (path is "" or ".")
         {
@@ -288,7 +288,7 @@ internal static class SpecReader
         return obj;
     }
 
-    private static void ApplyAdds(ObjectSpec root, YamlNode node, string file, string describe, ProblemSink problems)
+    private static void ApplyAdds(ObjectDraft root, YamlNode node, string file, string describe, ProblemSink problems)
     {
         if (node is not YamlSequenceNode seq)
         {
@@ -306,7 +306,7 @@ internal static class SpecReader
 
             var atNode = YamlNodes.Get(map, "at");
             var at = atNode is null ? "." : YamlNodes.Text(atNode) ?? ".";
-            var parent = FindSpec(root, at);
+            var parent = FindDraft(root, at);
             if (parent is null)
             {
                 problems.Error(file, atNode ?? map, $"no object at path '{at}' in {describe}");
@@ -338,7 +338,7 @@ internal static class SpecReader
         }
     }
 
-    private static void ApplyRemoves(ObjectSpec root, YamlNode node, string file, string describe, ProblemSink problems)
+    private static void ApplyRemoves(ObjectDraft root, YamlNode node, string file, string describe, ProblemSink problems)
     {
         if (node is not YamlSequenceNode seq)
         {
@@ -350,7 +350,7 @@ internal static class SpecReader
         {
             var path = YamlNodes.Text(item) ?? string.Empty;
             var slash = path.LastIndexOf('/');
-            var parent = FindSpec(root, slash < 0 ? "." : path[..slash]);
+            var parent = FindDraft(root, slash < 0 ? "." : path[..slash]);
             var last = slash < 0 ? path : path[(slash + 1)..];
             if (parent is not null && parent.Children.RemoveAll(c => c.Name == last) > 0)
             {

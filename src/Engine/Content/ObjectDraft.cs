@@ -8,9 +8,9 @@ namespace SquadArena.Engine.Content;
 /// An object as a file describes it, before it is built: name, object properties,
 /// components, children, or an instance of another template with overrides.
 /// </summary>
-internal sealed class ObjectSpec
+internal sealed class ObjectDraft
 {
-    public ObjectSpec(string file, YamlNode node, string name)
+    public ObjectDraft(string file, YamlNode node, string name)
     {
         File = file;
         Node = node;
@@ -24,21 +24,21 @@ internal sealed class ObjectSpec
     public string Name { get; set; }
 
     /// <summary>layer, active, position, rotation, scale: the values written, by key.</summary>
-    public Dictionary<string, SpecEntry> Properties { get; } = new(StringComparer.Ordinal);
+    public Dictionary<string, DraftEntry> Properties { get; } = new(StringComparer.Ordinal);
 
     /// <summary>The template this object is an instance of, when it is one.</summary>
-    public SpecEntry? Template { get; set; }
+    public DraftEntry? Template { get; set; }
 
     /// <summary>Overrides inside the instance, by path relative to it ("Body/Fighter/speed").</summary>
-    public List<SpecEntry> InstanceSets { get; } = new();
+    public List<DraftEntry> InstanceSets { get; } = new();
 
-    public List<ComponentSpec> Components { get; } = new();
+    public List<ComponentDraft> Components { get; } = new();
 
-    public List<ObjectSpec> Children { get; } = new();
+    public List<ObjectDraft> Children { get; } = new();
 
-    public ObjectSpec Clone()
+    public ObjectDraft Clone()
     {
-        var o = new ObjectSpec(File, Node, Name) { Template = Template };
+        var o = new ObjectDraft(File, Node, Name) { Template = Template };
         foreach (var (k, v) in Properties)
         {
             o.Properties[k] = v;

@@ -4,9 +4,9 @@ using YamlDotNet.RepresentationModel;
 namespace SquadArena.Engine.Content;
 
 /// <summary>A component as a file describes it: its type name, enabled flag and field values.</summary>
-internal sealed class ComponentSpec
+internal sealed class ComponentDraft
 {
-    public ComponentSpec(string file, YamlNode node, string typeName, YamlNode typeNode)
+    public ComponentDraft(string file, YamlNode node, string typeName, YamlNode typeNode)
     {
         File = file;
         Node = node;
@@ -22,19 +22,19 @@ internal sealed class ComponentSpec
 
     public YamlNode TypeNode { get; }
 
-    public SpecEntry? Enabled { get; set; }
+    public DraftEntry? Enabled { get; set; }
 
-    public List<SpecEntry> Fields { get; } = new();
+    public List<DraftEntry> Fields { get; } = new();
 
-    public ComponentSpec Clone()
+    public ComponentDraft Clone()
     {
-        var c = new ComponentSpec(File, Node, TypeName, TypeNode) { Enabled = Enabled };
+        var c = new ComponentDraft(File, Node, TypeName, TypeNode) { Enabled = Enabled };
         c.Fields.AddRange(Fields);
         return c;
     }
 
     /// <summary>Sets a field, replacing an earlier value so a variant's override wins.</summary>
-    public void Set(SpecEntry entry)
+    public void Set(DraftEntry entry)
     {
         var i = Fields.FindIndex(f => f.Key == entry.Key);
         if (i >= 0)
