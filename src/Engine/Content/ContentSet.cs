@@ -19,7 +19,7 @@ public sealed class ContentSet
     private readonly Dictionary<string, (string File, YamlNode Node)> _assetOrigins = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ContentScene> _scenes = new(StringComparer.Ordinal);
     private readonly List<(string Name, string File, YamlNode Node)> _buildList = new();
-    private readonly Dictionary<DataAsset, Dictionary<string, string>> _authored = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<DataAsset, YamlMappingNode> _authored = new(ReferenceEqualityComparer.Instance);
 
     internal ContentSet(LoadContext context)
     {
@@ -308,8 +308,8 @@ public sealed class ContentSet
         _context.Problems.Error(entry.File, entry.NameNode, $"duplicate asset name '{entry.Name}' (first defined at {file}:{node.Start.Line}:{node.Start.Column}); this one is skipped");
     }
 
-    /// <summary>Keeps the text of each field as the file wrote it, so a reload can tell what the designer changed.</summary>
-    internal void RememberAuthored(DataAsset asset, AssetEntry entry) => _authored[asset] = Fingerprint(entry.Map);
+    /// <summary>Keeps the asset's entry as the file wrote it, so a reload can tell what the designer changed.</summary>
+    internal void RememberAuthored(DataAsset asset, AssetEntry entry) => _authored[asset] = entry.Map;
 
     private static Dictionary<string, string> Fingerprint(YamlMappingNode map)
     {
@@ -332,7 +332,8 @@ public sealed class ContentSet
     /// </summary>
     private bool ApplyChanges(DataAsset asset, AssetEntry entry)
     {
-        var before = _authored.TryGetValue(asset, out var b) ? b : new Dictionary<string, string>(StringComparer.Ordinal);
+        // Texts are compared only here, so loading pays nothing for reloads it may never see.
+        var before = _authored.TryGetValue(asset, out var b) ? Fingerprint(b) : new Dictionary<string, string>(StringComparer.Ordinal);
         var now = Fingerprint(entry.Map);
         var changed = false;
         var model = StoredTypeModel.Of(asset.GetType());
@@ -372,7 +373,7 @@ public sealed class ContentSet
             }
         }
 
-        _authored[asset] = now;
+        _authored[asset] = entry.Map;
         return changed;
     }
 }
