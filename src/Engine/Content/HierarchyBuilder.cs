@@ -38,9 +38,14 @@ internal sealed class HierarchyBuilder
         var instance = template is null ? new GameObject(draft.Name) : Instantiator.CopyHierarchy(template, out _);
         instance.Name = draft.Name;
         Fill(instance, draft);
-        foreach (var set in draft.InstanceSets)
+
+        // Overrides of an instance that could not be made were already reported with it.
+        if (template is not null)
         {
-            _instanceSets.Add((instance, set));
+            foreach (var set in draft.InstanceSets)
+            {
+                _instanceSets.Add((instance, set));
+            }
         }
 
         return instance;

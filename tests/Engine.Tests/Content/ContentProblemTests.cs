@@ -133,6 +133,10 @@ public class ContentProblemTests
             "templates/loop.yaml:3:15: error: template 'loop' contains itself (loop -> loop); the instance is left empty"
         },
         {
+            "templates/t.yaml", "name: T\nchildren:\n  - template: enemi\n    set: { FixtureComponent/Power: 2 }",
+            "templates/t.yaml:3:15: error: no template named 'enemi' (did you mean 'enemy'?); the instance is left empty"
+        },
+        {
             "templates/selfie.yaml", "base: selfie",
             "templates/selfie.yaml:1:7: error: template 'selfie' is based on itself (selfie -> selfie); the variant starts empty"
         },
