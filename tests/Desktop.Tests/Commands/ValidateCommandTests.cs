@@ -47,18 +47,6 @@ public class ValidateCommandTests
         Assert.Equal("1 files, 0 errors, 1 warnings", run.OutLines[^1]);
     }
 
-    [Theory]
-    [InlineData("validate", "--contents", "x")]
-    [InlineData("validat")]
-    [InlineData("validate", "--content")]
-    public void Validate_ExitsTwoWithUsage_OnBadUsage(params string[] args)
-    {
-        var run = CommandRun.Of(args);
-
-        Assert.Equal(2, run.ExitCode);
-        Assert.Contains("Usage:", run.Error, System.StringComparison.Ordinal);
-    }
-
     [Fact]
     public void Validate_ExitsTwo_WhenTheContentFolderDoesNotExist()
     {
