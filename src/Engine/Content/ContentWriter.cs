@@ -43,6 +43,27 @@ public static class ContentWriter
         return YamlTextWriter.Write(WriteObject(root, writer, content));
     }
 
+    /// <summary>A scene file for the scene named <paramref name="name"/>, its roots written out in full like a template's.</summary>
+    /// <exception cref="KeyNotFoundException">No scene has that name.</exception>
+    public static string SaveScene(ContentSet content, string name)
+    {
+        if (!content.Scenes.TryGetValue(name, out var scene))
+        {
+            throw new KeyNotFoundException($"No scene named \"{name}\".");
+        }
+
+        var writer = new ValueWriter(content.Context, HierarchyLookup.ForScene(scene.Roots, name));
+        var objects = new YamlSequenceNode { Style = SequenceStyle.Block };
+        foreach (var root in scene.Roots)
+        {
+            objects.Add(WriteObject(root, writer, content));
+        }
+
+        var map = new YamlMappingNode { Style = MappingStyle.Block };
+        map.Add(ValueWriter.Plain("objects"), objects);
+        return YamlTextWriter.Write(map);
+    }
+
     /// <summary>The text of a new asset file: one asset of <paramref name="type"/> named <paramref name="name"/>, all fields at their defaults.</summary>
     public static string NewAssetFile(ContentTypeRegistry types, Type type, string name)
     {

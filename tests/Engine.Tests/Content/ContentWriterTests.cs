@@ -154,4 +154,35 @@ public class ContentWriterTests
         Assert.Equal(string.Empty, ContentFixture.Problems(set));
         Assert.Equal(1.5f, set.Asset<FixtureAsset>("New Fixture")!.Speed);
     }
+
+    [Fact]
+    public void SaveScene_LoadsBackToTheSameRootsAndReferencesBetweenThem()
+    {
+        const string Scene = """
+            objects:
+              - name: Managers
+                components:
+                  - { type: FixtureComponent, Target: { path: Arena/Left }, Prefab: { template: squad }, OnHit: [{ target: Arena, operation: FixtureMarker.Mark }] }
+              - name: Arena
+                components: [{ type: FixtureMarker }]
+                children:
+                  - { template: squad, name: Left, position: [0, 0, -2] }
+            """;
+        var first = ContentFixture.Load(("templates/squad.yaml", Squad), ("scenes/game.yaml", Scene));
+        Assert.Equal(string.Empty, ContentFixture.Problems(first));
+        var saved = ContentWriter.SaveScene(first, "game");
+
+        var second = ContentFixture.Load(("templates/squad.yaml", Squad), ("scenes/game.yaml", saved));
+
+        Assert.Equal(string.Empty, ContentFixture.Problems(second));
+        Assert.Equal(saved, ContentWriter.SaveScene(second, "game"));
+        var roots = second.Scenes["game"].Roots;
+        var managers = roots[0].GetComponent<FixtureComponent>()!;
+        var left = roots[1].Transform.Find("Left")!.GameObject;
+        Assert.Same(left, managers.Target);
+        Assert.Same(second.Template("squad"), managers.Prefab);
+        Assert.Same(roots[1], managers.OnHit.Calls[0].Target);
+        Assert.Equal(new System.Numerics.Vector3(0, 0, -2), left.Transform.LocalPosition);
+        Assert.Same(left.Transform.Find("Left/Shield")!.GameObject, left.GetComponent<FixtureComponent>()!.Target);
+    }
 }
