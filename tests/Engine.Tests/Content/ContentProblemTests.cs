@@ -29,6 +29,10 @@ public class ContentProblemTests
             "assets/x.yaml:3:1: error: YAML syntax: While parsing a flow sequence, did not find expected ',' or ']'.; the file is skipped"
         },
         {
+            "assets/x.yaml", "- type: FixtureAsset\n  name: X\n  Count: 1\n  Count: 2",
+            "assets/x.yaml:4:3: error: YAML syntax: Duplicate key Count; the file is skipped"
+        },
+        {
             "assets/x.yaml", "- { type: FixtureAset, name: X }",
             "assets/x.yaml:1:11: error: unknown asset type 'FixtureAset' (did you mean 'FixtureAsset'?); asset 'X' is skipped"
         },
