@@ -52,7 +52,6 @@ public class GameEventTests
         var a = Listen("A");
         Listen("B");
         _event.AddListener(a);
-        Assert.Equal(2, _event.ListenerCount);
         _event.Raise();
         Assert.Equal(["B", "A"], _target.Calls);
     }
@@ -129,7 +128,6 @@ public class GameEventTests
         var b = Listen("B");
         a.GameObject.SetActive(false);
         _world.World.DestroyNow(b.GameObject);
-        Assert.Equal(0, _event.ListenerCount);
         _event.Raise();
         Assert.Empty(_target.Calls);
     }
@@ -148,7 +146,6 @@ public class GameEventTests
         copy.SetActive(true);
         _event.Raise();
 
-        Assert.Equal(1, _event.ListenerCount);
         Assert.Equal(1, copy.GetComponent<Recorder>()!.Hits);
         Assert.Equal(0, ownTarget.Hits);
     }

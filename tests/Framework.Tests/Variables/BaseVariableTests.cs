@@ -122,6 +122,9 @@ public class BaseVariableTests
         { 1e6f, 1e6f + 2f, true },
         { float.NaN, float.NaN, true },
         { 1f, float.NaN, true },
+        { float.PositiveInfinity, float.PositiveInfinity, false },
+        { float.PositiveInfinity, float.NegativeInfinity, true },
+        { float.MaxValue, float.PositiveInfinity, true },
     };
 
     [Theory]
