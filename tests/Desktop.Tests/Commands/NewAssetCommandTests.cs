@@ -87,4 +87,16 @@ public class NewAssetCommandTests
         Assert.Equal(2, run.ExitCode);
         Assert.Equal("Unknown asset type 'Sprit' (did you mean 'Sprite'?); the catalogue command lists them.\n", run.Error);
     }
+
+    [Fact]
+    public void NewAsset_ExitsTwo_ForAComponentType()
+    {
+        using var folder = new TempFolder();
+
+        var run = CommandRun.Of("new-asset", "VoidListener", "--out", folder.Path);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Equal("VoidListener is a component type, not an asset type.\n", run.Error);
+        Assert.Empty(Directory.GetFileSystemEntries(folder.Path));
+    }
 }
