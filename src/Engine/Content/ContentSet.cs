@@ -253,6 +253,28 @@ public sealed class ContentSet
         return result;
     }
 
+    /// <summary>
+    /// Re-reads the asset file at <paramref name="file"/> inside <paramref name="contentFolder"/>
+    /// (what a file watcher reports); an unreadable file is reported, not thrown.
+    /// </summary>
+    public IReadOnlyList<ContentProblem> ReloadAssetFile(string contentFolder, string file)
+    {
+        var relative = System.IO.Path.GetRelativePath(contentFolder, file).Replace(System.IO.Path.DirectorySeparatorChar, '/');
+        string text;
+        try
+        {
+            text = System.IO.File.ReadAllText(file);
+        }
+        catch (Exception e) when (e is System.IO.IOException or UnauthorizedAccessException)
+        {
+            var before = _context.Problems.Items.Count;
+            _context.Problems.Add(relative, null, ContentSeverity.Error, $"cannot read the file: {e.Message}");
+            return new[] { _context.Problems.Items[before] };
+        }
+
+        return ReloadAssetFile(new ContentSource(relative, text));
+    }
+
     internal bool TryCreateAsset(AssetEntry entry)
     {
         if (_context.Assets.ContainsKey(entry.Name))

@@ -120,4 +120,29 @@ public class ContentReloadTests
         Assert.Equal(3, other.RuntimeCount);
         Assert.Equal(new[] { 8 }, other.Numbers);
     }
+
+    [Fact]
+    public void ReloadAssetFile_ReadsTheChangedFileFromTheContentFolder()
+    {
+        var folder = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "squad-arena-reload-" + System.Guid.NewGuid().ToString("N"));
+        var file = System.IO.Path.Combine(folder, "assets", "a.yaml");
+        System.IO.Directory.CreateDirectory(System.IO.Path.GetDirectoryName(file)!);
+        try
+        {
+            System.IO.File.WriteAllText(file, Original);
+            var set = new ContentLoader(ContentFixture.Types).LoadDirectory(folder);
+            var counter = set.Asset<FixtureAsset>("Counter")!;
+            System.IO.File.WriteAllText(file, Original.Replace("Count: 5", "Count: 6", System.StringComparison.Ordinal));
+
+            var problems = set.ReloadAssetFile(folder, file);
+
+            Assert.Empty(problems);
+            Assert.Equal(6, counter.Count);
+            Assert.StartsWith("assets/a.yaml.gone:1:1: error: cannot read the file: ", Assert.Single(set.ReloadAssetFile(folder, file + ".gone")).ToString(), System.StringComparison.Ordinal);
+        }
+        finally
+        {
+            System.IO.Directory.Delete(folder, recursive: true);
+        }
+    }
 }
