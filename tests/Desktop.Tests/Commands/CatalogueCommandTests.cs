@@ -58,7 +58,7 @@ public class CatalogueCommandTests
         var positions = expectedInOrder.Select(e => rows.IndexOf(e)).ToList();
         Assert.DoesNotContain(-1, positions);
         Assert.Equal(positions.OrderBy(p => p), positions);
-        Assert.Equal(11 + 11 + 12 + 11, assets.Count(r => !r[0].StartsWith("_OTHERS/", System.StringComparison.Ordinal)));
+        Assert.Equal(11 + 11 + 12 + 11 + 5, rows.Count);
         Assert.DoesNotContain("Variables/Void | New Void Variable | VoidVariable", rows);
     }
 
