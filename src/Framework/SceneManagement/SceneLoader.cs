@@ -1,4 +1,5 @@
 using System;
+using System.Threading;
 using System.Threading.Tasks;
 using KesmorFramework.Base;
 using KesmorFramework.References;
@@ -32,7 +33,7 @@ public sealed class SceneLoader : BaseSO
         }
 
         var index = scene.RuntimeValue;
-        _ = Report(world, LoadScene(world, index, SceneLoadMode.Single));
+        Report(world, LoadScene(world, index, SceneLoadMode.Single));
     }
 
     /// <summary>Loads the scene whose path the variable's scene record holds now.</summary>
@@ -59,12 +60,12 @@ public sealed class SceneLoader : BaseSO
     {
         var world = World.Current;
         var name = world.ActiveScene.Name;
-        _ = Report(world, LoadScene(world, name, SceneLoadMode.Single));
+        Report(world, LoadScene(world, name, SceneLoadMode.Single));
     }
 
     private static async Task LoadScene(World world, string sceneName, SceneLoadMode mode)
     {
-        await AsyncUtility.YieldToMainThread(world.MainThread).ConfigureAwait(false);
+        await AsyncUtility.YieldToMainThread(world.MainThread);
         var op = Director(world).LoadAsync(sceneName, mode)
             ?? throw new InvalidOperationException($"Scene \"{sceneName}\" cannot be loaded: it is not in the build list.");
         await AllowWhenReady(op);
@@ -72,7 +73,7 @@ public sealed class SceneLoader : BaseSO
 
     private static async Task LoadScene(World world, int sceneIndex, SceneLoadMode mode)
     {
-        await AsyncUtility.YieldToMainThread(world.MainThread).ConfigureAwait(false);
+        await AsyncUtility.YieldToMainThread(world.MainThread);
         var op = Director(world).LoadAsync(sceneIndex, mode)
             ?? throw new InvalidOperationException($"Scene {sceneIndex} cannot be loaded: there is no scene at that build index.");
         await AllowWhenReady(op);
@@ -91,18 +92,21 @@ public sealed class SceneLoader : BaseSO
     private void LoadByPath(World world, string path)
     {
         Tassert.Assert(this, !string.IsNullOrEmpty(path), "There is an invalid scene reference!");
-        _ = Report(world, LoadScene(world, path, SceneLoadMode.Single));
+        Report(world, LoadScene(world, path, SceneLoadMode.Single));
     }
 
-    private async Task Report(World world, Task load)
+    // Runs where the load fails, inside the main thread's pump, not on a pool thread.
+    private void Report(World world, Task load)
     {
-        try
-        {
-            await load.ConfigureAwait(false);
-        }
-        catch (Exception e)
-        {
-            world.Log.Exception(e, this);
-        }
+        load.ContinueWith(
+            static (t, state) =>
+            {
+                var (log, loader) = ((SquadArena.Engine.Logging.Log, SceneLoader))state!;
+                log.Exception(t.Exception!.InnerException ?? t.Exception, loader);
+            },
+            (world.Log, this),
+            CancellationToken.None,
+            TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
     }
 }

@@ -1,4 +1,5 @@
 using System;
+using System.Runtime.CompilerServices;
 using System.Threading;
 using System.Threading.Tasks;
 using SquadArena.Engine.Core;
@@ -29,17 +30,10 @@ public static class AsyncUtility
     }
 
     /// <summary>
-    /// A task that completes on <paramref name="mainThread"/> at its next continuation point.
-    /// Awaited with <c>ConfigureAwait(false)</c>, the code after it runs there, whatever
-    /// context the caller had, and its own awaits resume there too.
+    /// An awaitable that resumes the awaiting code on <paramref name="mainThread"/> at its next
+    /// continuation point, whatever context the caller had; awaits after it resume there too.
     /// </summary>
-    public static Task YieldToMainThread(MainThreadContext mainThread)
-    {
-        // Continuations run inline at SetResult, which is inside the main thread's pump.
-        var resumed = new TaskCompletionSource();
-        mainThread.Post(static s => ((TaskCompletionSource)s!).SetResult(), resumed);
-        return resumed.Task;
-    }
+    internal static MainThreadYield YieldToMainThread(MainThreadContext mainThread) => new(mainThread);
 
     private static async Task Poll(MainThreadContext mainThread, int pollInterval, Func<bool> predicate)
     {
@@ -48,10 +42,31 @@ public static class AsyncUtility
             if (!ReferenceEquals(SynchronizationContext.Current, mainThread))
             {
                 // An await captured off the main thread would resume on a pool thread.
-                await YieldToMainThread(mainThread).ConfigureAwait(false);
+                await YieldToMainThread(mainThread);
             }
 
             await mainThread.DelayAsync(pollInterval);
+        }
+    }
+
+    /// <summary>Posts the continuation straight to the main thread's queue, never to a pool thread.</summary>
+    internal readonly struct MainThreadYield : INotifyCompletion
+    {
+        private readonly MainThreadContext _MainThread;
+
+        public MainThreadYield(MainThreadContext mainThread)
+        {
+            _MainThread = mainThread;
+        }
+
+        public bool IsCompleted => false;
+
+        public MainThreadYield GetAwaiter() => this;
+
+        public void OnCompleted(Action continuation) => _MainThread.Post(static s => ((Action)s!)(), continuation);
+
+        public void GetResult()
+        {
         }
     }
 }
