@@ -2,6 +2,7 @@ using System;
 using System.Numerics;
 using SquadArena.Engine.Addressables;
 using SquadArena.Engine.Core;
+using SquadArena.Engine.Logging;
 
 namespace SquadArena.Engine.Tests.Addressables;
 
@@ -31,7 +32,7 @@ public class AddressableHoldTests
     public void Load_WhoseTemplateCannotBeMade_FailsItsHandleAndLogs()
     {
         var world = new World();
-        var log = new Logging.CapturingLogSink();
+        var log = new CapturingLogSink();
         world.Log.AddSink(log);
         var content = new AddressableContent(world);
         content.Register("broken", () => throw new InvalidOperationException("no mesh"));
@@ -44,6 +45,6 @@ public class AddressableHoldTests
         Assert.False(handle.Succeeded);
         Assert.Contains("no mesh", handle.Error);
         Assert.Equal(1, completions);
-        Assert.Equal(1, log.Count(Logging.LogKind.Exception));
+        Assert.Equal(1, log.Count(LogKind.Exception));
     }
 }
