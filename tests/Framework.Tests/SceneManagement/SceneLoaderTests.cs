@@ -2,6 +2,7 @@ using KesmorFramework.References;
 using KesmorFramework.SceneManagement;
 using KesmorFramework.Variables;
 using SquadArena.Engine.Logging;
+using SquadArena.Engine.Responses;
 using SquadArena.Framework.Tests.Support;
 
 namespace SquadArena.Framework.Tests.SceneManagement;
@@ -148,5 +149,30 @@ public class SceneLoaderTests
         f.World.StepFrames(6);
         Assert.Equal("Level1", f.Active);
         Assert.True(caller.IsDestroyed);
+    }
+
+    [Fact]
+    public void LoadLevel_BoundInResponses_PicksTheOverloadOfEachArgument()
+    {
+        var f = new SceneFixture();
+        var index = new IntVariable { Name = "Scene Index" }.Loaded(1);
+        var byIndex = Calls.Response(new ResponseCall
+        {
+            Target = _loader,
+            Operation = nameof(SceneLoader.LoadLevel),
+            ArgumentKind = ResponseArgumentKind.Object,
+            ObjectArgument = index,
+        });
+        Assert.Empty(byIndex.BindAll());
+        byIndex.Invoke();
+        f.World.StepFrames(6);
+        Assert.Equal("Level1", f.Active);
+
+        var byRecord = Calls.Response<SceneReference?>(Calls.WithValue(_loader, nameof(SceneLoader.LoadLevel)));
+        Assert.Empty(byRecord.BindAll());
+        byRecord.Invoke(new SceneReference("content/scenes/Level2.yaml"));
+        f.World.StepFrames(6);
+        Assert.Equal("Level2", f.Active);
+        Assert.Empty(f.Test.Log.Entries);
     }
 }
