@@ -30,6 +30,7 @@ public class AddressableLoaderTests
         });
         var holder = _world.World.CreateObject("Spawner");
         holder.Transform.Position = new Vector3(1f, 0f, 0f);
+        holder.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(1f, 0f, 0f);
         _loader = holder.AddComponent<AddressableLoader>()
             .With("_AssetReferences", new List<AddressableReference?> { _enemy, new("missing"), new(), null });
     }
