@@ -6,6 +6,7 @@ using KesmorFramework.References;
 using KesmorFramework.Utility;
 using KesmorFramework.Variables;
 using SquadArena.Engine.Core;
+using SquadArena.Engine.Logging;
 using SquadArena.Engine.Scenes;
 
 namespace KesmorFramework.SceneManagement;
@@ -101,7 +102,7 @@ public sealed class SceneLoader : BaseSO
         load.ContinueWith(
             static (t, state) =>
             {
-                var (log, loader) = ((SquadArena.Engine.Logging.Log, SceneLoader))state!;
+                var (log, loader) = ((Log, SceneLoader))state!;
                 log.Exception(t.Exception!.InnerException ?? t.Exception, loader);
             },
             (world.Log, this),
