@@ -21,6 +21,7 @@ public class AssetMenuTests
     [InlineData("Logger", "_OTHERS/Logger", "New Logger", 0)]
     [InlineData("SceneLoader", "_OTHERS/Scene Loader", "New Scene Loader", 1)]
     [InlineData("GameManager", "_OTHERS/Managers/Game Manager", "New Game Manager", 0)]
+    [InlineData("RuntimeDataManager", "_OTHERS/Managers/Runtime Manager", "New Runtime Manager", 2)]
     [InlineData("TimeScaleManager", "_OTHERS/Managers/TimeScale Manager", "New TimeScale Manager", 3)]
     [InlineData("UiManager", "_OTHERS/Managers/Ui Manager", "New Ui Manager", 4)]
     public void Entries_GiveMenuPathDefaultNameAndOrder(string typeName, string path, string defaultName, int order)
@@ -31,8 +32,8 @@ public class AssetMenuTests
     [Fact]
     public void Entries_ListEveryValueKindOnce_AndNoValuelessVariable()
     {
-        // 11 value types × variable, constant, collection; 12 events with the void one; 5 others.
-        Assert.Equal((11 * 3) + 12 + 5, AssetMenu.Entries.Count);
+        // 11 value types × variable, constant, collection; 12 events with the void one; 6 others.
+        Assert.Equal((11 * 3) + 12 + 6, AssetMenu.Entries.Count);
         Assert.Null(AssetMenu.Find("VoidVariable"));
         var names = new HashSet<string>();
         Assert.All(AssetMenu.Entries, e => Assert.True(names.Add(e.TypeName), e.TypeName));
