@@ -17,7 +17,7 @@ public static class CommandLine
     {
         var root = new RootCommand("Squad Arena: a squad of fighters holds the centre of a round arena against waves of enemies.");
         SmokeCommand.AddTo(root, stdout);
-        root.SetAction(_ => SmokeCommand.Play(stdout));
+        Window.PlayCommand.AddTo(root, stdout, stderr);
 
         var config = new InvocationConfiguration { Output = stdout, Error = stderr };
         var result = root.Parse(args);

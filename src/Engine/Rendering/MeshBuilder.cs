@@ -18,19 +18,27 @@ public static class MeshBuilder
     /// <summary>Segments around the rim of a disc, which is drawn large and shows its outline.</summary>
     public const int DiscSegments = 32;
 
-    /// <summary>The mesh of <paramref name="key"/>.</summary>
+    /// <summary>The mesh of <paramref name="key"/> at the default number of segments.</summary>
     /// <exception cref="ArgumentOutOfRangeException">The key names no shape.</exception>
-    public static MeshData Build(MeshKey key) => key.Shape switch
+    public static MeshData Build(MeshKey key) => Build(key, key.Shape == MeshShape.Disc ? DiscSegments : RoundSegments);
+
+    /// <summary>The mesh of <paramref name="key"/> with <paramref name="segments"/> around its round parts (a box and a plane have none).</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The key names no shape, or fewer than 3 segments.</exception>
+    public static MeshData Build(MeshKey key, int segments)
     {
-        MeshShape.Capsule => Capsule(key.UnitHeight, RoundSegments),
-        MeshShape.Sphere => Sphere(RoundSegments),
-        MeshShape.Box => Box(),
-        MeshShape.Cylinder => Cylinder(RoundSegments),
-        MeshShape.Plane => Plane(),
-        MeshShape.Disc => Disc(DiscSegments),
-        MeshShape.Cone => Cone(RoundSegments),
-        _ => throw new ArgumentOutOfRangeException(nameof(key), key, "Unknown shape."),
-    };
+        ArgumentOutOfRangeException.ThrowIfLessThan(segments, 3);
+        return key.Shape switch
+        {
+            MeshShape.Capsule => Capsule(key.UnitHeight, segments),
+            MeshShape.Sphere => Sphere(segments),
+            MeshShape.Box => Box(),
+            MeshShape.Cylinder => Cylinder(segments),
+            MeshShape.Plane => Plane(),
+            MeshShape.Disc => Disc(segments),
+            MeshShape.Cone => Cone(segments),
+            _ => throw new ArgumentOutOfRangeException(nameof(key), key, "Unknown shape."),
+        };
+    }
 
     /// <summary>A flat ring in the XZ plane facing +Y, between two radii.</summary>
     /// <exception cref="ArgumentOutOfRangeException">Not 0 &lt;= inner &lt; outer, or fewer than 3 segments.</exception>

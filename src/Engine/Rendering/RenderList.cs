@@ -30,7 +30,7 @@ public sealed class RenderList
     public float GroundHeight { get; set; }
 
     /// <summary>How much wider than the shape's footprint its shadow is.</summary>
-    public float ShadowSpread { get; set; } = 1.3f;
+    public float ShadowSpread { get; set; } = 1.6f;
 
     /// <summary>The height above the ground at which a shadow has faded out.</summary>
     public float ShadowFadeHeight { get; set; } = 4f;
@@ -132,6 +132,6 @@ public sealed class RenderList
         }
 
         var radius = width * 0.5f * ShadowSpread * (1f + (0.3f * (1f - opacity)));
-        _shadows[_shadowCount++] = new BlobShadow(new Vector3(world.M41, GroundHeight, world.M43), radius, opacity);
+        _shadows[_shadowCount++] = new BlobShadow(new Vector3(world.M41, GroundHeight, world.M43), radius, opacity, height);
     }
 }
