@@ -30,8 +30,6 @@ internal static class DemoScene
 
         var light = world.CreateObject("Sun").AddComponent<DirectionalLight>();
         light.Transform.Forward = new Vector3(-0.1f, -1f, 0.62f);
-        light.Intensity = 0.68f;
-        light.AmbientColor = new Color(0.4f, 0.43f, 0.54f);
 
         var fighter = new Palette(
             Shirt: Material.Of("Fighter Shirt", FighterShirt),

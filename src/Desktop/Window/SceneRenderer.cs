@@ -192,8 +192,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var direction = light?.Direction ?? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f));
         _lightDirection = direction;
         var color = light?.Color ?? new EngineColor(1f, 0.96f, 0.9f);
-        var intensity = light?.Intensity ?? 1f;
-        var ambient = light?.AmbientColor ?? new EngineColor(0.45f, 0.5f, 0.6f);
+        var intensity = light?.Intensity ?? 0.7f;
+        var ambient = light?.AmbientColor ?? new EngineColor(0.4f, 0.43f, 0.54f);
         Raylib.SetShaderValue(_lit, _lightDirectionLoc, direction, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _lightColorLoc, new Vector3(color.R, color.G, color.B) * intensity, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _ambientLoc, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);

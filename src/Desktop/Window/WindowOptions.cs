@@ -29,6 +29,9 @@ internal sealed record WindowOptions
 
     public string Title { get; init; } = "Squad Arena";
 
+    /// <summary>Step the world by a fixed 1/60 s however long frames take.</summary>
+    public bool FixedStep { get; init; }
+
     /// <summary>Scripted runs step the world by a fixed 1/60 s so they play the same on any machine, and run uncapped.</summary>
-    public bool IsScripted => Frames is not null || ScreenshotPath is not null;
+    public bool IsScripted => FixedStep || Frames is not null || ScreenshotPath is not null;
 }

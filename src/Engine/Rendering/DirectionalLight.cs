@@ -12,11 +12,11 @@ public sealed class DirectionalLight : Component
     /// <summary>The colour of the direct light.</summary>
     public Color Color = new(1f, 0.96f, 0.9f);
 
-    /// <summary>The strength of the direct light; 0 leaves only the ambient.</summary>
-    public float Intensity = 1f;
+    /// <summary>The strength of the direct light; 0 leaves only the ambient. With the default ambient, 0.7 shows a surface facing the light at about its own colour.</summary>
+    public float Intensity = 0.7f;
 
     /// <summary>The light every surface gets whatever way it faces.</summary>
-    public Color AmbientColor = new(0.45f, 0.5f, 0.6f);
+    public Color AmbientColor = new(0.4f, 0.43f, 0.54f);
 
     /// <summary>The world direction the light travels, unit length.</summary>
     public Vector3 Direction => Transform.Forward;
