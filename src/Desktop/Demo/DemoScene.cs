@@ -52,7 +52,7 @@ internal static class DemoScene
         PlaceGroup(world, squad.Transform, fighter, side: 1f, random);
 
         var enemies = world.CreateObject("Enemies");
-        const int enemyCount = 14;
+        const int enemyCount = 18;
         for (var i = 0; i < enemyCount; i++)
         {
             // Half come at the left side (negative z), half at the right.
@@ -62,7 +62,9 @@ internal static class DemoScene
             var motion = figure.GetComponent<FigureMotion>()!;
             motion.Runs = true;
             motion.Angle = angle;
-            motion.Radius = i < 6 ? 6f : random.Range(2.2f, 5.8f);
+            // A third wait on the ring, a third are on their way in, a third have reached the squad.
+            motion.Radius = i % 3 == 0 ? 6f : i % 3 == 1 ? random.Range(3.2f, 5.4f) : 1f;
+            motion.Delay = i % 3 == 0 ? random.Range(1.5f, 5f) : 0f;
             motion.Speed = random.Range(1.2f, 2f);
             motion.Phase = random.Range(0f, 10f);
             var (s, c) = MathF.SinCos(angle);

@@ -26,9 +26,12 @@ internal sealed class FigureMotion : Component
     public float Speed = 1.6f;
 
     /// <summary>The |z| at which a runner stops and fights.</summary>
-    public float FightLine = 1.9f;
+    public float FightLine = 2.4f;
 
     public float Phase;
+
+    /// <summary>Seconds a runner waits on the ring before it runs in.</summary>
+    public float Delay;
 
     private float _fightTime;
 
@@ -39,9 +42,15 @@ internal sealed class FigureMotion : Component
         var t = (float)clock.Time + Phase;
         var (sin, cos) = MathF.SinCos(Angle);
         var fighting = !Runs;
-        if (Runs)
+        if (Runs && Delay > 0f)
+        {
+            Delay -= dt;
+            fighting = true;
+        }
+        else if (Runs)
         {
             var stopAt = FightLine / MathF.Max(0.3f, MathF.Abs(sin));
+            Radius = MathF.Max(Radius, stopAt);
             if (Radius > stopAt)
             {
                 Radius = MathF.Max(stopAt, Radius - (Speed * dt));
@@ -55,6 +64,7 @@ internal sealed class FigureMotion : Component
                     // Back to the ring, as the next wave would.
                     _fightTime = 0f;
                     Radius = 6f;
+                    Delay = 1f + (Phase % 2f);
                 }
             }
 

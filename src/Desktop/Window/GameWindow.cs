@@ -101,6 +101,7 @@ internal sealed class GameWindow : IDisposable
             Raylib.ToggleBorderlessWindowed();
         }
 
+        _overlay.Visible = _options.Overlay;
         _renderer = new SceneRenderer();
         _font = UiFont.Load();
         _watch.Start();

@@ -48,6 +48,11 @@ internal static class PlayCommand
         Description = "Draw without anti-aliasing (faster in software renderers).",
     };
 
+    private static readonly Option<bool> _overlay = new("--overlay")
+    {
+        Description = "Start with the debug overlay shown (F3 toggles).",
+    };
+
     /// <summary>Adds the play options to the root command and makes playing its action.</summary>
     public static void AddTo(RootCommand root, TextWriter stdout, TextWriter stderr)
     {
@@ -58,6 +63,7 @@ internal static class PlayCommand
         root.Options.Add(_fullscreen);
         root.Options.Add(_seed);
         root.Options.Add(_noMultisample);
+        root.Options.Add(_overlay);
         root.SetAction(result => Play(OptionsFrom(result), stdout, stderr));
     }
 
@@ -74,6 +80,7 @@ internal static class PlayCommand
             ScreenshotFolder = result.GetValue(_screenshotFolder),
             Seed = result.GetValue(_seed),
             Multisample = !result.GetValue(_noMultisample),
+            Overlay = result.GetValue(_overlay),
         };
     }
 

@@ -29,6 +29,9 @@ internal sealed record WindowOptions
 
     public string Title { get; init; } = "Squad Arena";
 
+    /// <summary>Open with the debug overlay shown.</summary>
+    public bool Overlay { get; init; }
+
     /// <summary>Step the world by a fixed 1/60 s however long frames take.</summary>
     public bool FixedStep { get; init; }
 
