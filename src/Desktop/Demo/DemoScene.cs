@@ -72,6 +72,7 @@ internal static class DemoScene
             figure.Transform.Forward = new Vector3(-c, 0f, -s);
         }
 
+        world.CreateObject("Hit Sparks").AddComponent<HitSparks>();
         return world;
     }
 

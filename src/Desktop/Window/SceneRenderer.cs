@@ -21,6 +21,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly RenderList _list = new(capacity: 512);
     private readonly Shader _lit;
     private readonly Shader _blob;
+    private readonly Shader _particle;
+    private readonly Material _particleMaterial;
     private readonly Material _litMaterial;
     private readonly Material _blobMaterial;
     private readonly int _lightDirectionLoc;
@@ -41,6 +43,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _lit = LoadInstancedShader(Shaders.LitFragment);
         _blob = LoadInstancedShader(Shaders.BlobFragment);
+        _particle = LoadInstancedShader(Shaders.ParticleFragment);
         _lightDirectionLoc = Raylib.GetShaderLocation(_lit, "lightDirection");
         _lightColorLoc = Raylib.GetShaderLocation(_lit, "lightColor");
         _ambientLoc = Raylib.GetShaderLocation(_lit, "ambientColor");
@@ -50,6 +53,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _litMaterial.Shader = _lit;
         _blobMaterial = Raylib.LoadMaterialDefault();
         _blobMaterial.Shader = _blob;
+        _particleMaterial = Raylib.LoadMaterialDefault();
+        _particleMaterial.Shader = _particle;
 
         _floor = _meshes.Own(MeshBuilder.Build(new MeshKey(MeshShape.Disc, 0), 64));
         _centre = _meshes.Own(MeshBuilder.Build(new MeshKey(MeshShape.Disc, 0), 48));
@@ -119,6 +124,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
+        DrawParticles(view);
         End3D();
     }
 
@@ -127,6 +133,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.Dispose();
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_blob);
+        Raylib.UnloadShader(_particle);
     }
 
     private static Shader LoadInstancedShader(string fragment)
@@ -244,6 +251,54 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         Raylib.DrawMeshInstanced(_quad, _blobMaterial, _packed, shadows.Length);
         Rlgl.EnableDepthMask();
+    }
+
+    private void DrawParticles(in ViewProjection view)
+    {
+        var particles = _list.Particles;
+        if (particles.Alpha.Length == 0 && particles.Additive.Length == 0)
+        {
+            return;
+        }
+
+        // Quads face the camera: the plane's up axis turns to the viewer, its other axes to the screen's.
+        var right = Vector3.Transform(Vector3.UnitX, view.Rotation);
+        var up = Vector3.Transform(Vector3.UnitY, view.Rotation);
+        var toViewer = -view.Forward;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        DrawParticleSet(particles.Alpha, right, up, toViewer);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Additive);
+        DrawParticleSet(particles.Additive, right, up, toViewer);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawParticleSet(ReadOnlySpan<ParticleQuad> set, Vector3 right, Vector3 up, Vector3 toViewer)
+    {
+        if (set.Length == 0)
+        {
+            return;
+        }
+
+        EnsurePacked(set.Length);
+        for (var i = 0; i < set.Length; i++)
+        {
+            var p = set[i];
+            var r = right * p.Size;
+            var n = toViewer * p.Size;
+            var u = up * p.Size;
+            var world = new Matrix4x4(
+                r.X, r.Y, r.Z, 0f,
+                n.X, n.Y, n.Z, 0f,
+                u.X, u.Y, u.Z, 0f,
+                p.Position.X, p.Position.Y, p.Position.Z, 1f);
+            _packed[i] = Pack(world, p.Color);
+        }
+
+        Raylib.DrawMeshInstanced(_quad, _particleMaterial, _packed, set.Length);
     }
 
     private void DrawBatch(RenderBatch batch)

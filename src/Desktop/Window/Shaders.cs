@@ -94,4 +94,28 @@ internal static class Shaders
             finalColor = vec4(fragColor.rgb, fragColor.a * a * a);
         }
         """;
+
+    public const string ParticleFragment = """
+        #version 330
+        in vec3 fragNormal;
+        in vec3 fragWorld;
+        in vec2 fragUv;
+        in vec4 fragColor;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            // A soft round spot with a brighter core.
+            float d = length(fragUv * 2.0 - 1.0);
+            if (d > 1.0)
+            {
+                discard;
+            }
+
+            float a = 1.0 - smoothstep(0.2, 1.0, d);
+            vec3 core = mix(fragColor.rgb, vec3(1.0), (1.0 - smoothstep(0.0, 0.35, d)) * 0.5);
+            finalColor = vec4(core, fragColor.a * a);
+        }
+        """;
 }

@@ -23,6 +23,7 @@ public sealed class RenderList
     public RenderList(int capacity = 256)
     {
         _batchCapacity = Math.Max(8, capacity / 8);
+        Particles = new ParticleBuffer(capacity);
         _shadows = new BlobShadow[Math.Max(8, capacity)];
     }
 
@@ -44,6 +45,9 @@ public sealed class RenderList
     /// <summary>The number of shapes collected this frame.</summary>
     public int ShapeCount { get; private set; }
 
+    /// <summary>This frame's particles from the scene's particle sources.</summary>
+    public ParticleBuffer Particles { get; }
+
     /// <summary>This frame's blob shadows.</summary>
     public ReadOnlySpan<BlobShadow> Shadows => _shadows.AsSpan(0, _shadowCount);
 
@@ -55,7 +59,8 @@ public sealed class RenderList
 
     /// <summary>
     /// Replaces the list's contents with what <paramref name="scene"/> draws now: every
-    /// renderer that is enabled, live and visible, with a size of some area.
+    /// renderer that is enabled, live and visible, with a size of some area, and the
+    /// particles of every registered source.
     /// </summary>
     public void Collect(RenderScene scene)
     {
@@ -93,6 +98,13 @@ public sealed class RenderList
             {
                 AddShadow(world);
             }
+        }
+
+        Particles.Clear();
+        var sources = scene.ParticleSources;
+        for (var i = 0; i < sources.Count; i++)
+        {
+            sources[i].AddParticles(Particles);
         }
     }
 

@@ -13,6 +13,7 @@ public sealed class RenderScene
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<DirectionalLight> _lights = new();
+    private readonly List<IParticleSource> _particleSources = new();
 
     /// <summary>The enabled renderers, in no particular order (removal swaps the last into the gap).</summary>
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
@@ -22,6 +23,9 @@ public sealed class RenderScene
 
     /// <summary>The enabled lights, in the order they were enabled.</summary>
     public IReadOnlyList<DirectionalLight> Lights => _lights;
+
+    /// <summary>The registered particle sources, in the order they were added.</summary>
+    public IReadOnlyList<IParticleSource> ParticleSources => _particleSources;
 
     /// <summary>The render scene of <paramref name="world"/>, registered as its service on first use.</summary>
     public static RenderScene Of(World world)
@@ -56,6 +60,18 @@ public sealed class RenderScene
 
     /// <summary>The first enabled light, or none.</summary>
     public DirectionalLight? MainLight => _lights.Count > 0 ? _lights[0] : null;
+
+    /// <summary>Registers a particle source; adding one twice is harmless.</summary>
+    public void AddParticleSource(IParticleSource source)
+    {
+        if (!_particleSources.Contains(source))
+        {
+            _particleSources.Add(source);
+        }
+    }
+
+    /// <summary>Unregisters a particle source.</summary>
+    public void RemoveParticleSource(IParticleSource source) => _particleSources.Remove(source);
 
     internal void Add(MeshRenderer renderer)
     {

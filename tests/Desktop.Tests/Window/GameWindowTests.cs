@@ -148,6 +148,32 @@ public sealed class GameWindowTests
     }
 
     [Fact]
+    public void Frame_Particle_FacesTheCameraAtItsProjectedPixel()
+    {
+        var source = new OneParticle(new ParticleQuad(new Vector3(2f, 1.5f, 2f), 1.2f, new EngineColor(0.1f, 0.9f, 0.2f)));
+        _window.Load(seed =>
+        {
+            var world = TestScenes.EmptyArena(seed);
+            RenderScene.Of(world).AddParticleSource(source);
+            return world;
+        });
+
+        var shot = _window.CaptureFrame();
+        var view = _window.Renderer.LastView;
+
+        var centre = view.WorldToScreen(source.Particle.Position);
+        var pixel = PixelAssert.At(shot, centre);
+        Assert.True(pixel.G > 200 && pixel.G > pixel.R + 60 && pixel.G > pixel.B + 50, $"expected the green spot at {centre}, got {pixel}");
+
+        // Facing the camera, the spot is round on screen: it reaches as far up as sideways (its core is whitened).
+        var up = view.WorldToScreen(source.Particle.Position + (Vector3.Transform(Vector3.UnitY, view.Rotation) * 0.4f));
+        var side = view.WorldToScreen(source.Particle.Position + (Vector3.Transform(Vector3.UnitX, view.Rotation) * 0.4f));
+        var upPixel = PixelAssert.At(shot, up);
+        var sidePixel = PixelAssert.At(shot, side);
+        Assert.True(upPixel.G > upPixel.R && sidePixel.G > sidePixel.R, $"the spot should reach {up} ({upPixel}) and {side} ({sidePixel})");
+    }
+
+    [Fact]
     public void Pause_StopsGameTimeAndShowsThePanel()
     {
         _window.Load(DemoScene.Build);
@@ -237,5 +263,17 @@ public sealed class GameWindowTests
         }
 
         return count;
+    }
+
+    private sealed class OneParticle : IParticleSource
+    {
+        public OneParticle(ParticleQuad particle)
+        {
+            Particle = particle;
+        }
+
+        public ParticleQuad Particle { get; }
+
+        public void AddParticles(ParticleBuffer particles) => particles.Add(Particle);
     }
 }
