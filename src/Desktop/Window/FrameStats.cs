@@ -7,6 +7,9 @@ internal sealed class FrameStats
 {
     public const int History = 120;
 
+    /// <summary>Frames left out of the averages: the first ones compile shaders, upload meshes and warm the JIT.</summary>
+    public const int WarmUpFrames = 10;
+
     private readonly float[] _frame = new float[History];
     private readonly float[] _simulation = new float[History];
     private readonly float[] _drawing = new float[History];
@@ -15,6 +18,7 @@ internal sealed class FrameStats
     private double _totalFrame;
     private double _totalSimulation;
     private double _totalDrawing;
+    private long _averaged;
 
     public long Frames { get; private set; }
 
@@ -39,11 +43,14 @@ internal sealed class FrameStats
         }
     }
 
-    public double AverageFrameMs => Frames > 0 ? _totalFrame / Frames : 0.0;
+    /// <summary>The frames the averages cover: all but the warm-up, or all of a run too short to have more.</summary>
+    public long AveragedFrames => _averaged;
 
-    public double AverageSimulationMs => Frames > 0 ? _totalSimulation / Frames : 0.0;
+    public double AverageFrameMs => _averaged > 0 ? _totalFrame / _averaged : 0.0;
 
-    public double AverageDrawingMs => Frames > 0 ? _totalDrawing / Frames : 0.0;
+    public double AverageSimulationMs => _averaged > 0 ? _totalSimulation / _averaged : 0.0;
+
+    public double AverageDrawingMs => _averaged > 0 ? _totalDrawing / _averaged : 0.0;
 
     /// <summary>A recent frame time, 0 the oldest kept, <see cref="History"/>-1 the newest.</summary>
     public float FrameMsAt(int age) => _filled < History && age < History - _filled ? 0f : _frame[(_next + age) % History];
@@ -56,6 +63,15 @@ internal sealed class FrameStats
         _next = (_next + 1) % History;
         _filled = Math.Min(History, _filled + 1);
         Frames++;
+        if (Frames == WarmUpFrames + 1)
+        {
+            _averaged = 0;
+            _totalFrame = 0;
+            _totalSimulation = 0;
+            _totalDrawing = 0;
+        }
+
+        _averaged++;
         _totalFrame += frameMs;
         _totalSimulation += simulationMs;
         _totalDrawing += drawingMs;
@@ -69,6 +85,7 @@ internal sealed class FrameStats
         _next = 0;
         _filled = 0;
         Frames = 0;
+        _averaged = 0;
         _totalFrame = 0;
         _totalSimulation = 0;
         _totalDrawing = 0;

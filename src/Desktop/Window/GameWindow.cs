@@ -184,6 +184,9 @@ internal sealed class GameWindow : IDisposable
         }
     }
 
+    /// <summary>Saves the next frame into the screenshot folder (what F12 does) and returns the file it will write.</summary>
+    public string RequestUserScreenshot() => _pendingScreenshot = UserScreenshotPath();
+
     /// <summary>Resizes the window; the view reframes on the next frame.</summary>
     public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
 
@@ -275,7 +278,7 @@ internal sealed class GameWindow : IDisposable
 
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
-            _pendingScreenshot = UserScreenshotPath();
+            RequestUserScreenshot();
         }
 
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))

@@ -104,7 +104,7 @@ internal static class PlayCommand
             var s = window.Stats;
             stdout.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
-                $"Played {s.Frames} frames at {options.Width}x{options.Height}: {1000.0 / Math.Max(1e-6, s.AverageFrameMs):0.0} fps, {s.AverageFrameMs:0.00} ms a frame ({s.AverageSimulationMs:0.00} ms simulation, {s.AverageDrawingMs:0.00} ms drawing)."));
+                $"Played {s.Frames} frames at {options.Width}x{options.Height}: {1000.0 / Math.Max(1e-6, s.AverageFrameMs):0.0} fps, {s.AverageFrameMs:0.00} ms a frame ({s.AverageSimulationMs:0.00} ms simulation, {s.AverageDrawingMs:0.00} ms drawing) over the last {s.AveragedFrames} frames."));
         }
 
         return code;

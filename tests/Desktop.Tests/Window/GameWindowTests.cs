@@ -1,4 +1,5 @@
 using System;
+using System.IO;
 using System.Numerics;
 using Raylib_cs;
 using SquadArena.Desktop.Demo;
@@ -13,9 +14,11 @@ namespace SquadArena.Desktop.Tests.Window;
 public sealed class GameWindowTests
 {
     private readonly GameWindow _window;
+    private readonly WindowFixture _fixture;
 
     public GameWindowTests(WindowFixture fixture)
     {
+        _fixture = fixture;
         _window = fixture.Window;
         _window.OverlayVisible = false;
         if (Raylib.GetScreenWidth() != WindowOptions.DefaultWidth || Raylib.GetScreenHeight() != WindowOptions.DefaultHeight)
@@ -231,6 +234,21 @@ public sealed class GameWindowTests
 
         var middle = shot.PixelAt(360, 360);
         Assert.True(middle.R > middle.B + 50, $"the middle should be floor, not {middle}");
+    }
+
+    [Fact]
+    public void UserScreenshot_Requested_SavesTheNextFrameIntoTheFolderAndSaysWhere()
+    {
+        _window.Load(TestScenes.EmptyArena);
+
+        var path = _window.RequestUserScreenshot();
+        _window.RunFrames(1);
+
+        Assert.StartsWith(_fixture.ScreenshotFolder, path);
+        Assert.EndsWith(".png", path);
+        Assert.True(File.Exists(path), $"no file at {path}");
+        Assert.True(new FileInfo(path).Length > 1000);
+        Assert.Contains(path, _fixture.Output.ToString());
     }
 
     [Fact]

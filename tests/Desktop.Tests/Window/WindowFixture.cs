@@ -10,7 +10,8 @@ public sealed class WindowFixture : IDisposable
     public WindowFixture()
     {
         Output = new StringWriter();
-        Window = new GameWindow(new WindowOptions { FixedStep = true, Title = "Squad Arena tests" }, Output);
+        ScreenshotFolder = Path.Combine(Path.GetTempPath(), "squad-arena-tests", Guid.NewGuid().ToString("N"));
+        Window = new GameWindow(new WindowOptions { FixedStep = true, Title = "Squad Arena tests", ScreenshotFolder = ScreenshotFolder }, Output);
         Window.Open();
     }
 
@@ -18,5 +19,14 @@ public sealed class WindowFixture : IDisposable
 
     public StringWriter Output { get; }
 
-    public void Dispose() => Window.Dispose();
+    public string ScreenshotFolder { get; }
+
+    public void Dispose()
+    {
+        Window.Dispose();
+        if (Directory.Exists(ScreenshotFolder))
+        {
+            Directory.Delete(ScreenshotFolder, recursive: true);
+        }
+    }
 }
