@@ -3,6 +3,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using System.IO;
+using Raylib_cs;
 using SquadArena.Desktop.Demo;
 
 namespace SquadArena.Desktop.Window;
@@ -104,7 +105,7 @@ internal static class PlayCommand
             var s = window.Stats;
             stdout.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
-                $"Played {s.Frames} frames at {options.Width}x{options.Height}: {1000.0 / Math.Max(1e-6, s.AverageFrameMs):0.0} fps, {s.AverageFrameMs:0.00} ms a frame ({s.AverageSimulationMs:0.00} ms simulation, {s.AverageDrawingMs:0.00} ms drawing) over the last {s.AveragedFrames} frames."));
+                $"Played {s.Frames} frames at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}: {1000.0 / Math.Max(1e-6, s.AverageFrameMs):0.0} fps, {s.AverageFrameMs:0.00} ms a frame ({s.AverageSimulationMs:0.00} ms simulation, {s.AverageDrawingMs:0.00} ms drawing) over the last {s.AveragedFrames} frames."));
         }
 
         return code;

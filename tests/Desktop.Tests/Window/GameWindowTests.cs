@@ -252,6 +252,21 @@ public sealed class GameWindowTests
     }
 
     [Fact]
+    public void Play_Fullscreen_FillsTheMonitor()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var (width, height) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var path = Path.Combine(_fixture.ScreenshotFolder, "fullscreen.png");
+
+        var (code, output) = PlayCommandTests.RunProgram("--fullscreen", "--frames", "3", "--screenshot", path);
+
+        Assert.True(code == 0, $"exit {code}: {output}");
+        var bytes = File.ReadAllBytes(path);
+        Assert.Equal(width, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16, 4)));
+        Assert.Equal(height, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20, 4)));
+    }
+
+    [Fact]
     public void Frames_DemoScene_AllocateNothingOnceWarm()
     {
         _window.Load(DemoScene.Build);

@@ -64,7 +64,7 @@ public sealed class PlayCommandTests
         Assert.Contains("180 frames", stdout.ToString());
     }
 
-    private static (int Code, string Output) RunProgram(params string[] args)
+    internal static (int Code, string Output) RunProgram(params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
