@@ -73,6 +73,13 @@ internal static class DemoScene
         }
 
         world.CreateObject("Hit Sparks").AddComponent<HitSparks>();
+
+        // The shield buff over the right group, as the shield card would raise it.
+        var shield = world.CreateObject("Shield", squad.Transform).AddComponent<MeshRenderer>();
+        shield.Shape = MeshShape.Dome;
+        shield.Size = new Vector3(3.6f, 2.1f, 3.6f);
+        shield.Transform.Position = new Vector3(0f, 1.05f, 1.05f);
+        shield.SharedMaterial = Material.Of("Shield", new Color(0.45f, 0.85f, 1f, 0.3f));
         return world;
     }
 

@@ -15,6 +15,9 @@ namespace SquadArena.Desktop.Window;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
     private static readonly Vector3 FallbackCameraPosition = new(14f, 16f, 0f);
 
     private readonly MeshCache _meshes = new();
@@ -114,8 +117,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         if (_list.TransparentBatchCount > 0)
         {
+            // Inside faces first, then outside ones, so a see-through dome shows its far wall through its near one.
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
+            Rlgl.SetCullFace(CullFront);
+            for (var i = 0; i < _list.TransparentBatchCount; i++)
+            {
+                DrawBatch(_list.GetTransparentBatch(i));
+            }
+
+            Rlgl.SetCullFace(CullBack);
             for (var i = 0; i < _list.TransparentBatchCount; i++)
             {
                 DrawBatch(_list.GetTransparentBatch(i));

@@ -74,7 +74,17 @@ internal static class Shaders
             float contact = mix(1.0, mix(0.72, 1.0, clamp(fragWorld.y * 2.2, 0.0, 1.0)), groundShade);
 
             vec3 lit = fragColor.rgb * (ambient + lightColor * diffuse) * contact + rim * (lightColor * 0.6 + ambientColor * 0.4);
-            finalColor = vec4(lit, fragColor.a);
+
+            // See-through surfaces thicken and brighten towards their silhouette, so a dome reads as a bubble.
+            float alpha = fragColor.a;
+            if (alpha < 0.999)
+            {
+                float edge = pow(1.0 - abs(dot(n, toCamera)), 2.0);
+                alpha = clamp(alpha + edge * 0.55, 0.0, 1.0);
+                lit = mix(lit, fragColor.rgb * 1.25 + vec3(0.1), edge * 0.6);
+            }
+
+            finalColor = vec4(lit, alpha);
         }
         """;
 

@@ -36,6 +36,7 @@ public static class MeshBuilder
             MeshShape.Plane => Plane(),
             MeshShape.Disc => Disc(segments),
             MeshShape.Cone => Cone(segments),
+            MeshShape.Dome => Dome(segments),
             _ => throw new ArgumentOutOfRangeException(nameof(key), key, "Unknown shape."),
         };
     }
@@ -166,6 +167,27 @@ public static class MeshBuilder
                 var (s, c) = MathF.SinCos(i * MathF.Tau / segments);
                 var n = new Vector3(c * sp, cp, s * sp);
                 b.Vertex(n * 0.5f, n, new Vector2((float)i / segments, 1f - ((float)r / rings)));
+            }
+        }
+
+        Grid(b, 0, rings, segments, skipDegenerate: true);
+        return b.Finish();
+    }
+
+    // A half sphere of radius 0.5 whose flat rim is at y = -0.25, so it is centred like every shape.
+    private static MeshData Dome(int segments)
+    {
+        var b = new Builder();
+        var rings = Math.Max(2, segments / 4);
+        var centre = new Vector3(0f, -0.25f, 0f);
+        for (var r = 0; r <= rings; r++)
+        {
+            var (sp, cp) = MathF.SinCos(r * (MathF.PI / 2f) / rings);
+            for (var i = 0; i <= segments; i++)
+            {
+                var (s, c) = MathF.SinCos(i * MathF.Tau / segments);
+                var n = new Vector3(c * sp, cp, s * sp);
+                b.Vertex(centre + (n * 0.5f), n, new Vector2((float)i / segments, 1f - ((float)r / rings)));
             }
         }
 

@@ -38,9 +38,16 @@ public readonly record struct MeshKey(MeshShape Shape, int Proportion)
     {
         MeshShape.Plane or MeshShape.Disc => new Vector3(size.X, 1f, size.Z),
         MeshShape.Capsule => new Vector3(size.X, size.Y / (Proportion / 10f), size.Z),
+        MeshShape.Dome => new Vector3(size.X, size.Y * 2f, size.Z),
         _ => size,
     };
 
-    /// <summary>The unit mesh's height: 1, or for a capsule its proportion (its width is 1).</summary>
-    public float UnitHeight => Shape == MeshShape.Capsule ? Proportion / 10f : Shape is MeshShape.Plane or MeshShape.Disc ? 0f : 1f;
+    /// <summary>The unit mesh's height: 1; a capsule's proportion (its width is 1); half for a dome, which is a half sphere 1 wide; 0 when flat.</summary>
+    public float UnitHeight => Shape switch
+    {
+        MeshShape.Capsule => Proportion / 10f,
+        MeshShape.Dome => 0.5f,
+        MeshShape.Plane or MeshShape.Disc => 0f,
+        _ => 1f,
+    };
 }

@@ -26,4 +26,7 @@ public enum MeshShape
 
     /// <summary>A cone standing along Y with its tip up: Size.X and Size.Z are the base diameters, Size.Y its height.</summary>
     Cone,
+
+    /// <summary>Half a sphere on its open, flat side (a shield): Size.X and Size.Z are its diameters, Size.Y its height.</summary>
+    Dome,
 }

@@ -128,6 +128,31 @@ public sealed class GameWindowTests
     }
 
     [Fact]
+    public void Frame_SeeThroughDome_TintsWhatIsBehindItWithoutHidingIt()
+    {
+        MeshRenderer? box = null;
+        MeshRenderer? dome = null;
+        _window.Load(seed =>
+        {
+            var world = TestScenes.EmptyArena(seed);
+            box = TestScenes.AddShape(world, MeshShape.Box, new Vector3(0f, 0.4f, 0f), new Vector3(0.8f), new EngineColor(1f, 0.05f, 0.05f));
+            dome = TestScenes.AddShape(world, MeshShape.Dome, new Vector3(0f, 1f, 0f), new Vector3(3f, 2f, 3f), new EngineColor(0.9f, 1f, 1f, 0.35f));
+            dome.Visible = false;
+            return world;
+        });
+        var bare = _window.CaptureFrame();
+        var at = _window.Renderer.LastView.WorldToScreen(box!.Transform.Position);
+        dome!.Visible = true;
+
+        var covered = _window.CaptureFrame();
+
+        var before = PixelAssert.At(bare, at);
+        var after = PixelAssert.At(covered, at);
+        Assert.True(after.G > before.G + 25 && after.B > before.B + 25, $"the dome should lighten the box: {before} to {after}");
+        Assert.True(after.R > after.G + 40, $"the red box should still show through: {after}");
+    }
+
+    [Fact]
     public void Frame_ShadowCaster_DarkensTheFloorBesideIt()
     {
         MeshRenderer? caster = null;

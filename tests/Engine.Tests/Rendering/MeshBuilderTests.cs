@@ -14,6 +14,7 @@ public class MeshBuilderTests
         { MeshShape.Cylinder, 0 },
         { MeshShape.Cone, 0 },
         { MeshShape.Box, 0 },
+        { MeshShape.Dome, 0 },
     };
 
     public static TheoryData<MeshShape> AllShapes => new(Enum.GetValues<MeshShape>());

@@ -36,6 +36,7 @@ public class MeshKeyTests
     [InlineData(MeshShape.Capsule, 0.5f, 1.37f, 0.5f)]
     [InlineData(MeshShape.Cylinder, 2f, 0.5f, 1f)]
     [InlineData(MeshShape.Box, 1f, 2f, 3f)]
+    [InlineData(MeshShape.Dome, 3f, 1.5f, 3f)]
     public void LocalScale_TimesUnitMesh_FillsTheSize(MeshShape shape, float x, float y, float z)
     {
         var size = new Vector3(x, y, z);
