@@ -4,6 +4,7 @@ using System.IO;
 using System.Numerics;
 using Raylib_cs;
 using SquadArena.Engine.Core;
+using SquadArena.Engine.Logging;
 using SquadArena.Engine.Rendering;
 
 namespace SquadArena.Desktop.Window;
@@ -123,6 +124,7 @@ internal sealed class GameWindow : IDisposable
         }
 
         _world = _build(_options.Seed);
+        _world.Log.AddSink(new ConsoleLogSink(_output, colour: ReferenceEquals(_output, Console.Out) && !Console.IsOutputRedirected));
         IsPaused = false;
         _timeScaleBeforePause = 1f;
     }

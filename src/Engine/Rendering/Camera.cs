@@ -27,9 +27,18 @@ public sealed class Camera : Component
     /// <summary>Among enabled cameras the highest priority is drawn; ties go to the first enabled.</summary>
     public int Priority;
 
-    /// <summary>The view of this camera on a screen of <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
-    public ViewProjection ViewFor(int width, int height) =>
-        ViewProjection.Create(Transform.Position, Transform.Rotation, FieldOfView, NearClip, FarClip, width, height);
+    /// <summary>
+    /// The view of this camera on a screen of <paramref name="width"/> by <paramref name="height"/>
+    /// pixels. Clip distances from designer data that make no view (near not above 0, far not
+    /// beyond near) are drawn as 0.01 and near times two, rather than stopping the frame.
+    /// </summary>
+    /// <exception cref="System.ArgumentOutOfRangeException">The screen has no area.</exception>
+    public ViewProjection ViewFor(int width, int height)
+    {
+        var near = NearClip > 0f ? NearClip : 0.01f;
+        var far = FarClip > near ? FarClip : near * 2f;
+        return ViewProjection.Create(Transform.Position, Transform.Rotation, FieldOfView, near, far, width, height);
+    }
 
     /// <inheritdoc />
     protected override void OnEnabled() => RenderScene.Of(World).Add(this);

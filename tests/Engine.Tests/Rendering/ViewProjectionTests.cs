@@ -115,4 +115,17 @@ public class ViewProjectionTests
         Assert.Equal(direct.WorldToScreen(point).X, fromCamera.WorldToScreen(point).X, 0.01f);
         Assert.Equal(direct.WorldToScreen(point).Y, fromCamera.WorldToScreen(point).Y, 0.01f);
     }
+
+    [Fact]
+    public void ViewFor_CameraWithClipDistancesOutOfOrder_StillGivesAView()
+    {
+        var world = new World();
+        var camera = world.CreateObject("Camera").AddComponent<Camera>();
+        camera.NearClip = 0f;
+        camera.FarClip = -5f;
+
+        var view = camera.ViewFor(540, 960);
+
+        Assert.Equal(270f, view.WorldToScreen(new Vector3(0f, 0f, 0.015f)).X, 0.01f);
+    }
 }
