@@ -79,7 +79,7 @@ internal static class DemoScene
         shield.Shape = MeshShape.Dome;
         shield.Size = new Vector3(3.6f, 2.1f, 3.6f);
         shield.Transform.Position = new Vector3(0f, 1.05f, 1.05f);
-        shield.SharedMaterial = Material.Of("Shield", new Color(0.45f, 0.85f, 1f, 0.3f));
+        shield.SharedMaterial = Material.Of("Shield", new Color(0.4f, 0.82f, 1f, 0.16f));
         return world;
     }
 

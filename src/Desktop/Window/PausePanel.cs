@@ -23,7 +23,7 @@ internal sealed class PausePanel
     {
         Raylib.DrawRectangle(0, 0, width, height, new Color(10, 14, 28, 150));
         var panel = new Rectangle((width / 2f) - (180f * scale), (height / 2f) - (170f * scale), 360f * scale, 340f * scale);
-        Raylib.DrawRectangleRounded(panel, 0.12f, 8, new Color(250, 247, 240, 245));
+        Raylib.DrawRectangleRounded(panel, 0.12f, 8, new Color(250, 247, 240, 255));
         font.DrawCentred(_title, new Vector2(width / 2f, panel.Y + (50f * scale)), 44f * scale, new Color(40, 48, 80, 255));
 
         var mouse = Raylib.GetMousePosition();

@@ -79,9 +79,9 @@ internal static class Shaders
             float alpha = fragColor.a;
             if (alpha < 0.999)
             {
-                float edge = pow(1.0 - abs(dot(n, toCamera)), 2.0);
-                alpha = clamp(alpha + edge * 0.55, 0.0, 1.0);
-                lit = mix(lit, fragColor.rgb * 1.25 + vec3(0.1), edge * 0.6);
+                float edge = pow(1.0 - abs(dot(n, toCamera)), 2.5);
+                alpha = clamp(alpha + edge * 0.7, 0.0, 1.0);
+                lit = mix(fragColor.rgb * (ambient + lightColor) * 1.1, vec3(0.9, 1.0, 1.0), edge * 0.7);
             }
 
             finalColor = vec4(lit, alpha);
