@@ -103,8 +103,21 @@ internal sealed class GameWindow : IDisposable
         }
 
         _overlay.Visible = _options.Overlay;
-        _renderer = new SceneRenderer();
-        _font = UiFont.Load();
+        try
+        {
+            _renderer = new SceneRenderer();
+            _font = UiFont.Load();
+        }
+        catch
+        {
+            // Leave no half-open window behind: the process may try again or report and exit.
+            _renderer?.Dispose();
+            _renderer = null;
+            Raylib.CloseWindow();
+            _opened = false;
+            throw;
+        }
+
         _watch.Start();
         _lastFrameEnd = _watch.ElapsedTicks;
     }

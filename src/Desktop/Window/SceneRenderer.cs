@@ -167,13 +167,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
 
     // Raylib's matrices are the transpose of System.Numerics' layout; the colour rides in the spare column.
-    private static Matrix4x4 Pack(in Matrix4x4 world, EngineColor color)
+    private static Matrix4x4 Pack(in Matrix4x4 world, EngineColor color, float glow = 0f)
     {
         var m = world;
         m.M14 = color.R;
         m.M24 = color.G;
         m.M34 = color.B;
-        m.M44 = color.A;
+        m.M44 = Math.Clamp(color.A, 0f, 1f) + (2f * MathF.Round(Math.Clamp(glow, 0f, 1f) * 255f));
         return Matrix4x4.Transpose(m);
     }
 
@@ -318,9 +318,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         EnsurePacked(count);
         var transforms = batch.Transforms;
         var colors = batch.Colors;
+        var glows = batch.Glows;
         for (var i = 0; i < count; i++)
         {
-            _packed[i] = Pack(transforms[i], colors[i]);
+            _packed[i] = Pack(transforms[i], colors[i], glows[i]);
         }
 
         Raylib.DrawMeshInstanced(_meshes.Get(batch.Key), _litMaterial, _packed, count);

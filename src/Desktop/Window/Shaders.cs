@@ -3,7 +3,8 @@ namespace SquadArena.Desktop.Window;
 /// <summary>
 /// The GLSL 330 programs of the scene. Every draw is instanced: the per-instance model
 /// matrix arrives as the attribute "instanceTransform", and its bottom row, which an
-/// affine transform leaves at (0, 0, 0, 1), carries the instance's colour instead.
+/// affine transform leaves at (0, 0, 0, 1), carries the instance's colour instead: red,
+/// green, blue, then its alpha plus twice its glow in 255ths.
 /// </summary>
 internal static class Shaders
 {
@@ -20,11 +21,15 @@ internal static class Shaders
         out vec3 fragWorld;
         out vec2 fragUv;
         out vec4 fragColor;
+        out float fragGlow;
 
         void main()
         {
             mat4 model = instanceTransform;
-            fragColor = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
+            float alphaAndGlow = model[3][3];
+            float glowSteps = floor(alphaAndGlow * 0.5);
+            fragColor = vec4(model[0][3], model[1][3], model[2][3], alphaAndGlow - 2.0 * glowSteps);
+            fragGlow = glowSteps / 255.0;
             model[0][3] = 0.0;
             model[1][3] = 0.0;
             model[2][3] = 0.0;
@@ -48,6 +53,7 @@ internal static class Shaders
         in vec3 fragWorld;
         in vec2 fragUv;
         in vec4 fragColor;
+        in float fragGlow;
 
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -84,6 +90,8 @@ internal static class Shaders
                 lit = mix(fragColor.rgb * (ambient + lightColor) * 1.1, vec3(0.9, 1.0, 1.0), edge * 0.7);
             }
 
+            // A glowing surface shines in its own colour, past what light alone gives it.
+            lit = mix(lit, fragColor.rgb * 1.3 + vec3(0.08), fragGlow);
             finalColor = vec4(lit, alpha);
         }
         """;

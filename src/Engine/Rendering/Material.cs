@@ -13,9 +13,12 @@ public sealed class Material : DataAsset
     /// <summary>The surface colour; an alpha below 1 draws the surface see-through.</summary>
     public Color Color = Color.White;
 
-    /// <summary>A new material of <paramref name="color"/>.</summary>
-    public static Material Of(string name, Color color) => new() { Name = name, Color = color };
+    /// <summary>0..1: how much the surface shines by itself, whatever the light (a bolt, a lightning charge).</summary>
+    public float Glow;
 
-    /// <summary>A copy with its own colour, named after this one.</summary>
-    public Material CreateInstance() => new() { Name = Name + " (Instance)", Color = Color };
+    /// <summary>A new material of <paramref name="color"/>.</summary>
+    public static Material Of(string name, Color color, float glow = 0f) => new() { Name = name, Color = color, Glow = glow };
+
+    /// <summary>A copy with its own colour and glow, named after this one.</summary>
+    public Material CreateInstance() => new() { Name = Name + " (Instance)", Color = Color, Glow = Glow };
 }

@@ -38,6 +38,9 @@ public sealed class MeshRenderer : Component
     /// <summary>The colour the shape is drawn in this frame.</summary>
     public Color DrawColor => _instance?.Color ?? SharedMaterial?.Color ?? Color.White;
 
+    /// <summary>The glow the shape is drawn with this frame, 0..1.</summary>
+    public float DrawGlow => System.Math.Clamp(_instance?.Glow ?? SharedMaterial?.Glow ?? 0f, 0f, 1f);
+
     /// <summary>Whether a camera would draw it now.</summary>
     public bool IsDrawn => Visible && IsActiveAndEnabled;
 

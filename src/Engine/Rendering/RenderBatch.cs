@@ -13,6 +13,7 @@ public sealed class RenderBatch
 {
     private Matrix4x4[] _transforms;
     private Color[] _colors;
+    private float[] _glows;
 
     internal RenderBatch(MeshKey key, bool transparent, int capacity)
     {
@@ -20,6 +21,7 @@ public sealed class RenderBatch
         Transparent = transparent;
         _transforms = new Matrix4x4[Math.Max(1, capacity)];
         _colors = new Color[_transforms.Length];
+        _glows = new float[_transforms.Length];
     }
 
     /// <summary>The mesh every instance draws.</summary>
@@ -37,18 +39,23 @@ public sealed class RenderBatch
     /// <summary>Each instance's colour, in step with <see cref="Transforms"/>.</summary>
     public ReadOnlySpan<Color> Colors => _colors.AsSpan(0, Count);
 
+    /// <summary>Each instance's glow (0..1), in step with <see cref="Transforms"/>.</summary>
+    public ReadOnlySpan<float> Glows => _glows.AsSpan(0, Count);
+
     internal void Clear() => Count = 0;
 
-    internal void Add(in Matrix4x4 transform, Color color)
+    internal void Add(in Matrix4x4 transform, Color color, float glow)
     {
         if (Count == _transforms.Length)
         {
             Array.Resize(ref _transforms, _transforms.Length * 2);
             Array.Resize(ref _colors, _transforms.Length);
+            Array.Resize(ref _glows, _transforms.Length);
         }
 
         _transforms[Count] = transform;
         _colors[Count] = color;
+        _glows[Count] = glow;
         Count++;
     }
 }

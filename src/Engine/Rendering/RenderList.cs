@@ -92,7 +92,7 @@ public sealed class RenderList
             var world = Matrix4x4.CreateScale(key.LocalScale(r.Size)) * r.Transform.LocalToWorld;
             var color = r.DrawColor;
             var transparent = color.A < 0.999f;
-            BatchFor(key, transparent).Add(world, color);
+            BatchFor(key, transparent).Add(world, color, r.DrawGlow);
             ShapeCount++;
             if (r.CastsShadow)
             {

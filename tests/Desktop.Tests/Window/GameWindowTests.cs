@@ -153,6 +153,33 @@ public sealed class GameWindowTests
     }
 
     [Fact]
+    public void Frame_GlowingShape_StaysBrightWithoutLight()
+    {
+        MeshRenderer? glowing = null;
+        MeshRenderer? plain = null;
+        _window.Load(seed =>
+        {
+            var world = TestScenes.EmptyArena(seed);
+            var sun = RenderScene.Of(world).MainLight!;
+            sun.Intensity = 0f;
+            sun.AmbientColor = new EngineColor(0.1f, 0.1f, 0.1f);
+            var cyan = new EngineColor(0.3f, 0.9f, 1f);
+            glowing = TestScenes.AddShape(world, MeshShape.Sphere, new Vector3(0f, 0.6f, -2f), new Vector3(1f), cyan);
+            glowing.SharedMaterial!.Glow = 1f;
+            plain = TestScenes.AddShape(world, MeshShape.Sphere, new Vector3(0f, 0.6f, 2f), new Vector3(1f), cyan);
+            return world;
+        });
+
+        var shot = _window.CaptureFrame();
+        var view = _window.Renderer.LastView;
+
+        var bright = PixelAssert.At(shot, view.WorldToScreen(glowing!.Transform.Position));
+        var dim = PixelAssert.At(shot, view.WorldToScreen(plain!.Transform.Position));
+        Assert.True(bright.G > 200 && bright.B > 200 && bright.R < bright.G, $"the glowing sphere shows {bright}");
+        Assert.True(dim.G < 90 && dim.B < 90, $"the unlit sphere shows {dim}");
+    }
+
+    [Fact]
     public void Frame_ShadowCaster_DarkensTheFloorBesideIt()
     {
         MeshRenderer? caster = null;

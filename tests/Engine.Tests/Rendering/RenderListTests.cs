@@ -95,6 +95,25 @@ public class RenderListTests
     }
 
     [Fact]
+    public void Collect_Glow_ComesFromTheInstanceOrTheSharedMaterial()
+    {
+        var world = new World();
+        var shared = Material.Of("Bolt", Blue, glow: 0.8f);
+        var a = Add(world, MeshShape.Cylinder, Vector3.Zero, shared);
+        var b = Add(world, MeshShape.Cylinder, Vector3.UnitX, shared);
+        var plain = Add(world, MeshShape.Cylinder, Vector3.UnitZ);
+        var list = new RenderList();
+
+        a.Material.Glow = 3f;
+        list.Collect(RenderScene.Of(world));
+
+        var batch = list.GetSolidBatch(0);
+        Assert.Equal(1f, batch.Glows[IndexAt(batch, a.Transform.Position)]);
+        Assert.Equal(0.8f, batch.Glows[IndexAt(batch, b.Transform.Position)]);
+        Assert.Equal(0f, batch.Glows[IndexAt(batch, plain.Transform.Position)]);
+    }
+
+    [Fact]
     public void Collect_SeeThroughColour_GoesToATransparentBatch()
     {
         var world = new World();
