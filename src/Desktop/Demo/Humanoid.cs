@@ -26,8 +26,9 @@ internal static class Humanoid
             Part(world, root.Transform, "Hair", MeshShape.Sphere, new Vector3(0.38f, 0.22f, 0.38f), new Vector3(0f, 1.37f, -0.03f), palette.Hair);
         }
 
-        Part(world, root.Transform, "Eye L", MeshShape.Sphere, new Vector3(0.06f, 0.08f, 0.04f), new Vector3(-0.075f, 1.28f, 0.165f), palette.Eyes);
-        Part(world, root.Transform, "Eye R", MeshShape.Sphere, new Vector3(0.06f, 0.08f, 0.04f), new Vector3(0.075f, 1.28f, 0.165f), palette.Eyes);
+        // Eyes are a few pixels wide: boxes cost a tenth of a sphere and look the same.
+        Part(world, root.Transform, "Eye L", MeshShape.Box, new Vector3(0.06f, 0.08f, 0.04f), new Vector3(-0.075f, 1.28f, 0.165f), palette.Eyes);
+        Part(world, root.Transform, "Eye R", MeshShape.Box, new Vector3(0.06f, 0.08f, 0.04f), new Vector3(0.075f, 1.28f, 0.165f), palette.Eyes);
 
         motion.LeftArm = Limb(world, root.Transform, "Arm L", new Vector3(-0.3f, 1f, 0f), new Vector3(0.14f, 0.52f, 0.14f), palette.Shirt, palette.Skin);
         motion.RightArm = Limb(world, root.Transform, "Arm R", new Vector3(0.3f, 1f, 0f), new Vector3(0.14f, 0.52f, 0.14f), palette.Shirt, palette.Skin);
