@@ -99,7 +99,17 @@ internal static class PlayCommand
         }
 
         window.Load(DemoScene.Build);
-        var code = window.Run();
+        int code;
+        try
+        {
+            code = window.Run();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine(e.Message);
+            return 1;
+        }
+
         if (options.IsScripted)
         {
             var s = window.Stats;

@@ -145,6 +145,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_blob);
         Raylib.UnloadShader(_particle);
+
+        // The shaders went above; the default materials still own their map arrays.
+        Raylib.MemFree(_litMaterial.Maps);
+        Raylib.MemFree(_blobMaterial.Maps);
+        Raylib.MemFree(_particleMaterial.Maps);
     }
 
     private static Shader LoadInstancedShader(string fragment)

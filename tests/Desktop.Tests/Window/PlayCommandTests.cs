@@ -54,6 +54,25 @@ public sealed class PlayCommandTests
     }
 
     [Fact]
+    public void Play_ScreenshotIntoAFolderThatCannotBeMade_SaysSoAndExits1()
+    {
+        var blocker = Path.Combine(Path.GetTempPath(), "squad-arena-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.GetDirectoryName(blocker)!);
+        File.WriteAllText(blocker, "a file where the folder should go");
+        try
+        {
+            var (code, output) = RunProgram("--frames", "2", "--screenshot", Path.Combine(blocker, "shot.png"));
+
+            Assert.True(code == 1, $"exit {code}: {output}");
+            Assert.Contains(blocker, output);
+        }
+        finally
+        {
+            File.Delete(blocker);
+        }
+    }
+
+    [Fact]
     public void Smoke_StillRunsHeadless()
     {
         var stdout = new StringWriter();
