@@ -18,8 +18,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
 
-    private static readonly Vector3 FallbackCameraPosition = new(14f, 16f, 0f);
-
     private readonly MeshCache _meshes = new();
     private readonly RenderList _list = new(capacity: 512);
     private readonly Shader _lit;
@@ -41,6 +39,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Matrix4x4[] _packed = new Matrix4x4[256];
     private Matrix4x4 _screenModelView = Matrix4x4.Identity;
     private Vector3 _lightDirection = -Vector3.UnitY;
+    private readonly Camera _defaultCamera = CreateDefaultCamera();
 
     public SceneRenderer()
     {
@@ -79,24 +78,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         width = Math.Max(1, width);
         height = Math.Max(1, height);
-        var camera = scene.MainCamera;
-        ViewProjection view;
-        if (camera is null)
+        var camera = scene.MainCamera ?? _defaultCamera;
+        camera.GetComponent<CircleFraming>()?.Frame(camera, width, height);
+        var view = camera.ViewFor(width, height);
+        Raylib.ClearBackground(ToRaylib(camera.ClearColor));
+        if (Arena.Visible)
         {
-            var rotation = Engine.Core.EulerMath.LookRotation(-FallbackCameraPosition, Vector3.UnitY);
-            view = ViewProjection.Create(FallbackCameraPosition, rotation, 45f, 0.1f, 200f, width, height);
-            Raylib.ClearBackground(ToRaylib(new EngineColor(0.56f, 0.78f, 0.92f)));
-        }
-        else
-        {
-            camera.GetComponent<CircleFraming>()?.Frame(camera, width, height);
-            view = camera.ViewFor(width, height);
-            Raylib.ClearBackground(ToRaylib(camera.ClearColor));
-            if (Arena.Visible)
-            {
-                // A sky that deepens towards the bottom; 2D coordinates are in screen units, not render pixels.
-                Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ToRaylib(camera.ClearColor), ToRaylib(Arena.Horizon));
-            }
+            // A sky that deepens towards the bottom; 2D coordinates are in screen units, not render pixels.
+            Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ToRaylib(camera.ClearColor), ToRaylib(Arena.Horizon));
         }
 
         LastView = view;
@@ -150,6 +139,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.MemFree(_litMaterial.Maps);
         Raylib.MemFree(_blobMaterial.Maps);
         Raylib.MemFree(_particleMaterial.Maps);
+    }
+
+    // A scene without a camera gets the arena view: angled down, framing the ring in any window shape.
+    // It lives on an object outside every scene, so no hooks run and no world holds it.
+    private static Camera CreateDefaultCamera()
+    {
+        var rig = new Engine.Core.GameObject("Default Camera");
+        var camera = rig.AddComponent<Camera>();
+        camera.FieldOfView = 40f;
+        rig.AddComponent<CircleFraming>().Pitch = 56f;
+        return camera;
     }
 
     private static Shader LoadInstancedShader(string fragment)

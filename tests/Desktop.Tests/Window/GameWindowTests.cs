@@ -4,7 +4,9 @@ using System.Numerics;
 using Raylib_cs;
 using SquadArena.Desktop.Demo;
 using SquadArena.Desktop.Window;
+using SquadArena.Engine.Core;
 using SquadArena.Engine.Rendering;
+using Camera = SquadArena.Engine.Rendering.Camera;
 using EngineColor = SquadArena.Engine.Core.Color;
 using Material = SquadArena.Engine.Rendering.Material;
 
@@ -69,6 +71,26 @@ public sealed class GameWindowTests
         Assert.True(ring.B > floor.B + 40, $"the ring {ring} should be much whiter than the floor {floor}");
         var outside = PixelAssert.At(shot, view.WorldToScreen(new Vector3(-7.8f, 0f, 0f)));
         Assert.True(outside.B > outside.R, $"beyond the arena's edge should be sky, not {outside}");
+    }
+
+    [Fact]
+    public void Frame_SceneWithoutCamera_StillFramesTheArena()
+    {
+        _window.Load(seed => new World(new WorldOptions { Seed = seed }));
+
+        var shot = _window.CaptureFrame();
+        var view = _window.Renderer.LastView;
+
+        var middle = shot.PixelAt(shot.Width / 2, shot.Height / 2);
+        Assert.True(middle.R > middle.B + 50, $"the middle should be floor, not {middle}");
+        PixelAssert.Near(shot.PixelAt(2, 2), new Camera().ClearColor, 3, "the top left corner");
+        for (var i = 0; i < 16; i++)
+        {
+            var (s, c) = MathF.SinCos(i * MathF.Tau / 16f);
+            var p = view.WorldToScreen(new Vector3(c * 6f, 0f, s * 6f));
+            Assert.InRange(p.X, 0f, shot.Width);
+            Assert.InRange(p.Y, 0f, shot.Height);
+        }
     }
 
     [Fact]
