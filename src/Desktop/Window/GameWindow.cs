@@ -60,6 +60,12 @@ internal sealed class GameWindow : IDisposable
 
     public bool IsPaused { get; private set; }
 
+    /// <summary>Where the window's own keys (F11, Alt+Enter, F3, F12, Esc, R, Q) are read from.</summary>
+    public IWindowKeys Keys { get; set; } = RaylibKeys.Instance;
+
+    /// <summary>Whether Quit was chosen; the next frame does not run.</summary>
+    public bool QuitRequested => _quit;
+
     public bool OverlayVisible
     {
         get => _overlay.Visible;
@@ -126,6 +132,7 @@ internal sealed class GameWindow : IDisposable
     public void Load(Func<ulong, World> build)
     {
         _build = build;
+        _quit = false;
         Restart();
     }
 
@@ -223,7 +230,7 @@ internal sealed class GameWindow : IDisposable
     private bool RunFrame(string? screenshotPath, bool capture, out Screenshot? shot)
     {
         shot = null;
-        if (Raylib.WindowShouldClose())
+        if (_quit || Raylib.WindowShouldClose())
         {
             return false;
         }
@@ -280,31 +287,32 @@ internal sealed class GameWindow : IDisposable
 
     private void HandleKeys()
     {
-        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        var keys = Keys;
+        var alt = keys.Down(KeyboardKey.LeftAlt) || keys.Down(KeyboardKey.RightAlt);
+        if (keys.Pressed(KeyboardKey.F11) || (alt && keys.Pressed(KeyboardKey.Enter)))
         {
             Raylib.ToggleBorderlessWindowed();
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        if (keys.Pressed(KeyboardKey.F3))
         {
             _overlay.Visible = !_overlay.Visible;
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (keys.Pressed(KeyboardKey.F12))
         {
             RequestUserScreenshot();
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        if (keys.Pressed(KeyboardKey.Escape))
         {
             SetPaused(!IsPaused);
         }
-        else if (IsPaused && Raylib.IsKeyPressed(KeyboardKey.R))
+        else if (IsPaused && keys.Pressed(KeyboardKey.R))
         {
             Restart();
         }
-        else if (IsPaused && Raylib.IsKeyPressed(KeyboardKey.Q))
+        else if (IsPaused && keys.Pressed(KeyboardKey.Q))
         {
             _quit = true;
         }

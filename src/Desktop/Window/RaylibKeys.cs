@@ -1,0 +1,13 @@
+using Raylib_cs;
+
+namespace SquadArena.Desktop.Window;
+
+/// <summary>The real keyboard, through Raylib's per-frame key state.</summary>
+internal sealed class RaylibKeys : IWindowKeys
+{
+    public static readonly RaylibKeys Instance = new();
+
+    public bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key);
+
+    public bool Down(KeyboardKey key) => Raylib.IsKeyDown(key);
+}

@@ -1,0 +1,117 @@
+using System;
+using System.IO;
+using Raylib_cs;
+using SquadArena.Desktop.Demo;
+using SquadArena.Desktop.Window;
+
+namespace SquadArena.Desktop.Tests.Window;
+
+[Collection(WindowCollection.Name)]
+public sealed class WindowKeysTests : IDisposable
+{
+    private readonly WindowFixture _fixture;
+    private readonly GameWindow _window;
+    private readonly ScriptedKeys _keys = new();
+
+    public WindowKeysTests(WindowFixture fixture)
+    {
+        _fixture = fixture;
+        _window = fixture.Window;
+        _window.Keys = _keys;
+        _window.OverlayVisible = false;
+        _window.Load(DemoScene.Build);
+        _window.RunFrames(2);
+    }
+
+    public void Dispose()
+    {
+        _window.Keys = RaylibKeys.Instance;
+        if (_window.IsPaused)
+        {
+            _window.SetPaused(false);
+        }
+    }
+
+    [Fact]
+    public void F3_TogglesTheOverlay()
+    {
+        Tap(KeyboardKey.F3);
+        Assert.True(_window.OverlayVisible);
+
+        Tap(KeyboardKey.F3);
+        Assert.False(_window.OverlayVisible);
+    }
+
+    [Fact]
+    public void Escape_PausesAndResumes()
+    {
+        _window.World.Clock.TimeScale = 0.5f;
+
+        Tap(KeyboardKey.Escape);
+        Assert.True(_window.IsPaused);
+        Assert.Equal(0f, _window.World.Clock.TimeScale);
+
+        Tap(KeyboardKey.Escape);
+        Assert.False(_window.IsPaused);
+        Assert.Equal(0.5f, _window.World.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void R_WhilePaused_RestartsTheScene()
+    {
+        var before = _window.World;
+        Tap(KeyboardKey.R);
+        Assert.Same(before, _window.World);
+
+        Tap(KeyboardKey.Escape);
+        Tap(KeyboardKey.R);
+
+        Assert.NotSame(before, _window.World);
+        Assert.False(_window.IsPaused);
+        Assert.Equal(1f, _window.World.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void Q_WhilePaused_StopsTheLoop()
+    {
+        Tap(KeyboardKey.Escape);
+        Tap(KeyboardKey.Q);
+
+        Assert.True(_window.QuitRequested);
+        Assert.Throws<InvalidOperationException>(() => _window.CaptureFrame());
+    }
+
+    [Fact]
+    public void F12_SavesAScreenshotIntoTheFolder()
+    {
+        var before = Directory.Exists(_fixture.ScreenshotFolder) ? Directory.GetFiles(_fixture.ScreenshotFolder).Length : 0;
+
+        Tap(KeyboardKey.F12);
+
+        Assert.Equal(before + 1, Directory.GetFiles(_fixture.ScreenshotFolder, "squad-arena-*.png").Length);
+    }
+
+    [Fact]
+    public void AltEnter_GoesFullscreenAndBack()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+
+        _keys.Hold(KeyboardKey.LeftAlt);
+        Tap(KeyboardKey.Enter);
+        _window.RunFrames(3);
+        Assert.Equal(Raylib.GetMonitorWidth(monitor), Raylib.GetScreenWidth());
+        Assert.Equal(Raylib.GetMonitorHeight(monitor), Raylib.GetScreenHeight());
+
+        Tap(KeyboardKey.F11);
+        _window.RunFrames(3);
+        Assert.Equal(WindowOptions.DefaultWidth, Raylib.GetScreenWidth());
+        Assert.Equal(WindowOptions.DefaultHeight, Raylib.GetScreenHeight());
+    }
+
+    private void Tap(KeyboardKey key)
+    {
+        _keys.Press(key);
+        _window.RunFrames(1);
+        _keys.LetGo();
+    }
+}
