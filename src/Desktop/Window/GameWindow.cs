@@ -60,7 +60,7 @@ internal sealed class GameWindow : IDisposable
 
     public bool IsPaused { get; private set; }
 
-    /// <summary>Where the window's own keys (F11, Alt+Enter, F3, F12, Esc, R, Q) are read from.</summary>
+    /// <summary>Where the window's own keys (F11, Alt+Enter, F3, F12, Esc, R, Q) and the pause panel's pointer are read from.</summary>
     public IWindowKeys Keys { get; set; } = RaylibKeys.Instance;
 
     /// <summary>Whether Quit was chosen; the next frame does not run.</summary>
@@ -318,16 +318,19 @@ internal sealed class GameWindow : IDisposable
         }
     }
 
+    /// <summary>The interface scale: the reference 540 x 960 layout fitted to the window.</summary>
+    public static float InterfaceScale => MathF.Min(Raylib.GetScreenWidth() / ReferenceWidth, Raylib.GetScreenHeight() / ReferenceHeight);
+
     private void DrawInterface(World world, SceneRenderer renderer)
     {
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
-        var scale = MathF.Min(width / ReferenceWidth, height / ReferenceHeight);
+        var scale = InterfaceScale;
         var font = Font;
         _overlay.Draw(font, Stats, world, renderer.LastList, scale);
         if (IsPaused)
         {
-            switch (_pause.Draw(font, width, height, scale))
+            switch (_pause.Draw(font, Keys, width, height, scale))
             {
                 case PausePanel.Choice.Resume:
                     SetPaused(false);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace SquadArena.Desktop.Window;
@@ -10,4 +11,8 @@ internal sealed class RaylibKeys : IWindowKeys
     public bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key);
 
     public bool Down(KeyboardKey key) => Raylib.IsKeyDown(key);
+
+    public Vector2 Pointer => Raylib.GetMousePosition();
+
+    public bool PointerPressed => Raylib.IsMouseButtonPressed(MouseButton.Left);
 }

@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using System.Numerics;
 using Raylib_cs;
 using SquadArena.Desktop.Window;
 
@@ -22,10 +23,22 @@ internal sealed class ScriptedKeys : IWindowKeys
         return this;
     }
 
+    public Vector2 Pointer { get; private set; } = new(-1f, -1f);
+
+    public bool PointerPressed { get; private set; }
+
+    public ScriptedKeys Click(Vector2 at)
+    {
+        Pointer = at;
+        PointerPressed = true;
+        return this;
+    }
+
     public void LetGo()
     {
         _pressed.Clear();
         _held.Clear();
+        PointerPressed = false;
     }
 
     public bool Pressed(KeyboardKey key) => _pressed.Contains(key);

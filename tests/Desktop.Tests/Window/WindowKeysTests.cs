@@ -1,5 +1,6 @@
 using System;
 using System.IO;
+using System.Numerics;
 using Raylib_cs;
 using SquadArena.Desktop.Demo;
 using SquadArena.Desktop.Window;
@@ -79,6 +80,39 @@ public sealed class WindowKeysTests : IDisposable
 
         Assert.True(_window.QuitRequested);
         Assert.Throws<InvalidOperationException>(() => _window.CaptureFrame());
+    }
+
+    [Theory]
+    [InlineData("Resume")]
+    [InlineData("Restart")]
+    [InlineData("Quit")]
+    public void PausePanel_ClickOnAButton_DoesWhatItSays(string name)
+    {
+        var choice = Enum.Parse<PausePanel.Choice>(name);
+        var world = _window.World;
+        Tap(KeyboardKey.Escape);
+        var button = PausePanel.ButtonFor(choice, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), GameWindow.InterfaceScale);
+
+        _keys.Click(new Vector2(button.X + (button.Width / 2f), button.Y + (button.Height / 2f)));
+        _window.RunFrames(1);
+        _keys.LetGo();
+
+        Assert.False(_window.IsPaused && choice != PausePanel.Choice.Quit, "the panel is still up");
+        Assert.Equal(choice == PausePanel.Choice.Restart, !ReferenceEquals(world, _window.World));
+        Assert.Equal(choice == PausePanel.Choice.Quit, _window.QuitRequested);
+    }
+
+    [Fact]
+    public void PausePanel_ClickBesideTheButtons_KeepsItUp()
+    {
+        Tap(KeyboardKey.Escape);
+
+        _keys.Click(new Vector2(4f, 4f));
+        _window.RunFrames(1);
+        _keys.LetGo();
+
+        Assert.True(_window.IsPaused);
+        Assert.False(_window.QuitRequested);
     }
 
     [Fact]
