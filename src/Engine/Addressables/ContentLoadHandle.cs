@@ -11,7 +11,7 @@ namespace SquadArena.Engine.Addressables;
 public sealed class ContentLoadHandle
 {
     private readonly AddressableContent _owner;
-    private Action<ContentLoadHandle>? _completed;
+    private CompletionCallbacks<ContentLoadHandle> _completed;
 
     internal ContentLoadHandle(AddressableContent owner, string key, int framesLeft)
     {
@@ -43,19 +43,8 @@ public sealed class ContentLoadHandle
     /// <summary>Runs once when the load finishes, on the main thread.</summary>
     public event Action<ContentLoadHandle> Completed
     {
-        add
-        {
-            if (IsDone)
-            {
-                value(this);
-            }
-            else
-            {
-                _completed += value;
-            }
-        }
-
-        remove => _completed -= value;
+        add => _completed.Add(value, this);
+        remove => _completed.Remove(value);
     }
 
     /// <summary>Ends this load's hold on its template. Releasing twice does nothing.</summary>
@@ -78,8 +67,6 @@ public sealed class ContentLoadHandle
         Result = template;
         Error = error;
         IsDone = true;
-        var c = _completed;
-        _completed = null;
-        c?.Invoke(this);
+        _completed.Finish(this);
     }
 }

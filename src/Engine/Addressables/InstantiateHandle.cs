@@ -6,7 +6,7 @@ namespace SquadArena.Engine.Addressables;
 /// <summary>An instantiation request for addressable content; finishes in a later frame with the object or none.</summary>
 public sealed class InstantiateHandle
 {
-    private Action<InstantiateHandle>? _completed;
+    private CompletionCallbacks<InstantiateHandle> _completed;
 
     internal InstantiateHandle(string key, System.Numerics.Vector3 position)
     {
@@ -26,30 +26,19 @@ public sealed class InstantiateHandle
     /// <summary>The created object, or none when creation failed.</summary>
     public GameObject? Result { get; private set; }
 
+    internal bool HoldsTemplate { get; set; }
+
     /// <summary>Runs once when the request finishes, on the main thread; at once when added afterwards.</summary>
     public event Action<InstantiateHandle> Completed
     {
-        add
-        {
-            if (IsDone)
-            {
-                value(this);
-            }
-            else
-            {
-                _completed += value;
-            }
-        }
-
-        remove => _completed -= value;
+        add => _completed.Add(value, this);
+        remove => _completed.Remove(value);
     }
 
     internal void Finish(GameObject? result)
     {
         Result = result;
         IsDone = true;
-        var c = _completed;
-        _completed = null;
-        c?.Invoke(this);
+        _completed.Finish(this);
     }
 }

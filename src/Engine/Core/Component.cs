@@ -6,20 +6,24 @@ namespace SquadArena.Engine.Core;
 
 /// <summary>
 /// The base of every scene component. The engine calls its hooks at fixed moments,
-/// all on the main thread:
+/// all on the main thread. A component is live while its object is in a scene, active in
+/// the hierarchy and not being destroyed.
 /// <list type="number">
-/// <item><see cref="OnCreated"/>: once, when the component first becomes live (its object is
-/// active in a scene) — at once when added to a live object, else on first activation.</item>
+/// <item><see cref="OnCreated"/>: once, when the component first becomes live — at once when
+/// added to a live object, else when its object is placed in a scene or activated.</item>
 /// <item><see cref="OnEnabled"/>: each time it becomes live and enabled, right after creation the first time.</item>
-/// <item><see cref="OnStarted"/>: once, at the start step of the first frame in which it is live and
-/// enabled, before its first <see cref="OnTick"/>.</item>
+/// <item><see cref="OnStarted"/>: once, at the start step of the first frame that begins with it live
+/// and enabled, before its first fixed or frame hook.</item>
 /// <item><see cref="OnFixedTick"/>: each fixed physics step, after it has started.</item>
 /// <item><see cref="OnTick"/>: each frame, after it has started.</item>
 /// <item><see cref="OnDisabled"/>: each time it stops being live and enabled (disabled, its object
-/// deactivated or destroyed).</item>
-/// <item><see cref="OnDestroyed"/>: once, at the frame's destruction point, if it was ever created.</item>
+/// deactivated, moved out of the scene or destroyed).</item>
+/// <item><see cref="OnDestroyed"/>: once, if it was ever created: at the frame's destruction point
+/// after <see cref="World.Destroy"/>, at once after <see cref="World.DestroyNow"/>.</item>
 /// </list>
-/// An exception thrown by a hook is logged with the component as sender; the frame goes on.
+/// Adding components or objects and enabling, disabling or destroying them during any hook
+/// is safe; docs/engine/frame.md says when each change takes effect. An exception thrown
+/// by a hook is logged with the component as sender; the frame goes on.
 /// </summary>
 public abstract class Component : EngineObject
 {

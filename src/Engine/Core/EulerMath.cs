@@ -6,31 +6,36 @@ namespace SquadArena.Engine.Core;
 /// <summary>Conversions between quaternions, Euler angles in degrees and look directions.</summary>
 public static class EulerMath
 {
-    private const float Rad2Deg = 180f / MathF.PI;
+    private const double Rad2Deg = 180.0 / Math.PI;
     private const float Deg2Rad = MathF.PI / 180f;
 
     /// <summary>The rotation of Euler angles (x pitch, y yaw, z roll) in degrees: roll, then pitch, then yaw.</summary>
     public static Quaternion FromEulerDegrees(Vector3 degrees) =>
         Quaternion.CreateFromYawPitchRoll(degrees.Y * Deg2Rad, degrees.X * Deg2Rad, degrees.Z * Deg2Rad);
 
-    /// <summary>The Euler angles in degrees of a rotation, each in [0, 360).</summary>
+    /// <summary>
+    /// The Euler angles in degrees of a rotation, each in [0, 360). Straight up or down
+    /// (pitch 90 or 270) the turn about the vertical is all given as yaw, with roll 0.
+    /// </summary>
     public static Vector3 ToEulerDegrees(Quaternion q)
     {
         q = Quaternion.Normalize(q);
-        var sinPitch = 2f * ((q.W * q.X) - (q.Y * q.Z));
-        float pitch, yaw, roll;
-        if (MathF.Abs(sinPitch) >= 0.99999f)
+        double x = q.X, y = q.Y, z = q.Z, w = q.W;
+
+        // Double precision keeps yaw and roll apart until pitch is within a hair of 90 degrees.
+        var sinPitch = 2.0 * ((w * x) - (y * z));
+        double pitch, yaw, roll;
+        if (Math.Abs(sinPitch) >= 1.0 - 1e-9)
         {
-            // Gimbal lock: put all of the turn about the vertical into yaw.
-            pitch = MathF.CopySign(MathF.PI / 2f, sinPitch);
-            yaw = 2f * MathF.Atan2(q.Y, q.W);
-            roll = 0f;
+            pitch = Math.CopySign(Math.PI / 2.0, sinPitch);
+            yaw = 2.0 * Math.Atan2(y, w);
+            roll = 0.0;
         }
         else
         {
-            pitch = MathF.Asin(sinPitch);
-            yaw = MathF.Atan2(2f * ((q.W * q.Y) + (q.X * q.Z)), 1f - (2f * ((q.X * q.X) + (q.Y * q.Y))));
-            roll = MathF.Atan2(2f * ((q.W * q.Z) + (q.X * q.Y)), 1f - (2f * ((q.X * q.X) + (q.Z * q.Z))));
+            pitch = Math.Asin(sinPitch);
+            yaw = Math.Atan2(2.0 * ((w * y) + (x * z)), 1.0 - (2.0 * ((x * x) + (y * y))));
+            roll = Math.Atan2(2.0 * ((w * z) + (x * y)), 1.0 - (2.0 * ((x * x) + (z * z))));
         }
 
         return new Vector3(Wrap(pitch * Rad2Deg), Wrap(yaw * Rad2Deg), Wrap(roll * Rad2Deg));
@@ -63,15 +68,15 @@ public static class EulerMath
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
-    private static float Wrap(float degrees)
+    private static float Wrap(double degrees)
     {
-        var d = degrees % 360f;
-        if (d < 0f)
+        var d = degrees % 360.0;
+        if (d < 0.0)
         {
-            d += 360f;
+            d += 360.0;
         }
 
         // Rounding noise such as 359.99997 reads better as 0.
-        return d >= 359.9999f ? 0f : d;
+        return d >= 359.9999 ? 0f : (float)d;
     }
 }

@@ -192,6 +192,12 @@ internal static class Lifecycle
             var comps = go.Components;
             for (var i = 0; i < comps.Count; i++)
             {
+                // A disable hook that reactivated the object has already woken it again.
+                if (go.IsLive)
+                {
+                    return;
+                }
+
                 if (comps[i].IsEnabledLive)
                 {
                     Disable(comps[i]);

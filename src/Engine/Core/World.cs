@@ -13,16 +13,24 @@ namespace SquadArena.Engine.Core;
 /// <summary>
 /// One running engine: its clock, random numbers, log, asset store, layers, scenes and
 /// the frame loop. Worlds share no state, so several can run side by side (one per
-/// thread). Everything in a world runs on the thread that steps it.
+/// thread). Everything in a world runs on the thread that steps it; time advances only
+/// by the deltas given to <see cref="Step(float)"/>.
 /// <para>
 /// <see cref="Step(float)"/> runs one frame, in this order:
-/// 1 advance the clock; 2 <see cref="FrameStage.Input"/>; 3 <see cref="FrameStage.UserInterface"/>;
-/// 4 start hooks; 5 fixed steps as time requires (component fixed hooks, then
-/// <see cref="FrameStage.FixedStep"/> systems: physics and contacts); 6 frame hooks;
-/// 7 due timed calls, then routines, then <see cref="FrameStage.MainThreadContinuations"/>;
+/// 1 advance the clock (unscaled delta capped at <see cref="Clock.MaximumDeltaTime"/>, game delta scaled);
+/// 2 <see cref="FrameStage.Input"/>; 3 <see cref="FrameStage.UserInterface"/>;
+/// 4 start hooks of components live and enabled but not started;
+/// 5 fixed steps as game time requires, at most <see cref="Clock.MaxFixedStepsPerFrame"/>
+/// (each: component fixed hooks, then <see cref="FrameStage.FixedStep"/> systems: physics and contacts);
+/// 6 frame hooks; 7 due timed calls, then routines, then <see cref="FrameStage.MainThreadContinuations"/>;
 /// 8 <see cref="FrameStage.Tweens"/>; 9 <see cref="FrameStage.Animation"/>;
-/// 10 <see cref="FrameStage.Particles"/>; 11 deferred destruction;
-/// 12 <see cref="FrameStage.SceneSwitch"/>; 13 <see cref="FrameStage.EndOfFrame"/>.
+/// 10 <see cref="FrameStage.Particles"/>; 11 deferred destruction (<see cref="Destroy"/>);
+/// 12 <see cref="FrameStage.SceneSwitch"/>; 13 <see cref="FrameStage.EndOfFrame"/> (rendering).
+/// </para>
+/// <para>
+/// Objects and components added during a hook are created and enabled at once and start
+/// at the next start step; a component disabled or destroyed now during a pass is
+/// skipped for the rest of it. docs/engine/frame.md gives the whole lifecycle.
 /// </para>
 /// </summary>
 public sealed class World
@@ -39,6 +47,7 @@ public sealed class World
     private readonly Dictionary<Type, object> _services = new();
     private double _fixedAccumulator;
     private Scene? _persistent;
+    private bool _stepping;
 
     /// <summary>Creates a world with one empty scene and makes it this thread's current world.</summary>
     public World(WorldOptions? options = null)
@@ -119,21 +128,66 @@ public sealed class World
     /// <summary>The scene of objects kept across loads, or none when nothing was kept yet.</summary>
     public Scene? PersistentSceneOrNull => _persistent;
 
-    /// <summary>Moves a root object into the scene that is never unloaded by a scene switch.</summary>
+    /// <summary>
+    /// Moves the root of <paramref name="go"/>'s hierarchy into the scene that is never
+    /// unloaded by a scene switch. A detached object placed this way comes alive like one
+    /// added to a scene.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The object is destroyed.</exception>
     public void KeepAcrossLoads(GameObject go)
     {
         var root = go.Transform.Root.GameObject;
+        if (root.IsDestroyed || root.IsBeingDestroyed)
+        {
+            throw new InvalidOperationException($"Cannot keep \"{root.Name}\": it is destroyed.");
+        }
+
         if (ReferenceEquals(root.Scene, PersistentScene))
         {
             return;
         }
 
+        var wasLive = root.IsLive;
         root.Scene?.RemoveRoot(root);
         root.SetSceneRecursive(PersistentScene);
         PersistentScene.AddRootEntry(root);
+        if (!wasLive && root.IsLive)
+        {
+            Lifecycle.Transition(root, true);
+        }
     }
 
-    /// <summary>Unloads a scene now: every object in it is destroyed (disable and destruction hooks run).</summary>
+    /// <summary>
+    /// Moves a root object and its hierarchy into another loaded scene; no hooks run, since
+    /// the object stays in a scene. The object pool uses it to hand out instances it kept aside.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The object has a parent, or the scene is unloaded.</exception>
+    public void MoveToScene(GameObject go, Scene scene)
+    {
+        if (go.Transform.Parent is not null)
+        {
+            throw new InvalidOperationException($"Only a root object can move to another scene; \"{go.Name}\" has a parent.");
+        }
+
+        if (!scene.IsLoaded)
+        {
+            throw new InvalidOperationException($"Scene \"{scene.Name}\" is unloaded.");
+        }
+
+        if (ReferenceEquals(go.Scene, scene))
+        {
+            return;
+        }
+
+        go.Scene?.RemoveRoot(go);
+        go.SetSceneRecursive(scene);
+        scene.AddRootEntry(go);
+    }
+
+    /// <summary>
+    /// Unloads a scene now: every object in it is destroyed (disable and destruction hooks
+    /// run), also those its destruction hooks create in it. Unloading twice is harmless.
+    /// </summary>
     public void UnloadScene(Scene scene)
     {
         if (!scene.IsLoaded)
@@ -141,10 +195,17 @@ public sealed class World
             return;
         }
 
-        var roots = new List<GameObject>(scene.RootObjects);
-        foreach (var r in roots)
+        // Objects that destruction hooks place in this scene go too.
+        while (scene.RootObjects.Count > 0)
         {
-            Lifecycle.DestroyObject(r);
+            var root = scene.RootObjects[0];
+            if (root.IsDestroyed)
+            {
+                scene.RemoveRoot(root);
+                continue;
+            }
+
+            Lifecycle.DestroyObject(root);
         }
 
         scene.IsLoaded = false;
@@ -262,7 +323,10 @@ public sealed class World
         }
     }
 
-    /// <summary>The first live, enabled component of <typeparamref name="T"/> in the loaded scenes, or none.</summary>
+    /// <summary>
+    /// The first live, enabled component of <typeparamref name="T"/> in the loaded scenes
+    /// (scene order, then depth first), or none. It walks every object: not for frame code.
+    /// </summary>
     public T? FindComponent<T>()
         where T : class
     {
@@ -270,10 +334,10 @@ public sealed class World
         {
             foreach (var r in s.RootObjects)
             {
-                var c = r.GetComponentInChildren<T>();
-                if (c is Component comp && comp.IsActiveAndEnabled)
+                var found = FindLive<T>(r);
+                if (found is not null)
                 {
-                    return c;
+                    return found;
                 }
             }
         }
@@ -302,9 +366,36 @@ public sealed class World
     public T? GetService<T>()
         where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
-    /// <summary>Runs one frame that lasted <paramref name="deltaSeconds"/> of unscaled time.</summary>
+    /// <summary>
+    /// Runs one frame that lasted <paramref name="deltaSeconds"/> of unscaled time (a longer
+    /// delta than <see cref="Clock.MaximumDeltaTime"/> counts as that long). Exceptions from
+    /// hooks, systems, timed calls and routines are logged, not thrown.
+    /// </summary>
     /// <exception cref="ArgumentOutOfRangeException">The delta is negative, infinite or not a number.</exception>
+    /// <exception cref="InvalidOperationException">Called from inside a frame of this world.</exception>
     public void Step(float deltaSeconds)
+    {
+        if (_stepping)
+        {
+            // A nested frame would run the hook lists while they are being walked.
+            throw new InvalidOperationException("World.Step was called from inside a frame of the same world.");
+        }
+
+        _stepping = true;
+        try
+        {
+            RunFrame(deltaSeconds);
+        }
+        finally
+        {
+            _stepping = false;
+        }
+    }
+
+    /// <summary>Runs one frame of one fixed step.</summary>
+    public void Step() => Step(Clock.FixedDeltaTime);
+
+    private void RunFrame(float deltaSeconds)
     {
         MakeCurrent();
         Clock.Advance(deltaSeconds);
@@ -326,9 +417,6 @@ public sealed class World
         RunSystems(FrameStage.EndOfFrame);
         SynchronizationContext.SetSynchronizationContext(outerContext);
     }
-
-    /// <summary>Runs one frame of one fixed step.</summary>
-    public void Step() => Step(Clock.FixedDeltaTime);
 
     /// <summary>Runs <paramref name="frames"/> frames of one fixed step each.</summary>
     public void StepFrames(int frames)
@@ -378,6 +466,37 @@ public sealed class World
     }
 
     internal void NotifyLayerChanged(GameObject go) => LayerChanged?.Invoke(go);
+
+    // A disabled component found first must not hide an enabled one further on.
+    private static T? FindLive<T>(GameObject go)
+        where T : class
+    {
+        if (!go.IsLive)
+        {
+            return null;
+        }
+
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is T t && comps[i].IsActiveAndEnabled)
+            {
+                return t;
+            }
+        }
+
+        var children = go.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var found = FindLive<T>(children[i].GameObject);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
 
     private void Place(GameObject copy, Transform? parent)
     {

@@ -4,8 +4,10 @@ using System.Text;
 namespace SquadArena.Engine.Logging;
 
 /// <summary>
-/// The log's rich-text markup: &lt;b&gt;…&lt;/b&gt;, &lt;i&gt;…&lt;/i&gt; and
-/// &lt;color=NAME|#RRGGBB[AA]&gt;…&lt;/color&gt;. Unknown tags are left as text.
+/// The log's rich-text markup: &lt;b&gt;…&lt;/b&gt;, &lt;i&gt;…&lt;/i&gt;,
+/// &lt;color=NAME|#RRGGBB[AA]&gt;…&lt;/color&gt; and &lt;size=N&gt;…&lt;/size&gt; (which a
+/// terminal cannot show and drops). A colour the terminal does not know is still markup:
+/// it is removed and the text keeps the colour around it. Other tags are left as text.
 /// </summary>
 public static class RichText
 {
@@ -123,8 +125,20 @@ public static class RichText
             if (NamedColours.TryParse(value, out var r, out var g, out var b))
             {
                 colours.Add($"\u001b[38;2;{r};{g};{b}m");
-                return true;
             }
+            else
+            {
+                // Keep the stack balanced so the matching </color> pops this one.
+                colours.Add(colours.Count > 0 ? colours[^1] : "\u001b[39m");
+            }
+
+            return true;
+        }
+
+        if (tag.StartsWith("size=", StringComparison.OrdinalIgnoreCase) || tag.Equals("/size", StringComparison.OrdinalIgnoreCase))
+        {
+            changed = false;
+            return true;
         }
 
         changed = false;

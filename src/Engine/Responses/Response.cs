@@ -7,7 +7,8 @@ namespace SquadArena.Engine.Responses;
 /// <summary>
 /// A designer-bound list of calls taking no value, plus calls added at run time.
 /// Invoking makes the stored calls in list order, then the run-time ones in the order
-/// they were added. Invoking allocates nothing once the calls are bound.
+/// they were added. Invoking allocates nothing once the calls are bound. An exception
+/// thrown by a call reaches the caller and the calls after it are not made. Main thread only.
 /// </summary>
 public class Response : ICopyableValue
 {

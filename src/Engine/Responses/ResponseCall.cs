@@ -265,7 +265,8 @@ public sealed class ResponseCall : ICopyableValue
 
     private void BindAndReport(Type? dynamicType)
     {
-        if (Bind(dynamicType) || _reported)
+        // A missing target is the holder's to report (listeners assert broken targets), not a binding fault.
+        if (Bind(dynamicType) || _reported || Target.IsMissing())
         {
             return;
         }

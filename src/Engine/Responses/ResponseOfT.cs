@@ -7,7 +7,9 @@ namespace SquadArena.Engine.Responses;
 /// <summary>
 /// A designer-bound list of calls that receive a value of <typeparamref name="T"/>:
 /// calls of kind <see cref="ResponseArgumentKind.Dynamic"/> get the invoked value, the
-/// others their stored argument. Invoking allocates nothing once the calls are bound.
+/// others their stored argument. Invoking allocates nothing once the calls are bound. An
+/// exception thrown by a call reaches the caller and the calls after it are not made.
+/// Main thread only.
 /// </summary>
 public class Response<T> : ICopyableValue
 {

@@ -12,7 +12,7 @@ namespace SquadArena.Engine.Scenes;
 public sealed class SceneLoadOperation
 {
     private readonly IEnumerator<float> _steps;
-    private Action<SceneLoadOperation>? _completed;
+    private CompletionCallbacks<SceneLoadOperation> _completed;
 
     internal SceneLoadOperation(World world, SceneEntry entry, SceneLoadMode mode)
     {
@@ -49,19 +49,8 @@ public sealed class SceneLoadOperation
     /// <summary>Called once when the load finishes; at once when it already has.</summary>
     public event Action<SceneLoadOperation> Completed
     {
-        add
-        {
-            if (IsDone)
-            {
-                value(this);
-            }
-            else
-            {
-                _completed += value;
-            }
-        }
-
-        remove => _completed -= value;
+        add => _completed.Add(value, this);
+        remove => _completed.Remove(value);
     }
 
     internal void BuildStep()
@@ -110,8 +99,6 @@ public sealed class SceneLoadOperation
     private void Finish()
     {
         IsDone = true;
-        var c = _completed;
-        _completed = null;
-        c?.Invoke(this);
+        _completed.Finish(this);
     }
 }

@@ -191,9 +191,11 @@ public sealed class TimerScheduler
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
         {
+            // The engine's own base types offer only their public operations.
+            var engineType = t == typeof(Component) || t == typeof(EngineObject);
             foreach (var m in t.GetMethods(flags))
             {
-                if (m.Name == name && !m.IsGenericMethodDefinition && m.GetParameters().Length == 0)
+                if (m.Name == name && !m.IsGenericMethodDefinition && m.GetParameters().Length == 0 && (m.IsPublic || !engineType))
                 {
                     return m;
                 }

@@ -88,6 +88,23 @@ public class FrameOrderTests
     }
 
     [Fact]
+    public void StepFromInsideAFrame_IsRefusedAndLogged_AndTheOuterFrameFinishes()
+    {
+        var world = TestWorld.Create(out var hooks, out var log);
+        var a = world.CreateObject("A").AddComponent<Recorder>();
+        world.CreateObject("B").AddComponent<Recorder>();
+        world.Step();
+        hooks.Take();
+
+        a.When("Tick", _ => world.Step());
+        world.Step();
+
+        Assert.Equal(new[] { "A:FixedTick", "B:FixedTick", "A:Tick", "B:Tick" }, hooks.Take());
+        Assert.Equal(2, world.Clock.FrameCount);
+        Assert.Contains("inside a frame", Assert.Single(log.Entries).Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void SystemsOfOneStage_RunInTheOrderAdded_AndOnceEach()
     {
         var world = TestWorld.Create(out var hooks);

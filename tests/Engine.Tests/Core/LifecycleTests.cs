@@ -254,7 +254,8 @@ public class LifecycleTests
             kids[i].Transform.SetParent(parent.Transform);
         }
 
-        kids[0].GetComponent<Recorder>()!.When("Destroyed", _ => world.DestroyNow(kids[1]));
+        // Destroying an earlier sibling from a later one's hook shifts the child list under the walk.
+        kids[1].GetComponent<Recorder>()!.When("Destroyed", _ => world.DestroyNow(kids[0]));
         world.ActiveScene.Add(parent);
 
         world.DestroyNow(parent);
@@ -262,6 +263,25 @@ public class LifecycleTests
         Assert.All(kids, k => Assert.True(k.IsMissing()));
         var lines = hooks.Take();
         Assert.Equal(3, Array.FindAll(lines, l => l.EndsWith(":Destroyed", StringComparison.Ordinal)).Length);
+    }
+
+    [Fact]
+    public void CreationHookThatDestroysAnEarlierComponentNow_DoesNotSkipTheNextComponent()
+    {
+        var world = TestWorld.Create(out var hooks);
+        var go = new GameObject("X");
+        var a = go.AddComponent<Recorder>();
+        go.AddComponent<Recorder>().When("Created", _ => world.DestroyNow(a));
+        var c = go.AddComponent<Recorder>();
+
+        world.ActiveScene.Add(go);
+        world.Step();
+
+        Assert.Equal(
+            new[] { "X:Created", "X:Enabled", "X:Created", "X:Disabled", "X:Destroyed", "X:Enabled", "X:Created", "X:Enabled", "X:Started", "X:Started" },
+            hooks.Take()[..10]);
+        Assert.True(c.IsActiveAndEnabled);
+        Assert.Equal(2, go.Components.Count);
     }
 
     [Fact]
@@ -279,6 +299,22 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void MovingAChildOutOfAHierarchyBeingDestroyed_IsRefused_AndTheChildIsDestroyedWithIt()
+    {
+        var world = TestWorld.Create(out _, out var log);
+        var parent = world.CreateObject("P");
+        var child = world.CreateObject("C", parent.Transform);
+        child.AddComponent<Recorder>().When("Disabled", r => r.Transform.SetParent(null));
+
+        world.DestroyNow(parent);
+
+        Assert.True(child.IsMissing());
+        Assert.Same(parent.Transform, child.Transform.Parent);
+        Assert.DoesNotContain(child, world.ActiveScene.RootObjects);
+        Assert.Contains("being destroyed", Assert.Single(log.Entries).Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void ReactivatingAnObjectFromItsOwnDisableHookDuringDestruction_DoesNotReviveIt()
     {
         var world = TestWorld.Create(out var hooks);
@@ -291,6 +327,27 @@ public class LifecycleTests
         world.Step();
         Assert.Equal(new[] { "A:FixedTick", "A:Tick", "A:Disabled", "A:Destroyed" }, hooks.Take());
         Assert.False(go.IsLive);
+    }
+
+    [Fact]
+    public void DisableHookThatReactivatesItsObject_LeavesEveryComponentEnabled()
+    {
+        var world = TestWorld.Create(out var hooks);
+        var go = new GameObject("A");
+        var first = go.AddComponent<Recorder>();
+        var second = go.AddComponent<Recorder>();
+        world.ActiveScene.Add(go);
+        world.Step();
+        first.When("Disabled", r => r.GameObject.SetActive(true));
+        hooks.Take();
+
+        go.SetActive(false);
+
+        Assert.Equal(new[] { "A:Disabled", "A:Enabled" }, hooks.Take());
+        Assert.True(go.IsLive);
+        Assert.True(first.IsActiveAndEnabled && second.IsActiveAndEnabled);
+        world.Step();
+        Assert.Equal(new[] { "A:FixedTick", "A:FixedTick", "A:Tick", "A:Tick" }, hooks.Take());
     }
 
     [Fact]

@@ -50,6 +50,9 @@ public class TransformTests
     [InlineData(90, 30, 20)]
     [InlineData(270, 10, 50)]
     [InlineData(720, 400, -370)]
+    [InlineData(89.9f, 30, 20)]
+    [InlineData(89.99f, 10, 45)]
+    [InlineData(-89.95f, 120, 60)]
     public void EulerAngles_ReadBack_DescribeTheSameRotation_InZeroTo360(float x, float y, float z)
     {
         var t = new GameObject().Transform;
@@ -58,7 +61,13 @@ public class TransformTests
 
         var again = new GameObject().Transform;
         again.EulerAngles = read;
-        AssertSameRotation(t.Rotation, again.Rotation);
+        foreach (var axis in new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ })
+        {
+            var expected = Vector3.Transform(axis, t.Rotation);
+            var actual = Vector3.Transform(axis, again.Rotation);
+            Assert.True(Vector3.Distance(expected, actual) < 2e-4f, $"{axis}: expected {expected}, got {actual} (read {read})");
+        }
+
         foreach (var a in new[] { read.X, read.Y, read.Z })
         {
             Assert.InRange(a, 0f, 360f - 1e-6f);

@@ -1,0 +1,89 @@
+using System.Collections.Generic;
+using SquadArena.Engine.Core;
+
+namespace SquadArena.Engine.Animation;
+
+/// <summary>
+/// Runs the enabled animators of a world once per frame at <see cref="FrameStage.Animation"/>,
+/// in the order they were enabled, by the frame's scaled time. Installed on first use.
+/// </summary>
+public sealed class AnimationSystem : IFrameSystem
+{
+    private readonly List<Animator?> _animators = new();
+    private bool _holes;
+
+    private AnimationSystem()
+    {
+    }
+
+    /// <summary>The animation system of <paramref name="world"/>, installed if it has none.</summary>
+    public static AnimationSystem Of(World world)
+    {
+        var s = world.GetService<AnimationSystem>();
+        if (s is null)
+        {
+            s = new AnimationSystem();
+            world.SetService(s);
+            world.AddSystem(FrameStage.Animation, s);
+        }
+
+        return s;
+    }
+
+    /// <inheritdoc />
+    void IFrameSystem.Run(World world, FrameStage stage)
+    {
+        var dt = world.Clock.DeltaTime;
+        // Animators enabled during this pass wait for the next frame.
+        var count = _animators.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var a = _animators[i];
+            if (a is not null)
+            {
+                try
+                {
+                    a.Advance(dt);
+                }
+                catch (System.Exception e)
+                {
+                    world.Log.Exception(e, a);
+                }
+            }
+        }
+
+        if (_holes)
+        {
+            _animators.RemoveAll(static a => a is null);
+            for (var i = 0; i < _animators.Count; i++)
+            {
+                _animators[i]!.SystemSlot = i;
+            }
+
+            _holes = false;
+        }
+    }
+
+    internal void Add(Animator a)
+    {
+        if (a.SystemSlot >= 0)
+        {
+            return;
+        }
+
+        a.SystemSlot = _animators.Count;
+        _animators.Add(a);
+    }
+
+    internal void Remove(Animator a)
+    {
+        if (a.SystemSlot < 0)
+        {
+            return;
+        }
+
+        _animators[a.SystemSlot] = null;
+        a.SystemSlot = -1;
+        _holes = true;
+    }
+}

@@ -1,0 +1,90 @@
+using System.Collections.Generic;
+using SquadArena.Engine.Core;
+
+namespace SquadArena.Engine.Particles;
+
+/// <summary>
+/// Runs the enabled emitters of a world once per frame at <see cref="FrameStage.Particles"/>, in
+/// the order they were enabled, by the frame's scaled time. Installed on first use.
+/// </summary>
+public sealed class ParticleSimulation : IFrameSystem
+{
+    private readonly List<ParticleEmitter?> _emitters = new();
+    private bool _holes;
+
+    private ParticleSimulation()
+    {
+    }
+
+    /// <summary>The particle simulation of <paramref name="world"/>, installed if it has none.</summary>
+    public static ParticleSimulation Of(World world)
+    {
+        var s = world.GetService<ParticleSimulation>();
+        if (s is null)
+        {
+            s = new ParticleSimulation();
+            world.SetService(s);
+            world.AddSystem(FrameStage.Particles, s);
+        }
+
+        return s;
+    }
+
+    /// <inheritdoc />
+    void IFrameSystem.Run(World world, FrameStage stage)
+    {
+        var dt = world.Clock.DeltaTime;
+        var count = _emitters.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var e = _emitters[i];
+            if (e is null)
+            {
+                continue;
+            }
+
+            try
+            {
+                e.Simulate(dt);
+            }
+            catch (System.Exception ex)
+            {
+                world.Log.Exception(ex, e);
+            }
+        }
+
+        if (_holes)
+        {
+            _emitters.RemoveAll(static e => e is null);
+            for (var i = 0; i < _emitters.Count; i++)
+            {
+                _emitters[i]!.SystemSlot = i;
+            }
+
+            _holes = false;
+        }
+    }
+
+    internal void Add(ParticleEmitter e)
+    {
+        if (e.SystemSlot >= 0)
+        {
+            return;
+        }
+
+        e.SystemSlot = _emitters.Count;
+        _emitters.Add(e);
+    }
+
+    internal void Remove(ParticleEmitter e)
+    {
+        if (e.SystemSlot < 0)
+        {
+            return;
+        }
+
+        _emitters[e.SystemSlot] = null;
+        e.SystemSlot = -1;
+        _holes = true;
+    }
+}

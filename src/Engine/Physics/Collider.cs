@@ -1,0 +1,132 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using SquadArena.Engine.Assets;
+using SquadArena.Engine.Core;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace SquadArena.Engine.Physics;
+
+/// <summary>
+/// A collision shape on its object's layer. While enabled and live it is in the world's
+/// <see cref="PhysicsWorld"/> (installed on first use): it touches, is found by queries and,
+/// with a <see cref="PhysicsBody"/> on the same object, moves as a rigid body; without one it
+/// is static. Disabling it removes it at once: no contacts, no query hits. Main thread only.
+/// Shape sizes are in the object's local units and follow its world scale.
+/// </summary>
+public abstract class Collider : Component
+{
+    [Stored]
+    private Vector3 _center;
+
+    [Stored]
+    private bool _isTrigger;
+
+    [Stored]
+    private int _collisionGroup;
+
+    private PhysicsWorld? _physics;
+
+    /// <summary>The shape's centre in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>A trigger reports contacts but pushes nothing and is not pushed.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            _isTrigger = value;
+            Body?.ClearContactCache();
+        }
+    }
+
+    /// <summary>
+    /// Colliders sharing a non-zero group never touch. Content uses positive groups; each
+    /// <see cref="Ragdoll"/> takes a negative one of its own.
+    /// </summary>
+    public int CollisionGroup
+    {
+        get => _collisionGroup;
+        set
+        {
+            _collisionGroup = value;
+            Body?.ClearContactCache();
+        }
+    }
+
+    /// <summary>Whether the collider is in the physics world now.</summary>
+    public bool IsInWorld => Body is not null;
+
+    /// <summary>The rigid body on the collider's object, if it has an enabled one.</summary>
+    public PhysicsBody? AttachedBody
+    {
+        get
+        {
+            var b = GameObject.GetComponent<PhysicsBody>();
+            return b is not null && b.IsActiveAndEnabled ? b : null;
+        }
+    }
+
+    internal JRigidBody? Body { get; set; }
+
+    internal RigidBodyShape? Shape { get; set; }
+
+    /// <summary>Unique per enable, in enable order; orders contacts and query results.</summary>
+    internal uint Sequence { get; set; }
+
+    internal int CachedLayer { get; set; }
+
+    internal bool IsStaticBody { get; set; }
+
+    internal bool IsKinematicBody { get; set; }
+
+    internal bool Gliding { get; set; }
+
+    internal Vector3 SyncedPosition { get; set; }
+
+    internal Quaternion SyncedRotation { get; set; }
+
+    internal Vector3 SyncedScale { get; set; }
+
+    internal bool ShapeDirty { get; set; }
+
+    internal int ListIndex { get; set; } = -1;
+
+    /// <summary>Builds the Jitter2 shape for a world scale.</summary>
+    internal abstract RigidBodyShape CreateShape(Vector3 scale);
+
+    /// <summary>Rebuilds the shape after a size changed, at once when the collider is in the world.</summary>
+    protected void ShapeChanged()
+    {
+        ShapeDirty = true;
+        if (Body is not null)
+        {
+            _physics?.RefreshShape(this);
+        }
+    }
+
+    /// <inheritdoc />
+    protected sealed override void OnEnabled()
+    {
+        _physics = PhysicsWorld.Of(World);
+        _physics.Add(this);
+    }
+
+    /// <inheritdoc />
+    protected sealed override void OnDisabled()
+    {
+        _physics?.Remove(this);
+        _physics = null;
+    }
+
+    /// <summary>The largest absolute component of a scale, for shapes that scale uniformly.</summary>
+    protected static float MaxAbs(Vector3 v) => System.MathF.Max(System.MathF.Abs(v.X), System.MathF.Max(System.MathF.Abs(v.Y), System.MathF.Abs(v.Z)));
+}

@@ -1,0 +1,28 @@
+using System.Numerics;
+
+namespace SquadArena.Engine.Physics;
+
+/// <summary>Settings of a <see cref="PhysicsWorld"/>; read when it is installed.</summary>
+public sealed class PhysicsSettings
+{
+    /// <summary>Acceleration of dynamic bodies, world units per second squared.</summary>
+    public Vector3 Gravity { get; init; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Substeps per fixed step; more steadies joints on impact.</summary>
+    public int SubstepCount { get; init; } = 2;
+
+    /// <summary>Solver iterations per substep.</summary>
+    public int SolverIterations { get; init; } = 6;
+
+    /// <summary>Velocity relaxation iterations per substep.</summary>
+    public int RelaxationIterations { get; init; } = 4;
+
+    /// <summary>
+    /// Steps the solver on worker threads. Off by default; results stay reproducible either
+    /// way because the solver runs in its deterministic mode.
+    /// </summary>
+    public bool MultiThreaded { get; init; }
+
+    /// <summary>World units within which two colliders count as touching for contact callbacks.</summary>
+    public float ContactOffset { get; init; } = 0.01f;
+}

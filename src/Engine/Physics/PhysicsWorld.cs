@@ -1,0 +1,835 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using SquadArena.Engine.Core;
+using EngineWorld = SquadArena.Engine.Core.World;
+using JWorld = Jitter2.World;
+
+namespace SquadArena.Engine.Physics;
+
+/// <summary>
+/// The physics of one engine world, on Jitter2 in its deterministic solve mode (the same
+/// results in every process, single- or multi-threaded). It runs once per fixed step at
+/// <see cref="FrameStage.FixedStep"/>, by <see cref="Core.World.Clock"/>'s fixed step and
+/// under its cap on steps per frame: static colliders and colliders whose transform code
+/// moved take their transforms' poses (a kinematic body glides there over the step so the
+/// bodies it pushes feel its speed; one that moved more than a unit jumps), the solver
+/// steps, dynamic bodies write their poses back, then the engine's own contact pass finds
+/// every touching pair (Jitter2 makes none between kinematic and static bodies, nor for
+/// triggers) and delivers begin, stay and end to <see cref="IContactHandler"/> components,
+/// in collider enable order; a handler's exception is logged and delivery goes on. Queries
+/// see the poses of the last step (or of <see cref="SyncTransforms"/>).
+/// Main thread only; nothing here is thread-safe. Stepping and queries allocate nothing once warm.
+/// </summary>
+public sealed class PhysicsWorld : IFrameSystem
+{
+    private readonly EngineWorld _world;
+    private readonly JWorld _jitter;
+    private readonly PhysicsSettings _settings;
+    private readonly uint[] _matrix = new uint[LayerTable.Count];
+    private readonly List<Collider> _colliders = new();
+    private readonly List<RagdollJoint> _joints = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<Collider> _found = new();
+    private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private List<ContactPair> _current = new();
+    private List<ContactPair> _previous = new();
+    private uint _nextSequence;
+    private int _nextAutomaticGroup;
+    private LayerMask _queryMask;
+    private bool _queryTriggers;
+    private bool _removedSinceCompact;
+    private bool _inStep;
+
+    // Farther than this in one step a kinematic body jumps instead of gliding (a respawn).
+    private const float GlideLimitSquared = 1f;
+
+    private PhysicsWorld(EngineWorld world, PhysicsSettings settings)
+    {
+        _world = world;
+        _settings = settings;
+        Array.Fill(_matrix, uint.MaxValue);
+        _jitter = new JWorld
+        {
+            SolveMode = SolveMode.Deterministic,
+            Gravity = settings.Gravity.ToJ(),
+            SubstepCount = Math.Max(1, settings.SubstepCount),
+            SolverIterations = (Math.Max(1, settings.SolverIterations), Math.Max(0, settings.RelaxationIterations)),
+            BroadPhaseFilter = new PairFilter(_matrix),
+        };
+        _rayFilter = AcceptForQuery;
+        world.LayerChanged += OnLayerChanged;
+    }
+
+    /// <summary>The settings the world was installed with.</summary>
+    public PhysicsSettings Settings => _settings;
+
+    /// <summary>The number of colliders in the world.</summary>
+    public int ColliderCount => _colliders.Count;
+
+    /// <summary>The Jitter2 world underneath, for diagnostics and benchmarks.</summary>
+    public JWorld Solver => _jitter;
+
+    /// <summary>
+    /// Installs physics in <paramref name="world"/> (as a service and a fixed-step system) or
+    /// returns the one already there; <paramref name="settings"/> apply only to a new install.
+    /// </summary>
+    public static PhysicsWorld Install(EngineWorld world, PhysicsSettings? settings = null)
+    {
+        var existing = world.GetService<PhysicsWorld>();
+        if (existing is not null)
+        {
+            if (settings is not null && !ReferenceEquals(settings, existing._settings))
+            {
+                world.Log.Warning("Physics is already installed in this world; the new settings are ignored.");
+            }
+
+            return existing;
+        }
+
+        var physics = new PhysicsWorld(world, settings ?? new PhysicsSettings());
+        world.SetService(physics);
+        world.AddSystem(FrameStage.FixedStep, physics);
+        return physics;
+    }
+
+    /// <summary>The physics of <paramref name="world"/>, installed with default settings if it has none.</summary>
+    public static PhysicsWorld Of(EngineWorld world) => Install(world);
+
+    /// <summary>A collision group no content uses (they are negative), for one ragdoll.</summary>
+    public int NextAutomaticGroup() => --_nextAutomaticGroup;
+
+    /// <summary>Whether colliders on the two layers touch and push each other.</summary>
+    public bool GetLayerCollision(int layerA, int layerB) => (_matrix[layerA & 31] & (1u << (layerB & 31))) != 0;
+
+    /// <summary>Lets colliders of two layers touch (or not). Symmetric.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">A layer is not 0..31.</exception>
+    public void SetLayerCollision(int layerA, int layerB, bool collide)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(layerA);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(layerA, 31);
+        ArgumentOutOfRangeException.ThrowIfNegative(layerB);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(layerB, 31);
+        if (collide)
+        {
+            _matrix[layerA] |= 1u << layerB;
+            _matrix[layerB] |= 1u << layerA;
+        }
+        else
+        {
+            _matrix[layerA] &= ~(1u << layerB);
+            _matrix[layerB] &= ~(1u << layerA);
+        }
+
+        ClearAllContactCaches();
+    }
+
+    /// <summary>Resets every pair to colliding, then stops the matrix's ignored pairs from touching.</summary>
+    /// <exception cref="ArgumentException">A pair names a layer the world does not have; nothing is changed.</exception>
+    public void ApplyMatrix(LayerCollisionMatrix matrix)
+    {
+        foreach (var pair in matrix.Ignored)
+        {
+            if (_world.Layers.IndexOf(pair.A) < 0 || _world.Layers.IndexOf(pair.B) < 0)
+            {
+                throw new ArgumentException($"Layer collision matrix \"{matrix.Name}\" names an unknown layer in \"{pair.A}\"/\"{pair.B}\".", nameof(matrix));
+            }
+        }
+
+        Array.Fill(_matrix, uint.MaxValue);
+        foreach (var pair in matrix.Ignored)
+        {
+            SetLayerCollision(_world.Layers.IndexOf(pair.A), _world.Layers.IndexOf(pair.B), false);
+        }
+
+        ClearAllContactCaches();
+    }
+
+    /// <summary>
+    /// The nearest collider on <paramref name="mask"/> that a ray meets within
+    /// <paramref name="maxDistance"/> world units. The direction need not be unit length.
+    /// Triggers are skipped unless <paramref name="includeTriggers"/>.
+    /// </summary>
+    /// <returns>False, with a default hit, when nothing is hit or the direction is zero.</returns>
+    public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, LayerMask mask, out RayHit hit, bool includeTriggers = false)
+    {
+        hit = default;
+        var len = direction.Length();
+        if (!(len > 1e-12f) || !(maxDistance > 0f) || !float.IsFinite(len))
+        {
+            return false;
+        }
+
+        var dir = direction / len;
+        _queryMask = mask;
+        _queryTriggers = includeTriggers;
+        if (!_jitter.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayFilter, null, out var proxy, out var normal, out var lambda))
+        {
+            return false;
+        }
+
+        if (proxy is not RigidBodyShape { RigidBody.Tag: Collider c })
+        {
+            return false;
+        }
+
+        hit = new RayHit(c, origin + (dir * lambda), normal.ToNumerics(), lambda);
+        return true;
+    }
+
+    /// <summary>
+    /// Writes the colliders on <paramref name="mask"/> that overlap a sphere into
+    /// <paramref name="results"/>, in the order they were enabled, and returns how many it
+    /// wrote: never more than the buffer holds. Allocates nothing once warm.
+    /// </summary>
+    public int OverlapSphere(Vector3 center, float radius, LayerMask mask, Collider[] results, bool includeTriggers = false)
+    {
+        if (results.Length == 0 || !(radius > 0f))
+        {
+            return 0;
+        }
+
+        _candidates.Clear();
+        _found.Clear();
+        var sink = new ProxySink(_candidates);
+        var r = new JVector(radius, radius, radius);
+        var c = center.ToJ();
+        var box = new JBoundingBox(c - r, c + r);
+        _jitter.DynamicTree.Query(ref sink, box);
+        var sphere = new SupportPrimitives.Sphere(radius);
+        var identity = JQuaternion.Identity;
+        for (var i = 0; i < _candidates.Count; i++)
+        {
+            if (_candidates[i] is not RigidBodyShape { RigidBody.Tag: Collider col } shape)
+            {
+                continue;
+            }
+
+            if (!mask.Contains(col.CachedLayer) || (col.IsTrigger && !includeTriggers) || col.Body is null)
+            {
+                continue;
+            }
+
+            var body = col.Body;
+            var orientation = body.Orientation;
+            var position = body.Position;
+            if (NarrowPhase.Overlap(sphere, shape, identity, orientation, c, position))
+            {
+                _found.Add(col);
+            }
+        }
+
+        CollectionsMarshal.AsSpan(_found).Sort(static (a, b) => a.Sequence.CompareTo(b.Sequence));
+        var n = Math.Min(_found.Count, results.Length);
+        for (var i = 0; i < n; i++)
+        {
+            results[i] = _found[i];
+        }
+
+        _found.Clear();
+        _candidates.Clear();
+        return n;
+    }
+
+    /// <summary>Pushes every collider's transform pose into the solver now, outside a fixed step.</summary>
+    public void SyncTransforms()
+    {
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            if (_colliders[i] is { } c)
+            {
+                PushPose(c, force: false);
+            }
+        }
+    }
+
+    /// <inheritdoc />
+    void IFrameSystem.Run(EngineWorld world, FrameStage stage)
+    {
+        if (stage == FrameStage.FixedStep)
+        {
+            StepOnce(world.Clock.FixedDeltaTime);
+        }
+    }
+
+    internal void Add(Collider c)
+    {
+        var t = c.Transform;
+        var scale = t.LossyScale;
+        var rotation = t.Rotation;
+        var body = _jitter.CreateRigidBody();
+        body.Tag = c;
+        body.Position = BodyPosition(c, t.Position, rotation, scale).ToJ();
+        body.Orientation = rotation.ToJ();
+        var shape = c.CreateShape(scale);
+        body.AddShape(shape);
+        c.Body = body;
+        c.Shape = shape;
+        c.Sequence = ++_nextSequence;
+        c.CachedLayer = c.GameObject.Layer;
+        c.SyncedPosition = t.Position;
+        c.SyncedRotation = rotation;
+        c.SyncedScale = scale;
+        c.ShapeDirty = false;
+        c.ListIndex = _colliders.Count;
+        _colliders.Add(c);
+        ApplyMotion(c);
+    }
+
+    internal void Remove(Collider c)
+    {
+        if (c.Body is null)
+        {
+            return;
+        }
+
+        _jitter.Remove(c.Body);
+        c.Body = null;
+        c.Shape = null;
+        c.Sequence = 0;
+        _colliders[c.ListIndex] = null!;
+        c.ListIndex = -1;
+        _removedSinceCompact = true;
+        if (!_inStep)
+        {
+            Compact();
+        }
+    }
+
+    internal void ApplyMotion(Collider c)
+    {
+        var body = c.Body;
+        if (body is null)
+        {
+            return;
+        }
+
+        var owner = c.AttachedBody;
+        var kind = owner is null ? MotionType.Static : owner.Kind == BodyKind.Dynamic ? MotionType.Dynamic : MotionType.Kinematic;
+        if (body.MotionType != kind)
+        {
+            body.MotionType = kind;
+        }
+
+        c.IsStaticBody = kind == MotionType.Static;
+        c.IsKinematicBody = kind == MotionType.Kinematic;
+        if (c.Gliding && kind != MotionType.Kinematic)
+        {
+            c.Gliding = false;
+        }
+        if (kind == MotionType.Dynamic)
+        {
+            body.SetMassInertia(owner!.Mass);
+            body.AffectedByGravity = owner.UseGravity;
+            body.Damping = (owner.LinearDamping, owner.AngularDamping);
+        }
+    }
+
+    internal void AddJoint(RagdollJoint joint)
+    {
+        if (!_joints.Contains(joint))
+        {
+            _joints.Add(joint);
+        }
+    }
+
+    internal void RemoveJoint(RagdollJoint joint)
+    {
+        joint.DropConstraints(_jitter);
+        _joints.Remove(joint);
+    }
+
+    private static Vector3 BodyPosition(Collider c, Vector3 position, Quaternion rotation, Vector3 scale) =>
+        c.Center == Vector3.Zero ? position : position + Vector3.Transform(c.Center * scale, rotation);
+
+    private void StepOnce(float dt)
+    {
+        _inStep = true;
+        try
+        {
+            for (var i = 0; i < _colliders.Count; i++)
+            {
+                var c = _colliders[i];
+                if (c is not null)
+                {
+                    PushPose(c, force: false, dt);
+                }
+            }
+
+            // After the poses, so a new joint's rest pose is where its bodies now are.
+            for (var i = 0; i < _joints.Count; i++)
+            {
+                _joints[i].EnsureConstraints(_jitter);
+            }
+
+            _jitter.Step(dt, _settings.MultiThreaded);
+
+            for (var i = 0; i < _colliders.Count; i++)
+            {
+                var c = _colliders[i];
+                if (c?.Body is { MotionType: MotionType.Dynamic } body)
+                {
+                    PullPose(c, body);
+                }
+            }
+
+            FindContacts();
+        }
+        finally
+        {
+            _inStep = false;
+        }
+
+        DeliverContacts();
+        if (_removedSinceCompact)
+        {
+            Compact();
+        }
+    }
+
+    internal void RefreshShape(Collider c) => PushPose(c, force: true);
+
+    private void PushPose(Collider c, bool force, float dt = 0f)
+    {
+        var body = c.Body!;
+        var t = c.Transform;
+        var scale = t.LossyScale;
+        if (c.ShapeDirty || scale != c.SyncedScale)
+        {
+            var shape = c.CreateShape(scale);
+            body.RemoveShape(c.Shape!);
+            body.AddShape(shape);
+            c.Shape = shape;
+            c.SyncedScale = scale;
+            c.ShapeDirty = false;
+            ApplyMotion(c);
+            force = true;
+        }
+
+        var position = t.Position;
+        var rotation = t.Rotation;
+        var moved = position != c.SyncedPosition;
+        var turned = rotation != c.SyncedRotation;
+        if (!force && !moved && !turned)
+        {
+            if (c.Gliding)
+            {
+                body.Velocity = JVector.Zero;
+                c.Gliding = false;
+            }
+
+            return;
+        }
+
+        var target = BodyPosition(c, position, rotation, scale).ToJ();
+        if (!force && !turned && c.IsKinematicBody && dt > 0f && (target - body.Position).LengthSquared() < GlideLimitSquared)
+        {
+            // A kinematic body glides to its transform's pose within the step: the solver moves
+            // it along with everything else and dynamic bodies feel its velocity.
+            body.Velocity = (target - body.Position) * (1f / dt);
+            c.Gliding = true;
+        }
+        else
+        {
+            body.Position = target;
+            if (turned || force)
+            {
+                body.Orientation = rotation.ToJ();
+            }
+
+            if (c.Gliding)
+            {
+                body.Velocity = JVector.Zero;
+                c.Gliding = false;
+            }
+        }
+
+        c.SyncedPosition = position;
+        c.SyncedRotation = rotation;
+    }
+
+    private static void PullPose(Collider c, RigidBody body)
+    {
+        var t = c.Transform;
+        var rotation = body.Orientation.ToNumerics();
+        var position = body.Position.ToNumerics();
+        if (c.Center != Vector3.Zero)
+        {
+            position -= Vector3.Transform(c.Center * c.SyncedScale, rotation);
+        }
+
+        t.SetPositionAndRotation(position, rotation);
+        c.SyncedPosition = t.Position;
+        c.SyncedRotation = t.Rotation;
+    }
+
+    private void FindContacts()
+    {
+        (_previous, _current) = (_current, _previous);
+        _current.Clear();
+        var margin = new JVector(_settings.ContactOffset);
+        var tree = _jitter.DynamicTree;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var a = _colliders[i];
+            if (a is null || a.IsStaticBody)
+            {
+                continue;
+            }
+
+            _candidates.Clear();
+            var sink = new ProxySink(_candidates);
+            var box = a.Shape!.WorldBoundingBox;
+            box = new JBoundingBox(box.Min - margin, box.Max + margin);
+            tree.Query(ref sink, box);
+            for (var k = 0; k < _candidates.Count; k++)
+            {
+                if (_candidates[k] is not RigidBodyShape { RigidBody.Tag: Collider b } || ReferenceEquals(a, b))
+                {
+                    continue;
+                }
+
+                // Each moving pair is found from both sides; keep the side enabled first.
+                if (!b.IsStaticBody && b.Sequence < a.Sequence)
+                {
+                    continue;
+                }
+
+                if (!MayTouch(a, b) || !Touching(a, b))
+                {
+                    continue;
+                }
+
+                _current.Add(a.Sequence < b.Sequence ? new ContactPair(a, b) : new ContactPair(b, a));
+            }
+        }
+
+        _candidates.Clear();
+        CollectionsMarshal.AsSpan(_current).Sort(static (x, y) => x.Key.CompareTo(y.Key));
+    }
+
+    private bool MayTouch(Collider a, Collider b)
+    {
+        if ((_matrix[a.CachedLayer] & (1u << b.CachedLayer)) == 0)
+        {
+            return false;
+        }
+
+        return a.CollisionGroup == 0 || a.CollisionGroup != b.CollisionGroup;
+    }
+
+    private bool Touching(Collider a, Collider b)
+    {
+        var ba = a.Body!;
+        var bb = b.Body!;
+        if (RoundSegment(a.Shape!, ba, out var a0, out var a1, out var ra) && RoundSegment(b.Shape!, bb, out var b0, out var b1, out var rb))
+        {
+            // Spheres and capsules touch when their core segments come within the radii.
+            var reach = ra + rb + _settings.ContactOffset;
+            return SegmentDistanceSquared(a0, a1, b0, b1) <= reach * reach;
+        }
+
+        var sa = new Inflated(a.Shape!, _settings.ContactOffset);
+        var sb = new Inflated(b.Shape!, 0f);
+        var oa = ba.Orientation;
+        var ob = bb.Orientation;
+        var pa = ba.Position;
+        var pb = bb.Position;
+        return NarrowPhase.Overlap(sa, sb, oa, ob, pa, pb);
+    }
+
+    private static bool RoundSegment(RigidBodyShape shape, RigidBody body, out Vector3 p0, out Vector3 p1, out float radius)
+    {
+        var center = body.Position.ToNumerics();
+        switch (shape)
+        {
+            case SphereShape sphere:
+                p0 = center;
+                p1 = center;
+                radius = sphere.Radius;
+                return true;
+            case CapsuleShape capsule:
+                var half = Vector3.Transform(new Vector3(0f, capsule.Length * 0.5f, 0f), body.Orientation.ToNumerics());
+                p0 = center - half;
+                p1 = center + half;
+                radius = capsule.Radius;
+                return true;
+            default:
+                p0 = default;
+                p1 = default;
+                radius = 0f;
+                return false;
+        }
+    }
+
+    // Closest points of two segments (Ericson, Real-Time Collision Detection, 5.1.9).
+    private static float SegmentDistanceSquared(Vector3 p1, Vector3 q1, Vector3 p2, Vector3 q2)
+    {
+        var d1 = q1 - p1;
+        var d2 = q2 - p2;
+        var r = p1 - p2;
+        var a = Vector3.Dot(d1, d1);
+        var e = Vector3.Dot(d2, d2);
+        var f = Vector3.Dot(d2, r);
+        float s, t;
+        if (a <= 1e-12f && e <= 1e-12f)
+        {
+            return r.LengthSquared();
+        }
+
+        if (a <= 1e-12f)
+        {
+            s = 0f;
+            t = Math.Clamp(f / e, 0f, 1f);
+        }
+        else
+        {
+            var c = Vector3.Dot(d1, r);
+            if (e <= 1e-12f)
+            {
+                t = 0f;
+                s = Math.Clamp(-c / a, 0f, 1f);
+            }
+            else
+            {
+                var b = Vector3.Dot(d1, d2);
+                var denom = (a * e) - (b * b);
+                s = denom > 1e-12f ? Math.Clamp(((b * f) - (c * e)) / denom, 0f, 1f) : 0f;
+                t = ((b * s) + f) / e;
+                if (t < 0f)
+                {
+                    t = 0f;
+                    s = Math.Clamp(-c / a, 0f, 1f);
+                }
+                else if (t > 1f)
+                {
+                    t = 1f;
+                    s = Math.Clamp((b - c) / a, 0f, 1f);
+                }
+            }
+        }
+
+        var closest1 = p1 + (d1 * s);
+        var closest2 = p2 + (d2 * t);
+        return (closest1 - closest2).LengthSquared();
+    }
+
+    private void DeliverContacts()
+    {
+        var prev = _previous;
+        var cur = _current;
+        int i = 0, j = 0;
+        while (i < prev.Count || j < cur.Count)
+        {
+            if (j >= cur.Count || (i < prev.Count && prev[i].Key < cur[j].Key))
+            {
+                Deliver(prev[i], ContactPhase.Ended);
+                i++;
+            }
+            else if (i >= prev.Count || cur[j].Key < prev[i].Key)
+            {
+                Deliver(cur[j], ContactPhase.Begun);
+                j++;
+            }
+            else
+            {
+                Deliver(cur[j], ContactPhase.Stay);
+                i++;
+                j++;
+            }
+        }
+    }
+
+    private void Deliver(in ContactPair pair, ContactPhase phase)
+    {
+        if (!pair.IsCurrent)
+        {
+            return;
+        }
+
+        DeliverTo(pair.A, pair.B, phase);
+        if (pair.IsCurrent)
+        {
+            DeliverTo(pair.B, pair.A, phase);
+        }
+    }
+
+    private void DeliverTo(Collider self, Collider other, ContactPhase phase)
+    {
+        var components = self.GameObject.Components;
+        var contact = new Contact(self, other);
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not IContactHandler handler || !components[i].IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (phase)
+                {
+                    case ContactPhase.Begun:
+                        handler.OnContactBegun(contact);
+                        break;
+                    case ContactPhase.Stay:
+                        handler.OnContactStay(contact);
+                        break;
+                    default:
+                        handler.OnContactEnded(contact);
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                _world.Log.Exception(e, components[i]);
+            }
+        }
+    }
+
+    private void Compact()
+    {
+        var w = 0;
+        for (var r = 0; r < _colliders.Count; r++)
+        {
+            var c = _colliders[r];
+            if (c is null)
+            {
+                continue;
+            }
+
+            c.ListIndex = w;
+            _colliders[w++] = c;
+        }
+
+        _colliders.RemoveRange(w, _colliders.Count - w);
+        _removedSinceCompact = false;
+    }
+
+    private bool AcceptForQuery(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape { RigidBody.Tag: Collider c }
+        && _queryMask.Contains(c.CachedLayer)
+        && (_queryTriggers || !c.IsTrigger);
+
+    private void OnLayerChanged(GameObject go)
+    {
+        var cs = go.Components;
+        for (var i = 0; i < cs.Count; i++)
+        {
+            if (cs[i] is Collider { Body: not null } c)
+            {
+                c.CachedLayer = go.Layer;
+                c.Body.ClearContactCache();
+            }
+        }
+    }
+
+    private void ClearAllContactCaches()
+    {
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            _colliders[i]?.Body?.ClearContactCache();
+        }
+    }
+
+    private enum ContactPhase
+    {
+        Begun,
+        Stay,
+        Ended,
+    }
+
+    private readonly struct ContactPair
+    {
+        private readonly uint _seqA;
+        private readonly uint _seqB;
+
+        public ContactPair(Collider a, Collider b)
+        {
+            A = a;
+            B = b;
+            _seqA = a.Sequence;
+            _seqB = b.Sequence;
+        }
+
+        public Collider A { get; }
+
+        public Collider B { get; }
+
+        public ulong Key => ((ulong)_seqA << 32) | _seqB;
+
+        // A collider disabled or re-enabled since the pair was found has a new sequence.
+        public bool IsCurrent => A.Sequence == _seqA && B.Sequence == _seqB;
+    }
+
+    private struct ProxySink : ISink<IDynamicTreeProxy>
+    {
+        private readonly List<IDynamicTreeProxy> _list;
+
+        public ProxySink(List<IDynamicTreeProxy> list) => _list = list;
+
+        public readonly void Add(in IDynamicTreeProxy item) => _list.Add(item);
+    }
+
+    private readonly struct Inflated : ISupportMappable
+    {
+        private readonly RigidBodyShape _shape;
+        private readonly float _margin;
+
+        public Inflated(RigidBodyShape shape, float margin)
+        {
+            _shape = shape;
+            _margin = margin;
+        }
+
+        public void SupportMap(in JVector direction, out JVector result)
+        {
+            _shape.SupportMap(direction, out result);
+            if (_margin > 0f)
+            {
+                var len = direction.Length();
+                if (len > 1e-12f)
+                {
+                    result += direction * (_margin / len);
+                }
+            }
+        }
+
+        public void GetCenter(out JVector point) => _shape.GetCenter(out point);
+    }
+
+    private sealed class PairFilter : IBroadPhaseFilter
+    {
+        private readonly uint[] _matrix;
+
+        public PairFilter(uint[] matrix) => _matrix = matrix;
+
+        // Runs on solver threads when stepping multi-threaded: it only reads.
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not RigidBodyShape { RigidBody.Tag: Collider a } || proxyB is not RigidBodyShape { RigidBody.Tag: Collider b })
+            {
+                return true;
+            }
+
+            if (a.IsTrigger || b.IsTrigger)
+            {
+                return false;
+            }
+
+            if ((_matrix[a.CachedLayer] & (1u << b.CachedLayer)) == 0)
+            {
+                return false;
+            }
+
+            return a.CollisionGroup == 0 || a.CollisionGroup != b.CollisionGroup;
+        }
+    }
+}

@@ -1,0 +1,25 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using SquadArena.Engine.Assets;
+
+namespace SquadArena.Engine.Physics;
+
+/// <summary>A sphere collider; its radius scales with the largest axis of the world scale.</summary>
+public sealed class SphereCollider : Collider
+{
+    [Stored]
+    private float _radius = 0.5f;
+
+    /// <summary>Radius in local units; positive.</summary>
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            ShapeChanged();
+        }
+    }
+
+    internal override RigidBodyShape CreateShape(Vector3 scale) => new SphereShape(System.MathF.Max(1e-4f, _radius * MaxAbs(scale)));
+}

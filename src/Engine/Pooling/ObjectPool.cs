@@ -1,0 +1,281 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using SquadArena.Engine.Core;
+
+namespace SquadArena.Engine.Pooling;
+
+/// <summary>
+/// Instances of object templates, reused instead of made and destroyed. A despawned
+/// instance is deactivated and kept, inactive, under a holder in the scene kept across
+/// loads, so it is out of every scene hierarchy and survives scene switches. Spawning
+/// reuses a kept instance of the same template when there is one (placed, given the
+/// template's local scale, reactivated) and copies the template otherwise.
+/// <see cref="IPoolable"/> components of the live hierarchy hear of each spawn and despawn.
+/// An instance destroyed by other code is simply forgotten. Spawning from a warm pool and
+/// despawning allocate nothing. Main thread only.
+/// </summary>
+public sealed class ObjectPool
+{
+    private readonly World _world;
+    private readonly Dictionary<GameObject, TemplatePool> _byTemplate = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<GameObject, TemplatePool> _byInstance = new(ReferenceEqualityComparer.Instance);
+    private readonly List<IPoolable> _callbacks = new();
+    private readonly List<GameObject> _scratch = new();
+    private GameObject? _holder;
+
+    /// <summary>Creates a pool for <paramref name="world"/>; use <see cref="For"/> to install one.</summary>
+    public ObjectPool(World world)
+    {
+        _world = world;
+    }
+
+    /// <summary>The world's pool, installed as a service on first use.</summary>
+    public static ObjectPool For(World world)
+    {
+        var pool = world.GetService<ObjectPool>();
+        if (pool is null)
+        {
+            pool = new ObjectPool(world);
+            world.SetService(pool);
+        }
+
+        return pool;
+    }
+
+    /// <summary>
+    /// Hands out an instance of <paramref name="template"/> at a world position and rotation,
+    /// under <paramref name="parent"/> or as a root of the active scene. Its creation and
+    /// enable hooks (first time) or enable hooks (reuse) run, then its spawn callbacks.
+    /// </summary>
+    /// <exception cref="ArgumentException">The template is destroyed.</exception>
+    public GameObject Spawn(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (template.IsDestroyed)
+        {
+            throw new ArgumentException($"The template \"{template.Name}\" is destroyed.", nameof(template));
+        }
+
+        var pool = PoolOf(template);
+        var instance = TakeIdle(pool);
+        if (instance is null)
+        {
+            Prune(pool);
+            instance = _world.Instantiate(template, position, rotation, parent);
+            _byInstance[instance] = pool;
+        }
+        else
+        {
+            if (parent is null)
+            {
+                instance.Transform.SetParent(null, keepWorld: false);
+                _world.MoveToScene(instance, _world.ActiveScene);
+            }
+            else
+            {
+                instance.Transform.SetParent(parent, keepWorld: false);
+            }
+
+            instance.Transform.LocalScale = template.Transform.LocalScale;
+            instance.Transform.SetPositionAndRotation(position, rotation);
+            instance.SetActive(template.ActiveSelf);
+        }
+
+        pool.Live.Add(instance);
+        Notify(instance, spawn: true);
+        return instance;
+    }
+
+    /// <summary>
+    /// Takes an instance back: its despawn callbacks run, then it is deactivated and put aside.
+    /// Despawning an instance twice, one the pool did not make, or one that was destroyed is
+    /// an error: it is logged, nothing changes, and the result is false.
+    /// </summary>
+    public bool Despawn(GameObject instance)
+    {
+        ArgumentNullException.ThrowIfNull(instance);
+        if (!_byInstance.TryGetValue(instance, out var pool))
+        {
+            _world.Log.Error($"Despawn of \"{instance.Name}\" refused: the object pool did not spawn it.", instance);
+            return false;
+        }
+
+        if (instance.IsDestroyed)
+        {
+            _world.Log.Error($"Despawn of \"{instance.Name}\" refused: it was destroyed.", instance);
+            Forget(instance, pool);
+            return false;
+        }
+
+        if (!pool.Live.Contains(instance))
+        {
+            _world.Log.Error($"Despawn of \"{instance.Name}\" refused: it is already despawned.", instance);
+            return false;
+        }
+
+        Notify(instance, spawn: false);
+        pool.Live.Remove(instance);
+        instance.SetActive(false);
+        instance.Transform.SetParent(Holder.Transform, keepWorld: false);
+        pool.Idle.Push(instance);
+        return true;
+    }
+
+    /// <summary>Whether <paramref name="instance"/> is out of this pool and live.</summary>
+    public bool IsSpawned(GameObject instance) =>
+        _byInstance.TryGetValue(instance, out var pool) && pool.Live.Contains(instance) && !instance.IsDestroyed;
+
+    /// <summary>Makes instances of <paramref name="template"/> until <paramref name="count"/> are kept aside.</summary>
+    public void Prewarm(GameObject template, int count)
+    {
+        var pool = PoolOf(template);
+        while (pool.Idle.Count < count)
+        {
+            var instance = _world.Instantiate(template, Holder.Transform);
+            instance.SetActive(false);
+            _byInstance[instance] = pool;
+            pool.Idle.Push(instance);
+        }
+    }
+
+    /// <summary>The number of handed-out instances of <paramref name="template"/> that still exist.</summary>
+    public int LiveCount(GameObject template)
+    {
+        if (!_byTemplate.TryGetValue(template, out var pool))
+        {
+            return 0;
+        }
+
+        var n = 0;
+        foreach (var go in pool.Live)
+        {
+            if (!go.IsDestroyed)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    /// <summary>The number of instances of <paramref name="template"/> kept aside for reuse.</summary>
+    public int IdleCount(GameObject template)
+    {
+        if (!_byTemplate.TryGetValue(template, out var pool))
+        {
+            return 0;
+        }
+
+        var n = 0;
+        foreach (var go in pool.Idle)
+        {
+            if (!go.IsDestroyed)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    private GameObject Holder
+    {
+        get
+        {
+            if (_holder is null || _holder.IsDestroyed)
+            {
+                _holder = new GameObject("Object Pool");
+                _holder.SetActive(false);
+                _world.PersistentScene.Add(_holder);
+            }
+
+            return _holder;
+        }
+    }
+
+    private TemplatePool PoolOf(GameObject template)
+    {
+        if (!_byTemplate.TryGetValue(template, out var pool))
+        {
+            pool = new TemplatePool();
+            _byTemplate[template] = pool;
+        }
+
+        return pool;
+    }
+
+    private GameObject? TakeIdle(TemplatePool pool)
+    {
+        while (pool.Idle.Count > 0)
+        {
+            var go = pool.Idle.Pop();
+            if (!go.IsDestroyed)
+            {
+                return go;
+            }
+
+            _byInstance.Remove(go);
+        }
+
+        return null;
+    }
+
+    private void Prune(TemplatePool pool)
+    {
+        _scratch.Clear();
+        foreach (var go in pool.Live)
+        {
+            if (go.IsDestroyed)
+            {
+                _scratch.Add(go);
+            }
+        }
+
+        for (var i = 0; i < _scratch.Count; i++)
+        {
+            Forget(_scratch[i], pool);
+        }
+
+        _scratch.Clear();
+    }
+
+    private void Forget(GameObject instance, TemplatePool pool)
+    {
+        pool.Live.Remove(instance);
+        _byInstance.Remove(instance);
+    }
+
+    private void Notify(GameObject instance, bool spawn)
+    {
+        _callbacks.Clear();
+        instance.GetComponentsInChildren(_callbacks);
+        for (var i = 0; i < _callbacks.Count; i++)
+        {
+            try
+            {
+                if (spawn)
+                {
+                    _callbacks[i].OnSpawn();
+                }
+                else
+                {
+                    _callbacks[i].OnDespawn();
+                }
+            }
+            catch (Exception e)
+            {
+                _world.Log.Exception(e, _callbacks[i] as Component);
+            }
+        }
+
+        _callbacks.Clear();
+    }
+
+    private sealed class TemplatePool
+    {
+        public HashSet<GameObject> Live { get; } = new(ReferenceEqualityComparer.Instance);
+
+        public Stack<GameObject> Idle { get; } = new();
+    }
+}

@@ -1,0 +1,300 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using SquadArena.Engine.Core;
+using SquadArena.Engine.Input;
+
+namespace SquadArena.Engine.UI;
+
+/// <summary>
+/// Delivers pointer presses, drags and releases to UI elements at
+/// <see cref="FrameStage.UserInterface"/>, after input is sampled and before any start or
+/// frame hook. A press goes to the topmost graphic under the pointer that catches it
+/// (reverse draw order: canvases by descending sort order, later siblings and children
+/// before what they cover), then up to the nearest object, itself or an ancestor, with a
+/// pointer handler: that object is the pressed element. Drags and the release go to the
+/// pressed element whatever is under the pointer by then. A press and a release in one
+/// frame arrive in that order. A handler that throws is logged; delivery goes on.
+/// Main thread only.
+/// </summary>
+public sealed class UiEventSystem : IFrameSystem
+{
+    private readonly List<UiCanvas> _canvases = new();
+    private readonly List<IPointerPressHandler> _pressHandlers = new();
+    private readonly List<IPointerDragHandler> _dragHandlers = new();
+    private readonly List<IPointerReleaseHandler> _releaseHandlers = new();
+    private readonly World _world;
+    private Vector2 _pressPosition;
+    private Vector2 _lastPosition;
+
+    /// <summary>Creates an event system; use <see cref="For"/> to install one.</summary>
+    public UiEventSystem(World world)
+    {
+        _world = world;
+    }
+
+    /// <summary>The element that received the current press, or none while the pointer is up.</summary>
+    public GameObject? PressedObject { get; private set; }
+
+    /// <summary>The canvases enabled in the world, in the order they were enabled.</summary>
+    public IReadOnlyList<UiCanvas> Canvases => _canvases;
+
+    /// <summary>The world's event system, installed (with input) on first use.</summary>
+    public static UiEventSystem For(World world)
+    {
+        var system = world.GetService<UiEventSystem>();
+        if (system is null)
+        {
+            InputState.For(world);
+            system = new UiEventSystem(world);
+            world.SetService(system);
+            world.AddSystem(FrameStage.UserInterface, system);
+        }
+
+        return system;
+    }
+
+    /// <summary>Whether a graphic that catches the pointer lies under <paramref name="screenPoint"/>.</summary>
+    public bool IsOverUi(Vector2 screenPoint) => HitTest(screenPoint) is not null;
+
+    /// <summary>The topmost graphic that catches the pointer at <paramref name="screenPoint"/> (pixels), or none.</summary>
+    public UiGraphic? HitTest(Vector2 screenPoint)
+    {
+        SortCanvases();
+        for (var i = _canvases.Count - 1; i >= 0; i--)
+        {
+            var canvas = _canvases[i];
+            if (!canvas.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            var hit = HitTestObject(canvas.GameObject, screenPoint);
+            if (hit is not null)
+            {
+                return hit;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Delivers this frame's pointer events; the world calls it at <see cref="FrameStage.UserInterface"/>.</summary>
+    public void Run(World world, FrameStage stage)
+    {
+        var input = world.GetService<InputState>();
+        if (input is null)
+        {
+            return;
+        }
+
+        var position = input.PointerPosition;
+        if (input.WasPointerPressed)
+        {
+            Press(position);
+        }
+
+        if (PressedObject is not null && input.IsPointerHeld && position != _lastPosition)
+        {
+            Drag(position);
+        }
+
+        if (input.WasPointerReleased)
+        {
+            Release(position);
+        }
+    }
+
+    internal void Register(UiCanvas canvas)
+    {
+        if (!_canvases.Contains(canvas))
+        {
+            _canvases.Add(canvas);
+        }
+    }
+
+    internal void Unregister(UiCanvas canvas) => _canvases.Remove(canvas);
+
+    private static bool HasHandler(GameObject go) =>
+        go.GetComponent<IPointerPressHandler>() is not null
+        || go.GetComponent<IPointerReleaseHandler>() is not null
+        || go.GetComponent<IPointerDragHandler>() is not null;
+
+    private static UiGraphic? HitTestObject(GameObject go, Vector2 screenPoint)
+    {
+        if (!go.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        // Children draw over their parent and later siblings over earlier ones.
+        var t = go.Transform;
+        for (var i = t.ChildCount - 1; i >= 0; i--)
+        {
+            var hit = HitTestObject(t.GetChild(i).GameObject, screenPoint);
+            if (hit is not null)
+            {
+                return hit;
+            }
+        }
+
+        var comps = go.Components;
+        for (var i = comps.Count - 1; i >= 0; i--)
+        {
+            if (comps[i] is UiGraphic g && g.ReceivesPointer && g.IsActiveAndEnabled)
+            {
+                var rect = go.GetComponent<UiRect>();
+                if (rect is not null && rect.ContainsScreenPoint(screenPoint))
+                {
+                    return g;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private void Press(Vector2 position)
+    {
+        PressedObject = null;
+        var hit = HitTest(position);
+        if (hit is null)
+        {
+            return;
+        }
+
+        for (var t = hit.Transform; t is not null; t = t.Parent)
+        {
+            if (HasHandler(t.GameObject))
+            {
+                PressedObject = t.GameObject;
+                break;
+            }
+        }
+
+        if (PressedObject is null)
+        {
+            return;
+        }
+
+        _pressPosition = position;
+        _lastPosition = position;
+        var e = new PointerEvent(position, _pressPosition, PressedObject, true);
+        _pressHandlers.Clear();
+        PressedObject.GetComponents(_pressHandlers);
+        for (var i = 0; i < _pressHandlers.Count; i++)
+        {
+            if (_pressHandlers[i] is Component { IsActiveAndEnabled: true })
+            {
+                Deliver(_pressHandlers[i], e);
+            }
+        }
+
+        _pressHandlers.Clear();
+    }
+
+    private void Drag(Vector2 position)
+    {
+        _lastPosition = position;
+        var pressed = PressedObject!;
+        if (!pressed.IsLive)
+        {
+            return;
+        }
+
+        var e = new PointerEvent(position, _pressPosition, pressed, IsOver(pressed, position));
+        _dragHandlers.Clear();
+        pressed.GetComponents(_dragHandlers);
+        for (var i = 0; i < _dragHandlers.Count; i++)
+        {
+            if (_dragHandlers[i] is Component { IsActiveAndEnabled: true })
+            {
+                Deliver(_dragHandlers[i], e);
+            }
+        }
+
+        _dragHandlers.Clear();
+    }
+
+    private void Release(Vector2 position)
+    {
+        var pressed = PressedObject;
+        PressedObject = null;
+        if (pressed is null || !pressed.IsLive)
+        {
+            return;
+        }
+
+        var e = new PointerEvent(position, _pressPosition, pressed, IsOver(pressed, position));
+        _releaseHandlers.Clear();
+        pressed.GetComponents(_releaseHandlers);
+        for (var i = 0; i < _releaseHandlers.Count; i++)
+        {
+            if (_releaseHandlers[i] is Component { IsActiveAndEnabled: true })
+            {
+                Deliver(_releaseHandlers[i], e);
+            }
+        }
+
+        _releaseHandlers.Clear();
+    }
+
+    private bool IsOver(GameObject pressed, Vector2 position)
+    {
+        var hit = HitTest(position);
+        return hit is not null && hit.Transform.IsChildOf(pressed.Transform);
+    }
+
+    private void Deliver(IPointerPressHandler h, in PointerEvent e)
+    {
+        try
+        {
+            h.OnPointerPressed(e);
+        }
+        catch (Exception ex)
+        {
+            _world.Log.Exception(ex, h as Component);
+        }
+    }
+
+    private void Deliver(IPointerDragHandler h, in PointerEvent e)
+    {
+        try
+        {
+            h.OnPointerDragged(e);
+        }
+        catch (Exception ex)
+        {
+            _world.Log.Exception(ex, h as Component);
+        }
+    }
+
+    private void Deliver(IPointerReleaseHandler h, in PointerEvent e)
+    {
+        try
+        {
+            h.OnPointerReleased(e);
+        }
+        catch (Exception ex)
+        {
+            _world.Log.Exception(ex, h as Component);
+        }
+    }
+
+    private void SortCanvases()
+    {
+        // Insertion sort: stable and allocation-free for the few canvases a scene has.
+        for (var i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            var j = i - 1;
+            while (j >= 0 && _canvases[j].SortOrder > c.SortOrder)
+            {
+                _canvases[j + 1] = _canvases[j];
+                j--;
+            }
+
+            _canvases[j + 1] = c;
+        }
+    }
+}

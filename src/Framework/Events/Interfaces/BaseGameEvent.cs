@@ -1,0 +1,88 @@
+using System.Buffers;
+using System.Collections.Generic;
+using System.Diagnostics;
+
+namespace KesmorFramework.Events.Interfaces;
+
+/// <summary>
+/// An event without a value. Its listener list is runtime state, empty when the asset
+/// is created and never stored. A raise runs every listener's response synchronously.
+/// </summary>
+public abstract class BaseGameEvent : BaseEvent, IGameEvent
+{
+    private readonly List<IGameEventListener> _Listeners = new();
+    private int _Version;
+    private string? _RaisedText;
+    private string? _RaisedTextName;
+
+    /// <inheritdoc />
+    public void AddListener(IGameEventListener listener)
+    {
+        var count = _Listeners.Count;
+        EventHelper.AddListener(_Listeners, listener);
+        if (_Listeners.Count != count)
+        {
+            _Version++;
+        }
+    }
+
+    /// <inheritdoc />
+    public void RemoveListener(IGameEventListener listener)
+    {
+        var count = _Listeners.Count;
+        EventHelper.RemoveListener(_Listeners, listener);
+        if (_Listeners.Count != count)
+        {
+            _Version++;
+        }
+    }
+
+    /// <summary>
+    /// Sends to every listener registered at the start of the raise, the last registered
+    /// first, skipping any that unregistered before their turn; listeners registered during
+    /// the raise first hear the next one. Then logs through <see cref="BaseEvent.Logger"/>.
+    /// </summary>
+    public void Raise()
+    {
+        var n = _Listeners.Count;
+        if (n > 0)
+        {
+            // A snapshot keeps the walk sound when a response unregisters other listeners.
+            var snapshot = ArrayPool<IGameEventListener>.Shared.Rent(n);
+            _Listeners.CopyTo(snapshot, 0);
+            var version = _Version;
+            try
+            {
+                for (var i = n - 1; i >= 0; i--)
+                {
+                    var listener = snapshot[i];
+                    if (_Version != version && !_Listeners.Contains(listener))
+                    {
+                        continue;
+                    }
+
+                    listener.Send();
+                }
+            }
+            finally
+            {
+                ArrayPool<IGameEventListener>.Shared.Return(snapshot, clearArray: true);
+            }
+        }
+
+        LogRaise();
+    }
+
+    [Conditional("KESMOR_DEVELOPMENT")]
+    [Conditional("KESMOR_LOGS")]
+    private void LogRaise()
+    {
+        if (!ReferenceEquals(_RaisedTextName, Name))
+        {
+            _RaisedTextName = Name;
+            _RaisedText = Name + " raised! (Type: Void)";
+        }
+
+        EventHelper.LogEvent(Logger, _RaisedText!);
+    }
+}

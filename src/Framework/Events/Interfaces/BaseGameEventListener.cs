@@ -1,0 +1,42 @@
+using KesmorFramework.Utility;
+using SquadArena.Engine.Core;
+using SquadArena.Engine.Responses;
+
+namespace KesmorFramework.Events.Interfaces;
+
+/// <summary>
+/// A scene component that forwards each raise of <see cref="GameEvent"/> to <see cref="Response"/>.
+/// It is registered exactly while it is enabled, so re-enabling it makes it the first called.
+/// </summary>
+public abstract class BaseGameEventListener : Component, IGameEventListener
+{
+    /// <summary>The event listened to; non-owning.</summary>
+    public VoidEvent? GameEvent;
+
+    /// <summary>The designer-bound calls made on each raise.</summary>
+    public Response Response = new();
+
+    /// <summary>Invokes the response; a response with broken targets is reported and still invoked.</summary>
+    public void Send()
+    {
+        Tassert.Assert(this, EventHelper.IsValidEvent(Response), "There is a broken target on event!");
+        Response?.Invoke();
+    }
+
+    /// <summary>Registers with the event; a missing event is reported.</summary>
+    protected override void OnEnabled()
+    {
+        Tassert.Assert(this, GameEvent.IsAlive(), "Invalid Reference!", typeof(VoidEvent), null);
+        if (GameEvent.IsAlive())
+        {
+            GameEvent.AddListener(this);
+        }
+    }
+
+    /// <summary>Unregisters from the event; a missing event is reported.</summary>
+    protected override void OnDisabled()
+    {
+        Tassert.Assert(this, GameEvent.IsAlive(), "Invalid Reference!", typeof(VoidEvent), null);
+        GameEvent?.RemoveListener(this);
+    }
+}

@@ -1,0 +1,45 @@
+using KesmorFramework.Utility;
+using SquadArena.Engine.Core;
+using SquadArena.Engine.Responses;
+
+namespace KesmorFramework.Events.Interfaces;
+
+/// <summary>
+/// A scene component that forwards each raise of <see cref="GameEvent"/>, with its value,
+/// to <see cref="Response"/>. It is registered exactly while it is enabled.
+/// </summary>
+/// <typeparam name="TPlainType">The value type.</typeparam>
+/// <typeparam name="TEventType">The event type listened to.</typeparam>
+public abstract class BaseGameEventListener<TPlainType, TEventType> : Component, IGameEventListener<TPlainType>
+    where TEventType : BaseEvent, IGameEvent<TPlainType>
+{
+    /// <summary>The event listened to; non-owning.</summary>
+    public TEventType? GameEvent;
+
+    /// <summary>The designer-bound calls made with each raised value.</summary>
+    public Response<TPlainType> Response = new();
+
+    /// <summary>Invokes the response with <paramref name="parameter"/>; a response with broken targets is reported and still invoked.</summary>
+    public void Send(TPlainType parameter)
+    {
+        Tassert.Assert(this, EventHelper.IsValidEvent(Response), "There is a broken target on event!");
+        Response?.Invoke(parameter);
+    }
+
+    /// <summary>Registers with the event; a missing event is reported.</summary>
+    protected override void OnEnabled()
+    {
+        Tassert.Assert(this, GameEvent.IsAlive(), "Invalid Reference!", typeof(TEventType), null);
+        if (GameEvent.IsAlive())
+        {
+            GameEvent.AddListener(this);
+        }
+    }
+
+    /// <summary>Unregisters from the event; a missing event is reported.</summary>
+    protected override void OnDisabled()
+    {
+        Tassert.Assert(this, GameEvent.IsAlive(), "Invalid Reference!", typeof(TEventType), null);
+        GameEvent?.RemoveListener(this);
+    }
+}

@@ -1,0 +1,92 @@
+using System.Buffers;
+using System.Collections.Generic;
+using System.Diagnostics;
+using KesmorFramework.Base;
+using SquadArena.Engine.Core;
+
+namespace KesmorFramework.Events.Interfaces;
+
+/// <summary>
+/// An event carrying a <typeparamref name="T"/>. Its listener list is runtime state, empty
+/// when the asset is created and never stored. A raise runs every listener's response synchronously.
+/// </summary>
+/// <typeparam name="T">The value type.</typeparam>
+public abstract class BaseGameEvent<T> : BaseEvent, IGameEvent<T>
+{
+    private readonly List<IGameEventListener<T>> _Listeners = new();
+    private int _Version;
+
+    /// <inheritdoc />
+    public void AddListener(IGameEventListener<T> listener)
+    {
+        var count = _Listeners.Count;
+        EventHelper.AddListener(_Listeners, listener);
+        if (_Listeners.Count != count)
+        {
+            _Version++;
+        }
+    }
+
+    /// <inheritdoc />
+    public void RemoveListener(IGameEventListener<T> listener)
+    {
+        var count = _Listeners.Count;
+        EventHelper.RemoveListener(_Listeners, listener);
+        if (_Listeners.Count != count)
+        {
+            _Version++;
+        }
+    }
+
+    /// <summary>
+    /// Sends <paramref name="parameter"/> to every listener registered at the start of the
+    /// raise, the last registered first, skipping any that unregistered before their turn;
+    /// listeners registered during the raise first hear the next one. Then logs through
+    /// <see cref="BaseEvent.Logger"/>.
+    /// </summary>
+    public void Raise(T parameter)
+    {
+        var n = _Listeners.Count;
+        if (n > 0)
+        {
+            // A snapshot keeps the walk sound when a response unregisters other listeners.
+            var snapshot = ArrayPool<IGameEventListener<T>>.Shared.Rent(n);
+            _Listeners.CopyTo(snapshot, 0);
+            var version = _Version;
+            try
+            {
+                for (var i = n - 1; i >= 0; i--)
+                {
+                    var listener = snapshot[i];
+                    if (_Version != version && !_Listeners.Contains(listener))
+                    {
+                        continue;
+                    }
+
+                    listener.Send(parameter);
+                }
+            }
+            finally
+            {
+                ArrayPool<IGameEventListener<T>>.Shared.Return(snapshot, clearArray: true);
+            }
+        }
+
+        LogRaise(parameter);
+    }
+
+    /// <summary>The log text of a raise: "{name} raised! (Type: {short type name}, Parameter: {text form})".</summary>
+    public string RaisedText(T parameter) =>
+        string.Concat(Name, " raised! (Type: ", ValueRules<T>.ShortTypeName, ", Parameter: " + ValueRules<T>.Text(parameter) + ")");
+
+    // The text is built only for a logger that can take it, so raises stay allocation-free.
+    [Conditional("KESMOR_DEVELOPMENT")]
+    [Conditional("KESMOR_LOGS")]
+    private void LogRaise(T parameter)
+    {
+        if (Logger.IsAlive())
+        {
+            EventHelper.LogEvent(Logger, RaisedText(parameter));
+        }
+    }
+}

@@ -1,0 +1,9 @@
+using KesmorFramework.Events.Interfaces;
+using SquadArena.Engine.Assets;
+
+namespace KesmorFramework.Events;
+
+/// <summary>An event carrying a sprite.</summary>
+public sealed class SpriteEvent : BaseGameEvent<Sprite?>
+{
+}

@@ -1,0 +1,9 @@
+using KesmorFramework.Events.Interfaces;
+using SquadArena.Engine.Assets;
+
+namespace KesmorFramework.Events;
+
+/// <summary>Forwards each raise of a <see cref="SpriteEvent"/> to its response.</summary>
+public sealed class SpriteListener : BaseGameEventListener<Sprite?, SpriteEvent>
+{
+}

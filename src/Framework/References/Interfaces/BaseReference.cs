@@ -1,0 +1,6 @@
+namespace KesmorFramework.References.Interfaces;
+
+/// <summary>The root of the reference fields.</summary>
+public abstract class BaseReference
+{
+}

@@ -1,0 +1,76 @@
+using System;
+using SquadArena.Engine.Assets;
+using SquadArena.Engine.Core;
+
+namespace KesmorFramework.Utility;
+
+/// <summary>
+/// A data asset with one shared instance per world, reached through <see cref="Instance"/>:
+/// the asset named "Singleton_" plus <typeparamref name="T"/>'s name in the world's asset store,
+/// or, when there is none, an instance created in memory.
+/// <para>
+/// The cached instance belongs to the world that is current on the calling thread: each
+/// world (each test) finds or creates its own, and one thread switching to another world
+/// starts afresh there.
+/// </para>
+/// </summary>
+/// <typeparam name="T">The deriving asset type itself.</typeparam>
+public class BaseScriptableSingleton<T> : DataAsset
+    where T : DataAsset, new()
+{
+    private static readonly string _AssetName = "Singleton_" + typeof(T).Name;
+
+    [ThreadStatic]
+    private static T? _Instance;
+
+    [ThreadStatic]
+    private static World? _InstanceWorld;
+
+    /// <summary>The name the instance is stored under, for example "Singleton_LevelEvents".</summary>
+    public static string AssetName => _AssetName;
+
+    /// <summary>
+    /// The stored instance, loaded by name when it is missing; none when the store holds no
+    /// <typeparamref name="T"/> of that name. Never creates, never warns.
+    /// </summary>
+    public static T? NullableInstance
+    {
+        get
+        {
+            var world = World.CurrentOrNull;
+            if (!ReferenceEquals(_InstanceWorld, world))
+            {
+                _InstanceWorld = world;
+                _Instance = null;
+            }
+
+            if (_Instance.IsMissing())
+            {
+                _Instance = world?.Assets.Load<T>(_AssetName);
+            }
+
+            return _Instance;
+        }
+    }
+
+    /// <summary>
+    /// Like <see cref="NullableInstance"/>, but never none: without a stored asset it warns
+    /// (in every build) and creates one in memory, which is enabled like a loaded asset and never saved.
+    /// </summary>
+    public static T Instance
+    {
+        get
+        {
+            var found = NullableInstance;
+            if (found.IsMissing())
+            {
+                Tlog.Warning("Type of " + _AssetName + " can not found in resources folder, so creating temporarily in memory!");
+                found = new T { Name = _AssetName };
+                found.Enable();
+                _Instance = found;
+            }
+
+            return found;
+        }
+    }
+}

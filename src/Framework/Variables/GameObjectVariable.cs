@@ -1,0 +1,11 @@
+using KesmorFramework.Variables.Interfaces;
+using SquadArena.Engine.Core;
+
+namespace KesmorFramework.Variables;
+
+/// <summary>A variable holding a non-owning reference to a GameObject, or none.</summary>
+public sealed class GameObjectVariable : BaseVariable<GameObject?>
+{
+    /// <summary>Equal only to the very object held (none equals none), whatever the object's own equality says.</summary>
+    public override bool AreValuesEqual(GameObject? value) => ReferenceEquals(RuntimeValue, value);
+}

@@ -1,0 +1,81 @@
+using System;
+using SquadArena.Engine.Animation;
+using SquadArena.Engine.Core;
+using SquadArena.Engine.Logging;
+
+namespace SquadArena.Engine.Tests.Animation;
+
+public class AnimatorRobustnessTests
+{
+    [Fact]
+    public void ThrowingEvent_IsLogged_AndLaterPassesStillFire()
+    {
+        var f = new AnimationFixture();
+        f.Body.AddComponent<Faulty>();
+        var clip = AnimationFixture.Hold("Loop", 0f, 0.5f).AddEvent(0.1f, "Fail").AddEvent(0.2f, "Hit");
+        f.Play(new AnimatorController().AddState("Loop", clip));
+
+        f.StepFrames(60);
+
+        Assert.Equal(2, f.Counter.Hits);
+        Assert.Equal(2, f.Log.Count(LogKind.Exception));
+    }
+
+    [Fact]
+    public void EventDisablingTheAnimator_StopsTheRestOfThatFrame()
+    {
+        var f = new AnimationFixture();
+        var stopper = f.Body.AddComponent<Stopper>();
+        stopper.Target = f.Animator;
+        var clip = AnimationFixture.Hold("Loop", 0f, 0.3f).AddEvent(0.1f, "Stop").AddEvent(0.2f, "Hit");
+        f.Play(new AnimatorController().AddState("Loop", clip));
+
+        f.World.Step(0.3f);
+        f.StepFrames(30);
+
+        Assert.Equal(0, f.Counter.Hits);
+        Assert.False(f.Animator.Enabled);
+    }
+
+    [Fact]
+    public void Animating_AllocatesNothing_AfterWarmUp()
+    {
+        var f = new AnimationFixture();
+        var controller = new AnimatorController()
+            .AddParameter("Go", AnimatorParameterKind.Bool)
+            .AddState("A", AnimationFixture.Swing("A", 0.5f, true, 0f, 90f).AddEvent(0.25f, "Hit"))
+            .AddState("B", AnimationFixture.Swing("B", 0.7f, true, 90f, 0f).AddEvent(0.1f, "Step"));
+        controller.AddTransition("A", "B", 0.2f).When("Go", ConditionMode.If);
+        controller.AddTransition("B", "A", 0.2f).When("Go", ConditionMode.IfNot);
+        f.Play(controller);
+        var id = ParameterHash.Of("Go");
+        Run(f, id, 240);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Run(f, id, 240);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(f.Counter.Hits > 0 && f.Counter.Steps > 0);
+    }
+
+    private static void Run(AnimationFixture f, int id, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            f.Animator.SetBool(id, (i / 45) % 2 == 1);
+            f.World.Step();
+        }
+    }
+
+    private sealed class Faulty : Component
+    {
+        public void Fail() => throw new InvalidOperationException("event failed");
+    }
+
+    private sealed class Stopper : Component
+    {
+        public Animator? Target;
+
+        public void Stop() => Target!.Enabled = false;
+    }
+}

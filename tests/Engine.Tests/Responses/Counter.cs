@@ -1,0 +1,11 @@
+using SquadArena.Engine.Assets;
+
+namespace SquadArena.Engine.Tests.Responses;
+
+/// <summary>A data asset with an operation, as a response target.</summary>
+public sealed class Counter : DataAsset
+{
+    public int Count { get; private set; }
+
+    public void Increment() => Count++;
+}

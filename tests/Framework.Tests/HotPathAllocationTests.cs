@@ -1,0 +1,71 @@
+using System;
+using System.Numerics;
+using KesmorFramework.Events;
+using KesmorFramework.Variables;
+using SquadArena.Framework.Tests.Support;
+
+namespace SquadArena.Framework.Tests;
+
+/// <summary>The calls the battle makes every blow allocate nothing once their responses are bound.</summary>
+public class HotPathAllocationTests
+{
+    private const int Calls = 1000;
+
+    private readonly TestWorld _world = new();
+    private readonly VoidEvent _event = new() { Name = "Hit" };
+    private readonly IntVariable _count = new() { Name = "Enemy Count", InvokeChangeEvents = true };
+    private readonly Vector3Event _hit = new() { Name = "Hit Position" };
+    private readonly Recorder _target;
+
+    public HotPathAllocationTests()
+    {
+        _target = _world.Recorder();
+        for (var i = 0; i < 10; i++)
+        {
+            _world.Listener<VoidListener>("Listener " + i, l =>
+            {
+                l.GameEvent = _event;
+                l.Response.Calls.Add(Support.Calls.To(_target, "Hit"));
+            });
+        }
+
+        _world.Listener<Vector3Listener>("Effects", l =>
+        {
+            l.GameEvent = _hit;
+            l.Response.Calls.Add(Support.Calls.WithValue(_target, "TakePosition"));
+        });
+
+        _count.OnChangeEvent.Calls.Add(Support.Calls.WithValue(_target, "TakeInt"));
+        _count.Enable();
+    }
+
+    [Theory]
+    [InlineData("raise")]
+    [InlineData("set value")]
+    [InlineData("increment")]
+    [InlineData("typed raise")]
+    public void HotPath_AllocatesNothing_AfterWarmUp(string call)
+    {
+        var counter = _count;
+        Action run = call switch
+        {
+            "raise" => _event.Raise,
+            "typed raise" => () => _hit.Raise(new Vector3(1f, 0f, -1.5f)),
+            "set value" => () => _count.SetValue(_count.RuntimeValue == 0 ? 1 : 0),
+            _ => () => counter++,
+        };
+        run();
+        var hitsBefore = _target.Hits;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < Calls; i++)
+        {
+            run();
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(hitsBefore + (call == "raise" ? 10 * Calls : Calls), _target.Hits);
+    }
+}

@@ -1,0 +1,74 @@
+using SquadArena.Engine.Core;
+using SquadArena.Engine.Logging;
+using SquadArena.Framework.Tests.Support;
+
+namespace SquadArena.Framework.Tests.Utility;
+
+public class BaseScriptableSingletonTests
+{
+    private const string Warning = "Type of Singleton_LevelState can not found in resources folder, so creating temporarily in memory!";
+
+    private readonly TestWorld _world = new();
+
+    [Fact]
+    public void Instance_ReturnsStoredAsset_WritingNothing()
+    {
+        var stored = new LevelState { Name = "Singleton_LevelState", Score = 3 };
+        _world.World.Assets.Add(stored);
+        Assert.Same(stored, LevelState.Instance);
+        Assert.Same(stored, LevelState.NullableInstance);
+        Assert.Empty(_world.Log.Entries);
+    }
+
+    [Fact]
+    public void Instance_WarnsOnceAndCreatesInMemory_WhenNoStoredAsset()
+    {
+        var created = LevelState.Instance;
+        Assert.Same(created, LevelState.Instance);
+        Assert.Same(created, LevelState.NullableInstance);
+
+        var entry = Assert.Single(_world.Log.Entries);
+        Assert.Equal((LogKind.Warning, Warning), (entry.Kind, entry.Message));
+        Assert.Equal(0, created.Score);
+        Assert.Equal(1, created.Enables);
+        Assert.False(_world.World.Assets.Contains("Singleton_LevelState"));
+    }
+
+    [Fact]
+    public void NullableInstance_IsNoneEveryTime_WritingNothing_WhenNoStoredAsset()
+    {
+        Assert.Null(LevelState.NullableInstance);
+        Assert.Null(LevelState.NullableInstance);
+        Assert.Empty(_world.Log.Entries);
+    }
+
+    [Fact]
+    public void NullableInstance_CountsAssetOfOtherTypeAsMissing()
+    {
+        _world.World.Assets.Add(new OtherAsset { Name = "Singleton_LevelState" });
+        Assert.Null(LevelState.NullableInstance);
+        Assert.NotNull(LevelState.Instance);
+        Assert.Single(_world.Log.Entries);
+    }
+
+    [Fact]
+    public void Instance_LoadsAgain_WhenCachedInstanceDestroyed()
+    {
+        var first = LevelState.Instance;
+        first.Destroy();
+        var stored = new LevelState { Name = "Singleton_LevelState" };
+        _world.World.Assets.Add(stored);
+        Assert.Same(stored, LevelState.Instance);
+    }
+
+    [Fact]
+    public void Instance_BelongsToCurrentWorld()
+    {
+        var first = LevelState.Instance;
+        var second = new World();
+        var stored = new LevelState { Name = "Singleton_LevelState" };
+        second.Assets.Add(stored);
+        Assert.Same(stored, LevelState.Instance);
+        Assert.NotSame(first, stored);
+    }
+}
