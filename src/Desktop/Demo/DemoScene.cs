@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using SquadArena.Engine.Core;
+using SquadArena.Engine.Platform;
 using SquadArena.Engine.Rendering;
 
 namespace SquadArena.Desktop.Demo;
@@ -20,9 +21,9 @@ internal static class DemoScene
     {
         var world = new World(new WorldOptions { Seed = seed });
         var camera = world.CreateObject("Main Camera");
-        var view = camera.AddComponent<Camera>();
+        var view = camera.AddComponent<SceneCamera>();
         view.FieldOfView = 40f;
-        view.ClearColor = new Color(0.55f, 0.79f, 0.93f);
+        view.Background = new Color(0.55f, 0.79f, 0.93f);
         var framing = camera.AddComponent<CircleFraming>();
         framing.Radius = 6.2f;
         framing.Pitch = 56f;

@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Raylib_cs;
+using SquadArena.Engine.Platform;
 using SquadArena.Engine.Rendering;
 using EngineColor = SquadArena.Engine.Core.Color;
 using Material = Raylib_cs.Material;
@@ -39,7 +40,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Matrix4x4[] _packed = new Matrix4x4[256];
     private Matrix4x4 _screenModelView = Matrix4x4.Identity;
     private Vector3 _lightDirection = -Vector3.UnitY;
-    private readonly Camera _defaultCamera = CreateDefaultCamera();
+    private readonly SceneCamera _defaultCamera = CreateDefaultCamera();
 
     public SceneRenderer()
     {
@@ -70,6 +71,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The render list of the last frame drawn.</summary>
     public RenderList LastList => _list;
 
+    /// <summary>The camera drawn when the scene has none.</summary>
+    public SceneCamera DefaultCamera => _defaultCamera;
+
     /// <summary>The view of the last frame drawn.</summary>
     public ViewProjection LastView { get; private set; }
 
@@ -81,11 +85,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var camera = scene.MainCamera ?? _defaultCamera;
         camera.GetComponent<CircleFraming>()?.Frame(camera, width, height);
         var view = camera.ViewFor(width, height);
-        Raylib.ClearBackground(ToRaylib(camera.ClearColor));
+        Raylib.ClearBackground(ToRaylib(camera.Background));
         if (Arena.Visible)
         {
             // A sky that deepens towards the bottom; 2D coordinates are in screen units, not render pixels.
-            Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ToRaylib(camera.ClearColor), ToRaylib(Arena.Horizon));
+            Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ToRaylib(camera.Background), ToRaylib(Arena.Horizon));
         }
 
         LastView = view;
@@ -143,11 +147,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // A scene without a camera gets the arena view: angled down, framing the ring in any window shape.
     // It lives on an object outside every scene, so no hooks run and no world holds it.
-    private static Camera CreateDefaultCamera()
+    private static SceneCamera CreateDefaultCamera()
     {
         var rig = new Engine.Core.GameObject("Default Camera");
-        var camera = rig.AddComponent<Camera>();
+        var camera = rig.AddComponent<SceneCamera>();
         camera.FieldOfView = 40f;
+        camera.Background = new EngineColor(0.55f, 0.79f, 0.93f);
         rig.AddComponent<CircleFraming>().Pitch = 56f;
         return camera;
     }

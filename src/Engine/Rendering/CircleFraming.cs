@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using SquadArena.Engine.Core;
+using SquadArena.Engine.Platform;
 
 namespace SquadArena.Engine.Rendering;
 
@@ -40,7 +41,7 @@ public sealed class CircleFraming : Component
     /// Does nothing when nothing changed since the last call.
     /// </summary>
     /// <exception cref="ArgumentOutOfRangeException">The screen has no area.</exception>
-    public void Frame(Camera camera, int width, int height)
+    public void Frame(SceneCamera camera, int width, int height)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
@@ -56,7 +57,7 @@ public sealed class CircleFraming : Component
         Transform.Rotation = rotation;
     }
 
-    private (Vector3 Position, Quaternion Rotation) Solve(Camera camera, int width, int height)
+    private (Vector3 Position, Quaternion Rotation) Solve(SceneCamera camera, int width, int height)
     {
         var rotation = EulerMath.FromEulerDegrees(new Vector3(Pitch, Yaw, 0f));
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
@@ -105,7 +106,7 @@ public sealed class CircleFraming : Component
     }
 
     private (bool Fits, float MinX, float MaxX, float MinY, float MaxY) Extents(
-        Camera camera, int width, int height, Quaternion rotation, Vector3 forward, Vector3 up, float distance, float shift)
+        SceneCamera camera, int width, int height, Quaternion rotation, Vector3 forward, Vector3 up, float distance, float shift)
     {
         var position = Centre - (forward * distance) + (up * shift);
         var near = MathF.Min(camera.NearClip, distance * 0.1f);

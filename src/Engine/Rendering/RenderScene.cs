@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using SquadArena.Engine.Core;
+using SquadArena.Engine.Platform;
 
 namespace SquadArena.Engine.Rendering;
 
@@ -11,15 +12,15 @@ namespace SquadArena.Engine.Rendering;
 public sealed class RenderScene
 {
     private readonly List<MeshRenderer> _renderers = new();
-    private readonly List<Camera> _cameras = new();
+    private readonly List<SceneCamera> _cameras = new();
     private readonly List<DirectionalLight> _lights = new();
     private readonly List<IParticleSource> _particleSources = new();
 
     /// <summary>The enabled renderers, in no particular order (removal swaps the last into the gap).</summary>
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
 
-    /// <summary>The enabled cameras, in the order they were enabled.</summary>
-    public IReadOnlyList<Camera> Cameras => _cameras;
+    /// <summary>The enabled scene cameras, in the order they were enabled.</summary>
+    public IReadOnlyList<SceneCamera> Cameras => _cameras;
 
     /// <summary>The enabled lights, in the order they were enabled.</summary>
     public IReadOnlyList<DirectionalLight> Lights => _lights;
@@ -41,11 +42,11 @@ public sealed class RenderScene
     }
 
     /// <summary>The enabled camera of the highest priority, or none.</summary>
-    public Camera? MainCamera
+    public SceneCamera? MainCamera
     {
         get
         {
-            Camera? best = null;
+            SceneCamera? best = null;
             for (var i = 0; i < _cameras.Count; i++)
             {
                 if (best is null || _cameras[i].Priority > best.Priority)
@@ -104,7 +105,7 @@ public sealed class RenderScene
         renderer.RegistrySlot = -1;
     }
 
-    internal void Add(Camera camera)
+    internal void Add(SceneCamera camera)
     {
         if (!_cameras.Contains(camera))
         {
@@ -112,7 +113,7 @@ public sealed class RenderScene
         }
     }
 
-    internal void Remove(Camera camera) => _cameras.Remove(camera);
+    internal void Remove(SceneCamera camera) => _cameras.Remove(camera);
 
     internal void Add(DirectionalLight light)
     {

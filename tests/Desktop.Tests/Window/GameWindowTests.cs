@@ -6,7 +6,6 @@ using SquadArena.Desktop.Demo;
 using SquadArena.Desktop.Window;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Rendering;
-using Camera = SquadArena.Engine.Rendering.Camera;
 using EngineColor = SquadArena.Engine.Core.Color;
 using Material = SquadArena.Engine.Rendering.Material;
 
@@ -83,7 +82,7 @@ public sealed class GameWindowTests
 
         var middle = shot.PixelAt(shot.Width / 2, shot.Height / 2);
         Assert.True(middle.R > middle.B + 50, $"the middle should be floor, not {middle}");
-        PixelAssert.Near(shot.PixelAt(2, 2), new Camera().ClearColor, 3, "the top left corner");
+        PixelAssert.Near(shot.PixelAt(2, 2), _window.Renderer.DefaultCamera.Background, 3, "the top left corner");
         for (var i = 0; i < 16; i++)
         {
             var (s, c) = MathF.SinCos(i * MathF.Tau / 16f);

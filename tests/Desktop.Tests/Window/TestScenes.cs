@@ -1,5 +1,6 @@
 using System.Numerics;
 using SquadArena.Engine.Core;
+using SquadArena.Engine.Platform;
 using SquadArena.Engine.Rendering;
 
 namespace SquadArena.Desktop.Tests.Window;
@@ -14,9 +15,9 @@ internal static class TestScenes
     {
         var world = new World(new WorldOptions { Seed = seed });
         var camera = world.CreateObject("Camera");
-        var view = camera.AddComponent<Camera>();
+        var view = camera.AddComponent<SceneCamera>();
         view.FieldOfView = 40f;
-        view.ClearColor = Sky;
+        view.Background = Sky;
         camera.AddComponent<CircleFraming>().Pitch = 56f;
         world.CreateObject("Sun").AddComponent<DirectionalLight>().Transform.Forward = new Vector3(-0.1f, -1f, 0.6f);
         return world;

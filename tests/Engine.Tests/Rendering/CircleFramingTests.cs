@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using SquadArena.Engine.Core;
+using SquadArena.Engine.Platform;
 using SquadArena.Engine.Rendering;
 
 namespace SquadArena.Engine.Tests.Rendering;
@@ -67,9 +68,9 @@ public class CircleFramingTests
         Assert.True(narrower > portrait, $"{narrower} should exceed {portrait}");
     }
 
-    private static (Camera Camera, CircleFraming Framing) Rig(World world)
+    private static (SceneCamera Camera, CircleFraming Framing) Rig(World world)
     {
         var go = world.CreateObject("Camera");
-        return (go.AddComponent<Camera>(), go.AddComponent<CircleFraming>());
+        return (go.AddComponent<SceneCamera>(), go.AddComponent<CircleFraming>());
     }
 }

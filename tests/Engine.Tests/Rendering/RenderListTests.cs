@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using SquadArena.Engine.Core;
+using SquadArena.Engine.Platform;
 using SquadArena.Engine.Rendering;
 
 namespace SquadArena.Engine.Tests.Rendering;
@@ -189,10 +190,10 @@ public class RenderListTests
     public void MainCamera_HighestPriorityWins()
     {
         var world = new World();
-        world.CreateObject("Low").AddComponent<Camera>().Priority = 1;
-        var high = world.CreateObject("High").AddComponent<Camera>();
+        world.CreateObject("Low").AddComponent<SceneCamera>().Priority = 1;
+        var high = world.CreateObject("High").AddComponent<SceneCamera>();
         high.Priority = 5;
-        world.CreateObject("Mid").AddComponent<Camera>().Priority = 3;
+        world.CreateObject("Mid").AddComponent<SceneCamera>().Priority = 3;
 
         Assert.Same(high, RenderScene.Of(world).MainCamera);
 

@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using SquadArena.Engine.Core;
+using SquadArena.Engine.Platform;
 using SquadArena.Engine.Rendering;
 
 namespace SquadArena.Engine.Tests.Rendering;
@@ -103,7 +104,7 @@ public class ViewProjectionTests
     {
         var world = new World();
         var go = world.CreateObject("Camera");
-        var camera = go.AddComponent<Camera>();
+        var camera = go.AddComponent<SceneCamera>();
         camera.FieldOfView = 40f;
         go.Transform.Position = new Vector3(1f, 2f, 3f);
         go.Transform.Rotation = LookingDownAtArena;
@@ -120,7 +121,7 @@ public class ViewProjectionTests
     public void ViewFor_CameraWithClipDistancesOutOfOrder_StillGivesAView()
     {
         var world = new World();
-        var camera = world.CreateObject("Camera").AddComponent<Camera>();
+        var camera = world.CreateObject("Camera").AddComponent<SceneCamera>();
         camera.NearClip = 0f;
         camera.FarClip = -5f;
 
