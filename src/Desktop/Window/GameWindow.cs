@@ -4,6 +4,7 @@ using System.IO;
 using System.Numerics;
 using Raylib_cs;
 using SquadArena.Engine.Core;
+using SquadArena.Engine.Input;
 using SquadArena.Engine.Logging;
 using SquadArena.Engine.Rendering;
 
@@ -240,6 +241,7 @@ internal sealed class GameWindow : IDisposable
         ApplyTargetFrameRate(world);
         HandleKeys();
 
+        FeedInput(world);
         var delta = _options.IsScripted ? FixedDelta : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxDelta);
         var start = _watch.ElapsedTicks;
         world.Step(delta);
@@ -273,6 +275,26 @@ internal sealed class GameWindow : IDisposable
     }
 
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    // The engine's screen and pointer use a lower-left origin; the window's use the top left.
+    private void FeedInput(World world)
+    {
+        var input = InputState.For(world);
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        var dpi = Raylib.GetWindowScaleDPI().X;
+        var screen = input.Screen;
+        if (width > 0 && height > 0 && (screen.Width != width || screen.Height != height || screen.DpiScale != dpi))
+        {
+            screen.SetSize(width, height, dpiScale: dpi);
+        }
+
+        if (!IsPaused)
+        {
+            var pointer = Keys.Pointer;
+            input.SetPointer(new Vector2(pointer.X, height - pointer.Y), Keys.PointerDown);
+        }
+    }
 
     private void ApplyTargetFrameRate(World world)
     {

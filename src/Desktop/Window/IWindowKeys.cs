@@ -17,4 +17,7 @@ internal interface IWindowKeys
 
     /// <summary>Whether the pointer was pressed (left button or touch) this frame.</summary>
     bool PointerPressed { get; }
+
+    /// <summary>Whether the pointer is held down.</summary>
+    bool PointerDown { get; }
 }

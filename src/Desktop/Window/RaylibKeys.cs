@@ -15,4 +15,7 @@ internal sealed class RaylibKeys : IWindowKeys
     public Vector2 Pointer => Raylib.GetMousePosition();
 
     public bool PointerPressed => Raylib.IsMouseButtonPressed(MouseButton.Left);
+
+    // Raylib reports the first touch as the left mouse button, so touch screens drive the same pointer.
+    public bool PointerDown => Raylib.IsMouseButtonDown(MouseButton.Left);
 }

@@ -27,10 +27,19 @@ internal sealed class ScriptedKeys : IWindowKeys
 
     public bool PointerPressed { get; private set; }
 
+    public bool PointerDown { get; private set; }
+
+    public ScriptedKeys MoveTo(Vector2 at)
+    {
+        Pointer = at;
+        return this;
+    }
+
     public ScriptedKeys Click(Vector2 at)
     {
         Pointer = at;
         PointerPressed = true;
+        PointerDown = true;
         return this;
     }
 
@@ -39,6 +48,7 @@ internal sealed class ScriptedKeys : IWindowKeys
         _pressed.Clear();
         _held.Clear();
         PointerPressed = false;
+        PointerDown = false;
     }
 
     public bool Pressed(KeyboardKey key) => _pressed.Contains(key);

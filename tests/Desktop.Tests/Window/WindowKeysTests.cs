@@ -116,6 +116,28 @@ public sealed class WindowKeysTests : IDisposable
     }
 
     [Fact]
+    public void Pointer_PressMoveRelease_ReachesTheEngineInputFromTheLowerLeft()
+    {
+        var input = SquadArena.Engine.Input.InputState.For(_window.World);
+
+        _keys.Click(new Vector2(100f, 200f));
+        _window.RunFrames(1);
+        Assert.True(input.WasPointerPressed);
+        Assert.Equal(new Vector2(100f, 960f - 200f), input.PointerPosition);
+
+        _keys.MoveTo(new Vector2(300f, 900f));
+        _window.RunFrames(1);
+        Assert.True(input.IsPointerHeld);
+        Assert.Equal(new Vector2(300f, 60f), input.PointerPosition);
+
+        _keys.LetGo();
+        _window.RunFrames(1);
+        Assert.True(input.WasPointerReleased);
+        Assert.Equal(540, input.Screen.Width);
+        Assert.Equal(960, input.Screen.Height);
+    }
+
+    [Fact]
     public void F12_SavesAScreenshotIntoTheFolder()
     {
         var before = Directory.Exists(_fixture.ScreenshotFolder) ? Directory.GetFiles(_fixture.ScreenshotFolder).Length : 0;
