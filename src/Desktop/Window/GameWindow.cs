@@ -207,6 +207,14 @@ internal sealed class GameWindow : IDisposable
         }
     }
 
+    /// <summary>Draws the interface with <paramref name="font"/> from now on and hands back the one it replaced.</summary>
+    public UiFont ReplaceFont(UiFont font)
+    {
+        var old = Font;
+        _font = font;
+        return old;
+    }
+
     /// <summary>Saves the next frame into the screenshot folder (what F12 does) and returns the file it will write.</summary>
     public string RequestUserScreenshot() => _pendingScreenshot = UserScreenshotPath();
 

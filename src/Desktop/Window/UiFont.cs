@@ -37,9 +37,14 @@ internal sealed class UiFont : IDisposable
     /// <summary>The file the font came from, or "built-in".</summary>
     public string Source { get; }
 
-    public static UiFont Load()
+    public bool IsBuiltIn => !_owned;
+
+    public static UiFont Load() => Load(_candidates);
+
+    /// <summary>The first of <paramref name="candidates"/> that exists and loads, else the built-in font.</summary>
+    public static UiFont Load(System.Collections.Generic.IEnumerable<string> candidates)
     {
-        foreach (var path in _candidates)
+        foreach (var path in candidates)
         {
             if (!File.Exists(path))
             {

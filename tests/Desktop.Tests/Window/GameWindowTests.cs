@@ -285,6 +285,28 @@ public sealed class GameWindowTests
     }
 
     [Fact]
+    public void Overlay_WithTheBuiltInFont_StillDrawsReadableText()
+    {
+        _window.Load(TestScenes.EmptyArena);
+        var builtIn = UiFont.Load(["/nonexistent/font.ttf"]);
+        var own = _window.ReplaceFont(builtIn);
+        try
+        {
+            _window.OverlayVisible = true;
+
+            var shown = _window.CaptureFrame();
+
+            Assert.True(builtIn.IsBuiltIn);
+            Assert.True(BrightPixels(shown) > 150, $"only {BrightPixels(shown)} bright pixels of text");
+        }
+        finally
+        {
+            _window.ReplaceFont(own);
+            builtIn.Dispose();
+        }
+    }
+
+    [Fact]
     public void Resize_Square_ReframesTheRingInsideTheNewWindow()
     {
         _window.Load(TestScenes.EmptyArena);
