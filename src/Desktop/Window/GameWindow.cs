@@ -244,11 +244,11 @@ internal sealed class GameWindow : IDisposable
             return false;
         }
 
+        // Keys first: a restart swaps the world, and this frame should already step the new one.
+        HandleKeys();
         var world = World;
         var renderer = Renderer;
         ApplyTargetFrameRate(world);
-        HandleKeys();
-
         FeedInput(world);
         var delta = _options.IsScripted ? FixedDelta : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxDelta);
         var start = _watch.ElapsedTicks;

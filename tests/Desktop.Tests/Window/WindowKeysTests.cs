@@ -68,6 +68,7 @@ public sealed class WindowKeysTests : IDisposable
         Tap(KeyboardKey.R);
 
         Assert.NotSame(before, _window.World);
+        Assert.Equal(1, _window.World.Clock.FrameCount);
         Assert.False(_window.IsPaused);
         Assert.Equal(1f, _window.World.Clock.TimeScale);
     }
