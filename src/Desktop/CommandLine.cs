@@ -21,7 +21,7 @@ public static class CommandLine
         ValidateCommand.AddTo(root, stdout, stderr);
         NewAssetCommand.AddTo(root, stdout, stderr);
         CatalogueCommand.AddTo(root, stdout);
-        root.SetAction(_ => SmokeCommand.Play(stdout));
+        Window.PlayCommand.AddTo(root, stdout, stderr);
 
         var config = new InvocationConfiguration { Output = stdout, Error = stderr };
         var result = root.Parse(args);

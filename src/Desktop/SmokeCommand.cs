@@ -23,7 +23,7 @@ internal static class SmokeCommand
         var probe = world.CreateObject("Probe").AddComponent<FrameCounter>();
         world.StepSeconds(3f);
         stdout.WriteLine($"Squad Arena headless smoke run: {world.Clock.FrameCount} frames, {world.Clock.Time:0.00} s simulated, {probe.Frames} frame hooks, first random {world.Random.Range(0, 100)}.");
-        stdout.WriteLine("The window is not built yet; this command will open it once it is.");
+        stdout.WriteLine("Run with no command to open the window.");
         return 0;
     }
 

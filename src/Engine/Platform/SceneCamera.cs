@@ -27,6 +27,15 @@ public sealed class SceneCamera : Component
     /// <summary>The extra depth textures the camera renders.</summary>
     public DepthTextureFlags DepthTextures;
 
+    /// <summary>Of the enabled cameras the renderer draws the one of the highest priority; ties go to the first enabled.</summary>
+    public int Priority;
+
+    /// <inheritdoc />
+    protected override void OnEnabled() => Rendering.RenderScene.Of(World).Add(this);
+
+    /// <inheritdoc />
+    protected override void OnDisabled() => Rendering.RenderScene.Of(World).Remove(this);
+
     /// <summary>
     /// The ray from the camera through <paramref name="screenPoint"/> on <paramref name="screen"/>:
     /// it starts at the camera's position and <paramref name="direction"/> has length 1.

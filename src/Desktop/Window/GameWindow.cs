@@ -1,0 +1,418 @@
+using System;
+using System.Diagnostics;
+using System.IO;
+using System.Numerics;
+using Raylib_cs;
+using SquadArena.Engine.Core;
+using SquadArena.Engine.Input;
+using SquadArena.Engine.Logging;
+using SquadArena.Engine.Rendering;
+
+namespace SquadArena.Desktop.Window;
+
+/// <summary>
+/// The desktop window: opens a resizable, high-DPI aware portrait window, steps the world
+/// once per frame and draws it, with the keys a player expects (F11 or Alt+Enter
+/// fullscreen, F3 overlay, F12 screenshot, Esc pause). Raylib allows one window per
+/// process; everything here runs on the thread that opened it.
+/// </summary>
+internal sealed class GameWindow : IDisposable
+{
+    /// <summary>The simulation step of scripted runs, in seconds.</summary>
+    public const float FixedDelta = 1f / 60f;
+
+    /// <summary>The longest measured frame handed to the world; a longer stall is not caught up.</summary>
+    public const float MaxDelta = 0.1f;
+
+    private const float ReferenceWidth = 540f;
+    private const float ReferenceHeight = 960f;
+    private static bool _opened;
+
+    private readonly WindowOptions _options;
+    private readonly TextWriter _output;
+    private readonly Stopwatch _watch = new();
+    private readonly DebugOverlay _overlay = new();
+    private readonly PausePanel _pause = new();
+    private readonly TextBuffer _toast = new(240);
+    private Func<ulong, World>? _build;
+    private World? _world;
+    private SceneRenderer? _renderer;
+    private UiFont? _font;
+    private long _lastFrameEnd;
+    private double _toastUntil;
+    private float _timeScaleBeforePause = 1f;
+    private string? _pendingScreenshot;
+    private int _appliedTargetFps = int.MinValue;
+    private bool _quit;
+
+    public GameWindow(WindowOptions options, TextWriter output)
+    {
+        _options = options;
+        _output = output;
+    }
+
+    public World World => _world ?? throw new InvalidOperationException("No scene is loaded.");
+
+    public SceneRenderer Renderer => _renderer ?? throw new InvalidOperationException("The window is not open.");
+
+    public UiFont Font => _font ?? throw new InvalidOperationException("The window is not open.");
+
+    public FrameStats Stats { get; } = new();
+
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Where the window's own keys (F11, Alt+Enter, F3, F12, Esc, R, Q) and the pause panel's pointer are read from.</summary>
+    public IWindowKeys Keys { get; set; } = RaylibKeys.Instance;
+
+    /// <summary>Whether Quit was chosen; the next frame does not run.</summary>
+    public bool QuitRequested => _quit;
+
+    public bool OverlayVisible
+    {
+        get => _overlay.Visible;
+        set => _overlay.Visible = value;
+    }
+
+    /// <summary>Opens the window and loads the GPU resources.</summary>
+    /// <exception cref="InvalidOperationException">A window is already open in this process, or the GPU setup failed.</exception>
+    public void Open()
+    {
+        if (_opened)
+        {
+            throw new InvalidOperationException("Raylib allows one window per process and one is open.");
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (!_options.IsScripted)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        if (_options.Multisample)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened; is there a display (try xvfb-run)?");
+        }
+
+        _opened = true;
+        Raylib.SetWindowMinSize(240, 320);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (_options.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        _overlay.Visible = _options.Overlay;
+        try
+        {
+            _renderer = new SceneRenderer();
+            _font = UiFont.Load();
+        }
+        catch
+        {
+            // Leave no half-open window behind: the process may try again or report and exit.
+            _renderer?.Dispose();
+            _renderer = null;
+            Raylib.CloseWindow();
+            _opened = false;
+            throw;
+        }
+
+        _watch.Start();
+        _lastFrameEnd = _watch.ElapsedTicks;
+    }
+
+    /// <summary>Builds the scene with <paramref name="build"/>; restarting builds it again.</summary>
+    public void Load(Func<ulong, World> build)
+    {
+        _build = build;
+        _quit = false;
+        Restart();
+    }
+
+    public void Restart()
+    {
+        if (_build is null)
+        {
+            return;
+        }
+
+        _world = _build(_options.Seed);
+        _world.Log.AddSink(new ConsoleLogSink(_output, colour: ReferenceEquals(_output, Console.Out) && !Console.IsOutputRedirected));
+        IsPaused = false;
+        _timeScaleBeforePause = 1f;
+    }
+
+    public void SetPaused(bool paused)
+    {
+        if (paused == IsPaused || _world is null)
+        {
+            return;
+        }
+
+        IsPaused = paused;
+        if (paused)
+        {
+            _timeScaleBeforePause = _world.Clock.TimeScale;
+            _world.Clock.TimeScale = 0f;
+        }
+        else
+        {
+            _world.Clock.TimeScale = _timeScaleBeforePause;
+        }
+    }
+
+    /// <summary>Plays until the window closes, Quit is chosen, or the scripted frames are done.</summary>
+    /// <returns>The process exit code.</returns>
+    public int Run()
+    {
+        while (!_quit)
+        {
+            var last = _options.Frames is { } n && Stats.Frames + 1 >= n;
+            var shotPath = last || (_options.Frames is null && _options.ScreenshotPath is not null) ? _options.ScreenshotPath : null;
+            if (!RunFrame(shotPath, capture: false, out _))
+            {
+                break;
+            }
+
+            if (last || shotPath is not null)
+            {
+                break;
+            }
+        }
+
+        return 0;
+    }
+
+    /// <summary>Runs one frame and returns its pixels as drawn.</summary>
+    public Screenshot CaptureFrame()
+    {
+        RunFrame(null, capture: true, out var shot);
+        return shot ?? throw new InvalidOperationException("The frame was not drawn.");
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames.</summary>
+    public void RunFrames(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            RunFrame(null, capture: false, out _);
+        }
+    }
+
+    /// <summary>Draws the interface with <paramref name="font"/> from now on and hands back the one it replaced.</summary>
+    public UiFont ReplaceFont(UiFont font)
+    {
+        var old = Font;
+        _font = font;
+        return old;
+    }
+
+    /// <summary>Saves the next frame into the screenshot folder (what F12 does) and returns the file it will write.</summary>
+    public string RequestUserScreenshot() => _pendingScreenshot = UserScreenshotPath();
+
+    /// <summary>Resizes the window; the view reframes on the next frame.</summary>
+    public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
+
+    public void Dispose()
+    {
+        if (_renderer is null)
+        {
+            return;
+        }
+
+        _renderer.Dispose();
+        _font?.Dispose();
+        _renderer = null;
+        _font = null;
+        Raylib.CloseWindow();
+        _opened = false;
+    }
+
+    private bool RunFrame(string? screenshotPath, bool capture, out Screenshot? shot)
+    {
+        shot = null;
+        if (_quit || Raylib.WindowShouldClose())
+        {
+            return false;
+        }
+
+        // Keys first: a restart swaps the world, and this frame should already step the new one.
+        HandleKeys();
+        var world = World;
+        var renderer = Renderer;
+        ApplyTargetFrameRate(world);
+        FeedInput(world);
+        var delta = _options.IsScripted ? FixedDelta : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxDelta);
+        var start = _watch.ElapsedTicks;
+        world.Step(delta);
+        var simulated = _watch.ElapsedTicks;
+
+        Raylib.BeginDrawing();
+        renderer.Draw(RenderScene.Of(world), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        DrawInterface(world, renderer);
+        if (screenshotPath is not null)
+        {
+            Screenshot.SaveScreen(screenshotPath);
+            _output.WriteLine($"Saved the screenshot to {Path.GetFullPath(screenshotPath)}");
+        }
+
+        if (_pendingScreenshot is not null)
+        {
+            SaveUserScreenshot(_pendingScreenshot);
+            _pendingScreenshot = null;
+        }
+
+        if (capture)
+        {
+            shot = Screenshot.FromScreen();
+        }
+
+        Raylib.EndDrawing();
+        var end = _watch.ElapsedTicks;
+        Stats.Add(Ms(end - _lastFrameEnd), Ms(simulated - start), Ms(end - simulated));
+        _lastFrameEnd = end;
+        return !_quit;
+    }
+
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    // The engine's screen and pointer use a lower-left origin; the window's use the top left.
+    private void FeedInput(World world)
+    {
+        var input = InputState.For(world);
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        var dpi = Raylib.GetWindowScaleDPI().X;
+        var screen = input.Screen;
+        if (width > 0 && height > 0 && (screen.Width != width || screen.Height != height || screen.DpiScale != dpi))
+        {
+            screen.SetSize(width, height, dpiScale: dpi);
+        }
+
+        if (!IsPaused)
+        {
+            var pointer = Keys.Pointer;
+            input.SetPointer(new Vector2(pointer.X, height - pointer.Y), Keys.PointerDown);
+        }
+    }
+
+    private void ApplyTargetFrameRate(World world)
+    {
+        // Scripted runs go as fast as they can; play follows the game's target, else 60.
+        var target = _options.IsScripted ? 0 : world.Clock.TargetFrameRate > 0 ? world.Clock.TargetFrameRate : 60;
+        if (target != _appliedTargetFps)
+        {
+            Raylib.SetTargetFPS(target);
+            _appliedTargetFps = target;
+        }
+    }
+
+    private void HandleKeys()
+    {
+        var keys = Keys;
+        var alt = keys.Down(KeyboardKey.LeftAlt) || keys.Down(KeyboardKey.RightAlt);
+        if (keys.Pressed(KeyboardKey.F11) || (alt && keys.Pressed(KeyboardKey.Enter)))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        if (keys.Pressed(KeyboardKey.F3))
+        {
+            _overlay.Visible = !_overlay.Visible;
+        }
+
+        if (keys.Pressed(KeyboardKey.F12))
+        {
+            RequestUserScreenshot();
+        }
+
+        if (keys.Pressed(KeyboardKey.Escape))
+        {
+            SetPaused(!IsPaused);
+        }
+        else if (IsPaused && keys.Pressed(KeyboardKey.R))
+        {
+            Restart();
+        }
+        else if (IsPaused && keys.Pressed(KeyboardKey.Q))
+        {
+            _quit = true;
+        }
+    }
+
+    /// <summary>The interface scale: the reference 540 x 960 layout fitted to the window.</summary>
+    public static float InterfaceScale => MathF.Min(Raylib.GetScreenWidth() / ReferenceWidth, Raylib.GetScreenHeight() / ReferenceHeight);
+
+    private void DrawInterface(World world, SceneRenderer renderer)
+    {
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        var scale = InterfaceScale;
+        var font = Font;
+        _overlay.Draw(font, Stats, world, renderer.LastList, scale);
+        if (IsPaused)
+        {
+            switch (_pause.Draw(font, Keys, width, height, scale))
+            {
+                case PausePanel.Choice.Resume:
+                    SetPaused(false);
+                    break;
+                case PausePanel.Choice.Restart:
+                    Restart();
+                    break;
+                case PausePanel.Choice.Quit:
+                    _quit = true;
+                    break;
+            }
+        }
+
+        if (Raylib.GetTime() < _toastUntil)
+        {
+            var size = 15f * scale;
+            var extent = font.Measure(_toast, size);
+            var box = new Rectangle((width - extent.X) / 2f - (12f * scale), height - (60f * scale), extent.X + (24f * scale), extent.Y + (14f * scale));
+            Raylib.DrawRectangleRounded(box, 0.5f, 8, new Raylib_cs.Color(16, 20, 32, 210));
+            font.Draw(_toast, new Vector2(box.X + (12f * scale), box.Y + (7f * scale)), size, Raylib_cs.Color.White);
+        }
+    }
+
+    private string UserScreenshotPath()
+    {
+        var folder = _options.ScreenshotFolder;
+        if (string.IsNullOrEmpty(folder))
+        {
+            folder = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
+            if (string.IsNullOrEmpty(folder))
+            {
+                folder = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Pictures");
+            }
+        }
+
+        return Path.Combine(folder, $"squad-arena-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+    }
+
+    private void SaveUserScreenshot(string path)
+    {
+        try
+        {
+            Screenshot.SaveScreen(path);
+            _output.WriteLine($"Saved a screenshot to {path}");
+            _toast.Clear().Append("Saved ").Append(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _output.WriteLine($"Could not save a screenshot to {path}: {e.Message}");
+            _toast.Clear().Append("Could not save ").Append(path);
+        }
+
+        _toastUntil = Raylib.GetTime() + 3.0;
+    }
+}

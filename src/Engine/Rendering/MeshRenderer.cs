@@ -1,0 +1,52 @@
+using System.Numerics;
+using SquadArena.Engine.Core;
+
+namespace SquadArena.Engine.Rendering;
+
+/// <summary>
+/// Draws one primitive shape at its object's transform, lit by the scene's light. It is
+/// drawn while it is enabled, its object is live and <see cref="Visible"/> is set.
+/// Main thread only.
+/// </summary>
+public sealed class MeshRenderer : Component
+{
+    /// <summary>The primitive to draw.</summary>
+    public MeshShape Shape = MeshShape.Box;
+
+    /// <summary>The local box the shape fills, in metres before the object's scale (see <see cref="MeshShape"/>).</summary>
+    public Vector3 Size = Vector3.One;
+
+    /// <summary>The shared material asset this renderer starts from; none draws white.</summary>
+    public Material? SharedMaterial;
+
+    /// <summary>Whether the shape is drawn; hiding it keeps it registered and cheap to show again.</summary>
+    public bool Visible = true;
+
+    /// <summary>Whether a soft round shadow is drawn on the ground under the shape.</summary>
+    public bool CastsShadow;
+
+    private Material? _instance;
+
+    internal int RegistrySlot { get; set; } = -1;
+
+    /// <summary>
+    /// This renderer's own material, created on first use as a copy of
+    /// <see cref="SharedMaterial"/>; changing its colour changes this object only.
+    /// </summary>
+    public Material Material => _instance ??= SharedMaterial?.CreateInstance() ?? Material.Of("Default (Instance)", Color.White);
+
+    /// <summary>The colour the shape is drawn in this frame.</summary>
+    public Color DrawColor => _instance?.Color ?? SharedMaterial?.Color ?? Color.White;
+
+    /// <summary>The glow the shape is drawn with this frame, 0..1.</summary>
+    public float DrawGlow => System.Math.Clamp(_instance?.Glow ?? SharedMaterial?.Glow ?? 0f, 0f, 1f);
+
+    /// <summary>Whether a camera would draw it now.</summary>
+    public bool IsDrawn => Visible && IsActiveAndEnabled;
+
+    /// <inheritdoc />
+    protected override void OnEnabled() => RenderScene.Of(World).Add(this);
+
+    /// <inheritdoc />
+    protected override void OnDisabled() => RenderScene.Of(World).Remove(this);
+}

@@ -1,0 +1,127 @@
+using System.Collections.Generic;
+using SquadArena.Engine.Core;
+using SquadArena.Engine.Platform;
+
+namespace SquadArena.Engine.Rendering;
+
+/// <summary>
+/// What a world has to draw: its enabled renderers, cameras and lights, kept up to date by
+/// their enable and disable hooks, so a renderer walks them without searching the scene.
+/// One per world, made on first use. Main thread only.
+/// </summary>
+public sealed class RenderScene
+{
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<SceneCamera> _cameras = new();
+    private readonly List<DirectionalLight> _lights = new();
+    private readonly List<IParticleSource> _particleSources = new();
+
+    /// <summary>The enabled renderers, in no particular order (removal swaps the last into the gap).</summary>
+    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+
+    /// <summary>The enabled scene cameras, in the order they were enabled.</summary>
+    public IReadOnlyList<SceneCamera> Cameras => _cameras;
+
+    /// <summary>The enabled lights, in the order they were enabled.</summary>
+    public IReadOnlyList<DirectionalLight> Lights => _lights;
+
+    /// <summary>The registered particle sources, in the order they were added.</summary>
+    public IReadOnlyList<IParticleSource> ParticleSources => _particleSources;
+
+    /// <summary>The render scene of <paramref name="world"/>, registered as its service on first use.</summary>
+    public static RenderScene Of(World world)
+    {
+        var scene = world.GetService<RenderScene>();
+        if (scene is null)
+        {
+            scene = new RenderScene();
+            world.SetService(scene);
+        }
+
+        return scene;
+    }
+
+    /// <summary>The enabled camera of the highest priority, or none.</summary>
+    public SceneCamera? MainCamera
+    {
+        get
+        {
+            SceneCamera? best = null;
+            for (var i = 0; i < _cameras.Count; i++)
+            {
+                if (best is null || _cameras[i].Priority > best.Priority)
+                {
+                    best = _cameras[i];
+                }
+            }
+
+            return best;
+        }
+    }
+
+    /// <summary>The first enabled light, or none.</summary>
+    public DirectionalLight? MainLight => _lights.Count > 0 ? _lights[0] : null;
+
+    /// <summary>Registers a particle source; adding one twice is harmless.</summary>
+    public void AddParticleSource(IParticleSource source)
+    {
+        if (!_particleSources.Contains(source))
+        {
+            _particleSources.Add(source);
+        }
+    }
+
+    /// <summary>Unregisters a particle source.</summary>
+    public void RemoveParticleSource(IParticleSource source) => _particleSources.Remove(source);
+
+    internal void Add(MeshRenderer renderer)
+    {
+        if (renderer.RegistrySlot >= 0)
+        {
+            return;
+        }
+
+        renderer.RegistrySlot = _renderers.Count;
+        _renderers.Add(renderer);
+    }
+
+    internal void Remove(MeshRenderer renderer)
+    {
+        var slot = renderer.RegistrySlot;
+        if (slot < 0 || slot >= _renderers.Count || !ReferenceEquals(_renderers[slot], renderer))
+        {
+            return;
+        }
+
+        var last = _renderers.Count - 1;
+        if (slot != last)
+        {
+            var moved = _renderers[last];
+            _renderers[slot] = moved;
+            moved.RegistrySlot = slot;
+        }
+
+        _renderers.RemoveAt(last);
+        renderer.RegistrySlot = -1;
+    }
+
+    internal void Add(SceneCamera camera)
+    {
+        if (!_cameras.Contains(camera))
+        {
+            _cameras.Add(camera);
+        }
+    }
+
+    internal void Remove(SceneCamera camera) => _cameras.Remove(camera);
+
+    internal void Add(DirectionalLight light)
+    {
+        if (!_lights.Contains(light))
+        {
+            _lights.Add(light);
+        }
+    }
+
+    internal void Remove(DirectionalLight light) => _lights.Remove(light);
+}

@@ -1,0 +1,111 @@
+using System;
+using System.Buffers.Binary;
+using System.Diagnostics;
+using System.IO;
+
+namespace SquadArena.Desktop.Tests.Window;
+
+public sealed class PlayCommandTests
+{
+    [Theory]
+    [InlineData("--size", "12x")]
+    [InlineData("--size", "540")]
+    [InlineData("--size", "540x960x2")]
+    [InlineData("--size", "100x100")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "many")]
+    public void Run_BadPlayOption_PrintsUsageAndExits2(string option, string value)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+
+        var code = CommandLine.Run([option, value], stdout, stderr);
+
+        Assert.Equal(2, code);
+        Assert.Contains(option, stderr.ToString());
+        Assert.Contains("Usage", stderr.ToString());
+    }
+
+    [Fact]
+    public void Play_WithScreenshot_WritesAPngOfTheWindowSize()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "squad-arena-tests", Guid.NewGuid().ToString("N"));
+        var path = Path.Combine(folder, "nested", "shot.png");
+        try
+        {
+            var (code, output) = RunProgram("--frames", "5", "--size", "480x800", "--screenshot", path);
+
+            Assert.True(code == 0, $"exit {code}: {output}");
+            Assert.True(File.Exists(path), output);
+            var bytes = File.ReadAllBytes(path);
+            Assert.True(bytes.Length > 2000, $"only {bytes.Length} bytes");
+            Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, bytes[..4]);
+            Assert.Equal(480, BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16, 4)));
+            Assert.Equal(800, BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20, 4)));
+            Assert.Contains(Path.GetFullPath(path), output);
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
+    [Fact]
+    public void Play_ScreenshotIntoAFolderThatCannotBeMade_SaysSoAndExits1()
+    {
+        var blocker = Path.Combine(Path.GetTempPath(), "squad-arena-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.GetDirectoryName(blocker)!);
+        File.WriteAllText(blocker, "a file where the folder should go");
+        try
+        {
+            var (code, output) = RunProgram("--frames", "2", "--screenshot", Path.Combine(blocker, "shot.png"));
+
+            Assert.True(code == 1, $"exit {code}: {output}");
+            Assert.Contains(blocker, output);
+        }
+        finally
+        {
+            File.Delete(blocker);
+        }
+    }
+
+    [Fact]
+    public void Smoke_StillRunsHeadless()
+    {
+        var stdout = new StringWriter();
+
+        var code = CommandLine.Run(["smoke"], stdout, new StringWriter());
+
+        Assert.Equal(0, code);
+        Assert.Contains("180 frames", stdout.ToString());
+    }
+
+    internal static (int Code, string Output) RunProgram(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "SquadArena.dll"));
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            return (-1, "timed out");
+        }
+
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+}

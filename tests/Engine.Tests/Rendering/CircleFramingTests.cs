@@ -1,0 +1,76 @@
+using System;
+using System.Numerics;
+using SquadArena.Engine.Core;
+using SquadArena.Engine.Platform;
+using SquadArena.Engine.Rendering;
+
+namespace SquadArena.Engine.Tests.Rendering;
+
+public class CircleFramingTests
+{
+    [Theory]
+    [InlineData(540, 960, 0.5f)]
+    [InlineData(540, 960, 0.42f)]
+    [InlineData(1280, 720, 0.5f)]
+    [InlineData(600, 600, 0.5f)]
+    public void Frame_Ring_FitsInsideTheMarginAndTouchesIt(int width, int height, float centreY)
+    {
+        var (camera, framing) = Rig(new World());
+        framing.ScreenCentreY = centreY;
+
+        framing.Frame(camera, width, height);
+
+        var view = camera.ViewFor(width, height);
+        var marginX = framing.Margin * width / 2f;
+        var marginY = framing.Margin * height / 2f;
+        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+        for (var i = 0; i < 360; i++)
+        {
+            var (s, c) = MathF.SinCos(i * MathF.PI / 180f);
+            var p = view.WorldToScreen(new Vector3(c * 6f, 0f, s * 6f));
+            minX = MathF.Min(minX, p.X);
+            maxX = MathF.Max(maxX, p.X);
+            minY = MathF.Min(minY, p.Y);
+            maxY = MathF.Max(maxY, p.Y);
+        }
+
+        Assert.True(minX >= marginX - 1f && maxX <= width - marginX + 1f, $"x spans {minX}..{maxX}");
+        Assert.True(minY >= marginY - 1f && maxY <= height - marginY + 1f, $"y spans {minY}..{maxY}");
+        var touchesSides = minX < marginX + 2f || maxX > width - marginX - 2f;
+        var touchesTopAndBottom = (maxY - minY) > height - (2f * framing.Margin * height / 2f) - (2f * MathF.Abs(0.5f - centreY) * height) - 4f;
+        Assert.True(touchesSides || touchesTopAndBottom, $"the ring is smaller than it could be: x {minX}..{maxX}, y {minY}..{maxY}");
+        Assert.Equal(centreY * height, (minY + maxY) / 2f, 2f);
+    }
+
+    [Fact]
+    public void Frame_Portrait_PutsPlusZOnTheRightAndTheCentreInFront()
+    {
+        var (camera, framing) = Rig(new World());
+
+        framing.Frame(camera, 540, 960);
+
+        var view = camera.ViewFor(540, 960);
+        Assert.True(view.WorldToScreen(new Vector3(0f, 0f, 3f)).X > view.WorldToScreen(new Vector3(0f, 0f, -3f)).X);
+        Assert.True(view.Forward.Y < -0.5f, $"the camera looks along {view.Forward}");
+        Assert.True(camera.Transform.Position.X > 0f, $"the camera stands at {camera.Transform.Position}");
+    }
+
+    [Fact]
+    public void Frame_NarrowerScreen_BacksTheCameraAway()
+    {
+        var (camera, framing) = Rig(new World());
+
+        framing.Frame(camera, 540, 960);
+        var portrait = camera.Transform.Position.Length();
+        framing.Frame(camera, 400, 960);
+        var narrower = camera.Transform.Position.Length();
+
+        Assert.True(narrower > portrait, $"{narrower} should exceed {portrait}");
+    }
+
+    private static (SceneCamera Camera, CircleFraming Framing) Rig(World world)
+    {
+        var go = world.CreateObject("Camera");
+        return (go.AddComponent<SceneCamera>(), go.AddComponent<CircleFraming>());
+    }
+}
