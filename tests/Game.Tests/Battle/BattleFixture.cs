@@ -10,6 +10,7 @@ using SquadArena.Engine.Logging;
 using SquadArena.Engine.Particles;
 using SquadArena.Engine.Physics;
 using SquadArena.Engine.Pooling;
+using SquadArena.Engine.Responses;
 using SquadArena.Game.Battle;
 
 namespace SquadArena.Game.Tests.Battle;
@@ -132,6 +133,43 @@ internal sealed class BattleFixture
         var log = new EventLog(World);
         e.AddListener(log);
         return log;
+    }
+
+    /// <summary>A listener calling <paramref name="operation"/> on <paramref name="target"/> at each raise, as scene data binds it.</summary>
+    public void Wire(VoidEvent e, EngineObject target, string operation)
+    {
+        var go = World.CreateObject(e.Name + " Listener");
+        go.SetActive(false);
+        var l = go.AddComponent<VoidListener>();
+        l.GameEvent = e;
+        l.Response.Calls.Add(new ResponseCall { Target = target, Operation = operation });
+        go.SetActive(true);
+    }
+
+    /// <summary>A listener passing each raised position to <paramref name="operation"/>.</summary>
+    public void Wire(Vector3Event e, EngineObject target, string operation)
+    {
+        var go = World.CreateObject(e.Name + " Listener");
+        go.SetActive(false);
+        var l = go.AddComponent<Vector3Listener>();
+        l.GameEvent = e;
+        l.Response.Calls.Add(new ResponseCall { Target = target, Operation = operation, ArgumentKind = ResponseArgumentKind.Dynamic });
+        go.SetActive(true);
+    }
+
+    /// <summary>The binding table between the spawner, the squad and the hit effects.</summary>
+    public FightEffectSpawner WireBattle(EnemySpawner spawner, PlayerArea squad)
+    {
+        Wire(StartLeft, squad, "StartLeftFight");
+        Wire(StartRight, squad, "StartRightFight");
+        Wire(EndLeft, squad, "EndLeftFight");
+        Wire(EndRight, squad, "EndRightFight");
+        Wire(FightPlayer, squad, "DeadWhenFight");
+        Wire(FightEnemy, spawner, "DeadWhenFight");
+        var effects = World.CreateObject("Fight Effects").AddComponent<FightEffectSpawner>().With("hitEffects", new ParticleEffectDestroy?[] { HitEffect });
+        Wire(EnemyHit, effects, "Hit");
+        Wire(SquadHit, effects, "Hit");
+        return effects;
     }
 
     /// <summary>Static fight-line markers across the arena at z = ±1.5.</summary>
