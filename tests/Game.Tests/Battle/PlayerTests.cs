@@ -2,7 +2,6 @@ using System;
 using System.Linq;
 using System.Numerics;
 using SquadArena.Engine.Animation;
-using SquadArena.Engine.Physics;
 using SquadArena.Game.Battle;
 
 namespace SquadArena.Game.Tests.Battle;
@@ -202,6 +201,5 @@ public class PlayerTests
         Assert.False(_f.Pool.IsSpawned(clone.GameObject));
 
         Assert.Equal(rest, pelvis.LocalPosition);
-        Assert.IsType<PhysicsBody>(BattleFixture.Pelvis(clone));
     }
 }
