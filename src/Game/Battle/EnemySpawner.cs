@@ -224,6 +224,8 @@ public sealed class EnemySpawner : Component
     {
         if (_waveIndex > waveCount)
         {
+            // Wave starts after the last one spawn nothing; ending their timer keeps them from piling up.
+            CancelRepeat(nameof(Spawn));
             return;
         }
 

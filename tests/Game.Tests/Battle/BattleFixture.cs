@@ -173,16 +173,28 @@ internal sealed class BattleFixture
     }
 
     /// <summary>Static fight-line markers across the arena at z = ±1.5.</summary>
-    public void FightLines()
+    public void FightLines(bool sides = false)
     {
         foreach (var z in new[] { -1.5f, 1.5f })
         {
-            var go = World.CreateObject(z < 0 ? "Fight Line Left" : "Fight Line Right");
-            go.Layer = Layer("FightLine");
-            go.Transform.Position = new Vector3(0f, 0.5f, z);
-            go.AddComponent<BoxCollider>().Size = new Vector3(8f, 1f, 0.1f);
-            go.AddComponent<FightReferencePoint>();
+            Marker(z < 0 ? "Fight Line Left" : "Fight Line Right", new Vector3(0f, 0.5f, z), new Vector3(8f, 1f, 0.1f));
         }
+
+        // Enemies that come in from the sides stop at these instead of running to the centre.
+        if (sides)
+        {
+            Marker("Fight Side East", new Vector3(2.5f, 0.5f, 0f), new Vector3(0.1f, 1f, 3f));
+            Marker("Fight Side West", new Vector3(-2.5f, 0.5f, 0f), new Vector3(0.1f, 1f, 3f));
+        }
+    }
+
+    private void Marker(string name, Vector3 position, Vector3 size)
+    {
+        var go = World.CreateObject(name);
+        go.Layer = Layer("FightLine");
+        go.Transform.Position = position;
+        go.AddComponent<BoxCollider>().Size = size;
+        go.AddComponent<FightReferencePoint>();
     }
 
     /// <summary>A spawner at the origin, wired to the shared assets; created (its timer started) when placed.</summary>

@@ -29,6 +29,7 @@ public class EnemySpawnerTests
         }
 
         Assert.Equal(new[] { 5, 10, 10, 20, 30, 30 }, counts);
+        Assert.False(spawner.IsRepeating("Spawn"));
         for (var i = 0; i < spawner.Transform.ChildCount; i++)
         {
             var enemy = spawner.Transform.GetChild(i);

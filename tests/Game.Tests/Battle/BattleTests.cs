@@ -1,0 +1,85 @@
+using System;
+using System.Numerics;
+using KesmorFramework.Events;
+using KesmorFramework.Variables;
+using SquadArena.Engine.Logging;
+using SquadArena.Engine.Responses;
+using SquadArena.Game.Battle;
+
+namespace SquadArena.Game.Tests.Battle;
+
+/// <summary>A small battle wired by the binding table: enemies run in, both sides trade blows, members die.</summary>
+public class BattleTests
+{
+    private readonly BattleFixture _f = new();
+
+    [Fact]
+    public void Battle_BlowsOfEachSideKillMembersOfTheOther_AndTheOutcomeComesOnce()
+    {
+        var success = new FloatEvent { Name = "Level Success" };
+        var failure = new FloatEvent { Name = "Level Failure" };
+        var over = new BoolVariable { Name = "Is Level Over" };
+        over.Enable();
+        var levelEvents = new LevelEvents { Name = LevelEvents.AssetName, LevelSuccess = success, LevelFailure = failure };
+        levelEvents.IsLevelOver.UseConstant = false;
+        levelEvents.IsLevelOver.Variable = over;
+        _f.World.Assets.Add(levelEvents);
+        foreach (var outcome in new[] { success, failure })
+        {
+            var go = _f.World.CreateObject(outcome.Name + " Listener");
+            go.SetActive(false);
+            var l = go.AddComponent<FloatListener>();
+            l.GameEvent = outcome;
+            l.Response.Calls.Add(new ResponseCall { Target = over, Operation = "SetValue", ArgumentKind = ResponseArgumentKind.Bool, BoolArgument = true });
+            go.SetActive(true);
+        }
+
+        var outcomes = new[] { _f.Listen(success), _f.Listen(failure) };
+        _f.FightLines(sides: true);
+        _f.EnemyTemplate.With("speed", 1.5f);
+        var squad = _f.Squad(new Vector3(-0.5f, 0f, 0.8f), new Vector3(0.5f, 0f, 0.8f), new Vector3(-0.5f, 0f, -0.8f), new Vector3(0.5f, 0f, -0.8f));
+        var spawner = _f.Spawner(spawnCount: 6, waveCount: 1);
+        _f.WireBattle(spawner, squad);
+
+        var lastCount = _f.PlayerCount.RuntimeValue;
+        for (var second = 0; second < 90 && outcomes[0].Count + outcomes[1].Count == 0; second++)
+        {
+            _f.World.StepSeconds(1f);
+            var listed = _f.Fighters(squad, "leftPlayers").Count + _f.Fighters(squad, "rightPlayers").Count;
+            Assert.Equal(_f.PlayerCount.RuntimeValue, listed);
+            Assert.True(_f.PlayerCount.RuntimeValue <= lastCount);
+            lastCount = _f.PlayerCount.RuntimeValue;
+        }
+
+        _f.World.StepSeconds(3f);
+        Assert.Equal(1, outcomes[0].Count + outcomes[1].Count);
+        Assert.True(_f.EnemyCount.RuntimeValue < 6);
+        Assert.True(_f.PlayerCount.RuntimeValue < 4);
+        Assert.True(_f.EnemyCount.RuntimeValue <= 0 || _f.PlayerCount.RuntimeValue <= 0);
+        Assert.Equal(_f.EnemyCount.RuntimeValue <= 0 ? 1 : 0, outcomes[0].Count);
+        Assert.DoesNotContain(_f.Log.Entries, e => e.Kind is LogKind.Error or LogKind.Exception);
+    }
+
+    [Fact]
+    public void Fight_AllocatesNothingPerFrame_OnceWarm()
+    {
+        _f.FightLines();
+        _f.EnemyTemplate.With("speed", 2f);
+        var squad = _f.Squad(new Vector3(-0.5f, 0f, 0.8f), new Vector3(0.5f, 0f, 0.8f), new Vector3(-0.5f, 0f, -0.8f), new Vector3(0.5f, 0f, -0.8f));
+        squad.With("attackRate", 1000);
+        var spawner = _f.Spawner(spawnCount: 6, waveCount: 1, attackRate: 1000);
+        _f.WireBattle(spawner, squad);
+        _f.World.StepSeconds(25f);
+        Assert.True(_f.LeftEnemies.Count + _f.RightEnemies.Count >= 4);
+        var hits = _f.Listen(_f.EnemyHit);
+        hits.Vectors.Capacity = hits.Times.Capacity = hits.UnscaledTimes.Capacity = 1000;
+
+        // The window holds the wave starts after the last wave at 40 s and 60 s.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _f.World.StepFrames(1800);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(hits.Count > 0);
+        Assert.Equal(0, allocated);
+    }
+}
