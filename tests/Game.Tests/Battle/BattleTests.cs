@@ -1,7 +1,9 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using KesmorFramework.Events;
 using KesmorFramework.Variables;
+using SquadArena.Engine.Core;
 using SquadArena.Engine.Logging;
 using SquadArena.Engine.Responses;
 using SquadArena.Game.Battle;
@@ -61,6 +63,15 @@ public class BattleTests
     }
 
     [Fact]
+    public void Battle_IsTheSameForOneSeed_AndDiffersForAnother()
+    {
+        var a = PositionHashes(7);
+
+        Assert.Equal(a, PositionHashes(7));
+        Assert.NotEqual(a, PositionHashes(8));
+    }
+
+    [Fact]
     public void Fight_AllocatesNothingPerFrame_OnceWarm()
     {
         _f.FightLines();
@@ -81,5 +92,47 @@ public class BattleTests
 
         Assert.True(hits.Count > 0);
         Assert.Equal(0, allocated);
+    }
+
+    // A hash of every object's position and the two counts at each second of a small wired battle.
+    private static List<int> PositionHashes(ulong seed)
+    {
+        var f = new BattleFixture(seed);
+        f.FightLines(sides: true);
+        f.EnemyTemplate.With("speed", 1.5f);
+        var squad = f.Squad(new Vector3(-0.5f, 0f, 0.8f), new Vector3(0.5f, 0f, 0.8f), new Vector3(-0.5f, 0f, -0.8f), new Vector3(0.5f, 0f, -0.8f));
+        var spawner = f.Spawner(spawnCount: 6, waveCount: 1);
+        f.WireBattle(spawner, squad);
+        var hashes = new List<int>();
+        var objects = new List<Transform>();
+        for (var second = 0; second < 30; second++)
+        {
+            f.World.StepSeconds(1f);
+            var hash = new HashCode();
+            hash.Add(f.EnemyCount.RuntimeValue);
+            hash.Add(f.PlayerCount.RuntimeValue);
+            foreach (var root in f.World.ActiveScene.RootObjects)
+            {
+                objects.Clear();
+                Collect(root.Transform, objects);
+                foreach (var t in objects)
+                {
+                    hash.Add(t.Position);
+                }
+            }
+
+            hashes.Add(hash.ToHashCode());
+        }
+
+        return hashes;
+    }
+
+    private static void Collect(Transform t, List<Transform> into)
+    {
+        into.Add(t);
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            Collect(t.GetChild(i), into);
+        }
     }
 }

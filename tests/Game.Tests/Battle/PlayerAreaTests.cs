@@ -54,6 +54,24 @@ public class PlayerAreaTests
     }
 
     [Fact]
+    public void StartFight_GivesEachFighterASecondTimer_OnlyAfterTheSideEndedBeforeItsNextTick()
+    {
+        var squad = _f.Squad(new Vector3(0f, 0f, -1f), new Vector3(0.5f, 0f, -1f));
+        _f.LeftEnemies.Add(_f.World.CreateObject("Enemy"));
+        var timers = _f.World.Timers.Count;
+
+        squad.StartLeftFight();
+        squad.StartLeftFight();
+        Assert.Equal(timers + 2, _f.World.Timers.Count);
+
+        squad.EndLeftFight();
+        squad.StartLeftFight();
+
+        Assert.Equal(timers + 4, _f.World.Timers.Count);
+        Assert.True(squad.IsStartLeftFight);
+    }
+
+    [Fact]
     public void Hit_RaisesFightEnemyOnEverySecondBlow()
     {
         var squad = _f.Squad(new Vector3(0f, 0f, 1f));
