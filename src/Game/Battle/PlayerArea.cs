@@ -154,15 +154,16 @@ public sealed class PlayerArea : Component
         }
 
         var bomb = PlayerOf(selectedPlayers[World.Random.Range(0, selectedPlayers.Count)]);
+        var side = bomb?.FightDirection == FightDirection.Right ? rightPlayers : leftPlayers;
 
-        // A bomb picked again must not blast twice or be counted dead twice.
-        if (bomb is null || bomb.IsExplode)
+        // A fighter no longer listed is already a bomb or dead: it must not blast twice or be counted dead twice.
+        if (bomb is null || !side.Contains(bomb))
         {
             return;
         }
 
         bomb.Explode();
-        (bomb.FightDirection == FightDirection.Right ? rightPlayers : leftPlayers).Remove(bomb);
+        side.Remove(bomb);
         DecreasePlayerCount();
     }
 

@@ -192,6 +192,20 @@ public class PlayerAreaTests
     }
 
     [Fact]
+    public void Bomb_DoesNothing_OnAFighterThatAlreadyDied()
+    {
+        var squad = _f.Squad(new Vector3(0f, 0f, 1f), new Vector3(0.5f, 0f, 1f));
+        var dying = _f.Fighters(squad, "rightPlayers")[0];
+        _f.Selected.Add(dying.GameObject);
+        squad.DeadWhenFight();
+
+        squad.Bomb();
+
+        Assert.False(dying.IsExplode);
+        Assert.Equal(1, _f.PlayerCount.RuntimeValue);
+    }
+
+    [Fact]
     public void ActiveShield_RaisesTheShieldForItsDuration_OnlyWithASelection()
     {
         var squad = _f.Squad(new Vector3(0f, 0f, 1f));
