@@ -53,11 +53,19 @@ public sealed class AddressableContent : IFrameSystem
     /// <summary>
     /// Starts creating an instance of a reference's template at a world position, with no
     /// rotation and no parent. It finishes in a later frame with the object, or none when the
-    /// template is not loaded. The instance holds the template until <see cref="ReleaseInstance"/>.
+    /// template is not loaded. A request made while the template is loaded holds it until it
+    /// finishes, so releasing the load meanwhile does not lose the instance; the instance then
+    /// holds the template until <see cref="ReleaseInstance"/>.
     /// </summary>
     public InstantiateHandle InstantiateAsync(AddressableReference reference, Vector3 position)
     {
         var h = new InstantiateHandle(reference.Key, position);
+        if (_loaded.TryGetValue(reference.Key, out var l))
+        {
+            l.Holds++;
+            h.HoldsTemplate = true;
+        }
+
         _instantiations.Add(h);
         return h;
     }
@@ -98,7 +106,19 @@ public sealed class AddressableContent : IFrameSystem
                 continue;
             }
 
-            var template = Hold(h.Key, provider);
+            GameObject template;
+            try
+            {
+                template = Hold(h.Key, provider);
+            }
+            catch (Exception e)
+            {
+                // A template that cannot be made fails its handle rather than leaving it pending forever.
+                world.Log.Exception(e);
+                h.Finish(null, $"Addressable content \"{h.Key}\" failed to load: {e.Message}");
+                continue;
+            }
+
             if (!h.IsValid)
             {
                 // Released before it finished: it never holds the template.
@@ -119,7 +139,11 @@ public sealed class AddressableContent : IFrameSystem
             }
 
             var go = world.Instantiate(l.Template, h.Position, Quaternion.Identity);
-            l.Holds++;
+            if (!h.HoldsTemplate)
+            {
+                l.Holds++;
+            }
+
             _instances[go] = h.Key;
             h.Finish(go);
         }

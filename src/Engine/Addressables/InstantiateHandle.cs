@@ -26,6 +26,8 @@ public sealed class InstantiateHandle
     /// <summary>The created object, or none when creation failed.</summary>
     public GameObject? Result { get; private set; }
 
+    internal bool HoldsTemplate { get; set; }
+
     /// <summary>Runs once when the request finishes, on the main thread; at once when added afterwards.</summary>
     public event Action<InstantiateHandle> Completed
     {

@@ -41,6 +41,7 @@ public static class AssetMenu
         new("_OTHERS/Logger", "New Logger", "Logger", 0),
         new("_OTHERS/Scene Loader", "New Scene Loader", "SceneLoader", 1),
         new("_OTHERS/Managers/Game Manager", "New Game Manager", "GameManager", 0),
+        new("_OTHERS/Managers/Runtime Manager", "New Runtime Manager", "RuntimeDataManager", 2),
         new("_OTHERS/Managers/TimeScale Manager", "New TimeScale Manager", "TimeScaleManager", 3),
         new("_OTHERS/Managers/Ui Manager", "New Ui Manager", "UiManager", 4),
         new("_OTHERS/Singletons/Level State", "Singleton_LevelEvents", "LevelEvents", 0),

@@ -21,6 +21,7 @@ public class AssetMenuTests
     [InlineData("Logger", "_OTHERS/Logger", "New Logger", 0)]
     [InlineData("SceneLoader", "_OTHERS/Scene Loader", "New Scene Loader", 1)]
     [InlineData("GameManager", "_OTHERS/Managers/Game Manager", "New Game Manager", 0)]
+    [InlineData("RuntimeDataManager", "_OTHERS/Managers/Runtime Manager", "New Runtime Manager", 2)]
     [InlineData("TimeScaleManager", "_OTHERS/Managers/TimeScale Manager", "New TimeScale Manager", 3)]
     [InlineData("UiManager", "_OTHERS/Managers/Ui Manager", "New Ui Manager", 4)]
     [InlineData("LevelEvents", "_OTHERS/Singletons/Level State", "Singleton_LevelEvents", 0)]

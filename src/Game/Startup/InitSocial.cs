@@ -1,0 +1,55 @@
+using SquadArena.Engine.Core;
+using SquadArena.Engine.Platform;
+
+namespace SquadArena.Game.Startup;
+
+/// <summary>
+/// Starts the social-network SDK when created and reports the app's activation to it; while
+/// the SDK's own screens cover the game, the game is paused.
+/// </summary>
+public sealed class InitSocial : Component
+{
+    private ISocialSdk? _sdk;
+    private World? _world;
+
+    /// <summary>Reports an activation when the SDK is already running, else starts it.</summary>
+    protected override void OnCreated()
+    {
+        _world = World;
+        _sdk = World.GetService<ISocialSdk>();
+        if (_sdk is null)
+        {
+            World.Log.Info("No social SDK is installed; it is not initialised.", this);
+            return;
+        }
+
+        if (_sdk.IsInitialized)
+        {
+            _sdk.ReportActivation();
+            return;
+        }
+
+        _sdk.Initialize(InitCallback, OnHideGame);
+    }
+
+    private void InitCallback()
+    {
+        if (_sdk is { IsInitialized: true })
+        {
+            _sdk.ReportActivation();
+        }
+        else
+        {
+            _world?.Log.Info("Failed to initialize the social SDK.", this);
+        }
+    }
+
+    // The world is kept from creation: the SDK may call this long after, even after this object is gone.
+    private void OnHideGame(bool isGameShown)
+    {
+        if (_world is not null)
+        {
+            _world.Clock.TimeScale = isGameShown ? 1f : 0f;
+        }
+    }
+}

@@ -1,0 +1,13 @@
+using System.Collections.Generic;
+using KesmorFramework.Events.Interfaces;
+using KesmorFramework.References;
+
+namespace SquadArena.Framework.Tests.SceneManagement;
+
+/// <summary>Keeps every scene record an event sends it.</summary>
+internal sealed class SceneRecorder : IGameEventListener<SceneReference?>
+{
+    public List<SceneReference?> Received { get; } = new();
+
+    public void Send(SceneReference? parameter) => Received.Add(parameter);
+}
