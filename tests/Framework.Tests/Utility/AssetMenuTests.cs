@@ -33,8 +33,8 @@ public class AssetMenuTests
     [Fact]
     public void Entries_ListEveryValueKindOnce_AndNoValuelessVariable()
     {
-        // 11 value types × variable, constant, collection; 12 events with the void one; 6 others.
-        Assert.Equal((11 * 3) + 12 + 6, AssetMenu.Entries.Count);
+        // 11 value types × variable, constant, collection; 12 events with the void one; 7 others.
+        Assert.Equal((11 * 3) + 12 + 7, AssetMenu.Entries.Count);
         Assert.Null(AssetMenu.Find("VoidVariable"));
         var names = new HashSet<string>();
         Assert.All(AssetMenu.Entries, e => Assert.True(names.Add(e.TypeName), e.TypeName));
