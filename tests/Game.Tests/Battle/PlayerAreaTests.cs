@@ -119,6 +119,12 @@ public class PlayerAreaTests
         Assert.All(left.Skip(2), c => Assert.Equal(sideFights, c.IsRepeating("FightAnimation")));
         Assert.All(right.Skip(2), c => Assert.False(c.IsRepeating("FightAnimation")));
         Assert.Equal(4, _f.Pool.LiveCount(_f.SpawnEffect.GameObject));
+
+        // Clones know their squad: once the side's enemies are gone their next tick stops them.
+        _f.LeftEnemies.Clear();
+        _f.World.StepSeconds(2.5f);
+        Assert.All(left, c => Assert.False(c.IsRepeating("FightAnimation")));
+        Assert.False(squad.IsStartLeftFight);
     }
 
     [Fact]
