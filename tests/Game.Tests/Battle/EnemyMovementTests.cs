@@ -62,6 +62,30 @@ public class EnemyMovementTests
     }
 
     [Fact]
+    public void FightingEnemy_FightsAgain_WhenAnEnemyThatJustStartedFightingTouchesIt()
+    {
+        _f.FightLines();
+        var spawner = _f.Spawner(spawnCount: 0);
+        var starts = _f.Listen(_f.StartRight);
+
+        // The later arrival hears of the touch first (it was enabled first), so the front enemy then sees a fighter.
+        var back = _f.Enemy(spawner, new Vector3(0f, 0f, 4.5f), speed: 1f);
+        var front = _f.Enemy(spawner, new Vector3(0f, 0f, 3f), speed: 2f);
+        _f.World.StepSeconds(1.5f);
+        Assert.True(front.IsFight);
+        Assert.False(back.IsFight);
+        var timers = _f.World.Timers.Count;
+        var startsBefore = starts.Count;
+
+        _f.World.StepSeconds(2.5f);
+
+        Assert.True(back.IsFight);
+        Assert.Equal(timers + 2, _f.World.Timers.Count);
+        Assert.Equal(startsBefore + 2, starts.Count);
+        Assert.Equal(new[] { front.GameObject, back.GameObject }, _f.RightEnemies.Items);
+    }
+
+    [Fact]
     public void FightingEnemy_LandsBlowsThroughItsAttackClips_AndEveryThirdKillsAFighter()
     {
         _f.FightLines();
