@@ -108,7 +108,7 @@ public class EnemySpawnerTests
         var losers = leftLoses ? _f.LeftEnemies : _f.RightEnemies;
         Assert.DoesNotContain(farthest!.GameObject, losers.Items);
         Assert.Equal((leftLoses ? left : right) - 1, losers.Count);
-        Assert.Equal(spawner.Transform.ChildCount, left + right - 1);
+        Assert.Equal(left + right - 1, spawner.Transform.ChildCount);
         Assert.Null(farthest.Transform.Parent);
         Assert.Equal(-1, _f.EnemyCount.RuntimeValue);
         var emptied = losers.Count == 0 ? 1 : 0;
