@@ -44,6 +44,7 @@ public static class AssetMenu
         new("_OTHERS/Managers/Runtime Manager", "New Runtime Manager", "RuntimeDataManager", 2),
         new("_OTHERS/Managers/TimeScale Manager", "New TimeScale Manager", "TimeScaleManager", 3),
         new("_OTHERS/Managers/Ui Manager", "New Ui Manager", "UiManager", 4),
+        new("_OTHERS/Singletons/Level State", "Singleton_LevelEvents", "LevelEvents", 0),
     ];
 
     /// <summary>

@@ -10,7 +10,7 @@ namespace SquadArena.Framework.Tests.Utility;
 public class AssetMenuTests
 {
     // Kinds whose types other parts of the system define.
-    private static readonly HashSet<string> LaterTypes = ["SceneLoader", "GameManager", "TimeScaleManager", "UiManager"];
+    private static readonly HashSet<string> LaterTypes = ["SceneLoader", "GameManager", "TimeScaleManager", "UiManager", "LevelEvents"];
 
     [Theory]
     [InlineData("IntVariable", "Variables/Int", "New Int Variable", 1)]
@@ -24,6 +24,7 @@ public class AssetMenuTests
     [InlineData("RuntimeDataManager", "_OTHERS/Managers/Runtime Manager", "New Runtime Manager", 2)]
     [InlineData("TimeScaleManager", "_OTHERS/Managers/TimeScale Manager", "New TimeScale Manager", 3)]
     [InlineData("UiManager", "_OTHERS/Managers/Ui Manager", "New Ui Manager", 4)]
+    [InlineData("LevelEvents", "_OTHERS/Singletons/Level State", "Singleton_LevelEvents", 0)]
     public void Entries_GiveMenuPathDefaultNameAndOrder(string typeName, string path, string defaultName, int order)
     {
         Assert.Equal(new AssetMenuEntry(path, defaultName, typeName, order), AssetMenu.Find(typeName));
@@ -32,8 +33,8 @@ public class AssetMenuTests
     [Fact]
     public void Entries_ListEveryValueKindOnce_AndNoValuelessVariable()
     {
-        // 11 value types × variable, constant, collection; 12 events with the void one; 6 others.
-        Assert.Equal((11 * 3) + 12 + 6, AssetMenu.Entries.Count);
+        // 11 value types × variable, constant, collection; 12 events with the void one; 7 others.
+        Assert.Equal((11 * 3) + 12 + 7, AssetMenu.Entries.Count);
         Assert.Null(AssetMenu.Find("VoidVariable"));
         var names = new HashSet<string>();
         Assert.All(AssetMenu.Entries, e => Assert.True(names.Add(e.TypeName), e.TypeName));

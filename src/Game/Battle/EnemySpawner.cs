@@ -1,0 +1,269 @@
+using System.Numerics;
+using KesmorFramework.Collections;
+using KesmorFramework.Events;
+using KesmorFramework.Utility;
+using KesmorFramework.Variables;
+using SquadArena.Engine.Assets;
+using SquadArena.Engine.Core;
+using SquadArena.Engine.Pooling;
+
+namespace SquadArena.Game.Battle;
+
+/// <summary>
+/// The enemy side of a battle: spawns timed waves on a ring of radius 6, lists the enemies
+/// fighting on each side, turns enemy blows into squad deaths, kills a fighting enemy when
+/// the squad's blows say so, counts enemy deaths down to success and picks lightning targets.
+/// Spawned enemies are its children while they live.
+/// </summary>
+public sealed class EnemySpawner : Component
+{
+    private const float SpawnRadius = 6f;
+
+    [Stored]
+    private GameObjectCollection? selectedPlayers = null;
+
+    [Stored]
+    private GameObjectCollection? randomEnemyPositions = null;
+
+    [Stored]
+    private GameObjectCollection? leftEnemies = null;
+
+    [Stored]
+    private GameObjectCollection? rightEnemies = null;
+
+    [Stored]
+    private VoidEvent? lightningEvent = null;
+
+    [Stored]
+    private VoidEvent? startFightLeftEvent = null;
+
+    [Stored]
+    private VoidEvent? startFightRightEvent = null;
+
+    [Stored]
+    private VoidEvent? endFightLeftEvent = null;
+
+    [Stored]
+    private VoidEvent? endFightRightEvent = null;
+
+    [Stored]
+    private VoidEvent? fightPlayerEvent = null;
+
+    [Stored]
+    private Vector3Event? hitEvent = null;
+
+    [Stored]
+    private int attackRate = 3;
+
+    [Stored]
+    private EnemyMovement? enemyTemplate = null;
+
+    // Stored for content; no operation reads them.
+#pragma warning disable CS0414
+    [Stored]
+    private float spawnPosZ = 6f;
+
+    [Stored]
+    private float districtX = 2f;
+#pragma warning restore CS0414
+
+    [Stored]
+    private int spawnCount = 10;
+
+    [Stored]
+    private int waveCount = 3;
+
+    [Stored]
+    private int waveDuration = 20;
+
+    [Stored]
+    private float spawnDelay = 0.25f;
+
+    [Stored]
+    private IntVariable? enemyCount = null;
+
+    private int _index;
+    private int _waveIndex;
+    private int _attackCount;
+
+    /// <summary>Raises the hit event with the blow's position and counts the blow.</summary>
+    public void Hit(Vector3 pos)
+    {
+        hitEvent?.Raise(pos);
+        _attackCount++;
+        CheckWin();
+    }
+
+    /// <summary>Lists an enemy that stopped to fight on its side and raises that side's start-fight event.</summary>
+    public void AddFightEnemies(Transform enemy)
+    {
+        var left = enemy.Position.Z < 0f;
+        var fightEnemies = left ? leftEnemies : rightEnemies;
+        if (fightEnemies is null)
+        {
+            Tassert.Assert(this, false, "Invalid Reference!", typeof(GameObjectCollection), null);
+            return;
+        }
+
+        fightEnemies.Add(enemy.GameObject);
+        if (fightEnemies.Count >= 1)
+        {
+            (left ? startFightLeftEvent : startFightRightEvent)?.Raise();
+        }
+    }
+
+    /// <summary>Kills the farthest fighting enemy of the side with more of them (a tie goes to the right).</summary>
+    public void DeadWhenFight()
+    {
+        var leftCount = leftEnemies?.Count ?? 0;
+        var rightCount = rightEnemies?.Count ?? 0;
+        if (leftCount == 0 && rightCount == 0)
+        {
+            return;
+        }
+
+        var left = leftCount > rightCount;
+        var fightEnemies = left ? leftEnemies! : rightEnemies!;
+        var farthest = GetFarthestFightEnemy(fightEnemies);
+        if (farthest is null)
+        {
+            return;
+        }
+
+        farthest.GetComponent<EnemyMovement>()?.RagdollDead();
+        fightEnemies.Remove(farthest);
+        if (fightEnemies.Count == 0)
+        {
+            (left ? endFightLeftEvent : endFightRightEvent)?.Raise();
+        }
+    }
+
+    /// <summary>One enemy fewer; at 0 or below the level's success is scheduled.</summary>
+    public void DecreaseEnemyCount()
+    {
+        if (enemyCount is null)
+        {
+            Tassert.Assert(this, false, "Invalid Reference!", typeof(IntVariable), null);
+            return;
+        }
+
+        enemyCount--;
+        if (enemyCount.RuntimeValue <= 0)
+        {
+            LevelEvents.Instance.RaiseSuccess();
+        }
+    }
+
+    /// <summary>Lists up to three random living enemies for the lightning strike and raises the lightning event.</summary>
+    public void GetRandomEnemies()
+    {
+        if (selectedPlayers is null || selectedPlayers.Count == 0 || randomEnemyPositions is null)
+        {
+            return;
+        }
+
+        randomEnemyPositions.Clear();
+        var children = Transform.ChildCount;
+        var n = children > 2 ? 3 : children;
+        for (var i = 0; i < n; i++)
+        {
+            randomEnemyPositions.Add(Transform.GetChild(World.Random.Range(0, children)).GameObject);
+        }
+
+        lightningEvent?.Raise();
+    }
+
+    /// <inheritdoc />
+    protected override void OnCreated()
+    {
+        if (enemyCount is null)
+        {
+            Tassert.Assert(this, false, "Invalid Reference!", typeof(IntVariable), null);
+        }
+        else
+        {
+            enemyCount.SetValue(spawnCount * waveCount);
+        }
+
+        leftEnemies?.Clear();
+        rightEnemies?.Clear();
+        randomEnemyPositions?.Clear();
+        Repeat(nameof(StartWave), 0f, waveDuration);
+    }
+
+    private static GameObject? GetFarthestFightEnemy(GameObjectCollection fightEnemies)
+    {
+        GameObject? farthest = null;
+        var best = float.Epsilon;
+        for (var i = 0; i < fightEnemies.Count; i++)
+        {
+            var go = fightEnemies[i];
+            if (!go.IsAlive())
+            {
+                continue;
+            }
+
+            var distance = go.Transform.Position.Length();
+            if (distance > best)
+            {
+                best = distance;
+                farthest = go;
+            }
+        }
+
+        return farthest;
+    }
+
+    private void StartWave()
+    {
+        Repeat(nameof(Spawn), 0f, spawnDelay);
+        _waveIndex++;
+    }
+
+    private void Spawn()
+    {
+        if (_waveIndex > waveCount)
+        {
+            // Wave starts after the last one spawn nothing; ending their timer keeps them from piling up.
+            CancelRepeat(nameof(Spawn));
+            return;
+        }
+
+        if (_index < spawnCount)
+        {
+            var point = World.Random.InsideUnitCircle();
+            var length = point.Length();
+            var direction = length > 1e-5f ? point / length : Vector2.Zero;
+            var position = new Vector3(SpawnRadius * direction.X, 0f, SpawnRadius * direction.Y);
+            if (enemyTemplate.IsAlive())
+            {
+                var enemy = ObjectPool.For(World).Spawn(enemyTemplate.GameObject, position, Quaternion.Identity, Transform);
+                enemy.Transform.Forward = -position;
+
+                // A reused enemy that died by lightning or a blast may still be listed as fighting.
+                leftEnemies?.Remove(enemy);
+                rightEnemies?.Remove(enemy);
+            }
+            else
+            {
+                Tassert.Assert(this, false, "Invalid Reference!", typeof(EnemyMovement), null);
+            }
+
+            _index++;
+        }
+        else
+        {
+            CancelRepeat(nameof(Spawn));
+            _index = 0;
+        }
+    }
+
+    private void CheckWin()
+    {
+        // A rate of 0 never kills instead of dividing by zero.
+        if (attackRate != 0 && _attackCount % attackRate == 0)
+        {
+            fightPlayerEvent?.Raise();
+        }
+    }
+}

@@ -1,0 +1,60 @@
+using System;
+using KesmorFramework.Events;
+using KesmorFramework.References;
+using KesmorFramework.Utility;
+using SquadArena.Engine.Core;
+using SquadArena.Engine.Tweening;
+
+namespace SquadArena.Game.Battle;
+
+/// <summary>
+/// Where a battle ends: one second of real time after a trigger it raises the success or
+/// failure event with the level score, unless the level is already over.
+/// </summary>
+public sealed class LevelEvents : BaseScriptableSingleton<LevelEvents>
+{
+    /// <summary>Raised when the level is won, with the score.</summary>
+    public FloatEvent? LevelSuccess;
+
+    /// <summary>Raised when the level is lost, with the score.</summary>
+    public FloatEvent? LevelFailure;
+
+    /// <summary>The score passed with either event, read when it is raised.</summary>
+    public FloatReference LevelScore = new();
+
+    /// <summary>While true, neither event is raised.</summary>
+    public BoolReference IsLevelOver = new();
+
+    private Action? _triggerSuccess;
+    private Action? _triggerFailure;
+
+    /// <summary>Schedules the success raise one second of unscaled time from now.</summary>
+    public void RaiseSuccess() => Schedule(_triggerSuccess ??= TriggerSuccess);
+
+    /// <summary>Schedules the failure raise one second of unscaled time from now.</summary>
+    public void RaiseFailure() => Schedule(_triggerFailure ??= TriggerFailure);
+
+    private static void Schedule(Action trigger)
+    {
+        var world = World.CurrentOrNull;
+        if (world is not null)
+        {
+            TweenRunner.For(world).CallAfter(1f, trigger, TweenTime.Unscaled);
+        }
+    }
+
+    private void TriggerSuccess() => TriggerLevelEvent(LevelSuccess);
+
+    private void TriggerFailure() => TriggerLevelEvent(LevelFailure);
+
+    private void TriggerLevelEvent(FloatEvent? levelEvent)
+    {
+        Tassert.Assert(this, levelEvent.IsAlive(), "Level Event reference is null!");
+        if (!levelEvent.IsAlive() || IsLevelOver.Value)
+        {
+            return;
+        }
+
+        levelEvent.Raise(LevelScore.Value);
+    }
+}

@@ -1,0 +1,41 @@
+using System;
+using System.Numerics;
+using SquadArena.Engine.Assets;
+using SquadArena.Engine.Core;
+using SquadArena.Engine.Tweening;
+
+namespace SquadArena.Game.Buffs;
+
+/// <summary>The squad's shield: raised, it shrinks over its duration and then goes down at its starting scale.</summary>
+public sealed class Shield : Component
+{
+    [Stored]
+    private float shieldActiveDuration = 5f;
+
+    private float _minScale = 0.75f;
+    private Vector3 _initScale;
+    private Action? _lower;
+
+    /// <summary>Shows the shield and starts its shrink from the current scale.</summary>
+    public void ActiveShield()
+    {
+        GameObject.SetActive(true);
+        TweenRunner.For(World)
+            .ScaleTo(Transform, new Vector3(_minScale), shieldActiveDuration)
+            .WithEase(Ease.InCirc)
+            .WhenDone(_lower ??= Lower);
+    }
+
+    /// <inheritdoc />
+    protected override void OnCreated()
+    {
+        _initScale = Transform.LossyScale;
+        _lower = Lower;
+    }
+
+    private void Lower()
+    {
+        GameObject.SetActive(false);
+        Transform.LocalScale = _initScale;
+    }
+}
