@@ -24,6 +24,24 @@ public class ShippedContentTests
     }
 
     [Fact]
+    public void ShippedContent_ProvidesTheLevelOutcomeSingleton_ByItsStoreName()
+    {
+        var set = LoadShipped();
+        var world = new World();
+        var log = new SquadArena.Engine.Logging.CapturingLogSink();
+        world.Log.AddSink(log);
+
+        set.RegisterIn(world);
+        var levelEvents = SquadArena.Game.Battle.LevelEvents.Instance;
+
+        Assert.Same(set.Asset<SquadArena.Game.Battle.LevelEvents>("Singleton_LevelEvents"), levelEvents);
+        Assert.Same(set.Asset<FloatEvent>("Level Success"), levelEvents.LevelSuccess);
+        Assert.Same(set.Asset<FloatEvent>("Level Failure"), levelEvents.LevelFailure);
+        Assert.Same(set.Asset<BoolVariable>("Is Level Over"), levelEvents.IsLevelOver.Variable);
+        Assert.Equal(0, log.Count(SquadArena.Engine.Logging.LogKind.Warning));
+    }
+
+    [Fact]
     public void ShippedContent_SharesOneLoggerInstance_AcrossTheEventsThatNameIt()
     {
         var set = LoadShipped();
