@@ -26,6 +26,7 @@ public sealed class UiEventSystem : IFrameSystem
     private readonly World _world;
     private Vector2 _pressPosition;
     private Vector2 _lastPosition;
+    private GameObject? _routedPress;
 
     /// <summary>Creates an event system; use <see cref="For"/> to install one.</summary>
     public UiEventSystem(World world)
@@ -53,6 +54,14 @@ public sealed class UiEventSystem : IFrameSystem
 
         return system;
     }
+
+    /// <summary>
+    /// Sends the next pointer press to <paramref name="element"/> whatever lies under the
+    /// pointer (a keyboard shortcut presses a card this way); its drags and release follow
+    /// as for any press. None, or a call made again before the press, replaces the route.
+    /// An element that is no longer live or active when the press comes gets nothing.
+    /// </summary>
+    public void RouteNextPress(GameObject? element) => _routedPress = element;
 
     /// <summary>Whether a graphic that catches the pointer lies under <paramref name="screenPoint"/>.</summary>
     public bool IsOverUi(Vector2 screenPoint) => HitTest(screenPoint) is not null;
@@ -157,6 +166,18 @@ public sealed class UiEventSystem : IFrameSystem
     private void Press(Vector2 position)
     {
         PressedObject = null;
+        var routed = _routedPress;
+        _routedPress = null;
+        if (routed is not null)
+        {
+            if (routed.IsLive && routed.ActiveInHierarchy)
+            {
+                PressElement(routed, position);
+            }
+
+            return;
+        }
+
         var hit = HitTest(position);
         if (hit is null)
         {
@@ -172,16 +193,20 @@ public sealed class UiEventSystem : IFrameSystem
             }
         }
 
-        if (PressedObject is null)
+        if (PressedObject is not null)
         {
-            return;
+            PressElement(PressedObject, position);
         }
+    }
 
+    private void PressElement(GameObject pressed, Vector2 position)
+    {
+        PressedObject = pressed;
         _pressPosition = position;
         _lastPosition = position;
-        var e = new PointerEvent(position, _pressPosition, PressedObject, true);
+        var e = new PointerEvent(position, _pressPosition, pressed, IsOver(pressed, position));
         _pressHandlers.Clear();
-        PressedObject.GetComponents(_pressHandlers);
+        pressed.GetComponents(_pressHandlers);
         for (var i = 0; i < _pressHandlers.Count; i++)
         {
             if (_pressHandlers[i] is Component { IsActiveAndEnabled: true })

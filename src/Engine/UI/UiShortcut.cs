@@ -1,0 +1,20 @@
+using SquadArena.Engine.Core;
+
+namespace SquadArena.Engine.UI;
+
+/// <summary>
+/// Puts its object in the world's <see cref="UiShortcuts"/> under <see cref="Number"/> while
+/// enabled, so that shortcut presses the object as the pointer would (a card joins as 1 to 5).
+/// Main thread only.
+/// </summary>
+public sealed class UiShortcut : Component
+{
+    /// <summary>The shortcut's number; the desktop maps the digit keys 1 to 9 onto 1 to 9.</summary>
+    public int Number;
+
+    /// <inheritdoc />
+    protected override void OnEnabled() => UiShortcuts.For(World).Add(this);
+
+    /// <inheritdoc />
+    protected override void OnDisabled() => World.GetService<UiShortcuts>()?.Remove(this);
+}
