@@ -8,7 +8,8 @@ namespace SquadArena.Desktop.Demo;
 
 /// <summary>
 /// The scene play shows until the game's own scenes exist: the arena camera and light,
-/// the blue squad in two groups at the centre and red enemies coming in from the ring.
+/// the blue squad in two groups at the centre and red enemies coming in from the ring, under
+/// the in-game interface.
 /// </summary>
 internal static class DemoScene
 {
@@ -17,7 +18,9 @@ internal static class DemoScene
 
     private const float FigureScale = 1.2f;
 
-    public static World Build(ulong seed)
+    public static World Build(ulong seed) => Build(seed, DemoOptions.Default);
+
+    public static World Build(ulong seed, DemoOptions options)
     {
         var world = new World(new WorldOptions { Seed = seed });
         var camera = world.CreateObject("Main Camera");
@@ -81,6 +84,8 @@ internal static class DemoScene
         shield.Size = new Vector3(3.6f, 2.1f, 3.6f);
         shield.Transform.Position = new Vector3(0f, 1.05f, 1.05f);
         shield.SharedMaterial = Material.Of("Shield", new Color(0.4f, 0.82f, 1f, 0.16f));
+
+        DemoInterface.Build(world, options, enemyCount, squad.Transform.ChildCount - 1);
         return world;
     }
 

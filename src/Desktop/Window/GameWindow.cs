@@ -7,6 +7,8 @@ using SquadArena.Engine.Core;
 using SquadArena.Engine.Input;
 using SquadArena.Engine.Logging;
 using SquadArena.Engine.Rendering;
+using SquadArena.Engine.UI;
+using Rectangle = Raylib_cs.Rectangle;
 
 namespace SquadArena.Desktop.Window;
 
@@ -37,6 +39,12 @@ internal sealed class GameWindow : IDisposable
     private Func<ulong, World>? _build;
     private World? _world;
     private SceneRenderer? _renderer;
+    private UiRenderer? _ui;
+    private DeviceProfile? _device;
+    private (int Width, int Height, DeviceProfile? Device) _screenFor;
+    private Vector2 _fedPointer = new(float.NaN, float.NaN);
+    private bool _fedDown;
+    private KeyboardKey _heldCardKey = KeyboardKey.Null;
     private UiFont? _font;
     private long _lastFrameEnd;
     private double _toastUntil;
@@ -49,7 +57,11 @@ internal sealed class GameWindow : IDisposable
     {
         _options = options;
         _output = output;
+        _device = options.Device;
     }
+
+    /// <summary>The simulated device whose safe area the engine's screen reports, or none.</summary>
+    public DeviceProfile? Device => _device;
 
     public World World => _world ?? throw new InvalidOperationException("No scene is loaded.");
 
@@ -113,6 +125,7 @@ internal sealed class GameWindow : IDisposable
         try
         {
             _renderer = new SceneRenderer();
+            _ui = new UiRenderer();
             _font = UiFont.Load();
         }
         catch
@@ -120,6 +133,8 @@ internal sealed class GameWindow : IDisposable
             // Leave no half-open window behind: the process may try again or report and exit.
             _renderer?.Dispose();
             _renderer = null;
+            _ui?.Dispose();
+            _ui = null;
             Raylib.CloseWindow();
             _opened = false;
             throw;
@@ -148,6 +163,17 @@ internal sealed class GameWindow : IDisposable
         _world.Log.AddSink(new ConsoleLogSink(_output, colour: ReferenceEquals(_output, Console.Out) && !Console.IsOutputRedirected));
         IsPaused = false;
         _timeScaleBeforePause = 1f;
+
+        // The new world's input starts from nothing: a held card key or button belongs to the old one.
+        _fedPointer = new Vector2(float.NaN, float.NaN);
+        _fedDown = false;
+        _heldCardKey = KeyboardKey.Null;
+        _screenFor = default;
+        if (_renderer is not null)
+        {
+            // Before the first step, so the scene's first frame already sees the window's screen.
+            ApplyScreen(InputState.For(_world).Screen);
+        }
     }
 
     public void SetPaused(bool paused)
@@ -221,6 +247,22 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Resizes the window; the view reframes on the next frame.</summary>
     public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
 
+    /// <summary>
+    /// Simulates <paramref name="device"/> (none for a plain window): the window takes the
+    /// device's shape, and the engine's screen reports the device's safe area scaled to it.
+    /// </summary>
+    public void UseDevice(DeviceProfile? device)
+    {
+        _device = device;
+        if (device is not null)
+        {
+            var (w, h) = DeviceWindow.FitSize(device);
+            Resize(w, h);
+        }
+
+        _screenFor = default;
+    }
+
     public void Dispose()
     {
         if (_renderer is null)
@@ -229,8 +271,10 @@ internal sealed class GameWindow : IDisposable
         }
 
         _renderer.Dispose();
+        _ui?.Dispose();
         _font?.Dispose();
         _renderer = null;
+        _ui = null;
         _font = null;
         Raylib.CloseWindow();
         _opened = false;
@@ -257,6 +301,8 @@ internal sealed class GameWindow : IDisposable
 
         Raylib.BeginDrawing();
         renderer.Draw(RenderScene.Of(world), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        _ui!.Draw(world, Font, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        DrawDevice(InputState.For(world).Screen);
         DrawInterface(world, renderer);
         if (screenshotPath is not null)
         {
@@ -285,22 +331,124 @@ internal sealed class GameWindow : IDisposable
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
     // The engine's screen and pointer use a lower-left origin; the window's use the top left.
+    // Only changes are fed, so a script driving the engine's pointer is not undone by an idle mouse.
     private void FeedInput(World world)
     {
         var input = InputState.For(world);
+        ApplyScreen(input.Screen);
+        if (IsPaused)
+        {
+            return;
+        }
+
+        var height = Raylib.GetScreenHeight();
+        var pointer = Keys.Pointer;
+        var position = new Vector2(pointer.X, height - pointer.Y);
+        var down = Keys.PointerDown;
+        HandleCardKeys(world, down);
+        down |= _heldCardKey != KeyboardKey.Null;
+        if (position != _fedPointer)
+        {
+            input.MovePointer(position);
+            _fedPointer = position;
+        }
+
+        if (down != _fedDown)
+        {
+            input.SetPointer(position, down);
+            _fedDown = down;
+        }
+    }
+
+    // Keys 1 to 5 press the card that joined under that number, at the pointer, as long as the key is held.
+    private void HandleCardKeys(World world, bool pointerDown)
+    {
+        if (_heldCardKey != KeyboardKey.Null)
+        {
+            if (!Keys.Down(_heldCardKey))
+            {
+                _heldCardKey = KeyboardKey.Null;
+            }
+
+            return;
+        }
+
+        if (pointerDown || _fedDown)
+        {
+            return;
+        }
+
+        for (var n = 1; n <= 5; n++)
+        {
+            var key = KeyboardKey.Zero + n;
+            if (!Keys.Pressed(key))
+            {
+                continue;
+            }
+
+            var element = world.GetService<UiShortcuts>()?.Find(n);
+            if (element is not null)
+            {
+                UiEventSystem.For(world).RouteNextPress(element);
+                _heldCardKey = key;
+            }
+
+            return;
+        }
+    }
+
+    private void ApplyScreen(Screen screen)
+    {
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         var dpi = Raylib.GetWindowScaleDPI().X;
-        var screen = input.Screen;
-        if (width > 0 && height > 0 && (screen.Width != width || screen.Height != height || screen.DpiScale != dpi))
+        if (width <= 0 || height <= 0 || (_screenFor == (width, height, _device) && screen.Width == width && screen.Height == height && screen.DpiScale == dpi))
+        {
+            return;
+        }
+
+        _screenFor = (width, height, _device);
+        if (_device is null)
         {
             screen.SetSize(width, height, dpiScale: dpi);
         }
-
-        if (!IsPaused)
+        else
         {
-            var pointer = Keys.Pointer;
-            input.SetPointer(new Vector2(pointer.X, height - pointer.Y), Keys.PointerDown);
+            screen.SetSize(width, height, DeviceWindow.OrientationOf(width, height), dpi);
+            screen.SetSafeArea(DeviceWindow.SafeAreaFor(_device, width, height));
+        }
+    }
+
+    // What a simulated device hides: its notch or cut-out and its home bar, drawn where they sit.
+    private void DrawDevice(Screen screen)
+    {
+        if (_device is null)
+        {
+            return;
+        }
+
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        var safe = screen.SafeArea;
+        var top = height - (safe.Y + safe.Height);
+        var bottom = safe.Y;
+        if (top >= 1f)
+        {
+            var notchWidth = width * 0.5f;
+            var notchHeight = top * 0.62f;
+            Raylib.DrawRectangleRounded(new Rectangle((width - notchWidth) / 2f, -notchHeight, notchWidth, notchHeight * 2f), 0.6f, 10, Raylib_cs.Color.Black);
+        }
+
+        if (bottom >= 1f)
+        {
+            var barWidth = width * 0.36f;
+            var barHeight = MathF.Max(3f, bottom * 0.12f);
+            Raylib.DrawRectangleRounded(new Rectangle((width - barWidth) / 2f, height - (bottom / 2f) - (barHeight / 2f), barWidth, barHeight), 1f, 8, new Raylib_cs.Color(20, 22, 30, 220));
+        }
+
+        if (_overlay.Visible)
+        {
+            Raylib.DrawRectangleLinesEx(new Rectangle(safe.X, height - safe.Y - safe.Height, safe.Width, safe.Height), 2f, new Raylib_cs.Color(255, 60, 200, 200));
         }
     }
 

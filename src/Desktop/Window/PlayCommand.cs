@@ -3,8 +3,10 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using System.IO;
+using System.Linq;
 using Raylib_cs;
 using SquadArena.Desktop.Demo;
+using SquadArena.Engine.Input;
 
 namespace SquadArena.Desktop.Window;
 
@@ -54,6 +56,24 @@ internal static class PlayCommand
         Description = "Start with the debug overlay shown (F3 toggles).",
     };
 
+    private static readonly Option<DeviceProfile?> _device = new("--device")
+    {
+        Description = "Simulate a device's screen shape and safe area: " + ProfileNames() + ".",
+        CustomParser = ParseDevice,
+    };
+
+    private static readonly Option<DemoPanel> _demoPanel = new("--demo-panel")
+    {
+        Description = "Show the demo's end-of-level panel: win or fail.",
+        CustomParser = ParsePanel,
+    };
+
+    private static readonly Option<int?> _demoCard = new("--demo-card")
+    {
+        Description = "Have the demo press card 1 to 5 and drag it onto the squad.",
+        CustomParser = ParseCard,
+    };
+
     /// <summary>Adds the play options to the root command and makes playing its action.</summary>
     public static void AddTo(RootCommand root, TextWriter stdout, TextWriter stderr)
     {
@@ -65,16 +85,21 @@ internal static class PlayCommand
         root.Options.Add(_seed);
         root.Options.Add(_noMultisample);
         root.Options.Add(_overlay);
-        root.SetAction(result => Play(OptionsFrom(result), stdout, stderr));
+        root.Options.Add(_device);
+        root.Options.Add(_demoPanel);
+        root.Options.Add(_demoCard);
+        root.SetAction(result => Play(OptionsFrom(result), DemoFrom(result), stdout, stderr));
     }
 
     public static WindowOptions OptionsFrom(ParseResult result)
     {
-        var size = result.GetValue(_size);
+        var device = result.GetValue(_device);
+        var size = result.GetValue(_size) ?? (device is null ? null : DeviceWindow.FitSize(device));
         return new WindowOptions
         {
             Width = size?.Width ?? WindowOptions.DefaultWidth,
             Height = size?.Height ?? WindowOptions.DefaultHeight,
+            Device = device,
             Fullscreen = result.GetValue(_fullscreen),
             Frames = result.GetValue(_frames),
             ScreenshotPath = result.GetValue(_screenshot),
@@ -85,7 +110,9 @@ internal static class PlayCommand
         };
     }
 
-    public static int Play(WindowOptions options, TextWriter stdout, TextWriter stderr)
+    public static DemoOptions DemoFrom(ParseResult result) => new(result.GetValue(_demoPanel), result.GetValue(_demoCard));
+
+    public static int Play(WindowOptions options, DemoOptions demo, TextWriter stdout, TextWriter stderr)
     {
         using var window = new GameWindow(options, stdout);
         try
@@ -98,7 +125,7 @@ internal static class PlayCommand
             return 1;
         }
 
-        window.Load(DemoScene.Build);
+        window.Load(seed => DemoScene.Build(seed, demo));
         int code;
         try
         {
@@ -119,6 +146,49 @@ internal static class PlayCommand
         }
 
         return code;
+    }
+
+    private static string ProfileNames() => string.Join(", ", DeviceProfiles.All.Select(p => p.Name));
+
+    private static DeviceProfile? ParseDevice(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+        var device = DeviceProfiles.Find(text);
+        if (device is null)
+        {
+            result.AddError($"--device wants one of {ProfileNames()}, not \"{text}\".");
+        }
+
+        return device;
+    }
+
+    private static DemoPanel ParsePanel(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+        if (string.Equals(text, "win", StringComparison.OrdinalIgnoreCase))
+        {
+            return DemoPanel.Win;
+        }
+
+        if (string.Equals(text, "fail", StringComparison.OrdinalIgnoreCase))
+        {
+            return DemoPanel.Fail;
+        }
+
+        result.AddError($"--demo-panel wants win or fail, not \"{text}\".");
+        return DemoPanel.None;
+    }
+
+    private static int? ParseCard(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 5)
+        {
+            return n;
+        }
+
+        result.AddError($"--demo-card wants a card number from 1 to 5, not \"{text}\".");
+        return null;
     }
 
     private static int? ParsePositive(ArgumentResult result)

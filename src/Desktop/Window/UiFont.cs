@@ -62,17 +62,23 @@ internal sealed class UiFont : IDisposable
         return new UiFont(Raylib.GetFontDefault(), owned: false, "built-in");
     }
 
-    public unsafe Vector2 Measure(TextBuffer text, float size)
+    public Vector2 Measure(TextBuffer text, float size) => Measure(text.Bytes, size);
+
+    public void Draw(TextBuffer text, Vector2 position, float size, Color color) => Draw(text.Bytes, position, size, color);
+
+    /// <summary>The extent of NUL-terminated ASCII bytes drawn at <paramref name="size"/> pixels.</summary>
+    public unsafe Vector2 Measure(ReadOnlySpan<byte> nulTerminated, float size)
     {
-        fixed (byte* p = text.Bytes)
+        fixed (byte* p = nulTerminated)
         {
             return Raylib.MeasureTextEx(_font, (sbyte*)p, size, Spacing(size));
         }
     }
 
-    public unsafe void Draw(TextBuffer text, Vector2 position, float size, Color color)
+    /// <summary>Draws NUL-terminated ASCII bytes with their top left at <paramref name="position"/>.</summary>
+    public unsafe void Draw(ReadOnlySpan<byte> nulTerminated, Vector2 position, float size, Color color)
     {
-        fixed (byte* p = text.Bytes)
+        fixed (byte* p = nulTerminated)
         {
             Raylib.DrawTextEx(_font, (sbyte*)p, position, size, Spacing(size), color);
         }
@@ -100,5 +106,6 @@ internal sealed class UiFont : IDisposable
         }
     }
 
-    private float Spacing(float size) => _owned ? size * 0.02f : size / 10f;
+    /// <summary>The gap Raylib leaves after each glyph, which also separates two runs drawn side by side.</summary>
+    public float Spacing(float size) => _owned ? size * 0.02f : size / 10f;
 }

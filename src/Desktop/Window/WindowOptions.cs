@@ -1,3 +1,5 @@
+using SquadArena.Engine.Input;
+
 namespace SquadArena.Desktop.Window;
 
 /// <summary>How the window opens and how long it plays.</summary>
@@ -12,6 +14,9 @@ internal sealed record WindowOptions
     public int Height { get; init; } = DefaultHeight;
 
     public bool Fullscreen { get; init; }
+
+    /// <summary>The simulated device whose shape and safe area the window takes, or none for a plain window.</summary>
+    public DeviceProfile? Device { get; init; }
 
     /// <summary>Quit after this many frames; none plays until the window closes.</summary>
     public int? Frames { get; init; }

@@ -33,33 +33,37 @@ public sealed class UiImage : UiGraphic
     /// whole rectangle for a simple image. A radial fill reports the whole rectangle too:
     /// the renderer sweeps it by <see cref="FillAmount"/>.
     /// </summary>
-    public Rectangle FilledRect
+    public Rectangle FilledRect => FilledPart(Rect?.CanvasRect ?? default);
+
+    /// <summary>
+    /// The part of <paramref name="rect"/> that a horizontal or vertical fill covers (all of it
+    /// for a simple image or a radial fill); a renderer that has laid the element out already
+    /// passes its rectangle here.
+    /// </summary>
+    public Rectangle FilledPart(Rectangle rect)
     {
-        get
+        var r = rect;
+        if (Kind != UiImageKind.Filled)
         {
-            var r = Rect?.CanvasRect ?? default;
-            if (Kind != UiImageKind.Filled)
-            {
+            return r;
+        }
+
+        switch (FillMethod)
+        {
+            case UiFillMethod.Horizontal:
+                {
+                    var w = r.Width * _fillAmount;
+                    return FillOrigin == 1 ? new Rectangle(r.X + r.Width - w, r.Y, w, r.Height) : new Rectangle(r.X, r.Y, w, r.Height);
+                }
+
+            case UiFillMethod.Vertical:
+                {
+                    var h = r.Height * _fillAmount;
+                    return FillOrigin == 1 ? new Rectangle(r.X, r.Y + r.Height - h, r.Width, h) : new Rectangle(r.X, r.Y, r.Width, h);
+                }
+
+            default:
                 return r;
-            }
-
-            switch (FillMethod)
-            {
-                case UiFillMethod.Horizontal:
-                    {
-                        var w = r.Width * _fillAmount;
-                        return FillOrigin == 1 ? new Rectangle(r.X + r.Width - w, r.Y, w, r.Height) : new Rectangle(r.X, r.Y, w, r.Height);
-                    }
-
-                case UiFillMethod.Vertical:
-                    {
-                        var h = r.Height * _fillAmount;
-                        return FillOrigin == 1 ? new Rectangle(r.X, r.Y + r.Height - h, r.Width, h) : new Rectangle(r.X, r.Y, r.Width, h);
-                    }
-
-                default:
-                    return r;
-            }
         }
     }
 }

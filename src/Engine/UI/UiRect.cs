@@ -44,15 +44,24 @@ public sealed class UiRect : Component
             }
 
             var parent = ParentRect;
-            var parentRect = parent?.CanvasRect ?? default;
-            var aMin = parentRect.Min + (AnchorMin * parentRect.Size);
-            var aMax = parentRect.Min + (AnchorMax * parentRect.Size);
-            var ownSize = aMax - aMin + SizeDelta;
-            var reference = aMin + ((aMax - aMin) * Pivot);
-            var pivotPoint = reference + AnchoredPosition;
-            var min = pivotPoint - (Pivot * ownSize);
-            return new Rectangle(min.X, min.Y, ownSize.X, ownSize.Y);
+            return RectWithin(parent?.CanvasRect ?? default);
         }
+    }
+
+    /// <summary>
+    /// The element's rectangle inside a given parent rectangle (canvas units), as
+    /// <see cref="CanvasRect"/> lays it out; a renderer walking the hierarchy top-down uses it
+    /// to lay out each element once.
+    /// </summary>
+    public Rectangle RectWithin(Rectangle parentRect)
+    {
+        var aMin = parentRect.Min + (AnchorMin * parentRect.Size);
+        var aMax = parentRect.Min + (AnchorMax * parentRect.Size);
+        var ownSize = aMax - aMin + SizeDelta;
+        var reference = aMin + ((aMax - aMin) * Pivot);
+        var pivotPoint = reference + AnchoredPosition;
+        var min = pivotPoint - (Pivot * ownSize);
+        return new Rectangle(min.X, min.Y, ownSize.X, ownSize.Y);
     }
 
     /// <summary>The rectangle in screen pixels (origin lower-left).</summary>
