@@ -29,7 +29,9 @@ internal sealed class DemoCardPress : IInputFeed
 
         var start = _card.ScreenRect.Center;
         var screen = input.Screen;
-        var target = new Vector2(screen.Width * 0.56f, screen.Height * 0.4f);
+        // The circle shows above the finger, so the finger stops below the right-hand group.
+        var scale = _card.Canvas?.ScaleFactor ?? 1f;
+        var target = new Vector2(screen.Width * 0.6f, (screen.Height * 0.52f) - (DemoHud.CircleAbovePointer * scale));
         if (frame == PressFrame)
         {
             input.PressPointer(start);

@@ -313,6 +313,7 @@ internal sealed class UiRenderer : IDisposable
                     Raylib.DrawRectangleRounded(r, min > 0f ? 2f * radius / min : 0f, 10, c);
                     break;
                 }
+
             case Shape.Pill:
                 Raylib.DrawRectangleRounded(r, 1f, 16, c);
                 break;
@@ -440,8 +441,10 @@ internal sealed class UiRenderer : IDisposable
             _ => box.X + ((box.Width - width) / 2f),
         };
         var y = box.Y + ((box.Height - size) / 2f);
+        // Light text gets a soft shadow to stand out over the bright arena; dark text on a panel needs none.
         var shadow = MathF.Max(1f, size * 0.05f);
-        for (var pass = 0; pass < 2; pass++)
+        var light = (colour.R * 0.3f) + (colour.G * 0.55f) + (colour.B * 0.15f) > 0.5f;
+        for (var pass = light ? 0 : 1; pass < 2; pass++)
         {
             var cx = x;
             for (var i = 0; i < runs.Count; i++)
