@@ -14,6 +14,11 @@ public sealed class PlayCommandTests
     [InlineData("--size", "100x100")]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "many")]
+    [InlineData("--device", "tablet")]
+    [InlineData("--device", "")]
+    [InlineData("--demo-panel", "draw")]
+    [InlineData("--demo-card", "6")]
+    [InlineData("--demo-card", "0")]
     public void Run_BadPlayOption_PrintsUsageAndExits2(string option, string value)
     {
         var stdout = new StringWriter();
@@ -69,6 +74,41 @@ public sealed class PlayCommandTests
         finally
         {
             File.Delete(blocker);
+        }
+    }
+
+    [Fact]
+    public void Run_UnknownDevice_NamesTheProfilesThereAre()
+    {
+        var stderr = new StringWriter();
+
+        var code = CommandLine.Run(["--device", "tablet"], new StringWriter(), stderr);
+
+        Assert.Equal(2, code);
+        Assert.Contains("notched-phone", stderr.ToString());
+        Assert.Contains("cutout-phone", stderr.ToString());
+    }
+
+    [Fact]
+    public void Play_NotchedDevice_OpensAWindowOfThePhonesShape()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "squad-arena-tests", Guid.NewGuid().ToString("N"));
+        var path = Path.Combine(folder, "phone.png");
+        try
+        {
+            var (code, output) = RunProgram("--device", "notched-phone", "--frames", "3", "--screenshot", path);
+
+            Assert.True(code == 0, $"exit {code}: {output}");
+            var bytes = File.ReadAllBytes(path);
+            Assert.Equal(443, BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16, 4)));
+            Assert.Equal(960, BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20, 4)));
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
         }
     }
 

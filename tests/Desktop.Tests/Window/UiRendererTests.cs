@@ -38,16 +38,17 @@ public sealed class UiRendererTests
     public void Canvas_ReferenceTwiceTheWindow_DrawsAtHalfScaleFromTheLowerLeft()
     {
         _window.Load(seed => CanvasWorld(seed, (world, canvas) =>
-            Corner(world, canvas, "Red", new Vector2(100f, 100f), new Vector2(200f, 200f), Red)));
+            Corner(world, canvas, "Red", new Vector2(100f, 600f), new Vector2(200f, 200f), Red)));
 
         var shot = _window.CaptureFrame();
 
-        // 1080 x 1920 onto 540 x 960: the box spans window pixels 50..150 from the left and from the bottom.
-        AssertColour(shot, 100, 960 - 100, Red, "the box's middle");
-        AssertColour(shot, 55, 960 - 55, Red, "just inside its lower-left corner");
-        AssertColour(shot, 44, 960 - 100, EngineColor.Black, "left of the box");
-        AssertColour(shot, 156, 960 - 100, EngineColor.Black, "right of the box");
-        AssertColour(shot, 100, 960 - 160, EngineColor.Black, "above the box");
+        // 1080 x 1920 onto 540 x 960: the box spans window pixels 50..150 from the left and 300..400 from the bottom.
+        AssertColour(shot, 100, 960 - 350, Red, "the box's middle");
+        AssertColour(shot, 55, 960 - 305, Red, "just inside its lower-left corner");
+        AssertColour(shot, 44, 960 - 350, EngineColor.Black, "left of the box");
+        AssertColour(shot, 156, 960 - 350, EngineColor.Black, "right of the box");
+        AssertColour(shot, 100, 960 - 406, EngineColor.Black, "above the box");
+        AssertColour(shot, 100, 960 - 294, EngineColor.Black, "below the box");
     }
 
     [Fact]
