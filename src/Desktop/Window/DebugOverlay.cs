@@ -2,11 +2,12 @@ using System;
 using System.Numerics;
 using Raylib_cs;
 using SquadArena.Engine.Core;
+using SquadArena.Engine.Input;
 using SquadArena.Engine.Rendering;
 
 namespace SquadArena.Desktop.Window;
 
-/// <summary>The F3 overlay: frame rate, a graph of recent frame times, the simulation clock and what was drawn.</summary>
+/// <summary>The F3 overlay: frame rate, a graph of recent frame times, the simulation clock, what was drawn and the safe area.</summary>
 internal sealed class DebugOverlay
 {
     private readonly TextBuffer _line = new(96);
@@ -25,7 +26,7 @@ internal sealed class DebugOverlay
         var lineHeight = size * 1.25f;
         var graphHeight = 48f * scale;
         var width = 300f * scale;
-        var height = (pad * 3f) + (lineHeight * 4f) + graphHeight;
+        var height = (pad * 3f) + (lineHeight * 5f) + graphHeight;
         Raylib.DrawRectangleRounded(new Rectangle(pad, pad, width, height), 0.08f, 6, new Raylib_cs.Color(16, 20, 32, 190));
 
         var x = pad * 2f;
@@ -38,6 +39,15 @@ internal sealed class DebugOverlay
         font.Draw(_line.Clear().Append("time ").Append(clock.Time, 1).Append(" s   scale ").Append(clock.TimeScale, 2).Append("   frame ").Append(clock.FrameCount), new Vector2(x, y), size, new Raylib_cs.Color(200, 220, 255, 255));
         y += lineHeight;
         font.Draw(_line.Clear().Append("shapes ").Append(list.ShapeCount).Append("   batches ").Append(list.SolidBatchCount + list.TransparentBatchCount).Append("   shadows ").Append(list.Shadows.Length), new Vector2(x, y), size, new Raylib_cs.Color(200, 220, 255, 255));
+        y += lineHeight;
+        var screen = world.GetService<Screen>();
+        if (screen is not null)
+        {
+            // The safe area as the engine reports it to the game (origin lower left), against the whole screen.
+            var safe = screen.SafeArea;
+            font.Draw(_line.Clear().Append("safe ").Append(safe.X, 0).Append(",").Append(safe.Y, 0).Append(" ").Append(safe.Width, 0).Append("x").Append(safe.Height, 0).Append(" of ").Append(screen.Width).Append("x").Append(screen.Height), new Vector2(x, y), size, new Raylib_cs.Color(255, 170, 230, 255));
+        }
+
         y += lineHeight + (pad * 0.5f);
 
         // Bars of the last frames against a 60 fps line: green on time, amber late, red very late.

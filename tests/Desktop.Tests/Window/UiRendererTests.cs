@@ -230,6 +230,25 @@ public sealed class UiRendererTests
     }
 
     [Fact]
+    public void TransformOffset_OfAParent_MovesItAndItsChildrenOnScreen()
+    {
+        // A shake tween moves a card's transform, not its rectangle: the drawing must follow it.
+        _window.Load(seed => CanvasWorld(seed, (world, canvas) =>
+        {
+            var parent = Corner(world, canvas, "Parent", new Vector2(100f, 600f), new Vector2(200f, 200f), Red);
+            parent.Transform.LocalPosition = new Vector3(300f, 0f, 0f);
+            var child = UiKit.Box(world, "Child", parent.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40f, 40f));
+            UiKit.Image(child, Green);
+        }));
+
+        var shot = _window.CaptureFrame();
+
+        AssertColour(shot, 100, 960 - 350, EngineColor.Black, "where the box would be without its offset");
+        AssertColour(shot, 225, 960 - 330, Red, "the box moved right by 300 units");
+        AssertColour(shot, 250, 960 - 350, Green, "its child moved with it");
+    }
+
+    [Fact]
     public void Slider_WithoutImages_FillsUpToItsValue()
     {
         _window.Load(seed => CanvasWorld(seed, (world, canvas) =>
