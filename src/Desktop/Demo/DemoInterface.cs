@@ -15,7 +15,7 @@ namespace SquadArena.Desktop.Demo;
 /// </summary>
 internal static class DemoInterface
 {
-    /// <summary>The layout's design size; the canvas keeps its width and grows in height.</summary>
+    /// <summary>The layout's design size; the canvas keeps all of it on screen, growing in the longer direction.</summary>
     public static readonly Vector2 Reference = new(1080f, 1920f);
 
     public static readonly Color Navy = new(0.13f, 0.16f, 0.3f);
@@ -48,7 +48,7 @@ internal static class DemoInterface
         hudObject.AddComponent<UiRect>();
         var canvas = hudObject.AddComponent<UiCanvas>();
         canvas.ReferenceResolution = Reference;
-        canvas.MatchWidthOrHeight = 0f;
+        hudObject.AddComponent<ExpandCanvas>();
         var hud = hudObject.AddComponent<DemoHud>();
         hud.Canvas = canvas;
         var safe = SafePanel(world, hudObject.Transform);
@@ -208,8 +208,8 @@ internal static class DemoInterface
         root.AddComponent<UiRect>();
         var canvas = root.AddComponent<UiCanvas>();
         canvas.ReferenceResolution = Reference;
-        canvas.MatchWidthOrHeight = 0f;
         canvas.SortOrder = 10;
+        root.AddComponent<ExpandCanvas>();
 
         // The dim catches the pointer, so nothing under the panel can be pressed.
         UiKit.Image(UiKit.Stretch(world, "Dim", root.Transform), new Color(0.03f, 0.04f, 0.1f, 0.6f), catchesPointer: true);
