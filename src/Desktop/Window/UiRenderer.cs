@@ -310,15 +310,23 @@ internal sealed class UiRenderer : IDisposable
                 {
                     // Corners of a fixed size in canvas units, so a big panel is no rounder than a card.
                     var radius = MathF.Min(min * 0.2f, 30f * _scale);
-                    Raylib.DrawRectangleRounded(r, min > 0f ? 2f * radius / min : 0f, 10, c);
+                    Raylib.DrawRectangleRounded(r, min > 0f ? 2f * radius / min : 0f, ArcSegments(radius), c);
                     break;
                 }
 
             case Shape.Pill:
-                Raylib.DrawRectangleRounded(r, 1f, 16, c);
+                Raylib.DrawRectangleRounded(r, 1f, ArcSegments(min / 2f), c);
                 break;
             case Shape.Circle:
-                Raylib.DrawEllipse((int)MathF.Round(r.X + (r.Width / 2f)), (int)MathF.Round(r.Y + (r.Height / 2f)), r.Width / 2f, r.Height / 2f, c);
+                if (MathF.Abs(r.Width - r.Height) < 0.5f)
+                {
+                    Raylib.DrawCircleSector(new Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f)), min / 2f, 0f, 360f, 4 * ArcSegments(min / 2f), c);
+                }
+                else
+                {
+                    Raylib.DrawEllipse((int)MathF.Round(r.X + (r.Width / 2f)), (int)MathF.Round(r.Y + (r.Height / 2f)), r.Width / 2f, r.Height / 2f, c);
+                }
+
                 break;
             case Shape.Ring:
                 {
@@ -395,6 +403,10 @@ internal sealed class UiRenderer : IDisposable
             Triangle(centre, _fan[i], _fan[i + 1], c);
         }
     }
+
+    // Segments for a quarter circle of this radius in pixels: a software renderer pays for every
+    // triangle, and small arcs look round with few.
+    private static int ArcSegments(float radius) => Math.Clamp((int)MathF.Ceiling(radius / 8f), 3, 10);
 
     // The point of the box's edge in the direction of a screen angle taken in the box's own unit square.
     private static Vector2 SquarePoint(Vector2 centre, Vector2 half, float degrees)
