@@ -1,4 +1,5 @@
 using System;
+using System.IO;
 using System.Numerics;
 using Raylib_cs;
 using SquadArena.Desktop.Demo;
@@ -160,6 +161,39 @@ public sealed class UiRendererTests
         AssertColour(shot, 340, 510, Red, "the swept right half");
         AssertColour(shot, 200, 510, EngineColor.Black, "the unswept left half");
         AssertColour(shot, 410, 370, EngineColor.Black, "the box's corner outside the circle");
+    }
+
+    [Fact]
+    public void Sprite_WithAnImageFile_DrawsTheImageStretchedOverTheRectangle()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "squad-arena-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var file = Path.Combine(folder, "halves.png");
+        var picture = Raylib.GenImageColor(8, 8, new Raylib_cs.Color(255, 0, 0, 255));
+        Raylib.ImageDrawRectangle(ref picture, 4, 0, 4, 8, new Raylib_cs.Color(0, 0, 255, 255));
+        Raylib.ExportImage(picture, file);
+        Raylib.UnloadImage(picture);
+        try
+        {
+            _window.Load(seed => CanvasWorld(seed, (world, canvas) =>
+            {
+                var image = Corner(world, canvas, "Picture", new Vector2(140f, 600f), new Vector2(800f, 400f), EngineColor.White);
+                image.Sprite = new Engine.Assets.Sprite { ImagePath = file };
+                var missing = Corner(world, canvas, "Missing", new Vector2(140f, 1200f), new Vector2(800f, 200f), Green);
+                missing.Sprite = new Engine.Assets.Sprite { ImagePath = Path.Combine(folder, "none.png") };
+            }));
+
+            var shot = _window.CaptureFrame();
+
+            // Window pixels x 70..470, y from the bottom 300..500: red on the left half, blue on the right.
+            AssertColour(shot, 120, 960 - 400, Red, "the image's left half");
+            AssertColour(shot, 420, 960 - 400, Blue, "the image's right half");
+            AssertColour(shot, 270, 960 - 650, Green, "an image whose file is missing, in its colour");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]
