@@ -92,6 +92,23 @@ public class UiShortcutsTests
         Assert.Null(_events.PressedObject);
     }
 
+    [Fact]
+    public void Content_CardWithAShortcut_JoinsUnderItsNumberWhenInstantiated()
+    {
+        var set = Tests.Content.ContentFixture.Load(("templates/card.yaml", """
+            name: Card
+            components:
+              - type: UiRect
+              - type: UiShortcut
+                Number: 3
+            """));
+        Assert.Empty(set.Problems);
+
+        var card = _world.Instantiate(set.Template("card")!, _canvas.Transform);
+
+        Assert.Same(card, UiShortcuts.For(_world).Find(3));
+    }
+
     private GameObject MakeCard(string name, int number, Vector2 centre)
     {
         var go = _world.CreateObject(name, _canvas.Transform);
