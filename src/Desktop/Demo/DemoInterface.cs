@@ -42,7 +42,7 @@ internal static class DemoInterface
         ("ZAP", new Color(0.58f, 0.38f, 0.95f)),
     ];
 
-    public static void Build(World world, DemoOptions options, int enemies, int squad)
+    public static DemoHud Build(World world, DemoOptions options, int enemies, int squad)
     {
         var hudObject = world.CreateObject("Interface");
         hudObject.AddComponent<UiRect>();
@@ -73,6 +73,8 @@ internal static class DemoInterface
         {
             InputState.For(world).Feed = new DemoCardPress(cards[held - 1]);
         }
+
+        return hud;
     }
 
     private static Transform SafePanel(World world, Transform canvas)

@@ -85,7 +85,10 @@ internal static class DemoScene
         shield.Transform.Position = new Vector3(0f, 1.05f, 1.05f);
         shield.SharedMaterial = Material.Of("Shield", new Color(0.4f, 0.82f, 1f, 0.16f));
 
-        DemoInterface.Build(world, options, enemyCount, squad.Transform.ChildCount - 1);
+        var hud = DemoInterface.Build(world, options, enemyCount, squad.Transform.ChildCount - 1);
+        var selection = squad.AddComponent<DemoSelection>();
+        selection.Hud = hud;
+        selection.Shirt = fighter.Shirt;
         return world;
     }
 

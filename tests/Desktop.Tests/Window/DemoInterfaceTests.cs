@@ -222,6 +222,14 @@ public sealed class DemoInterfaceTests : IDisposable
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.NotNull(_window.World.FindComponent<DemoHud>()!.HeldCard);
+        var selection = _window.World.FindComponent<DemoSelection>()!;
+        var lit = 0;
+        for (var i = 0; i < selection.FighterCount; i++)
+        {
+            lit += selection.IsSelected(i) ? 1 : 0;
+        }
+
+        Assert.InRange(lit, 1, 1 + DemoSelection.MaxNeighbours);
         Assert.Equal(0, allocated);
     }
 
