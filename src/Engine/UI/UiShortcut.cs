@@ -9,7 +9,7 @@ namespace SquadArena.Engine.UI;
 /// </summary>
 public sealed class UiShortcut : Component
 {
-    /// <summary>The shortcut's number; the desktop maps the digit keys 1 to 9 onto 1 to 9.</summary>
+    /// <summary>The shortcut's number; on the desktop the digit keys 1 to 5 press shortcuts 1 to 5.</summary>
     public int Number;
 
     /// <inheritdoc />
