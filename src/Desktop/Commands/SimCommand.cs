@@ -4,6 +4,7 @@ using System.CommandLine.Parsing;
 using System.Diagnostics;
 using System.Globalization;
 using System.IO;
+using SquadArena.Engine.Logging;
 using SquadArena.Game.Levels;
 
 namespace SquadArena.Desktop.Commands;
@@ -42,7 +43,16 @@ internal static class SimCommand
         });
         command.SetAction(r => Run(
             ContentOption.Resolve(r.GetValue(content)),
-            new GameSessionOptions { Level = r.GetValue(level), Seed = r.GetValue(seed), TimeScale = r.GetValue(timescale), Trace = r.GetValue(trace) },
+            new GameSessionOptions
+            {
+                Level = r.GetValue(level),
+                Seed = r.GetValue(seed),
+                TimeScale = r.GetValue(timescale),
+                Trace = r.GetValue(trace),
+
+                // The game's own warnings and errors go to the error stream; the summary stays alone on the output.
+                Log = new ConsoleLogSink(stderr, colour: false) { MinimumKind = LogKind.Warning },
+            },
             r.GetValue(frames),
             stdout,
             stderr));

@@ -39,6 +39,11 @@ public sealed class GameSession
     {
         Content = content;
         World = new World(new WorldOptions { Seed = options.Seed });
+        if (options.Log is not null)
+        {
+            World.Log.AddSink(options.Log);
+        }
+
         Preferences = options.Preferences ?? new MemoryPreferenceStore();
         GameServices.Install(World, Preferences);
         Levels = FindRuntimeManager(content);
@@ -126,25 +131,31 @@ public sealed class GameSession
     /// <summary>Every event raise, in order, when the session traces.</summary>
     public IReadOnlyList<RaisedEvent> Events => _events;
 
-    /// <summary>Loads the content folder afresh, with <paramref name="extra"/> files beside it, and starts a session.</summary>
+    /// <summary>
+    /// Loads the content folder afresh and starts a session. Each of <paramref name="extra"/>
+    /// replaces the folder's file at its path, or joins them (a test level, a shorter list).
+    /// </summary>
     /// <exception cref="InvalidDataException">The content has errors; the message lists them.</exception>
     /// <exception cref="DirectoryNotFoundException">There is no such folder.</exception>
+    /// <exception cref="ArgumentOutOfRangeException">The options select a level the list does not have.</exception>
     public static GameSession Start(string contentFolder, GameSessionOptions options, IEnumerable<ContentSource>? extra = null)
     {
-        var sources = new List<ContentSource>();
-        var files = new List<string>(Directory.EnumerateFiles(contentFolder, "*.yaml", SearchOption.AllDirectories));
-        files.Sort(StringComparer.Ordinal);
-        foreach (var file in files)
+        var byPath = new SortedDictionary<string, ContentSource>(StringComparer.Ordinal);
+        foreach (var file in Directory.EnumerateFiles(contentFolder, "*.yaml", SearchOption.AllDirectories))
         {
-            sources.Add(new ContentSource(Path.GetRelativePath(contentFolder, file).Replace(Path.DirectorySeparatorChar, '/'), File.ReadAllText(file)));
+            var path = Path.GetRelativePath(contentFolder, file).Replace(Path.DirectorySeparatorChar, '/');
+            byPath[path] = new ContentSource(path, File.ReadAllText(file));
         }
 
         if (extra is not null)
         {
-            sources.AddRange(extra);
+            foreach (var source in extra)
+            {
+                byPath[source.Path] = source;
+            }
         }
 
-        var content = new ContentLoader(ContentTypeRegistry.FromProgramAssemblies()).Load(sources);
+        var content = new ContentLoader(ContentTypeRegistry.FromProgramAssemblies()).Load(byPath.Values);
         if (content.ErrorCount > 0)
         {
             var lines = new List<string>();

@@ -1,3 +1,4 @@
+using SquadArena.Engine.Logging;
 using SquadArena.Engine.Storage;
 
 namespace SquadArena.Game.Levels;
@@ -22,6 +23,9 @@ public sealed class GameSessionOptions
 
     /// <summary>Whether every event raise is recorded in <see cref="GameSession.Events"/>.</summary>
     public bool Trace { get; init; }
+
+    /// <summary>A sink that hears the world's log from the start, loading included; none hears nothing.</summary>
+    public ILogSink? Log { get; init; }
 
     /// <summary>The scene to play.</summary>
     public string Scene { get; init; } = "Game";
