@@ -19,6 +19,8 @@ internal static class SimCommand
     // A level that cannot end (an enemy stuck out of reach) must not hang the command: 30 simulated minutes.
     private const int UntilEndFrameLimit = 30 * 60 * 60;
 
+    private const string Usage = "Usage: squad-arena sim [--level N] [--seed S] [--frames F | --until-end] [--timescale X] [--trace] [--content DIR]";
+
     public static void AddTo(RootCommand root, TextWriter stdout, TextWriter stderr)
     {
         var level = new Option<int>("--level") { Description = "The entry of the level list to play, from 1.", DefaultValueFactory = _ => 1, CustomParser = r => Positive(r, "--level") };
@@ -36,7 +38,7 @@ internal static class SimCommand
 
         command.Validators.Add(r =>
         {
-            if (r.GetValue(frames) is not null && r.GetValue(untilEnd))
+            if (r.GetResult(frames) is not null && r.GetResult(untilEnd) is not null)
             {
                 r.AddError("--frames and --until-end cannot be given together.");
             }
@@ -64,6 +66,7 @@ internal static class SimCommand
         if (!Directory.Exists(folder))
         {
             stderr.WriteLine($"No content folder at {folder}.");
+            stderr.WriteLine(Usage);
             return CommandLine.UsageError;
         }
 
@@ -80,6 +83,7 @@ internal static class SimCommand
         catch (ArgumentOutOfRangeException e)
         {
             stderr.WriteLine($"--level {options.Level}: {e.Message.Split(" (Parameter")[0]}");
+            stderr.WriteLine(Usage);
             return CommandLine.UsageError;
         }
 
