@@ -6,6 +6,7 @@ using KesmorFramework.Variables;
 using KesmorLevelManagement;
 using SquadArena.Engine.Content;
 using SquadArena.Engine.Core;
+using SquadArena.Engine.Scenes;
 using SquadArena.Engine.Storage;
 using SquadArena.Game.Battle;
 using SquadArena.Game.Startup;
@@ -15,7 +16,8 @@ namespace SquadArena.Game.Levels;
 /// <summary>
 /// The game played headless: shipped content loaded afresh into its own world with the
 /// game's services and a preference store (in memory unless one is given), the game scene
-/// loaded as the build list has it, and the world stepped at the fixed step. It watches the
+/// loaded through a scene director on the content's build list, and the world stepped at
+/// the fixed step. It watches the
 /// outcome events and the two counts, and can hash the whole state. Main thread only.
 /// </summary>
 public sealed class GameSession
@@ -65,10 +67,11 @@ public sealed class GameSession
         }
 
         World.Clock.TimeScale = options.TimeScale;
-        var first = World.ActiveScene;
-        Scene = content.LoadScene(World, options.Scene);
-        World.ActiveScene = Scene;
-        World.UnloadScene(first);
+
+        // Through the scene loader's own director, so scene operations bound in content work here too.
+        var director = new SceneDirector(World, content.CreateBuildList());
+        World.SetService(director);
+        Scene = director.LoadNow(options.Scene);
         _lastEnemies = EnemyCount;
         _lastPlayers = PlayerCount;
     }
@@ -79,7 +82,7 @@ public sealed class GameSession
     /// <summary>The world the game runs in.</summary>
     public World World { get; }
 
-    /// <summary>The scene played.</summary>
+    /// <summary>The scene the session started with.</summary>
     public Scene Scene { get; }
 
     /// <summary>The store the completed-level count lives in.</summary>
