@@ -61,7 +61,9 @@ internal sealed class BuffFixture
         overlayCanvas.ScaleWithScreen = false;
         overlayCanvas.SortOrder = 1;
         overlay.AddComponent<UiRect>();
+        // Built inactive and then shown, so each component is created with its data set, as a loaded scene's are.
         var circle = World.CreateObject("Selection Circle", overlay.Transform);
+        circle.SetActive(false);
         var circleRect = circle.AddComponent<UiRect>();
         circleRect.AnchorMin = Vector2.Zero;
         circleRect.AnchorMax = Vector2.Zero;
@@ -71,6 +73,7 @@ internal sealed class BuffFixture
         Circle = circle.AddComponent<SelectionCircle>()
             .With("IsSelectBuff", IsSelectBuff)
             .With("rayLayer", World.Layers.Mask("Player", "Selected", "Ground"));
+        circle.SetActive(true);
 
         BoltTemplate = MakeBolt();
         var strike = World.CreateObject("Lightning");
@@ -107,6 +110,7 @@ internal sealed class BuffFixture
     public CardParts Card(string name, int activationTime = 5)
     {
         var go = World.CreateObject(name, _cardRow.Transform);
+        go.SetActive(false);
         var rect = go.AddComponent<UiRect>();
         rect.AnchorMin = new Vector2(0.5f, 0f);
         rect.AnchorMax = new Vector2(0.5f, 0f);
@@ -133,6 +137,7 @@ internal sealed class BuffFixture
             .With("activationTime", activationTime)
             .With("inactiveImage", overlay)
             .With("filledImage", filled);
+        go.SetActive(true);
         return new CardParts(card, rect, buff, filled, overlay);
     }
 
