@@ -155,6 +155,29 @@ public class SelectionCircleTests
         Assert.All(fighters, p => Assert.Equal(_f.LayerOf("Player"), p.GameObject.Layer));
     }
 
+    [Fact]
+    public void HeldCard_FollowingThePointer_AllocatesNothingAfterWarmUp()
+    {
+        var squad = _f.Battle.Squad(new Vector3(-0.6f, 0f, 1f), new Vector3(0f, 0f, 1f), new Vector3(0.6f, 0f, 1f));
+        var fighters = _f.Battle.Fighters(squad, "rightPlayers");
+        var card = _f.Card("Clone");
+        _f.World.Step();
+        _f.Press(BuffFixture.Centre(card.Rect));
+        var points = new[] { _f.PointerFor(fighters[0]), _f.PointerFor(fighters[2]), _f.PointerOverSky };
+        for (var i = 0; i < 30; i++)
+        {
+            _f.Move(points[i % 3]);
+        }
+
+        var before = System.GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 30; i++)
+        {
+            _f.Move(points[i % 3]);
+        }
+
+        Assert.Equal(0, System.GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private sealed class SelectionAtRaise : IGameEventListener
     {
         private readonly BuffFixture _f;
