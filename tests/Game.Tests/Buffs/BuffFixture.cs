@@ -24,6 +24,7 @@ internal sealed class BuffFixture
 {
     public const int Ground = 13;
 
+    private readonly GameObject _ui;
     private readonly GameObject _cardRow;
     private int _cards;
 
@@ -48,12 +49,8 @@ internal sealed class BuffFixture
         var ui = World.CreateObject("Game UI");
         ui.AddComponent<UiCanvas>();
         ui.AddComponent<UiRect>();
-        _cardRow = World.CreateObject("Cards", ui.Transform);
-        var row = _cardRow.AddComponent<UiRect>();
-        row.AnchorMin = Vector2.Zero;
-        row.AnchorMax = new Vector2(1f, 0f);
-        row.Pivot = new Vector2(0.5f, 0f);
-        row.SizeDelta = new Vector2(0f, 300f);
+        _ui = ui;
+        _cardRow = Row("Cards");
         Controller = _cardRow.AddComponent<CardController>().With("IsSelectBuff", IsSelectBuff);
 
         var overlay = World.CreateObject("Overlay UI");
@@ -107,9 +104,9 @@ internal sealed class BuffFixture
     public LightningSpawner Strike { get; }
 
     /// <summary>A card in the row, its buff event raised at each release.</summary>
-    public CardParts Card(string name, int activationTime = 5)
+    public CardParts Card(string name, int activationTime = 5, GameObject? row = null)
     {
-        var go = World.CreateObject(name, _cardRow.Transform);
+        var go = World.CreateObject(name, (row ?? _cardRow).Transform);
         go.SetActive(false);
         var rect = go.AddComponent<UiRect>();
         rect.AnchorMin = new Vector2(0.5f, 0f);
@@ -211,6 +208,18 @@ internal sealed class BuffFixture
         {
             Battle.Wire(e, f, operation);
         }
+    }
+
+    /// <summary>A row of cards along the bottom of the screen; the fixture's own row has the controller.</summary>
+    public GameObject Row(string name)
+    {
+        var go = World.CreateObject(name, _ui.Transform);
+        var row = go.AddComponent<UiRect>();
+        row.AnchorMin = Vector2.Zero;
+        row.AnchorMax = new Vector2(1f, 0f);
+        row.Pivot = new Vector2(0.5f, 0f);
+        row.SizeDelta = new Vector2(0f, 300f);
+        return go;
     }
 
     private static void Stretch(UiRect rect)

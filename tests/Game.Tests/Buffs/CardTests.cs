@@ -1,4 +1,7 @@
+using System;
 using System.Numerics;
+using SquadArena.Engine.Logging;
+using SquadArena.Game.Buffs;
 using SquadArena.Game.Tests.Battle;
 
 namespace SquadArena.Game.Tests.Buffs;
@@ -118,11 +121,26 @@ public class CardTests
         var b = _f.Card("Grow");
         a.Card.GameObject.SetActive(false);
         b.Card.GameObject.SetActive(false);
-        _f.Controller.With("activeCards", new SquadArena.Game.Buffs.Card?[] { a.Card, null, b.Card });
+        _f.Controller.With("activeCards", new Card?[] { a.Card, null, b.Card });
 
         _f.Controller.ActiveCards();
 
         Assert.True(a.Card.GameObject.ActiveSelf);
         Assert.True(b.Card.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void CardWithoutController_IsReportedAndStillRaisesItsBuff_WithoutHoldingTheFlag()
+    {
+        var card = _f.Card("Clone", row: _f.Row("Loose Cards"));
+        var raised = _f.Battle.Listen(card.Buff);
+        _f.World.Step();
+
+        _f.Press(BuffFixture.Centre(card.Rect));
+        Assert.False(_f.IsSelectBuff.RuntimeValue);
+        _f.Release(_f.PointerOverSky);
+
+        Assert.Single(raised.Times);
+        Assert.Contains(_f.Battle.Log.Entries, e => e.Kind == LogKind.Assert && e.Message.Contains("Invalid Reference!", StringComparison.Ordinal) && e.Message.Contains(nameof(CardController), StringComparison.Ordinal));
     }
 }
