@@ -1,4 +1,5 @@
 using System.Numerics;
+using KesmorFramework.Utility;
 using KesmorFramework.Variables;
 using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
@@ -46,6 +47,10 @@ public sealed class SelectionCircle : Component
         if (IsSelectBuff.IsAlive())
         {
             ShowImage(IsSelectBuff.RuntimeValue);
+        }
+        else
+        {
+            Tassert.Assert(this, false, "Invalid Reference!", typeof(BoolVariable), null);
         }
     }
 
