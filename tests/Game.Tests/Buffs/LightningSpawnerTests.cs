@@ -82,6 +82,27 @@ public class LightningSpawnerTests
     }
 
     [Fact]
+    public void SpawnLightning_ForgetsGiantBoltsLeftOver_WhenTheListWasShorter()
+    {
+        var (_, squad) = Arena(3, 1);
+        var players = _f.Battle.Fighters(squad, "rightPlayers");
+        players[0].SizeUp();
+        players[1].SizeUp();
+        _f.Battle.Selected.Add(players[0].GameObject);
+        _f.Battle.Selected.Add(players[1].GameObject);
+        _f.Strike.SpawnLightning();
+        _f.Step(2.1f);
+        Assert.Empty(_f.Bolts());
+
+        _f.Battle.Selected.Clear();
+        _f.Battle.Selected.Add(players[2].GameObject);
+        _f.Strike.SpawnLightning();
+        _f.World.Step();
+
+        Assert.Equal(Vector3.One, Assert.Single(_f.Bolts()).Transform.LocalScale);
+    }
+
+    [Fact]
     public void Bolt_ReturnsToThePoolAfterTwoRealSeconds_AndIsNormalSizeWhenReused()
     {
         var (_, squad) = Arena(1, 1);
