@@ -82,7 +82,7 @@ internal static class SimCommand
         }
         catch (ArgumentOutOfRangeException e)
         {
-            stderr.WriteLine($"--level {options.Level}: {e.Message.Split(" (Parameter")[0]}");
+            stderr.WriteLine("--level: " + e.Message.Split('\n')[0]);
             stderr.WriteLine(Usage);
             return CommandLine.UsageError;
         }

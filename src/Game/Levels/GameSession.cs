@@ -101,9 +101,20 @@ public sealed class GameSession
     public int Frames { get; private set; }
 
     /// <summary>The first outcome raised, or none.</summary>
-    public GameOutcome Outcome => double.IsNaN(_success.FirstTime) && double.IsNaN(_failure.FirstTime)
-        ? GameOutcome.None
-        : double.IsNaN(_failure.FirstTime) || (!double.IsNaN(_success.FirstTime) && _success.FirstTime <= _failure.FirstTime) ? GameOutcome.Success : GameOutcome.Failure;
+    public GameOutcome Outcome
+    {
+        get
+        {
+            var success = _success.FirstTime;
+            var failure = _failure.FirstTime;
+            if (double.IsNaN(success))
+            {
+                return double.IsNaN(failure) ? GameOutcome.None : GameOutcome.Failure;
+            }
+
+            return double.IsNaN(failure) || success <= failure ? GameOutcome.Success : GameOutcome.Failure;
+        }
+    }
 
     /// <summary>Game seconds at which the first outcome was raised, or NaN.</summary>
     public double OutcomeTime => Outcome switch
@@ -273,7 +284,7 @@ public sealed class GameSession
     {
         if (level < 1 || level > LevelCount || Levels?.LevelCyclePref is not { } key)
         {
-            throw new ArgumentOutOfRangeException(nameof(level), level, $"The level list has entries 1 to {LevelCount}.");
+            throw new ArgumentOutOfRangeException(nameof(level), level, $"There is no level {level}: the level list has entries 1 to {LevelCount}.");
         }
 
         Preferences.SetInt(key.RuntimeValue ?? string.Empty, level - 1);
