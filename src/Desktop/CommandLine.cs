@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.IO;
+using SquadArena.Desktop.Commands;
 
 namespace SquadArena.Desktop;
 
@@ -17,6 +18,9 @@ public static class CommandLine
     {
         var root = new RootCommand("Squad Arena: a squad of fighters holds the centre of a round arena against waves of enemies.");
         SmokeCommand.AddTo(root, stdout);
+        ValidateCommand.AddTo(root, stdout, stderr);
+        NewAssetCommand.AddTo(root, stdout, stderr);
+        CatalogueCommand.AddTo(root, stdout);
         root.SetAction(_ => SmokeCommand.Play(stdout));
 
         var config = new InvocationConfiguration { Output = stdout, Error = stderr };

@@ -1,4 +1,5 @@
 using System;
+using System.Numerics;
 using KesmorFramework.Events;
 using KesmorFramework.Variables;
 using SquadArena.Framework.Tests.Support;
@@ -13,6 +14,7 @@ public class HotPathAllocationTests
     private readonly TestWorld _world = new();
     private readonly VoidEvent _event = new() { Name = "Hit" };
     private readonly IntVariable _count = new() { Name = "Enemy Count", InvokeChangeEvents = true };
+    private readonly Vector3Event _hit = new() { Name = "Hit Position" };
     private readonly Recorder _target;
 
     public HotPathAllocationTests()
@@ -27,6 +29,12 @@ public class HotPathAllocationTests
             });
         }
 
+        _world.Listener<Vector3Listener>("Effects", l =>
+        {
+            l.GameEvent = _hit;
+            l.Response.Calls.Add(Support.Calls.WithValue(_target, "TakePosition"));
+        });
+
         _count.OnChangeEvent.Calls.Add(Support.Calls.WithValue(_target, "TakeInt"));
         _count.Enable();
     }
@@ -35,12 +43,14 @@ public class HotPathAllocationTests
     [InlineData("raise")]
     [InlineData("set value")]
     [InlineData("increment")]
+    [InlineData("typed raise")]
     public void HotPath_AllocatesNothing_AfterWarmUp(string call)
     {
         var counter = _count;
         Action run = call switch
         {
             "raise" => _event.Raise,
+            "typed raise" => () => _hit.Raise(new Vector3(1f, 0f, -1.5f)),
             "set value" => () => _count.SetValue(_count.RuntimeValue == 0 ? 1 : 0),
             _ => () => counter++,
         };

@@ -1,3 +1,4 @@
+using System.Numerics;
 using SquadArena.Engine.Core;
 
 namespace SquadArena.Benchmarks.Framework;
@@ -11,5 +12,9 @@ public sealed class BenchTarget : Component
 
     public void Hit() => Hits++;
 
+    public Vector3 LastPosition;
+
     public void TakeInt(int value) => Last = value;
+
+    public void TakePosition(Vector3 position) => LastPosition = position;
 }

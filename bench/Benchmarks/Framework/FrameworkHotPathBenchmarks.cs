@@ -1,3 +1,4 @@
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using KesmorFramework.Events;
 using KesmorFramework.Variables;
@@ -11,6 +12,7 @@ namespace SquadArena.Benchmarks.Framework;
 public class FrameworkHotPathBenchmarks
 {
     private VoidEvent _event = null!;
+    private Vector3Event _hit = null!;
     private IntVariable _count = null!;
     private IntVariable _counter = null!;
     private int _next;
@@ -31,6 +33,14 @@ public class FrameworkHotPathBenchmarks
             go.SetActive(true);
         }
 
+        _hit = new Vector3Event { Name = "Hit Position" };
+        var effects = world.CreateObject("Effects");
+        effects.SetActive(false);
+        var effectListener = effects.AddComponent<Vector3Listener>();
+        effectListener.GameEvent = _hit;
+        effectListener.Response.Calls.Add(new ResponseCall { Target = target, Operation = nameof(BenchTarget.TakePosition), ArgumentKind = ResponseArgumentKind.Dynamic });
+        effects.SetActive(true);
+
         _count = new IntVariable { Name = "Enemy Count", InvokeChangeEvents = true };
         _count.OnChangeEvent.Calls.Add(new ResponseCall { Target = target, Operation = nameof(BenchTarget.TakeInt), ArgumentKind = ResponseArgumentKind.Dynamic });
         _count.Enable();
@@ -40,12 +50,16 @@ public class FrameworkHotPathBenchmarks
 
         // Responses bind on their first invoke; do it outside the measurement.
         _event.Raise();
+        _hit.Raise(Vector3.One);
         _count.SetValue(1);
         _counter++;
     }
 
     [Benchmark(Description = "VoidEvent.Raise, 10 listeners")]
     public void RaiseToTenListeners() => _event.Raise();
+
+    [Benchmark(Description = "Vector3Event.Raise, 1 listener passing the value")]
+    public void RaiseTypedToListener() => _hit.Raise(new Vector3(1f, 0f, -1.5f));
 
     [Benchmark(Description = "IntVariable.SetValue with change response")]
     public void SetValueWithResponse()

@@ -696,13 +696,19 @@ public sealed class Animator : Component
     private void Write(int id, AnimatorParameterKind kind, double value)
     {
         EnsureBound();
-        if (_parameterIndex.TryGetValue(id, out var i) && (_kinds[i] == kind || (kind == AnimatorParameterKind.Bool && _kinds[i] == AnimatorParameterKind.Trigger)))
+        if (!_parameterIndex.TryGetValue(id, out var i))
         {
-            _values[i] = value;
+            Report(id, null, kind);
             return;
         }
 
-        Report(id, i >= 0 && _parameterIndex.ContainsKey(id) ? $"is a {_kinds[i]}, not a {kind}" : "is not declared");
+        if (_kinds[i] != kind && !(kind == AnimatorParameterKind.Bool && _kinds[i] == AnimatorParameterKind.Trigger))
+        {
+            Report(id, _kinds[i], kind);
+            return;
+        }
+
+        _values[i] = value;
     }
 
     private double Read(int id)
@@ -711,11 +717,13 @@ public sealed class Animator : Component
         return _parameterIndex.TryGetValue(id, out var i) ? _values[i] : 0;
     }
 
-    private void Report(int id, string problem)
+    private void Report(int id, AnimatorParameterKind? declared, AnimatorParameterKind wanted)
     {
+        // Warn once per id; the message is built only then, so a wrong per-frame write stays cheap.
         _reported ??= new HashSet<int>();
         if (_reported.Add(id))
         {
+            var problem = declared is null ? "is not declared" : $"is a {declared}, not a {wanted}";
             GameObject.World?.Log.Warning($"Animator parameter with id {id} {problem} in controller \"{_controller?.Name}\"; ignored.", this);
         }
     }

@@ -20,7 +20,10 @@ public sealed class AnimatorTransition
     /// <summary>Whether the source state must first play to <see cref="ExitTime"/>.</summary>
     public bool HasExitTime;
 
-    /// <summary>Normalised time of the source state (1 is one pass of its clip) the transition waits for.</summary>
+    /// <summary>
+    /// Normalised time of the source state (1 is one pass of its clip) the transition waits for,
+    /// counted from entering the state: in a loop, any later pass also counts.
+    /// </summary>
     public float ExitTime = 1f;
 
     /// <summary>Cross-fade seconds; 0 switches at once.</summary>

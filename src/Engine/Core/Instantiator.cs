@@ -44,6 +44,24 @@ internal sealed class Instantiator : IReferenceRemapper
         return copy;
     }
 
+    /// <summary>Copies several roots at once, so references between them point at the copies (a scene's roots).</summary>
+    public static List<GameObject> CopyHierarchies(IReadOnlyList<GameObject> sources)
+    {
+        var inst = new Instantiator();
+        var copies = new List<GameObject>(sources.Count);
+        foreach (var s in sources)
+        {
+            copies.Add(inst.CopyObjects(s));
+        }
+
+        foreach (var s in sources)
+        {
+            inst.CopyFieldsOf(s);
+        }
+
+        return copies;
+    }
+
     public EngineObject? Remap(EngineObject? original)
     {
         if (original is null)

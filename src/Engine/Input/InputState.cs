@@ -14,18 +14,19 @@ namespace SquadArena.Engine.Input;
 /// </summary>
 public sealed class InputState : IFrameSystem
 {
-    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private static readonly int _keyCount = Enum.GetValues<Key>().Length;
 
-    private readonly bool[] _keyRawHeld = new bool[KeyCount];
-    private readonly bool[] _keyPendingDown = new bool[KeyCount];
-    private readonly bool[] _keyPendingUp = new bool[KeyCount];
-    private readonly bool[] _keyHeld = new bool[KeyCount];
-    private readonly bool[] _keyPressed = new bool[KeyCount];
-    private readonly bool[] _keyReleased = new bool[KeyCount];
+    private readonly bool[] _keyRawHeld = new bool[_keyCount];
+    private readonly bool[] _keyPendingDown = new bool[_keyCount];
+    private readonly bool[] _keyPendingUp = new bool[_keyCount];
+    private readonly bool[] _keyHeld = new bool[_keyCount];
+    private readonly bool[] _keyPressed = new bool[_keyCount];
+    private readonly bool[] _keyReleased = new bool[_keyCount];
     private Vector2 _rawPosition;
     private bool _rawHeld;
     private bool _pendingDown;
     private bool _pendingUp;
+    private int? _primaryTouch;
 
     /// <summary>Creates input with a default <see cref="Input.Screen"/>; use <see cref="For"/> to install it in a world.</summary>
     public InputState(Screen? screen = null)
@@ -107,6 +108,34 @@ public sealed class InputState : IFrameSystem
         }
     }
 
+    /// <summary>
+    /// Feeds a touch. The first finger down drives the pointer until it lifts; other fingers
+    /// are ignored meanwhile, so the mouse and the first touch are one pointer.
+    /// </summary>
+    public void SetTouch(int touchId, Vector2 position, bool down)
+    {
+        if (_primaryTouch is null)
+        {
+            if (!down || _rawHeld)
+            {
+                return;
+            }
+
+            _primaryTouch = touchId;
+        }
+
+        if (_primaryTouch != touchId)
+        {
+            return;
+        }
+
+        SetPointer(position, down);
+        if (!down)
+        {
+            _primaryTouch = null;
+        }
+    }
+
     /// <summary>Feeds a polled key state; presses and releases follow from changes.</summary>
     public void SetKey(Key key, bool held)
     {
@@ -143,7 +172,7 @@ public sealed class InputState : IFrameSystem
         WasPointerReleased = _pendingUp;
         _pendingDown = false;
         _pendingUp = false;
-        for (var i = 0; i < KeyCount; i++)
+        for (var i = 0; i < _keyCount; i++)
         {
             _keyHeld[i] = _keyRawHeld[i];
             _keyPressed[i] = _keyPendingDown[i];

@@ -59,7 +59,7 @@ public sealed class ParticleEmitter : Component
     /// <summary>Size at the end of life as a factor of the start size, reached linearly; 1 keeps it.</summary>
     public float EndSizeFactor = 1f;
 
-    /// <summary>Factor on world gravity (9.81 units per second squared, down).</summary>
+    /// <summary>Factor on gravity: the physics world's, or 9.81 units per second squared down without physics.</summary>
     public float GravityModifier;
 
     /// <summary>The emission shape.</summary>
@@ -331,7 +331,7 @@ public sealed class ParticleEmitter : Component
         var t = Transform;
         var local = SimulationSpace == SimulationSpace.Local;
         var rotation = t.Rotation;
-        var gravity = _gravity * GravityModifier;
+        var gravity = (GameObject.World?.GetService<PhysicsWorld>()?.Settings.Gravity ?? _gravity) * GravityModifier;
         if (local)
         {
             gravity = Vector3.Transform(gravity, Quaternion.Inverse(rotation));

@@ -48,7 +48,10 @@ public abstract class Collider : Component
         }
     }
 
-    /// <summary>Colliders sharing a non-zero group never touch (the parts of one ragdoll).</summary>
+    /// <summary>
+    /// Colliders sharing a non-zero group never touch. Content uses positive groups; each
+    /// <see cref="Ragdoll"/> takes a negative one of its own.
+    /// </summary>
     public int CollisionGroup
     {
         get => _collisionGroup;
@@ -82,6 +85,10 @@ public abstract class Collider : Component
     internal int CachedLayer { get; set; }
 
     internal bool IsStaticBody { get; set; }
+
+    internal bool IsKinematicBody { get; set; }
+
+    internal bool Gliding { get; set; }
 
     internal Vector3 SyncedPosition { get; set; }
 

@@ -11,7 +11,7 @@ namespace SquadArena.Engine.Physics;
 /// and writes its pose to the transform after each fixed step; a kinematic body follows
 /// its transform at each fixed step. One collider per body: the body acts on the first
 /// enabled collider of its object. Main thread only. Operations on a body whose collider is
-/// not in the world (disabled, missing) do nothing and log a warning.
+/// not in the world (disabled, missing) do nothing and log a warning, once per body.
 /// </summary>
 public sealed class PhysicsBody : Component
 {
@@ -29,6 +29,8 @@ public sealed class PhysicsBody : Component
 
     [Stored]
     private float _angularDamping = 0.005f;
+
+    private bool _warned;
 
     /// <summary>Dynamic or kinematic.</summary>
     public BodyKind Kind
@@ -180,8 +182,10 @@ public sealed class PhysicsBody : Component
     private RigidBody? LiveBody(string operation)
     {
         var b = Collider?.Body;
-        if (b is null)
+        if (b is null && !_warned)
         {
+            // Once per body, so a misuse in a per-frame hook neither floods the log nor allocates.
+            _warned = true;
             GameObject.World?.Log.Warning($"{operation} on a body without a collider in the physics world; ignored.", this);
         }
 

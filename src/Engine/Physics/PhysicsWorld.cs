@@ -15,14 +15,18 @@ using JWorld = Jitter2.World;
 namespace SquadArena.Engine.Physics;
 
 /// <summary>
-/// The physics of one engine world, on Jitter2 in its deterministic solve mode. It runs
-/// at <see cref="FrameStage.FixedStep"/>: kinematic and static colliders take their
-/// transforms' poses, the solver steps by <see cref="Core.World.Clock"/>'s fixed step,
-/// dynamic bodies write their poses back, then the engine's own contact pass finds every
-/// touching pair (Jitter2 makes none between kinematic and static bodies, nor for
+/// The physics of one engine world, on Jitter2 in its deterministic solve mode (the same
+/// results in every process, single- or multi-threaded). It runs once per fixed step at
+/// <see cref="FrameStage.FixedStep"/>, by <see cref="Core.World.Clock"/>'s fixed step and
+/// under its cap on steps per frame: static colliders and colliders whose transform code
+/// moved take their transforms' poses (a kinematic body glides there over the step so the
+/// bodies it pushes feel its speed; one that moved more than a unit jumps), the solver
+/// steps, dynamic bodies write their poses back, then the engine's own contact pass finds
+/// every touching pair (Jitter2 makes none between kinematic and static bodies, nor for
 /// triggers) and delivers begin, stay and end to <see cref="IContactHandler"/> components,
-/// in collider enable order. Queries run on the poses of the last step.
-/// Main thread only; nothing here is thread-safe. Stepping allocates nothing once warm.
+/// in collider enable order; a handler's exception is logged and delivery goes on. Queries
+/// see the poses of the last step (or of <see cref="SyncTransforms"/>).
+/// Main thread only; nothing here is thread-safe. Stepping and queries allocate nothing once warm.
 /// </summary>
 public sealed class PhysicsWorld : IFrameSystem
 {
@@ -38,10 +42,14 @@ public sealed class PhysicsWorld : IFrameSystem
     private List<ContactPair> _current = new();
     private List<ContactPair> _previous = new();
     private uint _nextSequence;
+    private int _nextAutomaticGroup;
     private LayerMask _queryMask;
     private bool _queryTriggers;
     private bool _removedSinceCompact;
     private bool _inStep;
+
+    // Farther than this in one step a kinematic body jumps instead of gliding (a respawn).
+    private const float GlideLimitSquared = 1f;
 
     private PhysicsWorld(EngineWorld world, PhysicsSettings settings)
     {
@@ -78,6 +86,11 @@ public sealed class PhysicsWorld : IFrameSystem
         var existing = world.GetService<PhysicsWorld>();
         if (existing is not null)
         {
+            if (settings is not null && !ReferenceEquals(settings, existing._settings))
+            {
+                world.Log.Warning("Physics is already installed in this world; the new settings are ignored.");
+            }
+
             return existing;
         }
 
@@ -89,6 +102,9 @@ public sealed class PhysicsWorld : IFrameSystem
 
     /// <summary>The physics of <paramref name="world"/>, installed with default settings if it has none.</summary>
     public static PhysicsWorld Of(EngineWorld world) => Install(world);
+
+    /// <summary>A collision group no content uses (they are negative), for one ragdoll.</summary>
+    public int NextAutomaticGroup() => --_nextAutomaticGroup;
 
     /// <summary>Whether colliders on the two layers touch and push each other.</summary>
     public bool GetLayerCollision(int layerA, int layerB) => (_matrix[layerA & 31] & (1u << (layerB & 31))) != 0;
@@ -227,7 +243,10 @@ public sealed class PhysicsWorld : IFrameSystem
     {
         for (var i = 0; i < _colliders.Count; i++)
         {
-            PushPose(_colliders[i], force: false);
+            if (_colliders[i] is { } c)
+            {
+                PushPose(c, force: false);
+            }
         }
     }
 
@@ -300,6 +319,11 @@ public sealed class PhysicsWorld : IFrameSystem
         }
 
         c.IsStaticBody = kind == MotionType.Static;
+        c.IsKinematicBody = kind == MotionType.Kinematic;
+        if (c.Gliding && kind != MotionType.Kinematic)
+        {
+            c.Gliding = false;
+        }
         if (kind == MotionType.Dynamic)
         {
             body.SetMassInertia(owner!.Mass);
@@ -335,7 +359,7 @@ public sealed class PhysicsWorld : IFrameSystem
                 var c = _colliders[i];
                 if (c is not null)
                 {
-                    PushPose(c, force: false);
+                    PushPose(c, force: false, dt);
                 }
             }
 
@@ -372,7 +396,7 @@ public sealed class PhysicsWorld : IFrameSystem
 
     internal void RefreshShape(Collider c) => PushPose(c, force: true);
 
-    private void PushPose(Collider c, bool force)
+    private void PushPose(Collider c, bool force, float dt = 0f)
     {
         var body = c.Body!;
         var t = c.Transform;
@@ -391,13 +415,42 @@ public sealed class PhysicsWorld : IFrameSystem
 
         var position = t.Position;
         var rotation = t.Rotation;
-        if (!force && position == c.SyncedPosition && rotation == c.SyncedRotation)
+        var moved = position != c.SyncedPosition;
+        var turned = rotation != c.SyncedRotation;
+        if (!force && !moved && !turned)
         {
+            if (c.Gliding)
+            {
+                body.Velocity = JVector.Zero;
+                c.Gliding = false;
+            }
+
             return;
         }
 
-        body.Position = BodyPosition(c, position, rotation, scale).ToJ();
-        body.Orientation = rotation.ToJ();
+        var target = BodyPosition(c, position, rotation, scale).ToJ();
+        if (!force && !turned && c.IsKinematicBody && dt > 0f && (target - body.Position).LengthSquared() < GlideLimitSquared)
+        {
+            // A kinematic body glides to its transform's pose within the step: the solver moves
+            // it along with everything else and dynamic bodies feel its velocity.
+            body.Velocity = (target - body.Position) * (1f / dt);
+            c.Gliding = true;
+        }
+        else
+        {
+            body.Position = target;
+            if (turned || force)
+            {
+                body.Orientation = rotation.ToJ();
+            }
+
+            if (c.Gliding)
+            {
+                body.Velocity = JVector.Zero;
+                c.Gliding = false;
+            }
+        }
+
         c.SyncedPosition = position;
         c.SyncedRotation = rotation;
     }
@@ -476,6 +529,13 @@ public sealed class PhysicsWorld : IFrameSystem
     {
         var ba = a.Body!;
         var bb = b.Body!;
+        if (RoundSegment(a.Shape!, ba, out var a0, out var a1, out var ra) && RoundSegment(b.Shape!, bb, out var b0, out var b1, out var rb))
+        {
+            // Spheres and capsules touch when their core segments come within the radii.
+            var reach = ra + rb + _settings.ContactOffset;
+            return SegmentDistanceSquared(a0, a1, b0, b1) <= reach * reach;
+        }
+
         var sa = new Inflated(a.Shape!, _settings.ContactOffset);
         var sb = new Inflated(b.Shape!, 0f);
         var oa = ba.Orientation;
@@ -483,6 +543,82 @@ public sealed class PhysicsWorld : IFrameSystem
         var pa = ba.Position;
         var pb = bb.Position;
         return NarrowPhase.Overlap(sa, sb, oa, ob, pa, pb);
+    }
+
+    private static bool RoundSegment(RigidBodyShape shape, RigidBody body, out Vector3 p0, out Vector3 p1, out float radius)
+    {
+        var center = body.Position.ToNumerics();
+        switch (shape)
+        {
+            case SphereShape sphere:
+                p0 = center;
+                p1 = center;
+                radius = sphere.Radius;
+                return true;
+            case CapsuleShape capsule:
+                var half = Vector3.Transform(new Vector3(0f, capsule.Length * 0.5f, 0f), body.Orientation.ToNumerics());
+                p0 = center - half;
+                p1 = center + half;
+                radius = capsule.Radius;
+                return true;
+            default:
+                p0 = default;
+                p1 = default;
+                radius = 0f;
+                return false;
+        }
+    }
+
+    // Closest points of two segments (Ericson, Real-Time Collision Detection, 5.1.9).
+    private static float SegmentDistanceSquared(Vector3 p1, Vector3 q1, Vector3 p2, Vector3 q2)
+    {
+        var d1 = q1 - p1;
+        var d2 = q2 - p2;
+        var r = p1 - p2;
+        var a = Vector3.Dot(d1, d1);
+        var e = Vector3.Dot(d2, d2);
+        var f = Vector3.Dot(d2, r);
+        float s, t;
+        if (a <= 1e-12f && e <= 1e-12f)
+        {
+            return r.LengthSquared();
+        }
+
+        if (a <= 1e-12f)
+        {
+            s = 0f;
+            t = Math.Clamp(f / e, 0f, 1f);
+        }
+        else
+        {
+            var c = Vector3.Dot(d1, r);
+            if (e <= 1e-12f)
+            {
+                t = 0f;
+                s = Math.Clamp(-c / a, 0f, 1f);
+            }
+            else
+            {
+                var b = Vector3.Dot(d1, d2);
+                var denom = (a * e) - (b * b);
+                s = denom > 1e-12f ? Math.Clamp(((b * f) - (c * e)) / denom, 0f, 1f) : 0f;
+                t = ((b * s) + f) / e;
+                if (t < 0f)
+                {
+                    t = 0f;
+                    s = Math.Clamp(-c / a, 0f, 1f);
+                }
+                else if (t > 1f)
+                {
+                    t = 1f;
+                    s = Math.Clamp((b - c) / a, 0f, 1f);
+                }
+            }
+        }
+
+        var closest1 = p1 + (d1 * s);
+        var closest2 = p2 + (d2 * t);
+        return (closest1 - closest2).LengthSquared();
     }
 
     private void DeliverContacts()

@@ -11,14 +11,15 @@ public static class RagdollBuilder
     /// <summary>
     /// Builds a ragdoll root with one child per bone (a capsule collider, a dynamic body and,
     /// below the root bone, a joint to its parent). Bones are siblings under the root so each
-    /// body drives only its own transform. The bones of one ragdoll never touch each other.
+    /// body drives only its own transform. A <see cref="Ragdoll"/> on the root keeps the bones
+    /// of one ragdoll from touching each other, copies included.
     /// The result is in no scene: place it (for example under an enemy, inactive until death).
     /// </summary>
     /// <exception cref="ArgumentException">A bone names a parent that does not come before it.</exception>
     public static GameObject Build(RagdollDescription description, string name = "Ragdoll", int layer = 0)
     {
         var root = new GameObject(name) { Layer = layer };
-        var group = root.InstanceId;
+        root.AddComponent<Ragdoll>();
         var bodies = new Dictionary<string, PhysicsBody>(StringComparer.Ordinal);
         foreach (var bone in description.Bones)
         {
@@ -29,7 +30,6 @@ public static class RagdollBuilder
             collider.Radius = bone.Radius;
             collider.Height = bone.Height;
             collider.Center = bone.Center;
-            collider.CollisionGroup = group;
             var body = go.AddComponent<PhysicsBody>();
             body.Mass = bone.Mass;
             if (bone.Parent.Length > 0)

@@ -131,7 +131,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
             return;
         }
 
-        if (mainState == FileState.Unreadable)
+        if (mainState == FileState.Unreadable || _memoryOnly)
         {
             _memoryOnly = true;
             return;
@@ -185,9 +185,15 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
         state = FileState.Damaged;
         var aside = KeepAside(path);
-        Report(LogKind.Warning, aside is null
-            ? $"The preference file {path} is damaged ({problem}) and could not be moved aside."
-            : $"The preference file {path} is damaged ({problem}); it was kept as {aside}.");
+        if (aside is null)
+        {
+            // Writing over a damaged file that could not be kept would destroy what is left of it.
+            _memoryOnly = true;
+            Report(LogKind.Error, $"The preference file {path} is damaged ({problem}) and could not be moved aside; it is left as it is and changes are kept in memory for this session only.");
+            return null;
+        }
+
+        Report(LogKind.Warning, $"The preference file {path} is damaged ({problem}); it was kept as {aside}.");
         return null;
     }
 
@@ -208,7 +214,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
                 File.Move(path, target);
                 return target;
             }
-            catch (IOException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 return null;
             }

@@ -123,7 +123,7 @@ public sealed class Routine
                     _waiting = other;
                     return true;
                 default:
-                    _waiting = NextFrame;
+                    _waiting = _nextFrame;
                     return true;
             }
         }
@@ -132,7 +132,7 @@ public sealed class Routine
         return false;
     }
 
-    private static readonly object NextFrame = new();
+    private static readonly object _nextFrame = new();
 
     private bool IsWaitOver(Clock clock) => _waiting switch
     {

@@ -21,6 +21,10 @@ namespace SquadArena.Engine.Tweening;
 /// </summary>
 public sealed class TweenRunner : IFrameSystem
 {
+    // Frame times such as 1/50 s are not exact in binary; without slack a due tween would
+    // land a frame late.
+    private const double TimeTolerance = 1e-5;
+
     private readonly World _world;
     private readonly List<Tween> _active = new();
     private readonly Stack<Tween> _free = new();
@@ -97,7 +101,10 @@ public sealed class TweenRunner : IFrameSystem
     public TweenHandle MoveAnchoredYTo(UiRect rect, float y, float duration) =>
         MoveAnchoredTo(rect, new Vector2(0f, y), duration).OnlyAxes(TweenAxes.Y);
 
-    /// <summary>Changes a colour (all four channels) to <paramref name="to"/>.</summary>
+    /// <summary>
+    /// Changes a colour (all four channels) to <paramref name="to"/>. A target that is not an
+    /// engine object (a material instance) cannot be seen to die: tie the tween to its owner.
+    /// </summary>
     public TweenHandle ColorTo(IColorTarget target, Color to, float duration)
     {
         ArgumentNullException.ThrowIfNull(target);
@@ -408,7 +415,7 @@ public sealed class TweenRunner : IFrameSystem
         }
 
         t.Elapsed += t.Time == TweenTime.Unscaled ? clock.UnscaledDeltaTime : clock.FrameDeltaTime;
-        if (t.Elapsed < t.Delay)
+        if (t.Elapsed + TimeTolerance < t.Delay)
         {
             return;
         }
@@ -425,7 +432,7 @@ public sealed class TweenRunner : IFrameSystem
             return;
         }
 
-        var played = t.Elapsed - t.Delay;
+        var played = Math.Max(0.0, t.Elapsed - t.Delay);
         if (t.Duration <= 0f)
         {
             ApplyEnd(t);
@@ -434,7 +441,7 @@ public sealed class TweenRunner : IFrameSystem
         }
 
         var cycle = (long)Math.Floor(played / t.Duration);
-        if (t.Loops > 0 && cycle >= t.Loops)
+        if (t.Loops > 0 && played + TimeTolerance >= t.Loops * (double)t.Duration)
         {
             ApplyEnd(t);
             Finish(t);

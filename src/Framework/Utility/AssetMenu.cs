@@ -3,9 +3,9 @@ using System.Collections.Generic;
 namespace KesmorFramework.Utility;
 
 /// <summary>
-/// The catalogue of framework asset kinds and components, as data: the value types, the
-/// asset-creation menu (default names, menu paths, order) and the component menu. The
-/// command line lists these; nothing else declares menu data.
+/// The catalogue of framework asset kinds, as data: the value types and the asset-creation
+/// menu (default names, menu paths, order). <see cref="ComponentMenu"/> lists the components.
+/// The command line lists both; nothing else declares menu data.
 /// </summary>
 public static class AssetMenu
 {
@@ -46,18 +46,12 @@ public static class AssetMenu
         new("_OTHERS/Managers/Ui Manager", "New Ui Manager", "UiManager", 4),
     ];
 
-    /// <summary>The folder of the listener components in the component menu.</summary>
-    public const string ListenerFolder = "KesmorFramework/Listeners";
-
     /// <summary>
     /// Every entry of the asset-creation menu: per kind (variables, constants, events,
     /// collections) one per value type in menu order, then <see cref="Others"/>. The default
     /// name is "New {display name} {kind}", the path "{folder}/{display name}".
     /// </summary>
     public static IReadOnlyList<AssetMenuEntry> Entries { get; } = BuildEntries();
-
-    /// <summary>The framework's component menu: the listeners, one per value type in menu order.</summary>
-    public static IReadOnlyList<ComponentMenuEntry> Components { get; } = BuildComponents();
 
     /// <summary>The asset-menu entry of the asset type named <paramref name="typeName"/>, or none.</summary>
     public static AssetMenuEntry? Find(string typeName)
@@ -91,17 +85,6 @@ public static class AssetMenu
         }
 
         entries.AddRange(Others);
-        return entries;
-    }
-
-    private static List<ComponentMenuEntry> BuildComponents()
-    {
-        var entries = new List<ComponentMenuEntry>();
-        foreach (var v in ValueTypes)
-        {
-            entries.Add(new ComponentMenuEntry(ListenerFolder + "/" + v.ListenerDisplayName + " Listener", v.Stem + "Listener", v.MenuOrder));
-        }
-
         return entries;
     }
 }

@@ -24,15 +24,6 @@ public sealed class Logger : BaseSO
 
     private string? _HexColor;
 
-    /// <summary>Whether this logger writes.</summary>
-    public bool ShowLogs => _ShowLogs;
-
-    /// <summary>The text that marks this logger's entries.</summary>
-    public string Prefix => _Prefix;
-
-    /// <summary>The prefix colour.</summary>
-    public Color PrefixColor => _PrefixColor;
-
     /// <summary>The prefix colour as "#RRGGBBAA"; none until <see cref="Validate"/> runs.</summary>
     public string? HexColor => _HexColor;
 

@@ -105,11 +105,11 @@ public abstract class MonoSingleton<T> : Component
         }
     }
 
-    /// <summary>Clears the instance, whichever component of <typeparamref name="T"/> is destroyed.</summary>
+    /// <summary>Clears the instance when it is this component that is destroyed.</summary>
     protected sealed override void OnDestroyed()
     {
-        var world = GameObject.World;
-        if (world is null || ReferenceEquals(_StateWorld, world))
+        // A rejected duplicate must not clear the live instance, or the next component created would claim it beside the first.
+        if (ReferenceEquals(_Instance, this))
         {
             _Instance = null;
         }

@@ -127,6 +127,13 @@ public sealed class FloatVariable : BaseVariable<float>
     public override bool AreValuesEqual(float value)
     {
         var a = RuntimeValue;
+
+        // Equal infinities differ by NaN, which no bound accepts; they are still the same value.
+        if (a == value)
+        {
+            return true;
+        }
+
         var bound = MathF.Max(0.000001f * MathF.Max(MathF.Abs(a), MathF.Abs(value)), 8f * float.Epsilon);
         return MathF.Abs(value - a) < bound;
     }

@@ -134,6 +134,23 @@ public class AnimatorBehaviorTests
         Assert.Equal(expectedZ, f.Arm.Transform.LocalPosition.Z, 3);
     }
 
+    [Fact]
+    public void Reenabling_RestartsInDefaultState_WithDefaultParameters()
+    {
+        var f = new AnimationFixture();
+        f.Play(FighterController(duration: 0f));
+        f.Animator.SetInteger(_playerAnimation, 3);
+        f.StepFrames(3);
+        Assert.Equal("Attack", f.Animator.CurrentStateName);
+
+        f.Body.SetActive(false);
+        f.Body.SetActive(true);
+
+        Assert.Equal("Idle", f.Animator.CurrentStateName);
+        Assert.Equal(0, f.Animator.GetInteger(_playerAnimation));
+        Assert.Equal(0f, f.ArmYaw(), 3);
+    }
+
     private static AnimatorController FighterController(float duration)
     {
         var c = new AnimatorController()

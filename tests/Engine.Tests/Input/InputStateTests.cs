@@ -101,4 +101,29 @@ public class InputStateTests
         Assert.Equal(new Vector2(9f, 9f), _input.PointerPosition);
         Assert.Equal(0, script.Remaining);
     }
+
+    [Fact]
+    public void FirstTouch_DrivesThePointer_AndOtherFingersAreIgnored()
+    {
+        _input.SetTouch(3, new Vector2(10f, 10f), down: true);
+        _input.SetTouch(4, new Vector2(500f, 500f), down: true);
+        _world.Step();
+        Assert.True(_input.IsPointerHeld);
+        Assert.Equal(new Vector2(10f, 10f), _input.PointerPosition);
+
+        _input.SetTouch(4, new Vector2(600f, 600f), down: false);
+        _input.SetTouch(3, new Vector2(20f, 20f), down: true);
+        _world.Step();
+        Assert.True(_input.IsPointerHeld);
+        Assert.Equal(new Vector2(20f, 20f), _input.PointerPosition);
+
+        _input.SetTouch(3, new Vector2(30f, 30f), down: false);
+        _world.Step();
+        Assert.True(_input.WasPointerReleased);
+
+        _input.SetTouch(4, new Vector2(40f, 40f), down: true);
+        _world.Step();
+        Assert.True(_input.WasPointerPressed);
+        Assert.Equal(new Vector2(40f, 40f), _input.PointerPosition);
+    }
 }

@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 using SquadArena.Engine.Physics;
 
@@ -111,5 +112,84 @@ public class PhysicsBehaviorTests
         Assert.True(ball.Transform.Position.Y < 0f);
         Assert.Empty(onBall.Events);
         Assert.True(floor.IsInWorld);
+    }
+
+    [Theory]
+    [InlineData(0.005f, true)]
+    [InlineData(0.05f, false)]
+    [InlineData(-0.1f, true)]
+    public void LyingCapsule_TouchesStandingCapsule_OnlyWithinContactOffset(float gap, bool touches)
+    {
+        var f = new PhysicsFixture();
+        var standing = f.KinematicCapsule("Standing", Vector3.Zero);
+        var lying = f.KinematicCapsule("Lying", new Vector3(0.4f, 1.8f + 0.3f + gap, 0f));
+        lying.Center = Vector3.Zero;
+        lying.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        var onStanding = PhysicsFixture.Record(standing);
+
+        f.StepFrames(2);
+
+        Assert.Equal(touches ? 1 : 0, onStanding.Count("begun", "Lying"));
+    }
+
+    [Fact]
+    public void Contacts_BeginningInOneStep_ArriveInEnableOrder()
+    {
+        var f = new PhysicsFixture();
+        var marker = f.StaticBox("Marker", new Vector3(0f, 0.5f, 0f), new Vector3(3f, 1f, 3f));
+        var onMarker = PhysicsFixture.Record(marker);
+        f.KinematicCapsule("C", new Vector3(1f, 0f, 0f));
+        f.KinematicCapsule("A", new Vector3(-1f, 0f, 0f));
+        f.KinematicCapsule("B", new Vector3(0f, 0f, 1f));
+
+        f.StepFrames(1);
+
+        Assert.Equal(new[] { ("begun", "C"), ("begun", "A"), ("begun", "B") }, onMarker.Events);
+    }
+
+    [Fact]
+    public void KinematicBody_PushesDynamicBody_WhenMovingIntoIt()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var pusher = f.KinematicCapsule("Pusher", new Vector3(-2f, 0f, 0f));
+        pusher.GameObject.AddComponent<Mover>().Velocity = new Vector3(1.5f, 0f, 0f);
+        var ball = f.DynamicSphere("Ball", new Vector3(0f, 0.5f, 0f));
+
+        f.StepSeconds(2f);
+
+        Assert.True(ball.Transform.Position.X > 0.5f);
+    }
+
+    [Fact]
+    public void GrowingScale_GrowsTheCollider()
+    {
+        var f = new PhysicsFixture();
+        var sphere = f.StaticSphere("Fighter", Vector3.Zero, "Player", 0.5f);
+        var buffer = new Collider[1];
+        var mask = f.World.Layers.Mask("Player");
+        Assert.Equal(0, f.Physics.OverlapSphere(new Vector3(0.8f, 0f, 0f), 0.2f, mask, buffer));
+
+        sphere.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        f.StepFrames(1);
+
+        Assert.Equal(1, f.Physics.OverlapSphere(new Vector3(0.8f, 0f, 0f), 0.2f, mask, buffer));
+    }
+
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 120f)]
+    [InlineData(1f / 30f)]
+    public void FreeFall_CoversHalfGTSquared_AtAnyFixedStep(float fixedStep)
+    {
+        var f = new PhysicsFixture();
+        f.World.Clock.FixedDeltaTime = fixedStep;
+        var ball = f.DynamicSphere("Ball", new Vector3(0f, 10f, 0f));
+
+        f.StepSeconds(1f);
+
+        // Stepped integration lags the exact g/2 by a fraction of a step.
+        var drop = 10f - ball.Transform.Position.Y;
+        Assert.InRange(drop, 4.905f * (1f - (2f * fixedStep)), 4.905f * (1f + fixedStep));
     }
 }

@@ -61,6 +61,27 @@ public class PhysicsConstraintsTests
     }
 
     [Fact]
+    public void CopiesOfOneRagdoll_TouchEachOther()
+    {
+        var f = new PhysicsFixture();
+        var template = RagdollBuilder.Build(RagdollDescription.Humanoid(), "Ragdoll");
+        var first = f.World.Instantiate(template);
+        var second = f.World.Instantiate(template);
+        second.Transform.Position = new Vector3(0.2f, 0f, 0f);
+        var firstChest = first.Transform.Find("Chest")!.GameObject.AddComponent<ContactRecorder>();
+        var secondChest = second.Transform.Find("Chest")!.GameObject.AddComponent<ContactRecorder>();
+
+        f.StepFrames(1);
+
+        Assert.Contains(("begun", "Chest"), firstChest.Events);
+        Assert.Contains(("begun", "Chest"), secondChest.Events);
+        Assert.NotEqual(first.GetComponent<Ragdoll>()!.Group, second.GetComponent<Ragdoll>()!.Group);
+        var joints = new List<RagdollJoint>();
+        second.GetComponentsInChildren(joints);
+        Assert.All(joints, j => Assert.True(j.IsConnected && j.ConnectedBody!.Transform.IsChildOf(second.Transform)));
+    }
+
+    [Fact]
     public void RagdollJoint_Reconnects_WhenItsBodyComesBack()
     {
         var f = new PhysicsFixture();

@@ -20,6 +20,51 @@ public class PhysicsRegressionTests
     }
 
     [Fact]
+    public void MultiThreadedSolve_MatchesSingleThreaded_BitForBit()
+    {
+        var single = RunPile(multiThreaded: false);
+        var multi = RunPile(multiThreaded: true);
+
+        Assert.Equal(single, multi);
+    }
+
+    [Fact]
+    public void KinematicBody_JumpsToAFarPose_InOneStep()
+    {
+        var f = new PhysicsFixture();
+        var far = f.StaticBox("FarMarker", new Vector3(20f, 0.5f, 0f), Vector3.One);
+        var capsule = f.KinematicCapsule("Enemy", Vector3.Zero);
+        var onFar = PhysicsFixture.Record(far);
+        f.StepFrames(2);
+
+        capsule.Transform.Position = new Vector3(20f, 0f, 0f);
+        f.StepFrames(1);
+
+        Assert.Equal(new[] { ("begun", "Enemy") }, onFar.Events);
+        Assert.Equal(new Vector3(20f, 0.9f, 0f), capsule.AttachedBody!.Position);
+    }
+
+    [Fact]
+    public void KinematicBody_FollowsItsTransformEachStep_AfterStandingStill()
+    {
+        var f = new PhysicsFixture();
+        var capsule = f.KinematicCapsule("Enemy", Vector3.Zero);
+        f.StepSeconds(5f);
+
+        for (var i = 1; i <= 30; i++)
+        {
+            capsule.Transform.Position = new Vector3(i * 0.05f, 0f, 0f);
+            f.StepFrames(1);
+
+            var body = capsule.AttachedBody!.Position;
+            Assert.InRange(Vector3.Distance(body, new Vector3(i * 0.05f, 0.9f, 0f)), 0f, 1e-4f);
+        }
+
+        f.StepFrames(3);
+        Assert.InRange(Vector3.Distance(capsule.AttachedBody!.Position, new Vector3(1.5f, 0.9f, 0f)), 0f, 1e-4f);
+    }
+
+    [Fact]
     public void DisabledCollider_FiresNothing_WhileTouching()
     {
         var f = new PhysicsFixture();
@@ -70,9 +115,9 @@ public class PhysicsRegressionTests
         Assert.True(ball.Transform.Position.Y < 0f);
     }
 
-    private static List<Vector3> RunPile()
+    private static List<Vector3> RunPile(bool multiThreaded = false)
     {
-        var f = new PhysicsFixture();
+        var f = new PhysicsFixture(new PhysicsSettings { MultiThreaded = multiThreaded });
         f.Floor();
         var tracked = new List<SphereCollider>();
         for (var i = 0; i < 12; i++)

@@ -168,6 +168,29 @@ public class ObjectPoolTests
     }
 
     [Fact]
+    public void PrewarmedInstances_StayAsleep_UntilSpawned()
+    {
+        _pool.Prewarm(_template, 2);
+        Assert.Equal(2, _pool.IdleCount(_template));
+
+        var bolt = _pool.Spawn(_template, Vector3.Zero, Quaternion.Identity);
+
+        var recorder = bolt.GetComponent<Recorder>()!;
+        Assert.Equal(1, recorder.Created);
+        Assert.Equal(1, recorder.Spawns);
+        Assert.Equal(1, _pool.IdleCount(_template));
+    }
+
+    [Fact]
+    public void Spawn_Throws_ForADestroyedTemplate()
+    {
+        var template = _world.CreateObject("Gone");
+        _world.DestroyNow(template);
+
+        Assert.Throws<ArgumentException>(() => _pool.Spawn(template, Vector3.Zero, Quaternion.Identity));
+    }
+
+    [Fact]
     public void SpawnDespawnCycles_AllocateNothing_OnceThePoolIsWarm()
     {
         var parent = _world.CreateObject("Spawner");

@@ -241,6 +241,29 @@ public class TweenRunnerTests
         Assert.Equal(1, called);
     }
 
+    [Theory]
+    [InlineData(50)]
+    [InlineData(60)]
+    [InlineData(30)]
+    [InlineData(144)]
+    public void OneSecond_EndsInTheFrameThatCompletesTheSecond_AtAnyFrameRate(int framesPerSecond)
+    {
+        var world = new World(new WorldOptions { FixedDeltaTime = 1f / framesPerSecond });
+        var tweens = TweenRunner.For(world);
+        var go = world.CreateObject("x");
+        var called = 0;
+        var finished = 0;
+        tweens.CallAfter(1f, () => called++);
+        tweens.MoveTo(go.Transform, Vector3.One, 1f).WhenDone(() => finished++);
+
+        world.StepFrames(framesPerSecond - 1);
+        Assert.Equal(0, called + finished);
+        world.Step();
+
+        Assert.Equal(1, called);
+        Assert.Equal(1, finished);
+    }
+
     [Fact]
     public void UnscaledTween_Moves_WhileTheGameIsPaused()
     {
@@ -334,6 +357,17 @@ public class TweenRunnerTests
         Assert.Equal(new[] { 0.5f, 1f }, floats);
         Assert.Equal(new Vector3(2f, 4f, 6f), last);
         Assert.Equal(Color.White, colour);
+    }
+
+    [Fact]
+    public void Snapped_WritesWholeNumbers()
+    {
+        var go = _world.CreateObject("pixel");
+        _tweens.MoveTo(go.Transform, new Vector3(10f, 5f, 0f), 1f).WithEase(Ease.Linear).Snapped();
+
+        _world.StepFrames(3);
+
+        Assert.Equal(new Vector3(4f, 2f, 0f), go.Transform.Position);
     }
 
     [Fact]

@@ -147,6 +147,43 @@ public class UiEventSystemTests
         Assert.Equal(0.8f, fill.AnchorMax.X, 1e-5f);
     }
 
+    [Fact]
+    public void PressDragReleaseCycles_AllocateNothing_AfterWarmUp()
+    {
+        var canvas = MakeCanvas("Canvas", 0);
+        var go = MakeBox("Play", canvas.Transform, new Rectangle(0f, 0f, 100f, 100f));
+        MakeBox("Icon", go.Transform, new Rectangle(10f, 10f, 20f, 20f));
+        MakeBox("Backdrop", canvas.Transform, new Rectangle(0f, 0f, 1000f, 2000f)).GetComponent<UiImage>()!.ReceivesPointer = false;
+        var button = go.AddComponent<UiButton>();
+        var counter = new ClickCounter();
+        button.Clicked.AddListener(counter.Count);
+        for (var i = 0; i < 5; i++)
+        {
+            Cycle();
+        }
+
+        var before = System.GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            Cycle();
+        }
+
+        var allocated = System.GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(105, counter.Clicks);
+
+        void Cycle()
+        {
+            _input.PressPointer(new Vector2(15f, 15f));
+            _world.Step();
+            _input.MovePointer(new Vector2(50f, 50f));
+            _world.Step();
+            _input.ReleasePointer(new Vector2(60f, 60f));
+            _world.Step();
+        }
+    }
+
     private void Tap(Vector2 down, Vector2 up)
     {
         _input.PressPointer(down);
@@ -190,6 +227,13 @@ public class UiEventSystemTests
 
         public void OnPointerReleased(in PointerEvent pointer) =>
             Trace!.Add(Name + (pointer.IsOverPressedObject ? " released over it" : " released elsewhere"));
+    }
+
+    private sealed class ClickCounter
+    {
+        public int Clicks { get; private set; }
+
+        public void Count() => Clicks++;
     }
 
     private sealed class ReleaseWatcher : Component

@@ -14,7 +14,7 @@ public class EventLogTests
 
     private Logger ShowingLogger() => new Logger { Name = "Battle Log" }.With("_ShowLogs", true);
 
-    [Fact]
+    [DevelopmentFact]
     public void VoidRaise_LogsNameAndVoidType_ThroughLogger()
     {
         var logger = ShowingLogger();
@@ -27,7 +27,7 @@ public class EventLogTests
         Assert.Same(logger, entry.Sender);
     }
 
-    [Fact]
+    [DevelopmentFact]
     public void VoidRaise_LogsCurrentName_AfterRename()
     {
         var start = new VoidEvent { Name = "Old", Logger = ShowingLogger() };
@@ -55,7 +55,7 @@ public class EventLogTests
         Assert.Equal(expected, text);
     }
 
-    [Fact]
+    [DevelopmentFact]
     public void TypedRaise_LogsRaisedText_ThroughLogger()
     {
         var score = new FloatEvent { Name = "Level Success", Logger = ShowingLogger() };

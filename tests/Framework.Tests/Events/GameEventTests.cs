@@ -52,7 +52,6 @@ public class GameEventTests
         var a = Listen("A");
         Listen("B");
         _event.AddListener(a);
-        Assert.Equal(2, _event.ListenerCount);
         _event.Raise();
         Assert.Equal(["B", "A"], _target.Calls);
     }
@@ -129,7 +128,6 @@ public class GameEventTests
         var b = Listen("B");
         a.GameObject.SetActive(false);
         _world.World.DestroyNow(b.GameObject);
-        Assert.Equal(0, _event.ListenerCount);
         _event.Raise();
         Assert.Empty(_target.Calls);
     }
@@ -148,7 +146,6 @@ public class GameEventTests
         copy.SetActive(true);
         _event.Raise();
 
-        Assert.Equal(1, _event.ListenerCount);
         Assert.Equal(1, copy.GetComponent<Recorder>()!.Hits);
         Assert.Equal(0, ownTarget.Hits);
     }
@@ -184,7 +181,7 @@ public class GameEventTests
         Assert.Equal(12, _target.LastInt);
     }
 
-    [Fact]
+    [DevelopmentFact]
     public void Listener_AssertsInvalidReferenceOnEnableAndDisable_WhenEventMissing()
     {
         var listener = _world.Listener<FloatListener>("Unwired", _ => { });
@@ -199,7 +196,7 @@ public class GameEventTests
             e => Assert.Equal((LogKind.Assert, expected, (EngineObject?)listener), (e.Kind, e.Message, e.Sender)));
     }
 
-    [Fact]
+    [DevelopmentFact]
     public void Send_AssertsBrokenTargetAndStillInvokes_WhenPersistentTargetMissing()
     {
         var gone = _world.Recorder("Gone");

@@ -69,9 +69,3 @@ public class BaseReferenceTests
     }
 }
 
-public sealed class ReferenceHolder : SquadArena.Engine.Core.Component
-{
-    public IntReference Count = new(false);
-
-    public SceneReference Next = new();
-}

@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using System.Numerics;
 using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
 
@@ -25,6 +26,8 @@ public sealed class Recorder : Component
         LastInt = value;
         Hits++;
     }
+
+    public void TakePosition(Vector3 position) => Hits += position == Vector3.Zero ? 0 : 1;
 
     public void TakeText(string? value) => Calls.Add(value ?? "<none>");
 }

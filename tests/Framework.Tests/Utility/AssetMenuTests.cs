@@ -62,15 +62,15 @@ public class AssetMenuTests
     [InlineData("VoidListener", "KesmorFramework/Listeners/Void Listener", -1)]
     public void Components_ListListenersUnderKesmorFramework(string typeName, string path, int order)
     {
-        Assert.Contains(new ComponentMenuEntry(path, typeName, order), AssetMenu.Components);
+        Assert.Contains(new ComponentMenuEntry(path, typeName, order), ComponentMenu.Entries);
     }
 
     [Fact]
     public void Components_NameSealedListenerComponents()
     {
-        Assert.Equal(12, AssetMenu.Components.Count);
+        Assert.Equal(12, ComponentMenu.Entries.Count);
         var types = typeof(BaseSO).Assembly.GetTypes();
-        Assert.All(AssetMenu.Components, e =>
+        Assert.All(ComponentMenu.Entries, e =>
         {
             var type = FindType(types, e.TypeName);
             Assert.True(type is { IsSealed: true } && typeof(Component).IsAssignableFrom(type), e.TypeName);

@@ -1,23 +1,8 @@
-using KesmorFramework.Utility;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Logging;
 using SquadArena.Framework.Tests.Support;
 
 namespace SquadArena.Framework.Tests.Utility;
-
-public sealed class LevelState : BaseScriptableSingleton<LevelState>
-{
-    public int Score;
-
-    [SquadArena.Engine.Assets.NotStored]
-    public int Enables;
-
-    protected override void OnAssetEnabled() => Enables++;
-}
-
-public sealed class OtherAsset : SquadArena.Engine.Assets.DataAsset
-{
-}
 
 public class BaseScriptableSingletonTests
 {

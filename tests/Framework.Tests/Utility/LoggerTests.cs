@@ -22,7 +22,7 @@ public class LoggerTests
         Assert.Equal(hex, logger.HexColor);
     }
 
-    [Fact]
+    [DevelopmentFact]
     public void Log_WritesColouredPrefixAndMessage_AttributedToSender()
     {
         var sender = _world.Recorder("Squad");
@@ -39,7 +39,7 @@ public class LoggerTests
         Assert.Same(sender, entry.Sender);
     }
 
-    [Fact]
+    [DevelopmentFact]
     public void Log_WritesPlainMessageAsLogger_WithoutPrefix()
     {
         var logger = new Logger { Name = "Events" }.With("_ShowLogs", true);

@@ -1,26 +1,8 @@
-using KesmorFramework.Utility;
-using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Logging;
 using SquadArena.Framework.Tests.Support;
 
 namespace SquadArena.Framework.Tests.Utility;
-
-public sealed class AudioService : MonoSingleton<AudioService>
-{
-    [NotStored]
-    public int Inits;
-
-    [NotStored]
-    public bool LastDontDestroy;
-
-    public override void Init(bool dontDestroy)
-    {
-        Inits++;
-        LastDontDestroy = dontDestroy;
-        base.Init(dontDestroy);
-    }
-}
 
 public class MonoSingletonTests
 {
@@ -42,8 +24,8 @@ public class MonoSingletonTests
         Assert.Empty(_world.Log.Entries);
     }
 
-    [Fact]
-    public void Create_DuplicateDestroysItselfAndClearsInstance_ThenSearchFindsFirst()
+    [DevelopmentFact]
+    public void Create_DuplicateDestroysItselfWithError_FirstStaysInstance()
     {
         var first = World.CreateObject("Audio").AddComponent<AudioService>();
         var secondObject = World.CreateObject("Audio 2");
@@ -61,6 +43,18 @@ public class MonoSingletonTests
     }
 
     [Fact]
+    public void Create_ThirdComponentDestroysItself_AfterDuplicateWasRejected()
+    {
+        var first = World.CreateObject("Audio").AddComponent<AudioService>();
+        var second = World.CreateObject("Audio 2").AddComponent<AudioService>();
+        var third = World.CreateObject("Audio 3").AddComponent<AudioService>();
+
+        Assert.True(second.IsDestroyed);
+        Assert.True(third.IsDestroyed);
+        Assert.Same(first, AudioService.Instance);
+    }
+
+    [DevelopmentFact]
     public void Instance_CreatesTemporaryInstance_WhenNoneInScene()
     {
         var created = AudioService.Instance;

@@ -14,7 +14,7 @@ public class TassertTests
 
     private readonly TestWorld _world = new();
 
-    [Fact]
+    [DevelopmentFact]
     public void TypedAssert_WritesTypedMessage_WhenConditionFails()
     {
         var sender = _world.Recorder("Spawner");
@@ -42,7 +42,7 @@ public class TassertTests
         Assert.EndsWith("Given: <b><color=red>IntEvent</color></b>", text);
     }
 
-    [Fact]
+    [DevelopmentFact]
     public void ContextForms_WriteAttributedToContext()
     {
         var context = _world.Recorder("Panel");

@@ -10,7 +10,7 @@ public class TlogTests
 {
     private readonly TestWorld _world = new();
 
-    [Theory]
+    [DevelopmentTheory]
     [InlineData(LogLevel.Error, LogKind.Error)]
     [InlineData(LogLevel.Exception, LogKind.Error)]
     [InlineData(LogLevel.Assert, LogKind.Assert)]
@@ -26,7 +26,7 @@ public class TlogTests
         Assert.Same(sender, entry.Sender);
     }
 
-    [Fact]
+    [DevelopmentFact]
     public void PlainForms_WriteWithoutSender()
     {
         Tlog.Error("e");

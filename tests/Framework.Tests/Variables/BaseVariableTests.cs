@@ -95,7 +95,7 @@ public class BaseVariableTests
         Assert.Equal(-3, count.RuntimeValue);
     }
 
-    [Theory]
+    [DevelopmentTheory]
     [InlineData(true, "Given: FloatVariable")]
     [InlineData(false, "Given: Null")]
     public void SetValueOther_AssertsMismatchAndKeepsValue_WhenOtherIsNotSameValueType(bool giveFloat, string givenLine)
@@ -122,6 +122,9 @@ public class BaseVariableTests
         { 1e6f, 1e6f + 2f, true },
         { float.NaN, float.NaN, true },
         { 1f, float.NaN, true },
+        { float.PositiveInfinity, float.PositiveInfinity, false },
+        { float.PositiveInfinity, float.NegativeInfinity, true },
+        { float.MaxValue, float.PositiveInfinity, true },
     };
 
     [Theory]

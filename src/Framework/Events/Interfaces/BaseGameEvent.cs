@@ -15,9 +15,6 @@ public abstract class BaseGameEvent : BaseEvent, IGameEvent
     private string? _RaisedText;
     private string? _RaisedTextName;
 
-    /// <summary>The number of registered listeners.</summary>
-    public int ListenerCount => _Listeners.Count;
-
     /// <inheritdoc />
     public void AddListener(IGameEventListener listener)
     {

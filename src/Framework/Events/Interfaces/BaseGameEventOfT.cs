@@ -16,9 +16,6 @@ public abstract class BaseGameEvent<T> : BaseEvent, IGameEvent<T>
     private readonly List<IGameEventListener<T>> _Listeners = new();
     private int _Version;
 
-    /// <summary>The number of registered listeners.</summary>
-    public int ListenerCount => _Listeners.Count;
-
     /// <inheritdoc />
     public void AddListener(IGameEventListener<T> listener)
     {

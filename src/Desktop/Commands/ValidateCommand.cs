@@ -1,0 +1,67 @@
+using System.Collections.Generic;
+using System.CommandLine;
+using System.Diagnostics;
+using System.IO;
+using SquadArena.Engine.Content;
+
+namespace SquadArena.Desktop.Commands;
+
+/// <summary>
+/// <c>validate [--content DIR]</c>: loads all content as the game would and prints every
+/// problem, then "N files, N errors, N warnings". Exit 0 without errors, 1 with, 2 for bad usage.
+/// </summary>
+internal static class ValidateCommand
+{
+    public static void AddTo(RootCommand root, TextWriter stdout, TextWriter stderr)
+    {
+        var content = ContentOption.Create();
+        var timing = new Option<bool>("--timing") { Description = "Also print how long loading took, on the error stream." };
+        var command = new Command("validate", "Load all content and report every problem as path:line:column.");
+        command.Options.Add(content);
+        command.Options.Add(timing);
+        command.SetAction(result => Run(ContentOption.Resolve(result.GetValue(content)), result.GetValue(timing), stdout, stderr));
+        root.Subcommands.Add(command);
+    }
+
+    public static int Run(string folder, bool timing, TextWriter stdout, TextWriter stderr)
+    {
+        if (!Directory.Exists(folder))
+        {
+            stderr.WriteLine($"No content folder at {folder}.");
+            return CommandLine.UsageError;
+        }
+
+        var types = ContentTypeRegistry.FromProgramAssemblies();
+        var watch = Stopwatch.StartNew();
+        var set = new ContentLoader(types).LoadDirectory(folder);
+        watch.Stop();
+        // File order reads better than the loader's phase order.
+        var problems = new List<ContentProblem>(set.Problems);
+        problems.Sort(static (a, b) =>
+        {
+            var byPath = string.CompareOrdinal(a.Path, b.Path);
+            if (byPath != 0)
+            {
+                return byPath;
+            }
+
+            return a.Line != b.Line ? a.Line.CompareTo(b.Line) : a.Column.CompareTo(b.Column);
+        });
+        foreach (var problem in problems)
+        {
+            stdout.WriteLine(problem.Format(folder));
+        }
+
+        if (timing)
+        {
+            // A second load shows the steady cost once the loader's code and per-type accessors are warm.
+            var again = Stopwatch.StartNew();
+            _ = new ContentLoader(types).LoadDirectory(folder);
+            again.Stop();
+            stderr.WriteLine($"loaded {set.FileCount} files, {set.Assets.Count} assets, {set.Templates.Count} templates, {set.Scenes.Count} scenes in {watch.Elapsed.TotalMilliseconds:0.0} ms (again: {again.Elapsed.TotalMilliseconds:0.0} ms)");
+        }
+
+        stdout.WriteLine($"{set.FileCount} files, {set.ErrorCount} errors, {set.WarningCount} warnings");
+        return set.ErrorCount == 0 ? 0 : 1;
+    }
+}

@@ -1,0 +1,29 @@
+using System;
+using System.Collections.Generic;
+using SquadArena.Engine.Assets;
+using SquadArena.Engine.Core;
+
+namespace SquadArena.Engine.Content;
+
+/// <summary>What every file being loaded can see: the types, the assets and templates by name, the layers.</summary>
+internal sealed class LoadContext
+{
+    public LoadContext(ContentTypeRegistry types, ProblemSink problems)
+    {
+        Types = types;
+        Problems = problems;
+    }
+
+    public ContentTypeRegistry Types { get; }
+
+    public ProblemSink Problems { get; }
+
+    public Dictionary<string, DataAsset> Assets { get; } = new(StringComparer.Ordinal);
+
+    public Dictionary<string, GameObject> Templates { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The name of each template root, for saving references back as names.</summary>
+    public Dictionary<GameObject, string> TemplateNames { get; } = new(ReferenceEqualityComparer.Instance);
+
+    public LayerTable Layers { get; } = new();
+}

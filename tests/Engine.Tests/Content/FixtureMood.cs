@@ -1,0 +1,8 @@
+namespace SquadArena.Engine.Tests.Content;
+
+public enum FixtureMood
+{
+    Calm,
+    Angry,
+    Sleepy,
+}

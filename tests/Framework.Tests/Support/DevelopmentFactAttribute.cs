@@ -1,0 +1,15 @@
+using KesmorFramework.Utility;
+
+namespace SquadArena.Framework.Tests.Support;
+
+/// <summary>A fact about what development builds write to the log; skipped in release builds, whose table the build-kind tests check.</summary>
+public sealed class DevelopmentFactAttribute : FactAttribute
+{
+    public DevelopmentFactAttribute()
+    {
+        if (!BuildKind.IsDevelopment)
+        {
+            Skip = "Checks development-build logging; this is a " + BuildKind.Name + " build.";
+        }
+    }
+}
