@@ -52,13 +52,14 @@ public class CatalogueCommandTests
             "_OTHERS/Logger | New Logger | Logger",
             "_OTHERS/Scene Loader | New Scene Loader | SceneLoader",
             "_OTHERS/Managers/Game Manager | New Game Manager | GameManager",
+            "_OTHERS/Managers/Runtime Manager | New Runtime Manager | RuntimeDataManager",
             "_OTHERS/Managers/TimeScale Manager | New TimeScale Manager | TimeScaleManager",
             "_OTHERS/Managers/Ui Manager | New Ui Manager | UiManager",
         ];
         var positions = expectedInOrder.Select(e => rows.IndexOf(e)).ToList();
         Assert.DoesNotContain(-1, positions);
         Assert.Equal(positions.OrderBy(p => p), positions);
-        Assert.Equal(11 + 11 + 12 + 11 + 5, rows.Count);
+        Assert.Equal(11 + 11 + 12 + 11 + 6, rows.Count);
         Assert.DoesNotContain("Variables/Void | New Void Variable | VoidVariable", rows);
     }
 
