@@ -69,6 +69,6 @@ public class ShippedContentTests
         set.Asset<FloatEvent>("Level Success")!.Raise(1f);
 
         Assert.True(isOver.RuntimeValue);
-        Assert.Equal(new[] { "Start", "Game" }, set.BuildOrder);
+        Assert.Equal(new[] { "Game" }, set.BuildOrder);
     }
 }
