@@ -5,6 +5,7 @@ using KesmorFramework.Variables;
 using SquadArena.Desktop.Commands;
 using SquadArena.Engine.Content;
 using SquadArena.Engine.Core;
+using SquadArena.Engine.Storage;
 
 namespace SquadArena.Desktop.Tests.Content;
 
@@ -58,17 +59,24 @@ public class ShippedContentTests
     }
 
     [Fact]
-    public void GameScene_DeclaresTheLevelOver_WhenTheLevelSucceeds()
+    public void GameScene_StartsTheManagersAndCountsAWonLevel()
     {
         var set = LoadShipped();
         var world = new World();
+        var store = new MemoryPreferenceStore();
+        world.SetService<IPreferenceStore>(store);
+        store.SetInt("completed-levels", 2);
+
         set.LoadScene(world, "Game");
         var isOver = set.Asset<BoolVariable>("Is Level Over")!;
+        var label = set.Asset<StringVariable>("Level Text")!;
 
+        Assert.Equal("LEVEL 3", label.RuntimeValue);
         Assert.False(isOver.RuntimeValue);
         set.Asset<FloatEvent>("Level Success")!.Raise(1f);
 
         Assert.True(isOver.RuntimeValue);
+        Assert.Equal(3, store.GetInt("completed-levels"));
         Assert.Equal(new[] { "Game" }, set.BuildOrder);
     }
 }
