@@ -21,6 +21,7 @@ public static class CommandLine
         ValidateCommand.AddTo(root, stdout, stderr);
         NewAssetCommand.AddTo(root, stdout, stderr);
         CatalogueCommand.AddTo(root, stdout);
+        SimCommand.AddTo(root, stdout, stderr);
         Window.PlayCommand.AddTo(root, stdout, stderr);
 
         var config = new InvocationConfiguration { Output = stdout, Error = stderr };

@@ -26,4 +26,7 @@ internal sealed class LoadContext
     public Dictionary<GameObject, string> TemplateNames { get; } = new(ReferenceEqualityComparer.Instance);
 
     public LayerTable Layers { get; } = new();
+
+    /// <summary>Builds a template by name if it is not built yet, so its components can be named before their turn.</summary>
+    public Action<string>? CompleteTemplate { get; set; }
 }

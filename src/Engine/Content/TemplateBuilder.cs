@@ -17,6 +17,13 @@ internal sealed class TemplateBuilder
     {
         _context = context;
         _templates = templates;
+        context.CompleteTemplate = name =>
+        {
+            if (_templates.TryGetValue(name, out var t))
+            {
+                Complete(t, new List<string>());
+            }
+        };
     }
 
     /// <summary>Builds and binds a template unless that is done; <paramref name="building"/> is the chain of templates being built.</summary>

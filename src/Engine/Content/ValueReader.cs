@@ -103,6 +103,11 @@ internal static class ValueReader
             return Fail(scope, node, what, "true or false");
         }
 
+        if (type == typeof(LayerMask))
+        {
+            return ReadLayerMask(node, scope, what, out value);
+        }
+
         if (type.IsEnum)
         {
             return ReadEnum(node, type, scope, what, out value);
@@ -443,6 +448,11 @@ internal static class ValueReader
                 return false;
             }
 
+            if (typeof(Component).IsAssignableFrom(type))
+            {
+                return ReadTemplateComponent(map, template, name, root, type, scope, what, out value);
+            }
+
             if (!type.IsInstanceOfType(root))
             {
                 scope.Problems.Error(scope.File, template, $"{what} expects {Article(type)}, but a template is a GameObject");
@@ -459,6 +469,74 @@ internal static class ValueReader
         }
 
         return ReadPath(map, path, type, scope, what, out value);
+    }
+
+    // A component-typed field names a template by the component on its root, as a pool spawns it.
+    private static bool ReadTemplateComponent(YamlMappingNode map, YamlNode templateNode, string name, GameObject root, Type type, ReadScope scope, string what, out object? value)
+    {
+        value = null;
+        scope.Context.CompleteTemplate?.Invoke(name);
+        var wanted = type;
+        var componentNode = YamlNodes.Get(map, "component");
+        if (componentNode is not null)
+        {
+            var typeName = YamlNodes.Text(componentNode) ?? string.Empty;
+            var named = scope.Context.Types.Find(typeName);
+            if (named is null || !typeof(Component).IsAssignableFrom(named))
+            {
+                scope.Problems.Error(scope.File, componentNode, $"unknown component type '{typeName}'{NameSuggester.Hint(typeName, scope.Context.Types.Names(false))}");
+                return false;
+            }
+
+            wanted = named;
+        }
+
+        var c = FirstComponent(root, wanted);
+        if (c is null || !type.IsInstanceOfType(c))
+        {
+            scope.Problems.Error(scope.File, templateNode, $"{what} expects {Article(type)}, but the root of template '{name}' has none");
+            return false;
+        }
+
+        value = c;
+        return true;
+    }
+
+    private static bool ReadLayerMask(YamlNode node, ReadScope scope, string what, out object? value)
+    {
+        value = null;
+        if (YamlNodes.IsNull(node))
+        {
+            value = LayerMask.None;
+            return true;
+        }
+
+        if (node is not YamlSequenceNode seq)
+        {
+            return Fail(scope, node, what, "a list of layer names");
+        }
+
+        var bits = 0u;
+        foreach (var item in seq.Children)
+        {
+            var text = YamlNodes.Text(item) ?? string.Empty;
+            var index = scope.Context.Layers.IndexOf(text);
+            if (index < 0 && YamlNodes.TryInt(item, out var i) && i is >= 0 and < LayerTable.Count)
+            {
+                index = i;
+            }
+
+            if (index < 0)
+            {
+                scope.Problems.Error(scope.File, item, $"{what} names unknown layer '{text}'; the mask is left as it was");
+                return false;
+            }
+
+            bits |= 1u << index;
+        }
+
+        value = new LayerMask(bits);
+        return true;
     }
 
     private static bool ReadPath(YamlMappingNode map, YamlNode pathNode, Type type, ReadScope scope, string what, out object? value)

@@ -98,7 +98,7 @@ internal sealed class ValueWriter
             return true;
         }
 
-        if (a is string || a.GetType().IsPrimitive || a.GetType().IsEnum || a is Vector2 or Vector3 or Vector4 or Quaternion or Color)
+        if (a is string || a.GetType().IsPrimitive || a.GetType().IsEnum || a is Vector2 or Vector3 or Vector4 or Quaternion or Color or LayerMask)
         {
             return a.Equals(b);
         }
@@ -181,6 +181,8 @@ internal sealed class ValueWriter
                 return Floats(c.R, c.G, c.B, c.A);
             case EngineObject eo:
                 return Reference(eo);
+            case LayerMask mask:
+                return LayerIndices(mask);
         }
 
         if (ValueReader.IsResponse(value.GetType(), out var valueType))
@@ -221,6 +223,20 @@ internal sealed class ValueWriter
         return map;
     }
 
+    private static YamlSequenceNode LayerIndices(LayerMask mask)
+    {
+        var seq = new YamlSequenceNode { Style = SequenceStyle.Flow };
+        for (var i = 0; i < LayerTable.Count; i++)
+        {
+            if (mask.Contains(i))
+            {
+                seq.Add(Plain(i.ToString(CultureInfo.InvariantCulture)));
+            }
+        }
+
+        return seq;
+    }
+
     private static YamlSequenceNode Floats(params float[] values)
     {
         var seq = new YamlSequenceNode { Style = SequenceStyle.Flow };
@@ -249,6 +265,11 @@ internal sealed class ValueWriter
         if (go is not null && eo is GameObject && _context.TemplateNames.TryGetValue(go, out var template))
         {
             return Flow(("template", Text(template)));
+        }
+
+        if (go is not null && eo is Component onTemplate && _context.TemplateNames.TryGetValue(go, out var owner))
+        {
+            return Flow(("template", Text(owner)), ("component", Plain(_context.Types.NameOf(onTemplate.GetType()))));
         }
 
         var path = go is null ? null : _objects?.PathOf(go);

@@ -9,38 +9,38 @@ namespace SquadArena.Game.Startup;
 /// </summary>
 public sealed class InitAnalytics : Component, ITrackingAuthorizationListener
 {
-    private IAnalyticsSdk? _sdk;
+    private IAnalyticsSdk? sdk;
 
     /// <inheritdoc />
-    public void OnTrackingNotDetermined() => _sdk?.Initialize();
+    public void OnTrackingNotDetermined() => sdk?.Initialize();
 
     /// <inheritdoc />
-    public void OnTrackingRestricted() => _sdk?.Initialize();
+    public void OnTrackingRestricted() => sdk?.Initialize();
 
     /// <inheritdoc />
-    public void OnTrackingDenied() => _sdk?.Initialize();
+    public void OnTrackingDenied() => sdk?.Initialize();
 
     /// <inheritdoc />
-    public void OnTrackingAuthorized() => _sdk?.Initialize();
+    public void OnTrackingAuthorized() => sdk?.Initialize();
 
     /// <summary>Listens for the tracking answer and, off iOS, starts the SDK.</summary>
     protected override void OnStarted()
     {
-        _sdk = World.GetService<IAnalyticsSdk>();
-        if (_sdk is null)
+        sdk = World.GetService<IAnalyticsSdk>();
+        if (sdk is null)
         {
             World.Log.Info("No analytics SDK is installed; it is not initialised.", this);
             return;
         }
 
         // Without listening, the answer that starts the SDK on iOS would never arrive.
-        _sdk.AddTrackingListener(this);
+        sdk.AddTrackingListener(this);
         if (PlatformInfo.For(World).Kind != PlatformKind.IOS)
         {
-            _sdk.Initialize();
+            sdk.Initialize();
         }
     }
 
     /// <summary>Stops listening for the tracking answer.</summary>
-    protected override void OnDestroyed() => _sdk?.RemoveTrackingListener(this);
+    protected override void OnDestroyed() => sdk?.RemoveTrackingListener(this);
 }

@@ -9,47 +9,47 @@ namespace SquadArena.Game.Startup;
 /// </summary>
 public sealed class InitSocial : Component
 {
-    private ISocialSdk? _sdk;
-    private World? _world;
+    private ISocialSdk? sdk;
+    private World? hostWorld;
 
     /// <summary>Reports an activation when the SDK is already running, else starts it.</summary>
     protected override void OnCreated()
     {
-        _world = World;
-        _sdk = World.GetService<ISocialSdk>();
-        if (_sdk is null)
+        hostWorld = World;
+        sdk = World.GetService<ISocialSdk>();
+        if (sdk is null)
         {
             World.Log.Info("No social SDK is installed; it is not initialised.", this);
             return;
         }
 
-        if (_sdk.IsInitialized)
+        if (sdk.IsInitialized)
         {
-            _sdk.ReportActivation();
+            sdk.ReportActivation();
             return;
         }
 
-        _sdk.Initialize(InitCallback, OnHideGame);
+        sdk.Initialize(InitCallback, OnHideGame);
     }
 
     private void InitCallback()
     {
-        if (_sdk is { IsInitialized: true })
+        if (sdk is { IsInitialized: true })
         {
-            _sdk.ReportActivation();
+            sdk.ReportActivation();
         }
         else
         {
-            _world?.Log.Info("Failed to initialize the social SDK.", this);
+            hostWorld?.Log.Info("Failed to initialize the social SDK.", this);
         }
     }
 
     // The world is kept from creation: the SDK may call this long after, even after this object is gone.
     private void OnHideGame(bool isGameShown)
     {
-        if (_world is not null)
+        if (hostWorld is not null)
         {
-            _world.Clock.TimeScale = isGameShown ? 1f : 0f;
+            hostWorld.Clock.TimeScale = isGameShown ? 1f : 0f;
         }
     }
 }

@@ -95,6 +95,6 @@ public class ShippedContentTests
 
         Assert.True(isOver.RuntimeValue);
         Assert.Equal(3, store.GetInt("completed-levels"));
-        Assert.Equal(new[] { "Game" }, set.BuildOrder);
+        Assert.Equal(new[] { "Start", "Game" }, set.BuildOrder);
     }
 }

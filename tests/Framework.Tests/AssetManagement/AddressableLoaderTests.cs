@@ -50,7 +50,7 @@ public class AddressableLoaderTests
         Assert.Equal(0, _templatesMade);
     }
 
-    [Theory]
+    [DevelopmentTheory]
     [InlineData(1, "Invalid Key missing")]
     [InlineData(2, "Invalid Key ")]
     [InlineData(3, "Invalid Key ")]
@@ -98,7 +98,7 @@ public class AddressableLoaderTests
         Assert.Equal([1f, 5f], Enemies.Select(e => e.Transform.Position.X));
     }
 
-    [Fact]
+    [DevelopmentFact]
     public void DestroyingEveryInstance_WarnsOnceAndReleasesTheLoad_AndTheNextSpawnLoadsAgain()
     {
         _loader.Spawn(0);
@@ -124,7 +124,7 @@ public class AddressableLoaderTests
         Assert.Single(Enemies);
     }
 
-    [Fact]
+    [DevelopmentFact]
     public void InstanceDestroyedWhileAnotherIsPending_ReleasesAtOnce_AndTheLaterOneWarnsAgainWithoutRelease()
     {
         _loader.Spawn(0);
@@ -144,7 +144,7 @@ public class AddressableLoaderTests
         Assert.Equal(0, _world.Log.Count(LogKind.Error) + _world.Log.Count(LogKind.Exception));
     }
 
-    [Fact]
+    [DevelopmentFact]
     public void UnloadingTheScene_DestroysLoaderAndInstances_AndEveryInstanceStillReports()
     {
         _loader.Spawn(0);

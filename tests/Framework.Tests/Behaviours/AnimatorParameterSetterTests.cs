@@ -1,6 +1,7 @@
 using KesmorFramework.Behaviours;
 using KesmorFramework.References;
 using SquadArena.Engine.Animation;
+using SquadArena.Engine.Logging;
 using SquadArena.Framework.Tests.Support;
 using Kind = KesmorFramework.Behaviours.AnimatorParameterSetter.AnimatorParameterType;
 
@@ -68,6 +69,17 @@ public class AnimatorParameterSetterTests
         setter.ParameterName.ConstantValue = "Other";
         _world.World.StepFrames(2);
         Assert.Equal(1f, _animator.GetFloat(ParameterHash.Of("Speed")));
+    }
+
+    [DevelopmentFact]
+    public void MissingAnimator_IsAssertedAtCreation_AndFramesGoOnQuietly()
+    {
+        var go = _world.World.CreateObject("Setter");
+        go.AddComponent<AnimatorParameterSetter>();
+        _world.World.StepFrames(3);
+        var entry = Assert.Single(_world.Log.Entries);
+        Assert.Equal(LogKind.Assert, entry.Kind);
+        Assert.Contains("Expected: Animator", entry.PlainMessage);
     }
 
     private AnimatorParameterSetter Setter(string parameter, Kind? kind)

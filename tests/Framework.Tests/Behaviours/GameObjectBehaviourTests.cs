@@ -32,7 +32,7 @@ public class GameObjectBehaviourTests
         Assert.Empty(_collection.Items);
     }
 
-    [Theory]
+    [DevelopmentTheory]
     [InlineData(0, "A", false)]
     [InlineData(2, "C", false)]
     [InlineData(3, null, true)]

@@ -42,7 +42,7 @@ public class LoadWithReferenceTests
         Assert.Equal("Level 1", holder.Transform.GetChild(0).GameObject.Name);
     }
 
-    [Fact]
+    [DevelopmentFact]
     public void Start_WarnsAndBuildsNothing_WhenVariableHoldsNoTemplate()
     {
         var holder = Holder(Vector3.Zero);

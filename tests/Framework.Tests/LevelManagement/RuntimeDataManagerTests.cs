@@ -124,7 +124,7 @@ public class RuntimeDataManagerTests
         Assert.Equal(expected, _nextLevel.RuntimeValue?.Name);
     }
 
-    [Fact]
+    [DevelopmentFact]
     public void Initialize_EmptyCollection_LeavesNextLevelAndWarns()
     {
         _nextLevel.SetValue(_b);
@@ -137,7 +137,7 @@ public class RuntimeDataManagerTests
         Assert.Equal(0, _world.Log.Count(LogKind.Error));
     }
 
-    [Fact]
+    [DevelopmentFact]
     public void Initialize_AssertsEachMissingFieldInOrder()
     {
         var manager = new RuntimeDataManager { Name = "Runtime" };
@@ -150,7 +150,7 @@ public class RuntimeDataManagerTests
         Assert.All(_world.Log.Entries, e => Assert.Equal(LogKind.Assert, e.Kind));
     }
 
-    [Fact]
+    [DevelopmentFact]
     public void LevelUp_WithoutPreferenceKey_AssertsAndWritesNothing()
     {
         _manager.LevelCyclePref = null;

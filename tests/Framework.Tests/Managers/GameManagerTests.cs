@@ -30,7 +30,7 @@ public class GameManagerTests
         Assert.Equal(["A"], _order);
     }
 
-    [Fact]
+    [DevelopmentFact]
     public void Initialize_AppliesFrameRateThenWarns_WhenNoSubManagers()
     {
         var manager = Manager(true, 60);
@@ -57,7 +57,7 @@ public class GameManagerTests
         Assert.Equal(["B", "A", "B", "A"], _order);
     }
 
-    [Fact]
+    [DevelopmentFact]
     public void Initialize_AssertsEmptySlotAndInitialisesTheOthers()
     {
         var manager = Manager(true, 60, Sub("A"), null, Sub("C"));

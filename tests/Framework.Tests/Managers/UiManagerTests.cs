@@ -64,7 +64,7 @@ public class UiManagerTests
         Assert.Equal("LEVEL 1", _levelText.RuntimeValue);
     }
 
-    [Fact]
+    [DevelopmentFact]
     public void Initialize_AssertsAndWritesNothing_WhenLevelTextIsMissing()
     {
         _manager.LevelText = null;

@@ -3,6 +3,7 @@ using KesmorFramework.References;
 using KesmorFramework.SceneManagement;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Logging;
+using SquadArena.Framework.Tests.Support;
 
 namespace SquadArena.Framework.Tests.SceneManagement;
 
@@ -53,7 +54,7 @@ public class LevelLoadEventInvokerTests
         Assert.Equal("content/scenes/Level2.yaml", Assert.Single(_heard.Received)!.ScenePath);
     }
 
-    [Fact]
+    [DevelopmentFact]
     public void Invoker_WithoutEvent_AssertsTypedAndRaisesNothing()
     {
         var f = new SceneFixture();

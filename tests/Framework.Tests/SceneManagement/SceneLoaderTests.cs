@@ -61,7 +61,7 @@ public class SceneLoaderTests
         Assert.Equal("Level2", f.Active);
     }
 
-    [Fact]
+    [DevelopmentFact]
     public void LoadLevel_EmptyPath_AssertsThenLogsTheRefusedLoad_AndStays()
     {
         var f = new SceneFixture();

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using KesmorFramework.Base;
+using KesmorFramework.Behaviours.Interfaces;
 using KesmorFramework.Events.Interfaces;
 using KesmorFramework.Utility;
 using SquadArena.Engine.Core;
@@ -61,6 +62,8 @@ public class AssetMenuTests
     [InlineData("GameObjectListener", "KesmorFramework/Listeners/Game Object Listener", 9)]
     [InlineData("AnimationClipListener", "KesmorFramework/Listeners/Animation Clip Listener", 8)]
     [InlineData("VoidListener", "KesmorFramework/Listeners/Void Listener", -1)]
+    [InlineData("AnimatorParameterSetter", "KesmorFramework/Behaviours/Animator Parameter Setter", 0)]
+    [InlineData("LifecycleCallbacks", "KesmorFramework/Behaviours/Lifecycle Callbacks", 8)]
     public void Components_ListListenersUnderKesmorFramework(string typeName, string path, int order)
     {
         Assert.Contains(new ComponentMenuEntry(path, typeName, order), ComponentMenu.Entries);
@@ -69,13 +72,20 @@ public class AssetMenuTests
     [Fact]
     public void Components_NameSealedListenerComponents()
     {
-        Assert.Equal(12, ComponentMenu.Entries.Count);
+        Assert.Equal(12 + 9, ComponentMenu.Entries.Count);
         var types = typeof(BaseSO).Assembly.GetTypes();
         Assert.All(ComponentMenu.Entries, e =>
         {
             var type = FindType(types, e.TypeName);
             Assert.True(type is { IsSealed: true } && typeof(Component).IsAssignableFrom(type), e.TypeName);
-            Assert.True(typeof(IGameEventListener).IsAssignableFrom(type) || type!.BaseType!.IsGenericType, e.TypeName);
+            if (e.MenuPath.StartsWith(ComponentMenu.ListenerFolder, StringComparison.Ordinal))
+            {
+                Assert.True(typeof(IGameEventListener).IsAssignableFrom(type) || type!.BaseType!.IsGenericType, e.TypeName);
+            }
+            else
+            {
+                Assert.True(typeof(BaseBehaviour).IsAssignableFrom(type), e.TypeName);
+            }
         });
     }
 

@@ -1,3 +1,4 @@
+using KesmorFramework.Utility;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Logging;
 using SquadArena.Engine.Platform;
@@ -114,10 +115,11 @@ public class StartupHookTests
     }
 
     [Fact]
-    public void FixDepth_WithoutCamera_Asserts()
+    public void FixDepth_WithoutCamera_AssertsWhereAssertionsAreBuilt()
     {
         _world.CreateObject("No Camera").AddComponent<FixDepthForAndroid>();
-        Assert.Equal(LogKind.Assert, Assert.Single(_log.Entries).Kind);
+        Assert.Equal(BuildKind.IsDevelopment ? 1 : 0, _log.Count(LogKind.Assert));
+        Assert.Equal(0, _log.Count(LogKind.Exception));
     }
 
     [Fact]

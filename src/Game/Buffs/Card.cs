@@ -1,0 +1,147 @@
+using System;
+using System.Numerics;
+using KesmorFramework.Collections;
+using KesmorFramework.Events;
+using KesmorFramework.Utility;
+using SquadArena.Engine.Assets;
+using SquadArena.Engine.Core;
+using SquadArena.Engine.Tweening;
+using SquadArena.Engine.UI;
+
+namespace SquadArena.Game.Buffs;
+
+/// <summary>
+/// One buff card. Pressed while ready, it lifts and marks a card as held; released, it
+/// lowers, clears the mark and raises its buff event. When the listeners left a selection,
+/// the card is spent: it shows its overlay and ignores the pointer until its fill has grown
+/// back over the activation time, then shakes once.
+/// </summary>
+public sealed class Card : Component, IPointerPressHandler, IPointerReleaseHandler
+{
+    private const float LiftHeight = 50f;
+    private const float LiftDuration = 0.5f;
+
+    [Stored]
+    private GameObjectCollection? selectedPlayers = null;
+
+    [Stored]
+    private VoidEvent? buffEvent = null;
+
+    [Stored]
+    private int activationTime = 0;
+
+    [Stored]
+    private UiImage? inactiveImage = null;
+
+    [Stored]
+    private UiImage? filledImage = null;
+
+    private Vector2 _startRectPos;
+    private CardController? _cardController;
+    private UiRect? _rectTransform;
+    private bool _isActive = true;
+    private Action? _activationDone;
+
+    /// <summary>Whether the card is ready: not recharging.</summary>
+    public bool IsActive => _isActive;
+
+    /// <inheritdoc />
+    public void OnPointerPressed(in PointerEvent pointer)
+    {
+        if (!_isActive)
+        {
+            return;
+        }
+
+        _cardController?.SelectBuff();
+        ClickDownAnimation();
+    }
+
+    /// <inheritdoc />
+    public void OnPointerReleased(in PointerEvent pointer)
+    {
+        if (!_isActive)
+        {
+            return;
+        }
+
+        ClickUpAnimation();
+        _cardController?.UnSelectBuff();
+        if (buffEvent.IsAlive())
+        {
+            buffEvent.Raise();
+        }
+        else
+        {
+            Tassert.Assert(this, false, "Invalid Reference!", typeof(VoidEvent), null);
+        }
+
+        // Read after the listeners ran: a buff that found nobody leaves the card ready.
+        if (selectedPlayers is not null && selectedPlayers.Count >= 1)
+        {
+            _isActive = false;
+            StartActivationTime();
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnCreated()
+    {
+        _cardController = GetComponentInParent<CardController>(includeInactive: true);
+        _rectTransform = GetComponent<UiRect>();
+        _startRectPos = _rectTransform?.AnchoredPosition ?? Vector2.Zero;
+        _activationDone = ActivationDone;
+        if (_cardController is null)
+        {
+            Tassert.Assert(this, false, "Invalid Reference!", typeof(CardController), null);
+        }
+    }
+
+    private void ClickDownAnimation()
+    {
+        if (_rectTransform is not null)
+        {
+            TweenRunner.For(World).MoveAnchoredYTo(_rectTransform, _startRectPos.Y + LiftHeight, LiftDuration).WithEase(Ease.OutQuad);
+        }
+    }
+
+    private void ClickUpAnimation()
+    {
+        if (_rectTransform is not null)
+        {
+            TweenRunner.For(World).MoveAnchoredYTo(_rectTransform, _startRectPos.Y, LiftDuration).WithEase(Ease.OutQuad);
+        }
+    }
+
+    private void StartActivationTime()
+    {
+        if (filledImage is null)
+        {
+            // Without a fill to wait for, the card would stay spent for good.
+            Tassert.Assert(this, false, "Invalid Reference!", typeof(UiImage), null);
+            ActivationDone();
+            return;
+        }
+
+        filledImage.FillAmount = 0f;
+        inactiveImage?.GameObject.SetActive(true);
+        TweenRunner.For(World).FillTo(filledImage, 1f, Math.Max(0, activationTime)).WhenDone(_activationDone ??= ActivationDone);
+    }
+
+    private void ActivationDone()
+    {
+        inactiveImage?.GameObject.SetActive(false);
+        _isActive = true;
+        ActiveCardAnimation();
+    }
+
+    // Sideways only: the lift and lower tweens own the card's height, and a shake that
+    // also wrote y would put a card that became ready mid-lower back at that height.
+    private void ActiveCardAnimation()
+    {
+        if (_rectTransform is not null)
+        {
+            TweenRunner.For(World).ShakeAnchored(_rectTransform, 1f, new Vector2(10f, 0f), vibrato: 10, randomness: 90f, snapping: false, fadeOut: true);
+        }
+    }
+}

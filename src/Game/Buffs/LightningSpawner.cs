@@ -1,0 +1,117 @@
+using System;
+using System.Globalization;
+using System.Numerics;
+using KesmorFramework.Collections;
+using KesmorFramework.Events;
+using KesmorFramework.Utility;
+using SquadArena.Engine.Assets;
+using SquadArena.Engine.Core;
+using SquadArena.Engine.Pooling;
+using SquadArena.Game.Battle;
+
+namespace SquadArena.Game.Buffs;
+
+/// <summary>
+/// The lightning strike: one bolt per selected fighter, a giant one for a grown fighter,
+/// dropped half a second apart onto the listed enemies, giant bolts first; then the end event.
+/// Spawned bolts become its children.
+/// </summary>
+public sealed class LightningSpawner : Component
+{
+    private const string SpawnTimer = "Spawn";
+    private const float BoltInterval = 0.5f;
+
+    private static readonly Vector3 _giantScale = new(1.5f, 1.5f, 1f);
+
+    [Stored]
+    private VoidEvent? endLightningEvent = null;
+
+    [Stored]
+    private Lightning? lightningTemplate = null;
+
+    [Stored]
+    private GameObjectCollection? randomEnemies = null;
+
+    [Stored]
+    private GameObjectCollection? selectedPlayer = null;
+
+    private int _index;
+    private int _giantLightningCount;
+    private int _normalLightningCount;
+    private int _spawnCount;
+
+    /// <summary>Starts a strike from the current selection onto the listed enemies; a strike already running takes the new bolts on.</summary>
+    public void SpawnLightning()
+    {
+        GetLightningData();
+        var enemies = randomEnemies?.Count ?? 0;
+        var bolts = _giantLightningCount + _normalLightningCount;
+        World.Log.Info(string.Concat(
+            "Enemies Count: ",
+            enemies.ToString(CultureInfo.InvariantCulture),
+            " Light Data: ",
+            bolts.ToString(CultureInfo.InvariantCulture)), this);
+        _spawnCount = Math.Min(enemies, bolts);
+        Repeat(SpawnTimer, 0f, BoltInterval);
+    }
+
+    private void GetLightningData()
+    {
+        if (selectedPlayer is null)
+        {
+            Tassert.Assert(this, false, "Invalid Reference!", typeof(GameObjectCollection), null);
+            return;
+        }
+
+        for (var i = 0; i < selectedPlayer.Count; i++)
+        {
+            var go = selectedPlayer[i];
+            var player = go.IsAlive() ? go.GetComponent<Player>() : null;
+            if (player is null)
+            {
+                continue;
+            }
+
+            if (player.IsSizeUp)
+            {
+                _giantLightningCount++;
+            }
+            else
+            {
+                _normalLightningCount++;
+            }
+        }
+    }
+
+    private void Spawn()
+    {
+        // A list emptied or refilled shorter since the strike began has no target left either.
+        if (_index >= _spawnCount || randomEnemies is null || _index >= randomEnemies.Count)
+        {
+            endLightningEvent?.Raise();
+            CancelRepeat(SpawnTimer);
+            _index = 0;
+            _giantLightningCount = 0;
+            _normalLightningCount = 0;
+            return;
+        }
+
+        var target = randomEnemies[_index];
+        _index++;
+
+        // An enemy that left the scene since it was listed has no place to strike.
+        if (!target.IsAlive() || !lightningTemplate.IsAlive())
+        {
+            return;
+        }
+
+        var position = target.Transform.Position + (Vector3.UnitY * 1.5f);
+        var template = lightningTemplate.GameObject;
+        var bolt = ObjectPool.For(World).Spawn(template, position, template.Transform.Rotation, Transform);
+        if (_giantLightningCount >= 1)
+        {
+            _giantLightningCount--;
+            bolt.Transform.LocalScale = _giantScale;
+        }
+    }
+}

@@ -1,0 +1,330 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using KesmorFramework.Events.Interfaces;
+using KesmorFramework.Variables;
+using KesmorLevelManagement;
+using SquadArena.Engine.Content;
+using SquadArena.Engine.Core;
+using SquadArena.Engine.Scenes;
+using SquadArena.Engine.Storage;
+using SquadArena.Game.Battle;
+using SquadArena.Game.Startup;
+
+namespace SquadArena.Game.Levels;
+
+/// <summary>
+/// The game played headless: shipped content loaded afresh into its own world with the
+/// game's services and a preference store (in memory unless one is given), the game scene
+/// loaded through a scene director on the content's build list, and the world stepped at
+/// the fixed step. It watches the
+/// outcome events and the two counts, and can hash the whole state. Main thread only.
+/// </summary>
+public sealed class GameSession
+{
+    /// <summary>The count of enemies still to kill, as content names it.</summary>
+    public const string EnemyCountName = "Enemy Count";
+
+    /// <summary>The count of fighters still alive, as content names it.</summary>
+    public const string PlayerCountName = "Player Count";
+
+    private readonly OutcomeWatch _success;
+    private readonly OutcomeWatch _failure;
+    private readonly IntVariable? _enemyCount;
+    private readonly IntVariable? _playerCount;
+    private readonly List<RaisedEvent> _events = new();
+    private readonly List<Transform> _walk = new();
+    private int _lastEnemies;
+    private int _lastPlayers;
+
+    private GameSession(ContentSet content, GameSessionOptions options)
+    {
+        Content = content;
+        World = new World(new WorldOptions { Seed = options.Seed });
+        if (options.Log is not null)
+        {
+            World.Log.AddSink(options.Log);
+        }
+
+        Preferences = options.Preferences ?? new MemoryPreferenceStore();
+        GameServices.Install(World, Preferences);
+        Levels = FindRuntimeManager(content);
+        if (options.Level is int level)
+        {
+            SelectLevel(level);
+        }
+
+        _success = new OutcomeWatch(World);
+        _failure = new OutcomeWatch(World);
+        var outcome = content.Asset<LevelEvents>(LevelEvents.AssetName);
+        outcome?.LevelSuccess?.AddListener(_success);
+        outcome?.LevelFailure?.AddListener(_failure);
+        _enemyCount = content.Asset<IntVariable>(EnemyCountName);
+        _playerCount = content.Asset<IntVariable>(PlayerCountName);
+        if (options.Trace)
+        {
+            TraceEvents();
+        }
+
+        World.Clock.TimeScale = options.TimeScale;
+
+        // Through the scene loader's own director, so scene operations bound in content work here too.
+        var director = new SceneDirector(World, content.CreateBuildList());
+        World.SetService(director);
+        Scene = director.LoadNow(options.Scene);
+        _lastEnemies = EnemyCount;
+        _lastPlayers = PlayerCount;
+    }
+
+    /// <summary>The content this session loaded; its assets hold this session's state.</summary>
+    public ContentSet Content { get; }
+
+    /// <summary>The world the game runs in.</summary>
+    public World World { get; }
+
+    /// <summary>The scene the session started with.</summary>
+    public Scene Scene { get; }
+
+    /// <summary>The store the completed-level count lives in.</summary>
+    public IPreferenceStore Preferences { get; }
+
+    /// <summary>The level manager of the content (its key and level list), or none.</summary>
+    public RuntimeDataManager? Levels { get; }
+
+    /// <summary>The number of levels in the level list.</summary>
+    public int LevelCount => Levels?.LevelCollection?.Count ?? 0;
+
+    /// <summary>The completed-level count in the store.</summary>
+    public int CompletedLevels => Levels?.LevelCyclePref is { } key ? Preferences.GetInt(key.RuntimeValue ?? string.Empty) : 0;
+
+    /// <summary>Frames stepped so far.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>The first outcome raised, or none.</summary>
+    public GameOutcome Outcome
+    {
+        get
+        {
+            var success = _success.FirstTime;
+            var failure = _failure.FirstTime;
+            if (double.IsNaN(success))
+            {
+                return double.IsNaN(failure) ? GameOutcome.None : GameOutcome.Failure;
+            }
+
+            return double.IsNaN(failure) || success <= failure ? GameOutcome.Success : GameOutcome.Failure;
+        }
+    }
+
+    /// <summary>Game seconds at which the first outcome was raised, or NaN.</summary>
+    public double OutcomeTime => Outcome switch
+    {
+        GameOutcome.Success => _success.FirstTime,
+        GameOutcome.Failure => _failure.FirstTime,
+        _ => double.NaN,
+    };
+
+    /// <summary>How often the success event was raised.</summary>
+    public int SuccessCount => _success.Count;
+
+    /// <summary>How often the failure event was raised.</summary>
+    public int FailureCount => _failure.Count;
+
+    /// <summary>The enemy count's value now.</summary>
+    public int EnemyCount => _enemyCount?.RuntimeValue ?? 0;
+
+    /// <summary>The fighter count's value now.</summary>
+    public int PlayerCount => _playerCount?.RuntimeValue ?? 0;
+
+    /// <summary>Enemy deaths so far: every fall of the enemy count.</summary>
+    public int EnemiesKilled { get; private set; }
+
+    /// <summary>Fighter deaths so far: every fall of the fighter count.</summary>
+    public int FightersLost { get; private set; }
+
+    /// <summary>Every event raise, in order, when the session traces.</summary>
+    public IReadOnlyList<RaisedEvent> Events => _events;
+
+    /// <summary>
+    /// Loads the content folder afresh and starts a session. Each of <paramref name="extra"/>
+    /// replaces the folder's file at its path, or joins them (a test level, a shorter list).
+    /// </summary>
+    /// <exception cref="InvalidDataException">The content has errors; the message lists them.</exception>
+    /// <exception cref="DirectoryNotFoundException">There is no such folder.</exception>
+    /// <exception cref="ArgumentOutOfRangeException">The options select a level the list does not have.</exception>
+    public static GameSession Start(string contentFolder, GameSessionOptions options, IEnumerable<ContentSource>? extra = null)
+    {
+        var byPath = new SortedDictionary<string, ContentSource>(StringComparer.Ordinal);
+        foreach (var file in Directory.EnumerateFiles(contentFolder, "*.yaml", SearchOption.AllDirectories))
+        {
+            var path = Path.GetRelativePath(contentFolder, file).Replace(Path.DirectorySeparatorChar, '/');
+            byPath[path] = new ContentSource(path, File.ReadAllText(file));
+        }
+
+        if (extra is not null)
+        {
+            foreach (var source in extra)
+            {
+                byPath[source.Path] = source;
+            }
+        }
+
+        var content = new ContentLoader(ContentTypeRegistry.FromProgramAssemblies()).Load(byPath.Values);
+        if (content.ErrorCount > 0)
+        {
+            var lines = new List<string>();
+            foreach (var p in content.Problems)
+            {
+                if (p.IsError)
+                {
+                    lines.Add(p.ToString());
+                }
+            }
+
+            throw new InvalidDataException("The content has errors:\n" + string.Join("\n", lines));
+        }
+
+        return new GameSession(content, options);
+    }
+
+    /// <summary>Runs one frame of one fixed step.</summary>
+    public void Step()
+    {
+        World.Step();
+        Frames++;
+        var enemies = EnemyCount;
+        var players = PlayerCount;
+        // The spawner sets the enemy count when the level is built; only falls are deaths.
+        if (enemies < _lastEnemies)
+        {
+            EnemiesKilled += _lastEnemies - enemies;
+        }
+
+        if (players < _lastPlayers)
+        {
+            FightersLost += _lastPlayers - players;
+        }
+
+        _lastEnemies = enemies;
+        _lastPlayers = players;
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames.</summary>
+    public void StepFrames(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Step();
+        }
+    }
+
+    /// <summary>Runs frames until an outcome is raised or <paramref name="maxFrames"/> have run in all; whether one was raised.</summary>
+    public bool RunUntilEnd(int maxFrames)
+    {
+        while (Outcome == GameOutcome.None && Frames < maxFrames)
+        {
+            Step();
+        }
+
+        return Outcome != GameOutcome.None;
+    }
+
+    /// <summary>
+    /// A hash (32-bit FNV-1a, the same in every process) of every object's world position in
+    /// every loaded scene, in hierarchy order, and of the two counts.
+    /// </summary>
+    public uint StateHash()
+    {
+        var hash = 2166136261u;
+        foreach (var scene in World.Scenes)
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                _walk.Clear();
+                Collect(root.Transform);
+                foreach (var t in _walk)
+                {
+                    var p = t.Position;
+                    hash = Mix(hash, BitConverter.SingleToUInt32Bits(p.X));
+                    hash = Mix(hash, BitConverter.SingleToUInt32Bits(p.Y));
+                    hash = Mix(hash, BitConverter.SingleToUInt32Bits(p.Z));
+                }
+            }
+        }
+
+        hash = Mix(hash, (uint)EnemyCount);
+        return Mix(hash, (uint)PlayerCount);
+    }
+
+    private static uint Mix(uint hash, uint value)
+    {
+        for (var i = 0; i < 4; i++)
+        {
+            hash ^= (value >> (8 * i)) & 0xFF;
+            hash *= 16777619u;
+        }
+
+        return hash;
+    }
+
+    private static RuntimeDataManager? FindRuntimeManager(ContentSet content)
+    {
+        foreach (var asset in content.Assets.Values)
+        {
+            if (asset is RuntimeDataManager m)
+            {
+                return m;
+            }
+        }
+
+        return null;
+    }
+
+    private void SelectLevel(int level)
+    {
+        if (level < 1 || level > LevelCount || Levels?.LevelCyclePref is not { } key)
+        {
+            throw new ArgumentOutOfRangeException(nameof(level), level, $"There is no level {level}: the level list has entries 1 to {LevelCount}.");
+        }
+
+        Preferences.SetInt(key.RuntimeValue ?? string.Empty, level - 1);
+    }
+
+    private void TraceEvents()
+    {
+        foreach (var asset in Content.Assets.Values)
+        {
+            var trace = new EventTrace(World, asset.Name, _events);
+            switch (asset)
+            {
+                case BaseGameEvent e:
+                    e.AddListener(trace);
+                    break;
+                case BaseGameEvent<float> e:
+                    e.AddListener(trace);
+                    break;
+                case BaseGameEvent<int> e:
+                    e.AddListener(trace);
+                    break;
+                case BaseGameEvent<bool> e:
+                    e.AddListener(trace);
+                    break;
+                case BaseGameEvent<System.Numerics.Vector3> e:
+                    e.AddListener(trace);
+                    break;
+                case BaseGameEvent<string> e:
+                    e.AddListener(trace);
+                    break;
+            }
+        }
+    }
+
+    private void Collect(Transform t)
+    {
+        _walk.Add(t);
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            Collect(t.GetChild(i));
+        }
+    }
+}

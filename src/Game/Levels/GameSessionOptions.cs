@@ -1,0 +1,32 @@
+using SquadArena.Engine.Logging;
+using SquadArena.Engine.Storage;
+
+namespace SquadArena.Game.Levels;
+
+/// <summary>How a headless game session starts.</summary>
+public sealed class GameSessionOptions
+{
+    /// <summary>The seed of the world's random numbers.</summary>
+    public ulong Seed { get; init; } = 1;
+
+    /// <summary>
+    /// The entry of the level list to play, from 1; none plays whatever the store's completed-level
+    /// count picks. Selecting writes the count that picks the entry into the store.
+    /// </summary>
+    public int? Level { get; init; }
+
+    /// <summary>The preference store; none gives a fresh in-memory one, so no file is touched.</summary>
+    public IPreferenceStore? Preferences { get; init; }
+
+    /// <summary>The game's time scale from the first frame on.</summary>
+    public float TimeScale { get; init; } = 1f;
+
+    /// <summary>Whether every event raise is recorded in <see cref="GameSession.Events"/>.</summary>
+    public bool Trace { get; init; }
+
+    /// <summary>A sink that hears the world's log from the start, loading included; none hears nothing.</summary>
+    public ILogSink? Log { get; init; }
+
+    /// <summary>The scene to play.</summary>
+    public string Scene { get; init; } = "Game";
+}
