@@ -74,6 +74,17 @@ internal static class PlayCommand
         CustomParser = ParseCard,
     };
 
+    private static readonly Option<bool> _game = new("--game")
+    {
+        Description = "Play the game from content instead of the demo; progress is saved in your preference folder.",
+    };
+
+    private static readonly Option<int?> _level = new("--level")
+    {
+        Description = "Play entry N of the level list from content, without touching saved progress.",
+        CustomParser = ParseLevel,
+    };
+
     /// <summary>Adds the play options to the root command and makes playing its action.</summary>
     public static void AddTo(RootCommand root, TextWriter stdout, TextWriter stderr)
     {
@@ -88,7 +99,9 @@ internal static class PlayCommand
         root.Options.Add(_device);
         root.Options.Add(_demoPanel);
         root.Options.Add(_demoCard);
-        root.SetAction(result => Play(OptionsFrom(result), DemoFrom(result), stdout, stderr));
+        root.Options.Add(_game);
+        root.Options.Add(_level);
+        root.SetAction(result => Play(OptionsFrom(result), DemoFrom(result), GameFrom(result), stdout, stderr));
     }
 
     public static WindowOptions OptionsFrom(ParseResult result)
@@ -112,7 +125,16 @@ internal static class PlayCommand
 
     public static DemoOptions DemoFrom(ParseResult result) => new(result.GetValue(_demoPanel), result.GetValue(_demoCard));
 
-    public static int Play(WindowOptions options, DemoOptions demo, TextWriter stdout, TextWriter stderr)
+    public static GameChoice? GameFrom(ParseResult result)
+    {
+        var level = result.GetValue(_level);
+        return result.GetValue(_game) || level is not null ? new GameChoice(level) : null;
+    }
+
+    public static int Play(WindowOptions options, DemoOptions demo, TextWriter stdout, TextWriter stderr) =>
+        Play(options, demo, null, stdout, stderr);
+
+    public static int Play(WindowOptions options, DemoOptions demo, GameChoice? game, TextWriter stdout, TextWriter stderr)
     {
         using var window = new GameWindow(options, stdout);
         try
@@ -125,7 +147,22 @@ internal static class PlayCommand
             return 1;
         }
 
-        window.Load(seed => DemoScene.Build(seed, demo));
+        if (game is null)
+        {
+            window.Load(seed => DemoScene.Build(seed, demo));
+        }
+        else
+        {
+            try
+            {
+                window.Load(seed => ContentGame.Start(seed, game, stderr));
+            }
+            catch (Exception e) when (e is InvalidDataException or DirectoryNotFoundException or ArgumentOutOfRangeException)
+            {
+                stderr.WriteLine(e.Message);
+                return 1;
+            }
+        }
         int code;
         try
         {
@@ -188,6 +225,18 @@ internal static class PlayCommand
         }
 
         result.AddError($"--demo-card wants a card number from 1 to 5, not \"{text}\".");
+        return null;
+    }
+
+    private static int? ParseLevel(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1)
+        {
+            return n;
+        }
+
+        result.AddError($"--level wants an entry of the level list, 1 or more, not \"{text}\".");
         return null;
     }
 

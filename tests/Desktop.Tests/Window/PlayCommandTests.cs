@@ -19,6 +19,8 @@ public sealed class PlayCommandTests
     [InlineData("--demo-panel", "draw")]
     [InlineData("--demo-card", "6")]
     [InlineData("--demo-card", "0")]
+    [InlineData("--level", "0")]
+    [InlineData("--level", "first")]
     public void Run_BadPlayOption_PrintsUsageAndExits2(string option, string value)
     {
         var stdout = new StringWriter();
@@ -56,6 +58,15 @@ public sealed class PlayCommandTests
                 Directory.Delete(folder, recursive: true);
             }
         }
+    }
+
+    [Fact]
+    public void Play_LevelOutsideTheLevelList_SaysSoAndExits1()
+    {
+        var (code, output) = RunProgram("--level", "99", "--frames", "2");
+
+        Assert.True(code == 1, $"exit {code}: {output}");
+        Assert.Contains("There is no level 99", output);
     }
 
     [Fact]
