@@ -4,22 +4,24 @@ using System.CommandLine.Parsing;
 using System.Diagnostics;
 using System.Globalization;
 using System.IO;
+using SquadArena.Engine.Input;
 using SquadArena.Engine.Logging;
 using SquadArena.Game.Levels;
 
 namespace SquadArena.Desktop.Commands;
 
 /// <summary>
-/// <c>sim [--level N] [--seed S] [--frames F | --until-end] [--timescale X] [--trace]</c>: plays
+/// <c>sim [--level N] [--seed S] [--frames F | --until-end] [--timescale X] [--trace] [--input FILE]</c>: plays
 /// the game scene without a window at the fixed step, on an in-memory preference store, and
-/// prints one summary line. The same seed gives the same line but for fps.
+/// prints one summary line. An input script plays the pointer and keys as a player would.
+/// The same seed and script give the same line but for fps.
 /// </summary>
 internal static class SimCommand
 {
     // A level that cannot end (an enemy stuck out of reach) must not hang the command: 30 simulated minutes.
     private const int UntilEndFrameLimit = 30 * 60 * 60;
 
-    private const string Usage = "Usage: squad-arena sim [--level N] [--seed S] [--frames F | --until-end] [--timescale X] [--trace] [--content DIR]";
+    private const string Usage = "Usage: squad-arena sim [--level N] [--seed S] [--frames F | --until-end] [--timescale X] [--trace] [--input FILE] [--content DIR]";
 
     public static void AddTo(RootCommand root, TextWriter stdout, TextWriter stderr)
     {
@@ -29,9 +31,10 @@ internal static class SimCommand
         var untilEnd = new Option<bool>("--until-end") { Description = "Run until the level's outcome is raised (the default)." };
         var timescale = new Option<float>("--timescale") { Description = "The game's time scale (default 1).", DefaultValueFactory = _ => 1f, CustomParser = Scale };
         var trace = new Option<bool>("--trace") { Description = "Also print every event raised, with its simulated time." };
+        var input = new Option<string?>("--input") { Description = "An input script to play (pointer and keys at frames or seconds)." };
         var content = ContentOption.Create();
         var command = new Command("sim", "Play a level headless at the fixed step and print a summary line.");
-        foreach (var o in new Option[] { level, seed, frames, untilEnd, timescale, trace, content })
+        foreach (var o in new Option[] { level, seed, frames, untilEnd, timescale, trace, input, content })
         {
             command.Options.Add(o);
         }
@@ -45,6 +48,7 @@ internal static class SimCommand
         });
         command.SetAction(r => Run(
             ContentOption.Resolve(r.GetValue(content)),
+            r.GetValue(input),
             new GameSessionOptions
             {
                 Level = r.GetValue(level),
@@ -61,13 +65,34 @@ internal static class SimCommand
         root.Subcommands.Add(command);
     }
 
-    public static int Run(string folder, GameSessionOptions options, int? frames, TextWriter stdout, TextWriter stderr)
+    public static int Run(string folder, string? inputFile, GameSessionOptions options, int? frames, TextWriter stdout, TextWriter stderr)
     {
         if (!Directory.Exists(folder))
         {
             stderr.WriteLine($"No content folder at {folder}.");
             stderr.WriteLine(Usage);
             return CommandLine.UsageError;
+        }
+
+        if (inputFile is not null)
+        {
+            var script = ReadScript(inputFile, stderr);
+            if (script is null)
+            {
+                return CommandLine.UsageError;
+            }
+
+            options = new GameSessionOptions
+            {
+                Level = options.Level,
+                Seed = options.Seed,
+                TimeScale = options.TimeScale,
+                Trace = options.Trace,
+                Log = options.Log,
+                Preferences = options.Preferences,
+                Scene = options.Scene,
+                Input = script,
+            };
         }
 
         GameSession session;
@@ -117,6 +142,32 @@ internal static class SimCommand
             CultureInfo.InvariantCulture,
             $"level={options.Level} seed={options.Seed} outcome={outcome} sim_seconds={session.World.Clock.Time:0.0} enemies_killed={session.EnemiesKilled} fighters_lost={session.FightersLost} frames={session.Frames} state_hash={session.StateHash():x8} fps={fps:0}"));
         return 0;
+    }
+
+    private static InputScript? ReadScript(string path, TextWriter stderr)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"--input: cannot read the input script {path}: {e.Message}");
+            stderr.WriteLine(Usage);
+            return null;
+        }
+
+        try
+        {
+            return InputScript.Parse(text, path);
+        }
+        catch (FormatException e)
+        {
+            stderr.WriteLine(e.Message);
+            stderr.WriteLine(Usage);
+            return null;
+        }
     }
 
     private static int Positive(ArgumentResult result, string name)
