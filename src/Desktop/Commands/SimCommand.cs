@@ -46,53 +46,43 @@ internal static class SimCommand
                 r.AddError("--frames and --until-end cannot be given together.");
             }
         });
-        command.SetAction(r => Run(
-            ContentOption.Resolve(r.GetValue(content)),
-            r.GetValue(input),
-            new GameSessionOptions
+        command.SetAction(r =>
+        {
+            var folder = ContentOption.Resolve(r.GetValue(content));
+            var inputFile = r.GetValue(input);
+            var script = inputFile is null ? null : ReadScript(inputFile, stderr);
+            if (inputFile is not null && script is null)
             {
-                Level = r.GetValue(level),
-                Seed = r.GetValue(seed),
-                TimeScale = r.GetValue(timescale),
-                Trace = r.GetValue(trace),
+                return CommandLine.UsageError;
+            }
 
-                // The game's own warnings and errors go to the error stream; the summary stays alone on the output.
-                Log = new ConsoleLogSink(stderr, colour: false) { MinimumKind = LogKind.Warning },
-            },
-            r.GetValue(frames),
-            stdout,
-            stderr));
+            return Run(
+                folder,
+                new GameSessionOptions
+                {
+                    Level = r.GetValue(level),
+                    Seed = r.GetValue(seed),
+                    TimeScale = r.GetValue(timescale),
+                    Trace = r.GetValue(trace),
+                    Input = script,
+
+                    // The game's own warnings and errors go to the error stream; the summary stays alone on the output.
+                    Log = new ConsoleLogSink(stderr, colour: false) { MinimumKind = LogKind.Warning },
+                },
+                r.GetValue(frames),
+                stdout,
+                stderr);
+        });
         root.Subcommands.Add(command);
     }
 
-    public static int Run(string folder, string? inputFile, GameSessionOptions options, int? frames, TextWriter stdout, TextWriter stderr)
+    public static int Run(string folder, GameSessionOptions options, int? frames, TextWriter stdout, TextWriter stderr)
     {
         if (!Directory.Exists(folder))
         {
             stderr.WriteLine($"No content folder at {folder}.");
             stderr.WriteLine(Usage);
             return CommandLine.UsageError;
-        }
-
-        if (inputFile is not null)
-        {
-            var script = ReadScript(inputFile, stderr);
-            if (script is null)
-            {
-                return CommandLine.UsageError;
-            }
-
-            options = new GameSessionOptions
-            {
-                Level = options.Level,
-                Seed = options.Seed,
-                TimeScale = options.TimeScale,
-                Trace = options.Trace,
-                Log = options.Log,
-                Preferences = options.Preferences,
-                Scene = options.Scene,
-                Input = script,
-            };
         }
 
         GameSession session;
