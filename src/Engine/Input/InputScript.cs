@@ -38,7 +38,8 @@ public sealed class InputScript : IInputFeed
     /// Reads a script's text. Each line is <c>WHEN ACTION ...</c>: <c>WHEN</c> is <c>12f</c> (frame
     /// 12) or <c>0.5s</c> (the frame at that many unscaled seconds of <paramref name="stepSeconds"/>
     /// frames); actions are <c>down</c>, <c>move</c> and <c>up</c> with <c>screen X Y</c> or
-    /// <c>ui X Y</c> (<c>up</c> alone releases where the pointer is), and <c>key</c>,
+    /// <c>ui X Y</c> (<c>up</c> alone releases where the pointer is), <c>drag SPACE X Y over 0.5s</c>
+    /// (a move on every frame after this one, from where the pointer is to there), and <c>key</c>,
     /// <c>keydown</c>, <c>keyup</c> with a key name. <c>#</c> starts a comment.
     /// </summary>
     /// <param name="text">The script.</param>
@@ -74,7 +75,7 @@ public sealed class InputScript : IInputFeed
 
             if (words.Length < 2)
             {
-                throw new FormatException($"{Where()}: '{words[0]}' has no action; expected down, move, up, key, keydown or keyup.");
+                throw new FormatException($"{Where()}: '{words[0]}' has no action; expected down, move, drag, up, key, keydown or keyup.");
             }
 
             var action = words[1].ToLowerInvariant();
@@ -99,6 +100,31 @@ public sealed class InputScript : IInputFeed
 
                         var kind = action switch { "down" => StepKind.Press, "move" => StepKind.Move, _ => StepKind.Release };
                         script.Add(new Step(frame, kind, lastPoint, lastSpace, Key.None));
+                        break;
+                    }
+
+                case "drag":
+                    {
+                        if (words.Length != 7 || !words[5].Equals("over", StringComparison.OrdinalIgnoreCase))
+                        {
+                            throw new FormatException($"{Where()}: 'drag' wants a point and a duration, as in '{words[0]} drag screen 270 480 over 0.5s'.");
+                        }
+
+                        var (space, to) = ReadPoint(words[..5], action, Where);
+                        if (!havePoint || space != lastSpace)
+                        {
+                            throw new FormatException($"{Where()}: 'drag' starts where the pointer is; give an earlier point in {words[2]} units first.");
+                        }
+
+                        var frames = ReadDuration(words[6], stepSeconds, Where);
+                        var from = lastPoint;
+                        for (var i = 1; i <= frames; i++)
+                        {
+                            script.Add(new Step(frame + i, StepKind.Move, Vector2.Lerp(from, to, i / (float)frames), space, Key.None));
+                        }
+
+                        lastPoint = to;
+                        frame += frames;
                         break;
                     }
 
@@ -131,7 +157,7 @@ public sealed class InputScript : IInputFeed
                     }
 
                 default:
-                    throw new FormatException($"{Where()}: unknown action '{words[1]}'; expected down, move, up, key, keydown or keyup.");
+                    throw new FormatException($"{Where()}: unknown action '{words[1]}'; expected down, move, drag, up, key, keydown or keyup.");
             }
 
             lastFrame = frame;
@@ -179,26 +205,49 @@ public sealed class InputScript : IInputFeed
 
     private static long ReadWhen(string word, float stepSeconds, Func<string> where)
     {
-        if (word.Length > 1 && word[^1] is 'f' or 'F'
-            && long.TryParse(word.AsSpan(0, word.Length - 1), NumberStyles.None, CultureInfo.InvariantCulture, out var frame))
+        if (!TryReadFrames(word, stepSeconds, out var frames))
         {
-            if (frame < 1)
-            {
-                throw new FormatException($"{where()}: frame {frame} is before the first frame, 1f.");
-            }
-
-            return frame;
+            throw new FormatException($"{where()}: '{word}' is not a time; write a frame as '120f' or seconds as '2.5s'.");
         }
 
-        if (word.Length > 1 && word[^1] is 's' or 'S'
-            && double.TryParse(word.AsSpan(0, word.Length - 1), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds)
+        if (frames < 1 && word[^1] is 'f' or 'F')
+        {
+            throw new FormatException($"{where()}: frame {frames} is before the first frame, 1f.");
+        }
+
+        // Frame n ends at n steps of unscaled time, so time 0 is the first frame.
+        return Math.Max(1L, frames);
+    }
+
+    // A drag takes at least the one frame that reaches its end.
+    private static long ReadDuration(string word, float stepSeconds, Func<string> where) =>
+        TryReadFrames(word, stepSeconds, out var frames)
+            ? Math.Max(1L, frames)
+            : throw new FormatException($"{where()}: '{word}' is not a duration; write frames as '30f' or seconds as '0.5s'.");
+
+    private static bool TryReadFrames(string word, float stepSeconds, out long frames)
+    {
+        frames = 0;
+        if (word.Length < 2)
+        {
+            return false;
+        }
+
+        var number = word.AsSpan(0, word.Length - 1);
+        if (word[^1] is 'f' or 'F')
+        {
+            return long.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out frames);
+        }
+
+        if (word[^1] is 's' or 'S'
+            && double.TryParse(number, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds)
             && double.IsFinite(seconds))
         {
-            // Frame n ends at n steps of unscaled time; time 0 is the first frame.
-            return Math.Max(1L, (long)Math.Round(seconds / stepSeconds));
+            frames = (long)Math.Round(seconds / stepSeconds);
+            return true;
         }
 
-        throw new FormatException($"{where()}: '{word}' is not a time; write a frame as '120f' or seconds as '2.5s'.");
+        return false;
     }
 
     private static (InputSpace Space, Vector2 Point) ReadPoint(string[] words, string action, Func<string> where)

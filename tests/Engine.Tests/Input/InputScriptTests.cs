@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Input;
@@ -64,7 +65,29 @@ public class InputScriptTests
         Assert.Equal(new Vector2(540f, 160f), _input.PointerPosition);
     }
 
+    [Fact]
+    public void Drag_MovesThePointerEveryFrame_FromWhereItIs_ToItsEnd()
+    {
+        var script = InputScript.Parse("1f down screen 0 0\n1f drag screen 40 80 over 4f\n5f up", "drag.input");
+        _input.Feed = script;
+        var seen = new List<Vector2>();
+
+        for (var i = 0; i < 5; i++)
+        {
+            _world.Step();
+            seen.Add(_input.PointerPosition);
+        }
+
+        Assert.Equal(new[] { Vector2.Zero, new(10f, 20f), new(20f, 40f), new(30f, 60f), new(40f, 80f) }, seen);
+        Assert.True(_input.WasPointerReleased);
+    }
+
     [Theory]
+    [InlineData("1f down screen 0 0\n1f drag screen 4 4 over 4f\n3f up", 3, "comes before frame 5 of line 2")]
+    [InlineData("1f drag screen 4 4 over 4f", 1, "starts where the pointer is")]
+    [InlineData("1f down ui 0 0\n2f drag screen 4 4 over 4f", 2, "starts where the pointer is")]
+    [InlineData("1f down screen 0 0\n2f drag screen 4 4 for 4f", 2, "wants a point and a duration")]
+    [InlineData("1f down screen 0 0\n2f drag screen 4 4 over long", 2, "is not a duration")]
     [InlineData("2f down screen 1 2\n1f move screen 1 2", 2, "comes before frame 2 of line 1")]
     [InlineData("0f down screen 1 2", 1, "before the first frame")]
     [InlineData("soon down screen 1 2", 1, "is not a time")]

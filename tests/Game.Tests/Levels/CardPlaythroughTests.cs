@@ -116,7 +116,7 @@ public class CardPlaythroughTests
         AssertNoErrors();
     }
 
-    // Press the card where the canvas has it, drag the circle halfway and then over the
+    // Press the card where the canvas has it, jump halfway, drag the circle on over the
     // fighter, hold there, and let go: the text a designer would write.
     private static InputScript DragCardOnto(GameSession session, string card, Player fighter)
     {
@@ -131,8 +131,8 @@ public class CardPlaythroughTests
                 # {card} onto {fighter.GameObject.Name}
                 {start + 1}f down ui {at.X} {at.Y}
                 {start + 10}f move screen {half.X} {half.Y}
-                {start + 20}f move screen {over.X} {over.Y}
-                {start + 30}f up screen {over.X} {over.Y}
+                {start + 10}f drag screen {over.X} {over.Y} over 10f
+                {start + 30}f up
                 """),
             card + ".input");
     }
