@@ -137,7 +137,7 @@ public sealed class InputScript : IInputFeed
                             throw new FormatException($"{Where()}: '{action}' wants one key name, as in '{words[0]} {action} Space'.");
                         }
 
-                        if (!Enum.TryParse<Key>(words[2], ignoreCase: true, out var key) || key == Key.None || !Enum.IsDefined(key))
+                        if (!char.IsLetter(words[2][0]) || !Enum.TryParse<Key>(words[2], ignoreCase: true, out var key) || key == Key.None)
                         {
                             throw new FormatException($"{Where()}: unknown key '{words[2]}'; keys are {string.Join(", ", KeyNames())}.");
                         }

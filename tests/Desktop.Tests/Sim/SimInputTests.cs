@@ -39,7 +39,7 @@ public sealed class SimInputTests : IDisposable
     }
 
     [Theory]
-    [InlineData("8s down ui 120 160\n\n8.5s drag screen 1 2", "play.input:3: unknown action 'drag'")]
+    [InlineData("8s down ui 120 160\n\n8.5s tap screen 1 2", "play.input:3: unknown action 'tap'")]
     [InlineData("9s down ui 120 160\n8s up", "play.input:2: frame 480 comes before frame 540 of line 1")]
     [InlineData("soon down ui 1 2", "play.input:1: 'soon' is not a time")]
     public void Sim_WithABadScript_ExitsTwo_NamingFileAndLine(string text, string message)

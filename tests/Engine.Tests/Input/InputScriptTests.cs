@@ -99,6 +99,7 @@ public class InputScriptTests
     [InlineData("3f move ui x 2", 1, "'x' is not a number")]
     [InlineData("3f up", 1, "needs a pointer position")]
     [InlineData("3f key Hyper", 1, "unknown key 'Hyper'")]
+    [InlineData("3f key 3", 1, "unknown key '3'")]
     [InlineData("3f keydown", 1, "wants one key name")]
     public void Parse_RejectsABadLine_NamingFileAndLine(string text, int line, string what)
     {
