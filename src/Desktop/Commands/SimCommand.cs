@@ -4,22 +4,24 @@ using System.CommandLine.Parsing;
 using System.Diagnostics;
 using System.Globalization;
 using System.IO;
+using SquadArena.Engine.Input;
 using SquadArena.Engine.Logging;
 using SquadArena.Game.Levels;
 
 namespace SquadArena.Desktop.Commands;
 
 /// <summary>
-/// <c>sim [--level N] [--seed S] [--frames F | --until-end] [--timescale X] [--trace]</c>: plays
+/// <c>sim [--level N] [--seed S] [--frames F | --until-end] [--timescale X] [--trace] [--input FILE]</c>: plays
 /// the game scene without a window at the fixed step, on an in-memory preference store, and
-/// prints one summary line. The same seed gives the same line but for fps.
+/// prints one summary line. An input script plays the pointer and keys as a player would.
+/// The same seed and script give the same line but for fps.
 /// </summary>
 internal static class SimCommand
 {
     // A level that cannot end (an enemy stuck out of reach) must not hang the command: 30 simulated minutes.
     private const int UntilEndFrameLimit = 30 * 60 * 60;
 
-    private const string Usage = "Usage: squad-arena sim [--level N] [--seed S] [--frames F | --until-end] [--timescale X] [--trace] [--content DIR]";
+    private const string Usage = "Usage: squad-arena sim [--level N] [--seed S] [--frames F | --until-end] [--timescale X] [--trace] [--input FILE] [--content DIR]";
 
     public static void AddTo(RootCommand root, TextWriter stdout, TextWriter stderr)
     {
@@ -29,9 +31,10 @@ internal static class SimCommand
         var untilEnd = new Option<bool>("--until-end") { Description = "Run until the level's outcome is raised (the default)." };
         var timescale = new Option<float>("--timescale") { Description = "The game's time scale (default 1).", DefaultValueFactory = _ => 1f, CustomParser = Scale };
         var trace = new Option<bool>("--trace") { Description = "Also print every event raised, with its simulated time." };
+        var input = new Option<string?>("--input") { Description = "An input script to play (pointer and keys at frames or seconds)." };
         var content = ContentOption.Create();
         var command = new Command("sim", "Play a level headless at the fixed step and print a summary line.");
-        foreach (var o in new Option[] { level, seed, frames, untilEnd, timescale, trace, content })
+        foreach (var o in new Option[] { level, seed, frames, untilEnd, timescale, trace, input, content })
         {
             command.Options.Add(o);
         }
@@ -43,21 +46,33 @@ internal static class SimCommand
                 r.AddError("--frames and --until-end cannot be given together.");
             }
         });
-        command.SetAction(r => Run(
-            ContentOption.Resolve(r.GetValue(content)),
-            new GameSessionOptions
+        command.SetAction(r =>
+        {
+            var folder = ContentOption.Resolve(r.GetValue(content));
+            var inputFile = r.GetValue(input);
+            var script = inputFile is null ? null : ReadScript(inputFile, stderr);
+            if (inputFile is not null && script is null)
             {
-                Level = r.GetValue(level),
-                Seed = r.GetValue(seed),
-                TimeScale = r.GetValue(timescale),
-                Trace = r.GetValue(trace),
+                return CommandLine.UsageError;
+            }
 
-                // The game's own warnings and errors go to the error stream; the summary stays alone on the output.
-                Log = new ConsoleLogSink(stderr, colour: false) { MinimumKind = LogKind.Warning },
-            },
-            r.GetValue(frames),
-            stdout,
-            stderr));
+            return Run(
+                folder,
+                new GameSessionOptions
+                {
+                    Level = r.GetValue(level),
+                    Seed = r.GetValue(seed),
+                    TimeScale = r.GetValue(timescale),
+                    Trace = r.GetValue(trace),
+                    Input = script,
+
+                    // The game's own warnings and errors go to the error stream; the summary stays alone on the output.
+                    Log = new ConsoleLogSink(stderr, colour: false) { MinimumKind = LogKind.Warning },
+                },
+                r.GetValue(frames),
+                stdout,
+                stderr);
+        });
         root.Subcommands.Add(command);
     }
 
@@ -117,6 +132,32 @@ internal static class SimCommand
             CultureInfo.InvariantCulture,
             $"level={options.Level} seed={options.Seed} outcome={outcome} sim_seconds={session.World.Clock.Time:0.0} enemies_killed={session.EnemiesKilled} fighters_lost={session.FightersLost} frames={session.Frames} state_hash={session.StateHash():x8} fps={fps:0}"));
         return 0;
+    }
+
+    private static InputScript? ReadScript(string path, TextWriter stderr)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"--input: cannot read the input script {path}: {e.Message}");
+            stderr.WriteLine(Usage);
+            return null;
+        }
+
+        try
+        {
+            return InputScript.Parse(text, path);
+        }
+        catch (FormatException e)
+        {
+            stderr.WriteLine(e.Message);
+            stderr.WriteLine(Usage);
+            return null;
+        }
     }
 
     private static int Positive(ArgumentResult result, string name)

@@ -18,9 +18,6 @@ namespace SquadArena.Game.Buffs;
 /// </summary>
 public sealed class Card : Component, IPointerPressHandler, IPointerReleaseHandler
 {
-    private const float LiftHeight = 50f;
-    private const float LiftDuration = 0.5f;
-
     [Stored]
     private GameObjectCollection? selectedPlayers = null;
 
@@ -35,6 +32,20 @@ public sealed class Card : Component, IPointerPressHandler, IPointerReleaseHandl
 
     [Stored]
     private UiImage? filledImage = null;
+
+    // How far and how fast a press lifts the card and a release lowers it, in canvas units and seconds.
+    [Stored]
+    private float liftHeight = 50f;
+
+    [Stored]
+    private float liftDuration = 0.5f;
+
+    // The shake that tells the player a recharged card is ready again.
+    [Stored]
+    private float shakeDuration = 1f;
+
+    [Stored]
+    private float shakeStrength = 10f;
 
     private Vector2 _startRectPos;
     private CardController? _cardController;
@@ -101,7 +112,7 @@ public sealed class Card : Component, IPointerPressHandler, IPointerReleaseHandl
     {
         if (_rectTransform is not null)
         {
-            TweenRunner.For(World).MoveAnchoredYTo(_rectTransform, _startRectPos.Y + LiftHeight, LiftDuration).WithEase(Ease.OutQuad);
+            TweenRunner.For(World).MoveAnchoredYTo(_rectTransform, _startRectPos.Y + liftHeight, liftDuration).WithEase(Ease.OutQuad);
         }
     }
 
@@ -109,7 +120,7 @@ public sealed class Card : Component, IPointerPressHandler, IPointerReleaseHandl
     {
         if (_rectTransform is not null)
         {
-            TweenRunner.For(World).MoveAnchoredYTo(_rectTransform, _startRectPos.Y, LiftDuration).WithEase(Ease.OutQuad);
+            TweenRunner.For(World).MoveAnchoredYTo(_rectTransform, _startRectPos.Y, liftDuration).WithEase(Ease.OutQuad);
         }
     }
 
@@ -141,7 +152,7 @@ public sealed class Card : Component, IPointerPressHandler, IPointerReleaseHandl
     {
         if (_rectTransform is not null)
         {
-            TweenRunner.For(World).ShakeAnchored(_rectTransform, 1f, new Vector2(10f, 0f), vibrato: 10, randomness: 90f, snapping: false, fadeOut: true);
+            TweenRunner.For(World).ShakeAnchored(_rectTransform, shakeDuration, new Vector2(shakeStrength, 0f), vibrato: 10, randomness: 90f, snapping: false, fadeOut: true);
         }
     }
 }

@@ -20,7 +20,9 @@ namespace SquadArena.Game.Buffs;
 /// </summary>
 public sealed class SelectionCircle : Component
 {
-    private const float PointerOffset = 150f;
+    /// <summary>How far above the pointer the circle sits, in screen pixels.</summary>
+    public const float PointerOffset = 150f;
+
     private const float RayLength = 50f;
 
     [Stored]

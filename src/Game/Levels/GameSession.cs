@@ -5,10 +5,17 @@ using KesmorFramework.Events.Interfaces;
 using KesmorFramework.Variables;
 using KesmorLevelManagement;
 using SquadArena.Engine.Content;
+using System.Numerics;
 using SquadArena.Engine.Core;
+using SquadArena.Engine.Input;
+using SquadArena.Engine.Physics;
+using SquadArena.Engine.Platform;
+using SquadArena.Engine.Rendering;
 using SquadArena.Engine.Scenes;
 using SquadArena.Engine.Storage;
+using SquadArena.Engine.UI;
 using SquadArena.Game.Battle;
+using SquadArena.Game.Buffs;
 using SquadArena.Game.Startup;
 
 namespace SquadArena.Game.Levels;
@@ -27,6 +34,9 @@ public sealed class GameSession
 
     /// <summary>The count of fighters still alive, as content names it.</summary>
     public const string PlayerCountName = "Player Count";
+
+    // Half a fighter's height: the ray through the circle meets the body there.
+    private const float FighterBodyHeight = 0.9f;
 
     private readonly OutcomeWatch _success;
     private readonly OutcomeWatch _failure;
@@ -72,6 +82,12 @@ public sealed class GameSession
         var director = new SceneDirector(World, content.CreateBuildList());
         World.SetService(director);
         Scene = director.LoadNow(options.Scene);
+        Input = InputState.For(World);
+        if (options.Input is not null)
+        {
+            Play(options.Input);
+        }
+
         _lastEnemies = EnemyCount;
         _lastPlayers = PlayerCount;
     }
@@ -84,6 +100,30 @@ public sealed class GameSession
 
     /// <summary>The scene the session started with.</summary>
     public Scene Scene { get; }
+
+    /// <summary>The world's input, which a script played with <see cref="Play"/> feeds.</summary>
+    public InputState Input { get; }
+
+    /// <summary>The canvas that scales with the screen (the cards'), or none: what reference positions map through.</summary>
+    public UiCanvas? ScaledCanvas
+    {
+        get
+        {
+            var canvases = UiEventSystem.For(World).Canvases;
+            for (var i = 0; i < canvases.Count; i++)
+            {
+                if (canvases[i].ScaleWithScreen && canvases[i].IsActiveAndEnabled)
+                {
+                    return canvases[i];
+                }
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>The scene's main camera, or none while no level is built.</summary>
+    public SceneCamera? Camera => RenderScene.Of(World).MainCamera;
 
     /// <summary>The store the completed-level count lives in.</summary>
     public IPreferenceStore Preferences { get; }
@@ -186,6 +226,64 @@ public sealed class GameSession
 
         return new GameSession(content, options);
     }
+
+    /// <summary>
+    /// Feeds <paramref name="script"/> into the world's input from the next frame on, in place
+    /// of any script before; its frames count from the world's first frame. A script without a
+    /// canvas of its own maps reference positions through <see cref="ScaledCanvas"/>.
+    /// </summary>
+    public void Play(InputScript script)
+    {
+        ArgumentNullException.ThrowIfNull(script);
+        script.Canvas ??= ScaledCanvas;
+        Input.Feed = script;
+    }
+
+    /// <summary>The card on an object called <paramref name="name"/> in the scene, or none.</summary>
+    public Card? FindCard(string name)
+    {
+        var cards = new List<Card>();
+        foreach (var root in Scene.RootObjects)
+        {
+            root.GetComponentsInChildren(cards, includeInactive: true);
+        }
+
+        return cards.Find(c => c.GameObject.Name == name);
+    }
+
+    /// <summary>The centre of a card's rectangle at rest, in canvas (reference) units; NaN when there is no such card.</summary>
+    public Vector2 CardCentre(string name) =>
+        FindCard(name)?.GetComponent<UiRect>() is { } rect ? rect.CanvasRect.Center : new Vector2(float.NaN);
+
+    /// <summary>The fighters standing in the scene (out of the pool, not fallen), in hierarchy order.</summary>
+    public List<Player> Fighters()
+    {
+        var all = new List<Player>();
+        foreach (var root in Scene.RootObjects)
+        {
+            root.GetComponentsInChildren(all);
+        }
+
+        // A fallen fighter's body no longer takes rays or blows until the pool has it back.
+        all.RemoveAll(p => p.GetComponent<CapsuleCollider>() is not { Enabled: true });
+        return all;
+    }
+
+    /// <summary>Where a world point shows on the screen through the main camera, in pixels (origin lower-left); NaN without a camera.</summary>
+    public Vector2 ScreenPointOf(Vector3 worldPoint)
+    {
+        if (Camera is not { } camera)
+        {
+            return new Vector2(float.NaN);
+        }
+
+        var p = camera.WorldToScreenPoint(worldPoint, Input.Screen);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Where the pointer goes, in pixels, for the selection circle above it to sit over a fighter's body.</summary>
+    public Vector2 PointerOver(Player fighter) =>
+        ScreenPointOf(fighter.Transform.Position + new Vector3(0f, FighterBodyHeight, 0f)) - new Vector2(0f, SelectionCircle.PointerOffset);
 
     /// <summary>Runs one frame of one fixed step.</summary>
     public void Step()

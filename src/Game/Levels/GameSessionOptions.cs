@@ -1,3 +1,4 @@
+using SquadArena.Engine.Input;
 using SquadArena.Engine.Logging;
 using SquadArena.Engine.Storage;
 
@@ -26,6 +27,12 @@ public sealed class GameSessionOptions
 
     /// <summary>A sink that hears the world's log from the start, loading included; none hears nothing.</summary>
     public ILogSink? Log { get; init; }
+
+    /// <summary>
+    /// Scripted input fed into the world's input every frame from the first on; its reference
+    /// positions map through the game's scaled UI canvas unless it names a canvas of its own.
+    /// </summary>
+    public InputScript? Input { get; init; }
 
     /// <summary>The scene to play.</summary>
     public string Scene { get; init; } = "Game";
