@@ -28,9 +28,7 @@ public class TweenAllocationTests
         }
 
         world.StepFrames(30);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        world.StepFrames(300);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = SteadyAllocation.Measure(() => world.StepFrames(300));
 
         Assert.Equal(500, tweens.ActiveCount);
         Assert.Equal(0, allocated);
@@ -52,14 +50,14 @@ public class TweenAllocationTests
             world.Step();
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 600; i++)
+        var allocated = SteadyAllocation.Measure(() =>
         {
-            perFrame();
-            world.Step();
-        }
-
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var i = 0; i < 600; i++)
+            {
+                perFrame();
+                world.Step();
+            }
+        });
 
         Assert.True(churn.Completions > 1000);
         Assert.Equal(0, allocated);

@@ -1,0 +1,25 @@
+using System;
+
+namespace SquadArena.Engine.Tests;
+
+/// <summary>
+/// Bytes a piece of frame work allocates in steady state. The work is measured up to three
+/// times and the least is kept: code that allocates every frame allocates in every try, while
+/// one-off runtime work on the test thread (a method's first tier-up, a static set up late)
+/// lands in one try only and must not fail an allocation test.
+/// </summary>
+internal static class SteadyAllocation
+{
+    public static long Measure(Action work, int tries = 3)
+    {
+        var least = long.MaxValue;
+        for (var i = 0; i < tries && least > 0; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            work();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        return least;
+    }
+}
