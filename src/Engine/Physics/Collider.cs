@@ -112,6 +112,14 @@ public abstract class Collider : Component
 
     internal bool ContactMoved { get; set; }
 
+    // The body pose last written back to the transform, and whether the transform side pushed
+    // a pose since: a body resting at that pose with nothing pushed needs no write-back.
+    internal JVector PulledPosition { get; set; }
+
+    internal JQuaternion PulledOrientation { get; set; }
+
+    internal bool PushedSincePull { get; set; }
+
     // Set when something besides its pose decides whom it touches (layer, group, a new body).
     internal bool ContactDirty { get; set; } = true;
 

@@ -279,6 +279,7 @@ public sealed class PhysicsWorld : IFrameSystem
         c.SyncedScale = scale;
         c.ShapeDirty = false;
         c.ContactDirty = true;
+        c.PushedSincePull = true;
         c.ListIndex = _colliders.Count;
         _colliders.Add(c);
         ApplyMotion(c);
@@ -377,7 +378,17 @@ public sealed class PhysicsWorld : IFrameSystem
                 var c = _colliders[i];
                 if (c?.Body is { MotionType: MotionType.Dynamic } body)
                 {
+                    var position = body.Position;
+                    var orientation = body.Orientation;
+                    if (!c.PushedSincePull && SameVector(position, c.PulledPosition) && SameRotation(orientation, c.PulledOrientation))
+                    {
+                        continue;
+                    }
+
                     PullPose(c, body);
+                    c.PulledPosition = position;
+                    c.PulledOrientation = orientation;
+                    c.PushedSincePull = false;
                 }
             }
 
@@ -429,6 +440,7 @@ public sealed class PhysicsWorld : IFrameSystem
             return;
         }
 
+        c.PushedSincePull = true;
         var target = BodyPosition(c, position, rotation, scale).ToJ();
         if (!force && !turned && c.IsKinematicBody && dt > 0f && (target - body.Position).LengthSquared() < GlideLimitSquared)
         {
