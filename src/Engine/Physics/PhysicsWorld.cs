@@ -521,6 +521,7 @@ public sealed class PhysicsWorld : IFrameSystem
             }
         }
 
+        var carried = _current.Count;
         var margin = new JVector(_settings.ContactOffset);
         var tree = _jitter.DynamicTree;
         for (var i = 0; i < _colliders.Count; i++)
@@ -561,7 +562,12 @@ public sealed class PhysicsWorld : IFrameSystem
         }
 
         _candidates.Clear();
-        CollectionsMarshal.AsSpan(_current).Sort(static (x, y) => x.Key.CompareTo(y.Key));
+
+        // Carried pairs keep the order of the sorted list they came from.
+        if (_current.Count > carried)
+        {
+            CollectionsMarshal.AsSpan(_current).Sort(static (x, y) => x.Key.CompareTo(y.Key));
+        }
     }
 
     // Bitwise, so a pose that only compares equal (0 and -0) still counts as a change.
