@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
@@ -58,6 +59,7 @@ public abstract class Collider : Component
         set
         {
             _collisionGroup = value;
+            ContactDirty = true;
             Body?.ClearContactCache();
         }
     }
@@ -99,6 +101,27 @@ public abstract class Collider : Component
     internal bool ShapeDirty { get; set; }
 
     internal int ListIndex { get; set; } = -1;
+
+    // What the contact pass last saw; a collider unchanged since then keeps its touching pairs
+    // with other unchanged colliders without testing them again.
+    internal JVector ContactPosition { get; set; }
+
+    internal JQuaternion ContactOrientation { get; set; }
+
+    internal RigidBodyShape? ContactShape { get; set; }
+
+    internal bool ContactMoved { get; set; }
+
+    // The body pose last written back to the transform, and whether the transform side pushed
+    // a pose since: a body resting at that pose with nothing pushed needs no write-back.
+    internal JVector PulledPosition { get; set; }
+
+    internal JQuaternion PulledOrientation { get; set; }
+
+    internal bool PushedSincePull { get; set; }
+
+    // Set when something besides its pose decides whom it touches (layer, group, a new body).
+    internal bool ContactDirty { get; set; } = true;
 
     /// <summary>Builds the Jitter2 shape for a world scale.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);

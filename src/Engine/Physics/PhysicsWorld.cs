@@ -278,6 +278,8 @@ public sealed class PhysicsWorld : IFrameSystem
         c.SyncedRotation = rotation;
         c.SyncedScale = scale;
         c.ShapeDirty = false;
+        c.ContactDirty = true;
+        c.PushedSincePull = true;
         c.ListIndex = _colliders.Count;
         _colliders.Add(c);
         ApplyMotion(c);
@@ -376,7 +378,17 @@ public sealed class PhysicsWorld : IFrameSystem
                 var c = _colliders[i];
                 if (c?.Body is { MotionType: MotionType.Dynamic } body)
                 {
+                    var position = body.Position;
+                    var orientation = body.Orientation;
+                    if (!c.PushedSincePull && SameVector(position, c.PulledPosition) && SameRotation(orientation, c.PulledOrientation))
+                    {
+                        continue;
+                    }
+
                     PullPose(c, body);
+                    c.PulledPosition = position;
+                    c.PulledOrientation = orientation;
+                    c.PushedSincePull = false;
                 }
             }
 
@@ -428,6 +440,7 @@ public sealed class PhysicsWorld : IFrameSystem
             return;
         }
 
+        c.PushedSincePull = true;
         var target = BodyPosition(c, position, rotation, scale).ToJ();
         if (!force && !turned && c.IsKinematicBody && dt > 0f && (target - body.Position).LengthSquared() < GlideLimitSquared)
         {
@@ -470,16 +483,51 @@ public sealed class PhysicsWorld : IFrameSystem
         c.SyncedRotation = t.Rotation;
     }
 
+    // Touching is a function of the two poses and shapes alone, so a pair whose colliders both
+    // kept theirs since the last pass touches exactly as it did then (resting ragdolls, static
+    // scenery): it is carried over untested. Only colliders that changed query the tree; a pair
+    // of two changed colliders is taken from the side enabled first, a static-static pair never.
     private void FindContacts()
     {
         (_previous, _current) = (_current, _previous);
         _current.Clear();
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c is null)
+            {
+                continue;
+            }
+
+            var body = c.Body!;
+            var position = body.Position;
+            var orientation = body.Orientation;
+            c.ContactMoved = c.ContactDirty
+                || !ReferenceEquals(c.Shape, c.ContactShape)
+                || !SameVector(position, c.ContactPosition)
+                || !SameRotation(orientation, c.ContactOrientation);
+            c.ContactPosition = position;
+            c.ContactOrientation = orientation;
+            c.ContactShape = c.Shape;
+            c.ContactDirty = false;
+        }
+
+        for (var i = 0; i < _previous.Count; i++)
+        {
+            var pair = _previous[i];
+            if (pair.IsCurrent && !pair.A.ContactMoved && !pair.B.ContactMoved && MayTouch(pair.A, pair.B))
+            {
+                _current.Add(pair);
+            }
+        }
+
+        var carried = _current.Count;
         var margin = new JVector(_settings.ContactOffset);
         var tree = _jitter.DynamicTree;
         for (var i = 0; i < _colliders.Count; i++)
         {
             var a = _colliders[i];
-            if (a is null || a.IsStaticBody)
+            if (a is null || !a.ContactMoved)
             {
                 continue;
             }
@@ -496,13 +544,15 @@ public sealed class PhysicsWorld : IFrameSystem
                     continue;
                 }
 
-                // Each moving pair is found from both sides; keep the side enabled first.
-                if (!b.IsStaticBody && b.Sequence < a.Sequence)
+                if ((a.IsStaticBody && b.IsStaticBody) || (b.ContactMoved && b.Sequence < a.Sequence))
                 {
                     continue;
                 }
 
-                if (!MayTouch(a, b) || !Touching(a, b))
+                // The same roles as any other pass would give the pair: the moving side, or the
+                // side enabled first, is the one inflated by the contact offset.
+                var (x, y) = b.IsStaticBody || (!a.IsStaticBody && a.Sequence < b.Sequence) ? (a, b) : (b, a);
+                if (!MayTouch(x, y) || !Touching(x, y))
                 {
                     continue;
                 }
@@ -512,8 +562,25 @@ public sealed class PhysicsWorld : IFrameSystem
         }
 
         _candidates.Clear();
-        CollectionsMarshal.AsSpan(_current).Sort(static (x, y) => x.Key.CompareTo(y.Key));
+
+        // Carried pairs keep the order of the sorted list they came from.
+        if (_current.Count > carried)
+        {
+            CollectionsMarshal.AsSpan(_current).Sort(static (x, y) => x.Key.CompareTo(y.Key));
+        }
     }
+
+    // Bitwise, so a pose that only compares equal (0 and -0) still counts as a change.
+    private static bool SameVector(in JVector a, in JVector b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameRotation(in JQuaternion a, in JQuaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     private bool MayTouch(Collider a, Collider b)
     {
@@ -726,6 +793,7 @@ public sealed class PhysicsWorld : IFrameSystem
             if (cs[i] is Collider { Body: not null } c)
             {
                 c.CachedLayer = go.Layer;
+                c.ContactDirty = true;
                 c.Body.ClearContactCache();
             }
         }
@@ -735,7 +803,11 @@ public sealed class PhysicsWorld : IFrameSystem
     {
         for (var i = 0; i < _colliders.Count; i++)
         {
-            _colliders[i]?.Body?.ClearContactCache();
+            if (_colliders[i] is { } c)
+            {
+                c.ContactDirty = true;
+                c.Body?.ClearContactCache();
+            }
         }
     }
 
