@@ -26,7 +26,7 @@ internal static class SimCommand
     public static void AddTo(RootCommand root, TextWriter stdout, TextWriter stderr)
     {
         var level = new Option<int>("--level") { Description = "The entry of the level list to play, from 1.", DefaultValueFactory = _ => 1, CustomParser = r => Positive(r, "--level") };
-        var seed = new Option<ulong>("--seed") { Description = "The seed of the game's random numbers.", DefaultValueFactory = _ => 1UL };
+        var seed = new Option<ulong>("--seed") { Description = "Seeds the game's random numbers; one seed gives one run.", DefaultValueFactory = _ => 1UL };
         var frames = new Option<int?>("--frames") { Description = "Run this many frames (a fixed 1/60 s step each).", CustomParser = r => Positive(r, "--frames") };
         var untilEnd = new Option<bool>("--until-end") { Description = "Run until the level's outcome is raised (the default)." };
         var timescale = new Option<float>("--timescale") { Description = "The game's time scale (default 1).", DefaultValueFactory = _ => 1f, CustomParser = Scale };

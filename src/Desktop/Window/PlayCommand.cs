@@ -42,7 +42,7 @@ internal static class PlayCommand
 
     private static readonly Option<ulong> _seed = new("--seed")
     {
-        Description = "The seed of the game's random numbers.",
+        Description = "Seeds the game's random numbers; one seed gives one run.",
         DefaultValueFactory = _ => 1UL,
     };
 

@@ -3,7 +3,7 @@ namespace SquadArena.Engine.Core;
 /// <summary>Settings a world starts with.</summary>
 public sealed class WorldOptions
 {
-    /// <summary>The seed of the world's random numbers.</summary>
+    /// <summary>Seeds the world's random numbers; one seed gives one run.</summary>
     public ulong Seed { get; init; } = 1;
 
     /// <summary>Seconds of one fixed physics step.</summary>

@@ -20,7 +20,7 @@ public sealed class Rng
         Reseed(seed);
     }
 
-    /// <summary>The seed the generator was last seeded with.</summary>
+    /// <summary>What the generator was last seeded with.</summary>
     public ulong Seed { get; private set; }
 
     /// <summary>Restarts the sequence from a seed.</summary>

@@ -7,7 +7,7 @@ namespace SquadArena.Game.Levels;
 /// <summary>How a headless game session starts.</summary>
 public sealed class GameSessionOptions
 {
-    /// <summary>The seed of the world's random numbers.</summary>
+    /// <summary>Seeds the world's random numbers; one seed gives one run.</summary>
     public ulong Seed { get; init; } = 1;
 
     /// <summary>
