@@ -38,28 +38,7 @@ internal sealed class HierarchyLookup : IObjectLookup
             return root.Transform.Find(path)?.GameObject;
         }
 
-        var slash = path.IndexOf('/', System.StringComparison.Ordinal);
-        var first = slash < 0 ? path : path[..slash];
-        foreach (var r in _roots)
-        {
-            if (r.Name != first)
-            {
-                continue;
-            }
-
-            if (slash < 0)
-            {
-                return r;
-            }
-
-            var t = r.Transform.Find(path[(slash + 1)..]);
-            if (t is not null)
-            {
-                return t.GameObject;
-            }
-        }
-
-        return null;
+        return RootPath.Find(_roots, path);
     }
 
     public string? PathOf(GameObject go)

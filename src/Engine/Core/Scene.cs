@@ -65,31 +65,7 @@ public sealed class Scene
     public GameObject CreateObject(string name) => Add(new GameObject(name));
 
     /// <summary>Finds an object by a slash-separated path from a root ("Level/Squad/Left"), or none.</summary>
-    public GameObject? Find(string path)
-    {
-        var slash = path.IndexOf('/', StringComparison.Ordinal);
-        var rootName = slash < 0 ? path : path[..slash];
-        foreach (var r in _roots)
-        {
-            if (r.Name != rootName)
-            {
-                continue;
-            }
-
-            if (slash < 0)
-            {
-                return r;
-            }
-
-            var t = r.Transform.Find(path[(slash + 1)..]);
-            if (t is not null)
-            {
-                return t.GameObject;
-            }
-        }
-
-        return null;
-    }
+    public GameObject? Find(string path) => RootPath.Find(_roots, path);
 
     internal int IndexOfRoot(GameObject go) => _roots.IndexOf(go);
 
