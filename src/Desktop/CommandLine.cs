@@ -22,6 +22,7 @@ public static class CommandLine
         NewAssetCommand.AddTo(root, stdout, stderr);
         CatalogueCommand.AddTo(root, stdout);
         SimCommand.AddTo(root, stdout, stderr);
+        Commands.Report.ReportCommand.AddTo(root, stdout, stderr);
         Window.PlayCommand.AddTo(root, stdout, stderr);
 
         var config = new InvocationConfiguration { Output = stdout, Error = stderr };

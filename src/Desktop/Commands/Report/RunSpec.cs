@@ -1,0 +1,4 @@
+namespace SquadArena.Desktop.Commands.Report;
+
+/// <summary>One headless run: a level, a seed, and whether the automatic player plays the cards.</summary>
+internal readonly record struct RunSpec(int Level, ulong Seed, bool Autoplay);
