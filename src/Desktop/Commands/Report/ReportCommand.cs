@@ -22,9 +22,9 @@ internal static class ReportCommand
     public static void AddTo(RootCommand root, TextWriter stdout, TextWriter stderr)
     {
         var levels = new Option<LevelRange?>("--levels") { Description = "The levels to play: N or A-B, entries of the level list from 1 (default: all of them).", CustomParser = Levels };
-        var seeds = new Option<int>("--seeds") { Description = "Play each level with seeds 1 to N (default 10).", DefaultValueFactory = _ => 10, CustomParser = r => Positive(r, "--seeds") };
+        var seeds = new Option<int>("--seeds") { Description = "Play each level with seeds 1 to N.", DefaultValueFactory = _ => 10, CustomParser = r => Positive(r, "--seeds") };
         var output = new Option<string?>("--out") { Description = "The folder to write report.md and the plots into (default: report under the current folder)." };
-        var jobs = new Option<int>("--jobs") { Description = "How many runs play at once (default: the number of processors).", DefaultValueFactory = _ => Environment.ProcessorCount, CustomParser = r => Positive(r, "--jobs") };
+        var jobs = new Option<int>("--jobs") { Description = "How many runs play at once, each on a thread of its own (default: the number of processors).", DefaultValueFactory = _ => Environment.ProcessorCount, CustomParser = r => Positive(r, "--jobs") };
         var content = ContentOption.Create();
         var command = new Command("report", "Play levels headless over many seeds, without and with the automatic player, and write a balance report.");
         foreach (var o in new Option[] { levels, seeds, output, jobs, content })

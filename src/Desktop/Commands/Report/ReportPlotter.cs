@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Globalization;
 using ScottPlot;
@@ -17,8 +18,11 @@ internal static class ReportPlotter
     private const int Width = 900;
     private const int Height = 500;
 
+    // Each mode has its own shades, and the automatic player's lines are dashed over the others, so both show where they meet.
     private static readonly Color _squad = Color.FromHex("#1f77b4");
+    private static readonly Color _squadWith = Color.FromHex("#7fc4f0");
     private static readonly Color _enemies = Color.FromHex("#d62728");
+    private static readonly Color _enemiesWith = Color.FromHex("#ff9f40");
     private static readonly Color _without = Color.FromHex("#7f7f7f");
     private static readonly Color _with = Color.FromHex("#2ca02c");
 
@@ -31,8 +35,8 @@ internal static class ReportPlotter
         foreach (var mode in modes)
         {
             var pattern = mode.Autoplay ? LinePattern.Dashed : LinePattern.Solid;
-            AddLine(plot, mode.MeanSquad, _squad, pattern, "squad, " + MarkdownReport.ModeName(mode.Autoplay));
-            AddLine(plot, mode.MeanEnemies, _enemies, pattern, "enemies, " + MarkdownReport.ModeName(mode.Autoplay));
+            AddLine(plot, mode.MeanSquad, mode.Autoplay ? _squadWith : _squad, pattern, "squad, " + MarkdownReport.ModeName(mode.Autoplay));
+            AddLine(plot, mode.MeanEnemies, mode.Autoplay ? _enemiesWith : _enemies, pattern, "enemies, " + MarkdownReport.ModeName(mode.Autoplay));
         }
 
         plot.Title(string.Create(CultureInfo.InvariantCulture, $"Level {level}: mean counts over game time"));
@@ -41,7 +45,7 @@ internal static class ReportPlotter
         plot.Axes.SetLimitsX(0, double.NaN);
         plot.Axes.SetLimitsY(0, double.NaN);
         plot.Axes.Margins(bottom: 0, left: 0);
-        plot.ShowLegend(Alignment.UpperRight);
+        plot.ShowLegend(Edge.Bottom);
         return plot.GetImageBytes(Width, Height, ImageFormat.Png);
     }
 
@@ -51,14 +55,20 @@ internal static class ReportPlotter
         var plot = NewPlot();
         var bars = new List<Bar>();
         var ticks = new List<Tick>();
+        int first = int.MaxValue, last = int.MinValue;
         foreach (var s in summaries)
         {
+            first = Math.Min(first, s.Level);
+            last = Math.Max(last, s.Level);
             bars.Add(new Bar
             {
                 Position = s.Level + (s.Autoplay ? 0.2 : -0.2),
                 Value = s.WinRate * 100,
                 Size = 0.38,
                 FillColor = s.Autoplay ? _with : _without,
+
+                // A level nobody wins has no bar to see; its label still says so.
+                Label = (s.WinRate * 100).ToString("0", CultureInfo.InvariantCulture) + "%",
             });
             if (!s.Autoplay)
             {
@@ -66,14 +76,15 @@ internal static class ReportPlotter
             }
         }
 
-        plot.Add.Bars(bars);
+        plot.Add.Bars(bars).ValueLabelStyle.FontSize = 13;
         plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericManual(ticks.ToArray());
         plot.Title("Win rate per level");
         plot.YLabel("win rate (%)");
-        plot.Axes.SetLimitsY(0, 105);
+        plot.Axes.SetLimitsY(0, 110);
+        plot.Axes.SetLimitsX(first - 0.7, last + 0.7);
         plot.Legend.ManualItems.Add(new LegendItem { LabelText = MarkdownReport.ModeName(false), FillColor = _without });
         plot.Legend.ManualItems.Add(new LegendItem { LabelText = MarkdownReport.ModeName(true), FillColor = _with });
-        plot.ShowLegend(Alignment.UpperRight);
+        plot.ShowLegend(Edge.Bottom);
         return plot.GetImageBytes(Width, Height, ImageFormat.Png);
     }
 

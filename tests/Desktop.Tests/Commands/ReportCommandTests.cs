@@ -1,0 +1,111 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.IO;
+using System.Linq;
+using System.Text.RegularExpressions;
+using SkiaSharp;
+using SquadArena.Game.Levels;
+
+namespace SquadArena.Desktop.Tests.Commands;
+
+public class ReportCommandTests : IClassFixture<ReportRuns>
+{
+    private static readonly byte[] _pngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+
+    private readonly ReportRuns _runs;
+
+    public ReportCommandTests(ReportRuns runs) => _runs = runs;
+
+    [Fact]
+    public void Report_PrintsThePathOfReportMd_AndTheRunsDoneOnTheErrorStream()
+    {
+        var run = _runs.OneJob;
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal(Path.Combine(_runs.OneJobFolder, "report.md") + "\n", run.Out);
+        Assert.Matches(@"^\[#{30}\] 4/4 runs in \d+\.\d s$", run.Error.TrimEnd('\n'));
+    }
+
+    [Fact]
+    public void Report_TableRows_AgreeWithTheSameRunsPlayedDirectly()
+    {
+        // Until the automatic player plays, both modes are the same two runs.
+        var direct = new[] { 1UL, 2UL }.Select(seed =>
+        {
+            var s = GameSession.Start(ContentFolder, new GameSessionOptions { Level = 1, Seed = seed });
+            s.RunUntilEnd(30 * 60 * 60);
+            return s;
+        }).ToList();
+        var winRate = (100.0 * direct.Count(s => s.Outcome == GameOutcome.Success) / 2).ToString("0", CultureInfo.InvariantCulture) + "%";
+        var time = direct.Average(s => s.OutcomeTime).ToString("0.0", CultureInfo.InvariantCulture);
+        var left = direct.Average(s => s.PlayerCount).ToString("0.0", CultureInfo.InvariantCulture);
+
+        var md = File.ReadAllText(Path.Combine(_runs.OneJobFolder, "report.md"));
+
+        Assert.All(direct, s => Assert.NotEqual(GameOutcome.None, s.Outcome));
+        Assert.Contains("| Level | Mode | Runs | Win rate | No outcome | Mean time to outcome (s) | Mean fighters left | Mean buffs used |\n", md, StringComparison.Ordinal);
+        foreach (var mode in new[] { "without autoplay", "with autoplay" })
+        {
+            Assert.Contains($"\n| 1 | {mode} | 2 | {winRate} | 0 | {time} | {left} | 0.0 |\n", md, StringComparison.Ordinal);
+        }
+
+        Assert.Contains("| Level | Mode | Spawn Buff | Size Up Buff | Shield Buff | Bomb Buff | Lightning Buff |\n", md, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Report_EmbedsEveryPlot_AsANonEmptyPngBesideIt_AndLeavesNoTemporaryFile()
+    {
+        var md = File.ReadAllText(Path.Combine(_runs.OneJobFolder, "report.md"));
+        var images = Regex.Matches(md, @"!\[[^\]]+\]\(([^)]+)\)").Select(m => m.Groups[1].Value).ToList();
+
+        Assert.Equal(["win-rate.png", "level-1-counts.png"], images);
+        Assert.Equal(
+            ["level-1-counts.png", "report.md", "win-rate.png"],
+            Directory.GetFiles(_runs.OneJobFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToList());
+        foreach (var name in images)
+        {
+            var bytes = File.ReadAllBytes(Path.Combine(_runs.OneJobFolder, name));
+            Assert.Equal(_pngSignature, bytes[..8]);
+            using var image = SKBitmap.Decode(bytes);
+            Assert.NotNull(image);
+            Assert.True(Colours(image).Count > 1, $"{name} is one colour");
+        }
+
+        // The lines are drawn in colour over a white and grey frame.
+        using var counts = SKBitmap.Decode(File.ReadAllBytes(Path.Combine(_runs.OneJobFolder, "level-1-counts.png")));
+        Assert.Contains(Colours(counts), c => Math.Max(c.Red, Math.Max(c.Green, c.Blue)) - Math.Min(c.Red, Math.Min(c.Green, c.Blue)) > 100);
+    }
+
+    [Fact]
+    public void Report_IsTheSameToTheByte_OnOneThreadAndOnFour()
+    {
+        Assert.Equal(0, _runs.FourJobs.ExitCode);
+        var one = Directory.GetFiles(_runs.OneJobFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToList();
+        var four = Directory.GetFiles(_runs.FourJobsFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToList();
+
+        Assert.Equal(one, four);
+        foreach (var name in one)
+        {
+            Assert.True(
+                File.ReadAllBytes(Path.Combine(_runs.OneJobFolder, name!)).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(_runs.FourJobsFolder, name!))),
+                $"{name} differs between one job and four");
+        }
+    }
+
+    private static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
+
+    private static HashSet<SKColor> Colours(SKBitmap image)
+    {
+        var colours = new HashSet<SKColor>();
+        for (var y = 0; y < image.Height; y += 2)
+        {
+            for (var x = 0; x < image.Width; x += 2)
+            {
+                colours.Add(image.GetPixel(x, y));
+            }
+        }
+
+        return colours;
+    }
+}

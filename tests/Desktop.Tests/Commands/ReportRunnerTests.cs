@@ -1,0 +1,73 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Linq;
+using SquadArena.Desktop.Commands.Report;
+using SquadArena.Game.Levels;
+
+namespace SquadArena.Desktop.Tests.Commands;
+
+public class ReportRunnerTests
+{
+    private static RunResult Fake(RunSpec spec) => new(spec, GameOutcome.Success, spec.Seed, spec.Level, [0, 0, 0, 0, 0], [0], [0]);
+
+    [Fact]
+    public void Plan_GoesByLevel_ThenSeed_WithoutThenWithAutoplay()
+    {
+        var plan = ReportRunner.Plan(new LevelRange(2, 3), 2);
+
+        Assert.Equal(
+            [new(2, 1, false), new(2, 1, true), new(2, 2, false), new(2, 2, true), new(3, 1, false), new(3, 1, true), new(3, 2, false), new(3, 2, true)],
+            plan);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(64)]
+    public void Run_KeepsThePlansOrder_AndCountsEveryRunDone_OnAnyNumberOfThreads(int jobs)
+    {
+        var plan = ReportRunner.Plan(new LevelRange(1, 5), 3);
+        var heard = new List<int>();
+
+        var results = ReportRunner.Run(plan, jobs, Fake, heard.Add);
+
+        Assert.Equal(plan, results.Select(r => r.Spec));
+        Assert.Equal(Enumerable.Range(1, plan.Count), heard);
+    }
+
+    [Fact]
+    public void Run_RethrowsTheFirstFailure_OfARun()
+    {
+        var plan = ReportRunner.Plan(new LevelRange(1, 3), 2);
+
+        var e = Assert.Throws<InvalidDataException>(() => ReportRunner.Run(
+            plan,
+            3,
+            spec => spec.Level == 2 && spec.Autoplay ? throw new InvalidDataException("level 2 cannot load") : Fake(spec),
+            _ => { }));
+
+        Assert.Equal("level 2 cannot load", e.Message);
+    }
+
+    [Fact]
+    public void ProgressBar_RedrawsInPlace_OnATerminal_AndPrintsOnlyTheLastLineElsewhere()
+    {
+        var terminal = new StringWriter { NewLine = "\n" };
+        var log = new StringWriter { NewLine = "\n" };
+        foreach (var (to, interactive) in new[] { (terminal, true), (log, false) })
+        {
+            var bar = new ProgressBar(to, interactive, 40);
+            bar.Show(0);
+            bar.Show(12);
+            bar.Finish(40, TimeSpan.FromSeconds(2.54));
+        }
+
+        Assert.Equal(
+            "\r[..............................] 0/40 runs" +
+            "\r[#########.....................] 12/40 runs" +
+            "\r[##############################] 40/40 runs in 2.5 s\n",
+            terminal.ToString());
+        Assert.Equal("[##############################] 40/40 runs in 2.5 s\n", log.ToString());
+    }
+}
