@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.IO;
 using System.Linq;
 using SquadArena.Desktop.Commands.Report;
+using SquadArena.Engine.Input;
 using SquadArena.Game.Levels;
 
 namespace SquadArena.Desktop.Tests.Commands;
@@ -69,5 +70,23 @@ public class ReportRunnerTests
             "\r[##############################] 40/40 runs in 2.5 s\n",
             terminal.ToString());
         Assert.Equal("[##############################] 40/40 runs in 2.5 s\n", log.ToString());
+    }
+
+    [Fact]
+    public void SessionRun_CountsEachBuffCardPlayed_ByItsEvent_AndSamplesEveryQuarterSecond()
+    {
+        // Level 1, seed 7: the clone card over the right group at 9 s, then the shield over it at 20.8 s.
+        var script = InputScript.Parse("8s down ui 120 160\n8.2s move screen 240 400\n8.5s move screen 270 462\n9s up\n20s down ui 540 160\n20.3s move screen 270 462\n20.8s up\n", "play.input");
+        var session = GameSession.Start(System.IO.Path.Combine(AppContext.BaseDirectory, "content"), new GameSessionOptions { Level = 1, Seed = 7, Input = script });
+
+        var result = SessionRun.Play(session, new RunSpec(1, 7, Autoplay: false));
+
+        Assert.Equal([1, 0, 1, 0, 0], result.BuffsUsed);
+        Assert.Equal(2, result.TotalBuffsUsed);
+        Assert.NotEqual(GameOutcome.None, result.Outcome);
+
+        // A sample at the start and one every quarter second of game time up to the outcome.
+        Assert.Equal((int)Math.Floor((result.EndTime / 0.25) + 1e-6) + 1, result.SquadSamples.Count);
+        Assert.Equal(result.SquadSamples.Count, result.EnemySamples.Count);
     }
 }

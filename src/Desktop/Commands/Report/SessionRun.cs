@@ -25,11 +25,14 @@ internal static class SessionRun
 
     /// <summary>Plays <paramref name="spec"/> on content loaded afresh from <paramref name="contentFolder"/>, on the calling thread.</summary>
     /// <exception cref="InvalidDataException">The content has errors, or lacks a buff card's event.</exception>
-    public static RunResult Play(string contentFolder, RunSpec spec)
+    public static RunResult Play(string contentFolder, RunSpec spec) => Play(
+        GameSession.Start(contentFolder, new GameSessionOptions { Level = spec.Level, Seed = spec.Seed, Autoplay = spec.Autoplay }),
+        spec);
+
+    /// <summary>Plays <paramref name="session"/>, started for <paramref name="spec"/> and not yet stepped, until its outcome.</summary>
+    /// <exception cref="InvalidDataException">The content lacks a buff card's event.</exception>
+    public static RunResult Play(GameSession session, RunSpec spec)
     {
-        var session = GameSession.Start(
-            contentFolder,
-            new GameSessionOptions { Level = spec.Level, Seed = spec.Seed, Autoplay = spec.Autoplay });
         var counters = new BuffCounter[BuffEvents.Length];
         for (var i = 0; i < BuffEvents.Length; i++)
         {
