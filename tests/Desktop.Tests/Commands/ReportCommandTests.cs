@@ -13,6 +13,8 @@ public class ReportCommandTests : IClassFixture<ReportRuns>
 {
     private static readonly byte[] _pngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
+    private static readonly string[] _buffEvents = ["Spawn Buff", "Size Up Buff", "Shield Buff", "Bomb Buff", "Lightning Buff"];
+
     private readonly ReportRuns _runs;
 
     public ReportCommandTests(ReportRuns runs) => _runs = runs;
@@ -30,27 +32,27 @@ public class ReportCommandTests : IClassFixture<ReportRuns>
     [Fact]
     public void Report_TableRows_AgreeWithTheSameRunsPlayedDirectly()
     {
-        // Until the automatic player plays, both modes are the same two runs.
-        var direct = new[] { 1UL, 2UL }.Select(seed =>
-        {
-            var s = GameSession.Start(ContentFolder, new GameSessionOptions { Level = 1, Seed = seed });
-            s.RunUntilEnd(30 * 60 * 60);
-            return s;
-        }).ToList();
-        var winRate = (100.0 * direct.Count(s => s.Outcome == GameOutcome.Success) / 2).ToString("0", CultureInfo.InvariantCulture) + "%";
-        var time = direct.Average(s => s.OutcomeTime).ToString("0.0", CultureInfo.InvariantCulture);
-        var left = direct.Average(s => s.PlayerCount).ToString("0.0", CultureInfo.InvariantCulture);
-
         var md = File.ReadAllText(Path.Combine(_runs.OneJobFolder, "report.md"));
 
-        Assert.All(direct, s => Assert.NotEqual(GameOutcome.None, s.Outcome));
         Assert.Contains("| Level | Mode | Runs | Win rate | No outcome | Mean time to outcome (s) | Mean fighters left | Mean buffs used |\n", md, StringComparison.Ordinal);
-        foreach (var mode in new[] { "without autoplay", "with autoplay" })
-        {
-            Assert.Contains($"\n| 1 | {mode} | 2 | {winRate} | 0 | {time} | {left} | 0.0 |\n", md, StringComparison.Ordinal);
-        }
-
         Assert.Contains("| Level | Mode | Spawn Buff | Size Up Buff | Shield Buff | Bomb Buff | Lightning Buff |\n", md, StringComparison.Ordinal);
+        foreach (var (autoplay, mode) in new[] { (false, "without autoplay"), (true, "with autoplay") })
+        {
+            // The buffs played are counted here from the traced raises, apart from the report's own listeners.
+            var direct = new[] { 1UL, 2UL }.Select(seed =>
+            {
+                var s = GameSession.Start(ContentFolder, new GameSessionOptions { Level = 1, Seed = seed, Autoplay = autoplay, Trace = true });
+                s.RunUntilEnd(30 * 60 * 60);
+                return s;
+            }).ToList();
+            var winRate = (100.0 * direct.Count(s => s.Outcome == GameOutcome.Success) / 2).ToString("0", CultureInfo.InvariantCulture) + "%";
+            var time = direct.Average(s => s.OutcomeTime).ToString("0.0", CultureInfo.InvariantCulture);
+            var left = direct.Average(s => s.PlayerCount).ToString("0.0", CultureInfo.InvariantCulture);
+            var buffs = direct.Average(s => s.Events.Count(e => _buffEvents.Contains(e.Name))).ToString("0.0", CultureInfo.InvariantCulture);
+
+            Assert.All(direct, s => Assert.NotEqual(GameOutcome.None, s.Outcome));
+            Assert.Contains($"\n| 1 | {mode} | 2 | {winRate} | 0 | {time} | {left} | {buffs} |\n", md, StringComparison.Ordinal);
+        }
     }
 
     [Fact]
