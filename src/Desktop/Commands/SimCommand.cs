@@ -148,7 +148,8 @@ internal static class SimCommand
         }
         catch (ArgumentOutOfRangeException e)
         {
-            stderr.WriteLine("--level: " + e.Message.Split('\n')[0]);
+            // A replay's level comes from its file, so the file is what is wrong.
+            stderr.WriteLine((recording.Replay is null ? "--level: " : recording.Source + ": ") + e.Message.Split('\n')[0]);
             stderr.WriteLine(Usage);
             return CommandLine.UsageError;
         }

@@ -10,7 +10,9 @@ namespace SquadArena.Engine.Input;
 /// <see cref="FrameStage.Input"/> they are sampled into the per-frame state that game code
 /// reads, so a press and a release between two frames are both seen in the next one. The
 /// mouse and the first touch are the same pointer. Positions are screen pixels, origin
-/// lower-left. Main thread only; nothing here allocates after creation.
+/// lower-left. A <see cref="Recorder"/> hears each raw event as it arrives, with the frame
+/// that samples it, so a recording fed back as a script gives every frame the same state.
+/// Main thread only; nothing here allocates after creation.
 /// </summary>
 public sealed class InputState : IFrameSystem
 {
