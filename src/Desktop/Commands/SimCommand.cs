@@ -11,17 +11,22 @@ using SquadArena.Game.Levels;
 namespace SquadArena.Desktop.Commands;
 
 /// <summary>
-/// <c>sim [--level N] [--seed S] [--frames F | --until-end] [--timescale X] [--trace] [--input FILE]</c>: plays
-/// the game scene without a window at the fixed step, on an in-memory preference store, and
-/// prints one summary line. An input script plays the pointer and keys as a player would.
-/// The same seed and script give the same line but for fps.
+/// <c>sim [--level N] [--seed S] [--frames F | --until-end] [--timescale X] [--trace] [--input FILE | --autoplay] [--record FILE]</c>
+/// or <c>sim --replay FILE</c>: plays the game scene without a window at the fixed step, on an
+/// in-memory preference store, and prints one summary line. An input script or the automatic
+/// player plays the pointer and keys as a player would. The same seed and input give the same
+/// line but for fps. A recording keeps the run's seed, level and raw input with its final
+/// state hash; a replay plays it again and fails when the hash differs.
 /// </summary>
 internal static class SimCommand
 {
     // A level that cannot end (an enemy stuck out of reach) must not hang the command: 30 simulated minutes.
     private const int UntilEndFrameLimit = 30 * 60 * 60;
 
-    private const string Usage = "Usage: squad-arena sim [--level N] [--seed S] [--frames F | --until-end] [--timescale X] [--trace] [--input FILE] [--content DIR]";
+    private const string Usage = "Usage: squad-arena sim [--level N] [--seed S] [--frames F | --until-end] [--timescale X] [--trace] [--input FILE | --autoplay] [--record FILE] [--content DIR]\n   or: squad-arena sim --replay FILE [--trace] [--content DIR]";
+
+    // What a replay takes from its file instead.
+    private static readonly string[] _notWithReplay = ["--level", "--seed", "--frames", "--until-end", "--timescale", "--input", "--autoplay", "--record"];
 
     public static void AddTo(RootCommand root, TextWriter stdout, TextWriter stderr)
     {
@@ -32,9 +37,13 @@ internal static class SimCommand
         var timescale = new Option<float>("--timescale") { Description = "The game's time scale (default 1).", DefaultValueFactory = _ => 1f, CustomParser = Scale };
         var trace = new Option<bool>("--trace") { Description = "Also print every event raised, with its simulated time." };
         var input = new Option<string?>("--input") { Description = "An input script to play (pointer and keys at frames or seconds)." };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the automatic player play the cards through the pointer." };
+        var record = new Option<string?>("--record") { Description = "Write the seed, level, input and final state hash of the run to this file." };
+        var replay = new Option<string?>("--replay") { Description = "Play a recording again and check that it ends in the recorded state." };
         var content = ContentOption.Create();
         var command = new Command("sim", "Play a level headless at the fixed step and print a summary line.");
-        foreach (var o in new Option[] { level, seed, frames, untilEnd, timescale, trace, input, content })
+        var all = new Option[] { level, seed, frames, untilEnd, timescale, trace, input, autoplay, record, replay, content };
+        foreach (var o in all)
         {
             command.Options.Add(o);
         }
@@ -45,13 +54,52 @@ internal static class SimCommand
             {
                 r.AddError("--frames and --until-end cannot be given together.");
             }
+
+            if (r.GetResult(input) is not null && r.GetResult(autoplay) is not null)
+            {
+                r.AddError("--input and --autoplay cannot be given together: the pointer has one player.");
+            }
+
+            if (r.GetResult(replay) is not null)
+            {
+                foreach (var o in all)
+                {
+                    if (Array.IndexOf(_notWithReplay, o.Name) >= 0 && r.GetResult(o) is not null)
+                    {
+                        r.AddError($"{o.Name} cannot be given with --replay: the recording has the seed, level, time scale, frames and input.");
+                    }
+                }
+            }
         });
         command.SetAction(r =>
         {
             var folder = ContentOption.Resolve(r.GetValue(content));
+
+            // The game's own warnings and errors go to the error stream; the summary stays alone on the output.
+            var log = new ConsoleLogSink(stderr, colour: false) { MinimumKind = LogKind.Warning };
+            if (r.GetValue(replay) is { } replayFile)
+            {
+                var recording = ReadReplay(replayFile, stderr);
+                return recording is null
+                    ? CommandLine.UsageError
+                    : Run(
+                        folder,
+                        new GameSessionOptions { Level = recording.Level, Seed = recording.Seed, TimeScale = recording.TimeScale, Trace = r.GetValue(trace), Input = recording.Script, Log = log },
+                        recording.Frames,
+                        stdout,
+                        stderr,
+                        new SimRecording(null, recording, replayFile));
+            }
+
             var inputFile = r.GetValue(input);
             var script = inputFile is null ? null : ReadScript(inputFile, stderr);
             if (inputFile is not null && script is null)
+            {
+                return CommandLine.UsageError;
+            }
+
+            var recordFile = r.GetValue(record);
+            if (recordFile is not null && !CanRecordTo(recordFile, stderr))
             {
                 return CommandLine.UsageError;
             }
@@ -65,18 +113,21 @@ internal static class SimCommand
                     TimeScale = r.GetValue(timescale),
                     Trace = r.GetValue(trace),
                     Input = script,
-
-                    // The game's own warnings and errors go to the error stream; the summary stays alone on the output.
-                    Log = new ConsoleLogSink(stderr, colour: false) { MinimumKind = LogKind.Warning },
+                    Autoplay = r.GetValue(autoplay),
+                    Log = log,
                 },
                 r.GetValue(frames),
                 stdout,
-                stderr);
+                stderr,
+                new SimRecording(recordFile, null, inputFile is not null ? "input " + Path.GetFileName(inputFile) : r.GetValue(autoplay) ? "autoplay" : "no input"));
         });
         root.Subcommands.Add(command);
     }
 
-    public static int Run(string folder, GameSessionOptions options, int? frames, TextWriter stdout, TextWriter stderr)
+    public static int Run(string folder, GameSessionOptions options, int? frames, TextWriter stdout, TextWriter stderr) =>
+        Run(folder, options, frames, stdout, stderr, new SimRecording(null, null, string.Empty));
+
+    private static int Run(string folder, GameSessionOptions options, int? frames, TextWriter stdout, TextWriter stderr, SimRecording recording)
     {
         if (!Directory.Exists(folder))
         {
@@ -97,9 +148,21 @@ internal static class SimCommand
         }
         catch (ArgumentOutOfRangeException e)
         {
-            stderr.WriteLine("--level: " + e.Message.Split('\n')[0]);
+            // A replay's level comes from its file, so the file is what is wrong.
+            stderr.WriteLine((recording.Replay is null ? "--level: " : recording.Source + ": ") + e.Message.Split('\n')[0]);
             stderr.WriteLine(Usage);
             return CommandLine.UsageError;
+        }
+
+        InputRecording? recorder = null;
+        if (recording.Replay is { } replayed)
+        {
+            session.Input.Screen.SetSize(replayed.ScreenWidth, replayed.ScreenHeight);
+        }
+        else if (recording.RecordTo is not null)
+        {
+            recorder = new InputRecording();
+            session.Input.Recorder = recorder;
         }
 
         var watch = Stopwatch.StartNew();
@@ -128,10 +191,79 @@ internal static class SimCommand
             _ => "none",
         };
         var fps = session.Frames / Math.Max(1e-9, watch.Elapsed.TotalSeconds);
+        var hash = session.StateHash();
         stdout.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"level={options.Level} seed={options.Seed} outcome={outcome} sim_seconds={session.World.Clock.Time:0.0} enemies_killed={session.EnemiesKilled} fighters_lost={session.FightersLost} frames={session.Frames} state_hash={session.StateHash():x8} fps={fps:0}"));
+            $"level={options.Level} seed={options.Seed} outcome={outcome} sim_seconds={session.World.Clock.Time:0.0} enemies_killed={session.EnemiesKilled} fighters_lost={session.FightersLost} frames={session.Frames} state_hash={hash:x8} buffs_used={session.BuffsUsed} fps={fps:0}"));
+        if (recording.Replay is { } replay && replay.StateHash != hash)
+        {
+            stderr.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{recording.Source}: the replay ends in state hash {hash:x8}, the recording in {replay.StateHash:x8}: this content or build plays the recorded input differently."));
+            return 1;
+        }
+
+        if (recorder is not null && recording.RecordTo is { } path)
+        {
+            try
+            {
+                new ReplayFile
+                {
+                    Seed = options.Seed,
+                    Level = options.Level ?? 1,
+                    TimeScale = options.TimeScale,
+                    ScreenWidth = session.Input.Screen.Width,
+                    ScreenHeight = session.Input.Screen.Height,
+                    Frames = session.Frames,
+                    StateHash = hash,
+                }.Write(path, recording.Source, recorder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"--record: cannot write the recording {path}: {e.Message}");
+                return 1;
+            }
+        }
+
         return 0;
+    }
+
+    private static ReplayFile? ReadReplay(string path, TextWriter stderr)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"--replay: cannot read the recording {path}: {e.Message}");
+            stderr.WriteLine(Usage);
+            return null;
+        }
+
+        try
+        {
+            return ReplayFile.Parse(text, path);
+        }
+        catch (FormatException e)
+        {
+            stderr.WriteLine(e.Message);
+            stderr.WriteLine(Usage);
+            return null;
+        }
+    }
+
+    // Checked before the run, so a long run does not end in a file that cannot be written.
+    private static bool CanRecordTo(string path, TextWriter stderr)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (Directory.Exists(path) || folder is null || !Directory.Exists(folder))
+        {
+            stderr.WriteLine($"--record: cannot write a recording at {path}: {(Directory.Exists(path) ? "it is a folder" : "there is no such folder")}.");
+            stderr.WriteLine(Usage);
+            return false;
+        }
+
+        return true;
     }
 
     private static InputScript? ReadScript(string path, TextWriter stderr)

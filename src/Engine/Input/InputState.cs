@@ -10,7 +10,9 @@ namespace SquadArena.Engine.Input;
 /// <see cref="FrameStage.Input"/> they are sampled into the per-frame state that game code
 /// reads, so a press and a release between two frames are both seen in the next one. The
 /// mouse and the first touch are the same pointer. Positions are screen pixels, origin
-/// lower-left. Main thread only; nothing here allocates after creation.
+/// lower-left. A <see cref="Recorder"/> hears each raw event as it arrives, with the frame
+/// that samples it, so a recording fed back as a script gives every frame the same state.
+/// Main thread only; nothing here allocates after creation.
 /// </summary>
 public sealed class InputState : IFrameSystem
 {
@@ -28,6 +30,10 @@ public sealed class InputState : IFrameSystem
     private bool _pendingUp;
     private int? _primaryTouch;
 
+    // The frame whose input step will sample what arrives now: the current one while the
+    // feed runs inside the step, the next one between frames.
+    private long _sampleFrame = 1;
+
     /// <summary>Creates input with a default <see cref="Input.Screen"/>; use <see cref="For"/> to install it in a world.</summary>
     public InputState(Screen? screen = null)
     {
@@ -39,6 +45,9 @@ public sealed class InputState : IFrameSystem
 
     /// <summary>An event source asked at each input step before sampling (a script), or none.</summary>
     public IInputFeed? Feed { get; set; }
+
+    /// <summary>Hears every raw event received from now on (for a recording), or none.</summary>
+    public IInputRecorder? Recorder { get; set; }
 
     /// <summary>The pointer position this frame.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -71,28 +80,39 @@ public sealed class InputState : IFrameSystem
     }
 
     /// <summary>Moves the pointer without pressing or releasing it.</summary>
-    public void MovePointer(Vector2 position) => _rawPosition = position;
+    public void MovePointer(Vector2 position)
+    {
+        _rawPosition = position;
+        Recorder?.Record(new InputEvent(_sampleFrame, InputEventKind.PointerMove, position, Key.None));
+    }
 
     /// <summary>Presses the pointer at <paramref name="position"/>; a press while down is ignored.</summary>
     public void PressPointer(Vector2 position)
     {
         _rawPosition = position;
-        if (!_rawHeld)
+        var down = !_rawHeld;
+        if (down)
         {
             _rawHeld = true;
             _pendingDown = true;
         }
+
+        // A press while down only moves the pointer, and is recorded as the move it is.
+        Recorder?.Record(new InputEvent(_sampleFrame, down ? InputEventKind.PointerDown : InputEventKind.PointerMove, position, Key.None));
     }
 
     /// <summary>Releases the pointer at <paramref name="position"/>; a release while up is ignored.</summary>
     public void ReleasePointer(Vector2 position)
     {
         _rawPosition = position;
-        if (_rawHeld)
+        var up = _rawHeld;
+        if (up)
         {
             _rawHeld = false;
             _pendingUp = true;
         }
+
+        Recorder?.Record(new InputEvent(_sampleFrame, up ? InputEventKind.PointerUp : InputEventKind.PointerMove, position, Key.None));
     }
 
     /// <summary>Feeds a polled pointer: its position and whether it is down; the edges follow.</summary>
@@ -143,10 +163,12 @@ public sealed class InputState : IFrameSystem
         if (held && !_keyRawHeld[i])
         {
             _keyPendingDown[i] = true;
+            Recorder?.Record(new InputEvent(_sampleFrame, InputEventKind.KeyDown, default, key));
         }
         else if (!held && _keyRawHeld[i])
         {
             _keyPendingUp[i] = true;
+            Recorder?.Record(new InputEvent(_sampleFrame, InputEventKind.KeyUp, default, key));
         }
 
         _keyRawHeld[i] = held;
@@ -164,7 +186,8 @@ public sealed class InputState : IFrameSystem
     /// <summary>Samples the fed events into this frame's state; the world calls it at <see cref="FrameStage.Input"/>.</summary>
     public void Run(World world, FrameStage stage)
     {
-        Feed?.Feed(this, world.Clock.FrameCount);
+        _sampleFrame = world.Clock.FrameCount;
+        Feed?.Feed(this, _sampleFrame);
         PreviousPointerPosition = PointerPosition;
         PointerPosition = _rawPosition;
         IsPointerHeld = _rawHeld;
@@ -180,5 +203,7 @@ public sealed class InputState : IFrameSystem
             _keyPendingDown[i] = false;
             _keyPendingUp[i] = false;
         }
+
+        _sampleFrame++;
     }
 }

@@ -14,6 +14,9 @@ using SquadArena.Engine.Rendering;
 using SquadArena.Engine.Scenes;
 using SquadArena.Engine.Storage;
 using SquadArena.Engine.UI;
+using KesmorFramework.Collections;
+using KesmorFramework.Events;
+using SquadArena.Game.AutoPlay;
 using SquadArena.Game.Battle;
 using SquadArena.Game.Buffs;
 using SquadArena.Game.Startup;
@@ -35,6 +38,9 @@ public sealed class GameSession
     /// <summary>The count of fighters still alive, as content names it.</summary>
     public const string PlayerCountName = "Player Count";
 
+    /// <summary>The collection of selected fighters, as content names it.</summary>
+    public const string SelectedPlayersName = "Selected Players";
+
     // Half a fighter's height: the ray through the circle meets the body there.
     private const float FighterBodyHeight = 0.9f;
 
@@ -44,6 +50,7 @@ public sealed class GameSession
     private readonly IntVariable? _playerCount;
     private readonly List<RaisedEvent> _events = new();
     private readonly List<Transform> _walk = new();
+    private readonly List<BuffUseWatch> _buffs = new();
     private int _lastEnemies;
     private int _lastPlayers;
 
@@ -71,6 +78,17 @@ public sealed class GameSession
         outcome?.LevelFailure?.AddListener(_failure);
         _enemyCount = content.Asset<IntVariable>(EnemyCountName);
         _playerCount = content.Asset<IntVariable>(PlayerCountName);
+        var selected = content.Asset<GameObjectCollection>(SelectedPlayersName);
+        foreach (var name in BuffEventNames)
+        {
+            if (content.Asset<VoidEvent>(name) is { } buff)
+            {
+                var watch = new BuffUseWatch(name, selected);
+                buff.AddListener(watch);
+                _buffs.Add(watch);
+            }
+        }
+
         if (options.Trace)
         {
             TraceEvents();
@@ -86,6 +104,11 @@ public sealed class GameSession
         if (options.Input is not null)
         {
             Play(options.Input);
+        }
+        else if (options.Autoplay)
+        {
+            AutoPlayer = new AutoPlayer(this);
+            Input.Feed = AutoPlayer;
         }
 
         _lastEnemies = EnemyCount;
@@ -173,6 +196,9 @@ public sealed class GameSession
     /// <summary>The enemy count's value now.</summary>
     public int EnemyCount => _enemyCount?.RuntimeValue ?? 0;
 
+    /// <summary>The buff events of the five cards, as content names them, in the card row's order.</summary>
+    public static IReadOnlyList<string> BuffEventNames { get; } = ["Spawn Buff", "Size Up Buff", "Shield Buff", "Bomb Buff", "Lightning Buff"];
+
     /// <summary>The fighter count's value now.</summary>
     public int PlayerCount => _playerCount?.RuntimeValue ?? 0;
 
@@ -181,6 +207,38 @@ public sealed class GameSession
 
     /// <summary>Fighter deaths so far: every fall of the fighter count.</summary>
     public int FightersLost { get; private set; }
+
+    /// <summary>Buffs used so far: raises of the cards' buff events that found a selected fighter, so the card was spent.</summary>
+    public int BuffsUsed
+    {
+        get
+        {
+            var n = 0;
+            foreach (var b in _buffs)
+            {
+                n += b.Uses;
+            }
+
+            return n;
+        }
+    }
+
+    /// <summary>The automatic player feeding the input, when the options asked for one.</summary>
+    public AutoPlayer? AutoPlayer { get; }
+
+    /// <summary>How often the buff event named <paramref name="buffEvent"/> (one of <see cref="BuffEventNames"/>) found a selection; 0 for another name.</summary>
+    public int BuffUses(string buffEvent)
+    {
+        foreach (var b in _buffs)
+        {
+            if (b.EventName == buffEvent)
+            {
+                return b.Uses;
+            }
+        }
+
+        return 0;
+    }
 
     /// <summary>Every event raise, in order, when the session traces.</summary>
     public IReadOnlyList<RaisedEvent> Events => _events;
@@ -192,8 +250,15 @@ public sealed class GameSession
     /// <exception cref="InvalidDataException">The content has errors; the message lists them.</exception>
     /// <exception cref="DirectoryNotFoundException">There is no such folder.</exception>
     /// <exception cref="ArgumentOutOfRangeException">The options select a level the list does not have.</exception>
+    /// <exception cref="ArgumentException">The options ask for both an input script and the automatic player.</exception>
     public static GameSession Start(string contentFolder, GameSessionOptions options, IEnumerable<ContentSource>? extra = null)
     {
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.Input is not null && options.Autoplay)
+        {
+            throw new ArgumentException("A session plays either an input script or the automatic player, not both.", nameof(options));
+        }
+
         var byPath = new SortedDictionary<string, ContentSource>(StringComparer.Ordinal);
         foreach (var file in Directory.EnumerateFiles(contentFolder, "*.yaml", SearchOption.AllDirectories))
         {

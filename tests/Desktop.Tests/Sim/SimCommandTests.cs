@@ -6,7 +6,7 @@ namespace SquadArena.Desktop.Tests.Sim;
 public class SimCommandTests
 {
     private static readonly Regex _line = new(
-        @"^level=(?<level>\d+) seed=(?<seed>\d+) outcome=(?<outcome>success|failure|none) sim_seconds=(?<seconds>\d+\.\d) enemies_killed=\d+ fighters_lost=\d+ frames=(?<frames>\d+) state_hash=(?<hash>[0-9a-f]{8}) fps=\d+$");
+        @"^level=(?<level>\d+) seed=(?<seed>\d+) outcome=(?<outcome>success|failure|none) sim_seconds=(?<seconds>\d+\.\d) enemies_killed=\d+ fighters_lost=\d+ frames=(?<frames>\d+) state_hash=(?<hash>[0-9a-f]{8}) buffs_used=(?<buffs>\d+) fps=\d+$");
 
     [Fact]
     public void Sim_PrintsTheSameLineButFps_ForOneSeed_AndAnotherStateForAnother()
@@ -16,6 +16,7 @@ public class SimCommandTests
         var c = Line("sim", "--seed", "8", "--frames", "900");
 
         Assert.Equal(WithoutFps(a.Value), WithoutFps(b.Value));
+        Assert.Equal("0", a.Groups["buffs"].Value);
         Assert.Equal(("1", "7", "900", "15.0"), (a.Groups["level"].Value, a.Groups["seed"].Value, a.Groups["frames"].Value, a.Groups["seconds"].Value));
         Assert.NotEqual(a.Groups["hash"].Value, c.Groups["hash"].Value);
     }
@@ -65,6 +66,10 @@ public class SimCommandTests
     [InlineData("--timescale", "fast")]
     [InlineData("--seed", "-1")]
     [InlineData("--levels", "1")]
+    [InlineData("--autoplay", "--input", "play.input")]
+    [InlineData("--replay", "run.input", "--seed", "3")]
+    [InlineData("--replay", "run.input", "--autoplay")]
+    [InlineData("--replay", "run.input", "--frames", "10")]
     public void Sim_ExitsTwoWithUsage_OnBadOptions(params string[] options)
     {
         var run = CommandRun.Of(["sim", .. options]);

@@ -1,0 +1,445 @@
+using System.Numerics;
+using SquadArena.Engine.Input;
+using SquadArena.Engine.UI;
+using SquadArena.Game.Battle;
+using SquadArena.Game.Buffs;
+using SquadArena.Game.Levels;
+
+namespace SquadArena.Game.AutoPlay;
+
+/// <summary>
+/// The automatic player: an input feed that looks at the battle every frame and plays the
+/// buff cards through the pointer as a person does: it presses a ready card where the
+/// screen shows it, drags over a few frames until the selection circle above the pointer
+/// sits on the chosen fighter, waits for the fighter to light up and lets go. It clones or
+/// grows the side that is losing, raises the shield when enemies crowd a group, bombs into a
+/// crowd standing at the squad and calls lightning when enemies are many. It uses no random
+/// numbers and, once warmed up, allocates nothing; it copes with a level that has no squad,
+/// no cards or another screen size, and with a card that did not take.
+/// </summary>
+public sealed class AutoPlayer : IInputFeed
+{
+    // Frames from the card to the fighter, the most it waits over the fighter, and the pause between gestures.
+    private const int MoveFrames = 9;
+    private const int MaxHoldFrames = 20;
+    private const int PauseFrames = 24;
+    private const int CardSearchFrames = 60;
+
+    // Enemies count as near a side inside this distance from the centre (the fight lines are at 1.5).
+    private const float NearRadius = 4f;
+
+    // A bomb's blast radius, normal and grown, less a margin for the enemy's reach.
+    private const float BlastRadius = 1.8f;
+    private const float GrownBlastRadius = 3.6f;
+
+    // The shield goes up when this many enemies fight within this distance of a fighter.
+    private const float CrowdRadius = 2.5f;
+    private const int CrowdCount = 3;
+
+    private static readonly string[] _cardNames = ["Clone Card", "Size Up Card", "Shield Card", "Bomb Card", "Lightning Card"];
+
+    private readonly GameSession _session;
+    private readonly BattleView _view;
+    private readonly Card?[] _cards = new Card?[_cardNames.Length];
+    private readonly System.Collections.Generic.List<Card> _cardSearch = new();
+    private Phase _phase;
+    private Card? _card;
+    private Player? _target;
+    private bool _targetLeft;
+    private Vector3 _targetPlace;
+    private Vector2 _start;
+    private Vector2 _pointer;
+    private int _step;
+    private long _nextFrame;
+    private long _nextCardSearch;
+
+    /// <summary>Plays the cards of <paramref name="session"/>'s world; feed it to the world's input to start.</summary>
+    public AutoPlayer(GameSession session)
+    {
+        System.ArgumentNullException.ThrowIfNull(session);
+        _session = session;
+        _view = new BattleView(session.World);
+    }
+
+    private enum Phase
+    {
+        Idle,
+        Pressed,
+        Moving,
+        Holding,
+    }
+
+    /// <summary>The number of card gestures begun (a press on a ready card).</summary>
+    public int Gestures { get; private set; }
+
+    /// <inheritdoc />
+    public void Feed(InputState input, long frame)
+    {
+        System.ArgumentNullException.ThrowIfNull(input);
+        _view.Refresh();
+        switch (_phase)
+        {
+            case Phase.Idle:
+                if (frame >= _nextFrame && !input.IsPointerHeld)
+                {
+                    Begin(input, frame);
+                }
+
+                break;
+            case Phase.Pressed:
+                // The press must have reached the card; something over it, or a spent card, ends the gesture.
+                if (!IsPlayable(_card) || !_card.IsActive || UiEventSystem.For(_session.World).PressedObject != _card.GameObject)
+                {
+                    End(input, frame);
+                    break;
+                }
+
+                _phase = Phase.Moving;
+                Move(input, frame);
+                break;
+            case Phase.Moving:
+                Move(input, frame);
+                break;
+            case Phase.Holding:
+                Hold(input, frame);
+                break;
+        }
+    }
+
+    private static bool IsLeftOf(Player p) => BattleView.IsLeft(p.Transform.Position);
+
+    private static bool IsPlayable([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] Card? card) =>
+        card is not null && !card.IsDestroyed && card.GameObject.IsLive;
+
+    private void Begin(InputState input, long frame)
+    {
+        FindCards(frame);
+        if (_view.Fighters.Count == 0)
+        {
+            return;
+        }
+
+        for (var c = 0; c < _cards.Length; c++)
+        {
+            var card = _cards[c];
+            if (!IsPlayable(card) || !card.IsActive || card.GetComponent<UiRect>() is not { } rect)
+            {
+                continue;
+            }
+
+            var target = Choose((BuffCard)c);
+            if (target < 0)
+            {
+                continue;
+            }
+
+            _card = card;
+            _target = _view.Fighters[target];
+            _targetLeft = IsLeftOf(_target);
+            _targetPlace = _target.Transform.Position;
+            _start = rect.ScreenRect.Center;
+            _pointer = _start;
+            _step = 0;
+            _phase = Phase.Pressed;
+            Gestures++;
+            input.PressPointer(_start);
+            return;
+        }
+    }
+
+    private void Move(InputState input, long frame)
+    {
+        if (!Retarget() || !IsPlayable(_card))
+        {
+            End(input, frame);
+            return;
+        }
+
+        _step++;
+        _pointer = Vector2.Lerp(_start, _session.PointerOver(_target!), _step / (float)MoveFrames);
+        input.MovePointer(_pointer);
+        if (_step >= MoveFrames)
+        {
+            _phase = Phase.Holding;
+            _step = 0;
+        }
+    }
+
+    private void Hold(InputState input, long frame)
+    {
+        if (!Retarget())
+        {
+            End(input, frame);
+            return;
+        }
+
+        _pointer = _session.PointerOver(_target!);
+        if (_view.IsSelected(_target!) || ++_step >= MaxHoldFrames)
+        {
+            End(input, frame);
+            return;
+        }
+
+        input.MovePointer(_pointer);
+    }
+
+    // Lets go where the pointer is: over the fighter when all went well, or wherever the gesture stopped.
+    private void End(InputState input, long frame)
+    {
+        input.ReleasePointer(_pointer);
+        _phase = Phase.Idle;
+        _card = null;
+        _target = null;
+        _nextFrame = frame + PauseFrames;
+    }
+
+    // A target that fell or became a bomb gives way to the fighter nearest its place on its side.
+    private bool Retarget()
+    {
+        if (_target is not null && _view.IsStanding(_target) && IsOnScreen(_target))
+        {
+            _targetPlace = _target.Transform.Position;
+            return true;
+        }
+
+        _target = null;
+        var best = float.PositiveInfinity;
+        var fighters = _view.Fighters;
+        for (var i = 0; i < fighters.Count; i++)
+        {
+            var f = fighters[i];
+            var d = Vector3.Distance(f.Transform.Position, _targetPlace);
+            if (IsLeftOf(f) == _targetLeft && d < best && IsOnScreen(f))
+            {
+                best = d;
+                _target = f;
+            }
+        }
+
+        return _target is not null;
+    }
+
+    // The pointer and the circle above it both have to be on the screen.
+    private bool IsOnScreen(Player fighter)
+    {
+        var p = _session.PointerOver(fighter);
+        var screen = _session.Input.Screen;
+        return p.X >= 1f && p.X <= screen.Width - 1f && p.Y >= 1f && p.Y + SelectionCircle.PointerOffset <= screen.Height - 1f;
+    }
+
+    private int Choose(BuffCard card) => card switch
+    {
+        BuffCard.Clone => ChooseClone(),
+        BuffCard.Lightning => ChooseLightning(),
+        BuffCard.Bomb => ChooseBomb(),
+        BuffCard.Shield => ChooseShield(),
+        _ => ChooseSizeUp(),
+    };
+
+    // The losing side: the most enemies near for each fighter it has.
+    private bool LosingSide(out bool left)
+    {
+        var leftScore = Pressure(true);
+        var rightScore = Pressure(false);
+        left = leftScore > rightScore;
+        return (left ? leftScore : rightScore) > 0f;
+    }
+
+    private float Pressure(bool left)
+    {
+        var fighters = _view.FightersOn(left);
+        return fighters == 0 ? 0f : _view.EnemiesOn(left, NearRadius) / (float)fighters;
+    }
+
+    // Cloning takes the selection along, so the fighter with the most neighbours on the losing side.
+    private int ChooseClone() => LosingSide(out var left) ? MostNeighbours(left) : -1;
+
+    private int ChooseSizeUp()
+    {
+        if (!LosingSide(out var left))
+        {
+            return -1;
+        }
+
+        // Growing twice is worth less than growing another group.
+        var best = -1;
+        var bestScore = 0;
+        var fighters = _view.Fighters;
+        for (var i = 0; i < fighters.Count; i++)
+        {
+            var f = fighters[i];
+            if (IsLeftOf(f) != left || f.IsSizeUp || !IsOnScreen(f))
+            {
+                continue;
+            }
+
+            var score = 1 + _view.NeighboursOf(i);
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = i;
+            }
+        }
+
+        return best;
+    }
+
+    // One bolt per selected fighter onto up to three enemies: worth it once three are alive and some are close.
+    private int ChooseLightning()
+    {
+        if (_view.Enemies.Count < 3 || (_view.EnemiesOn(true, NearRadius) + _view.EnemiesOn(false, NearRadius)) == 0)
+        {
+            return -1;
+        }
+
+        var best = -1;
+        var bestScore = 0f;
+        var fighters = _view.Fighters;
+        for (var i = 0; i < fighters.Count; i++)
+        {
+            if (!IsOnScreen(fighters[i]))
+            {
+                continue;
+            }
+
+            // A grown fighter's bolt is a giant one.
+            var score = System.Math.Min(3, 1 + _view.NeighboursOf(i)) + (fighters[i].IsSizeUp ? 0.5f : 0f);
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = i;
+            }
+        }
+
+        return best;
+    }
+
+    // The bomb is one fighter of the selection, chosen at random: each of them must have a crowd in reach.
+    private int ChooseBomb()
+    {
+        var fighters = _view.Fighters;
+        if (fighters.Count < 3)
+        {
+            return -1;
+        }
+
+        var need = fighters.Count >= 12 ? 2 : 3;
+        var best = -1;
+        var bestScore = need - 1;
+        for (var i = 0; i < fighters.Count; i++)
+        {
+            if (!IsOnScreen(fighters[i]))
+            {
+                continue;
+            }
+
+            var worst = CrowdInBlast(fighters[i]);
+            var p = fighters[i].Transform.Position;
+            for (var j = 0; j < fighters.Count && worst > bestScore; j++)
+            {
+                if (j != i && Vector3.Distance(p, fighters[j].Transform.Position) < BattleView.NeighbourDistance)
+                {
+                    worst = System.Math.Min(worst, CrowdInBlast(fighters[j]));
+                }
+            }
+
+            if (worst > bestScore)
+            {
+                bestScore = worst;
+                best = i;
+            }
+        }
+
+        return best;
+    }
+
+    private int CrowdInBlast(Player f) =>
+        _view.EnemiesNear(f.Transform.Position, f.IsSizeUp ? GrownBlastRadius : BlastRadius, fightingOnly: true);
+
+    private int ChooseShield()
+    {
+        var fighters = _view.Fighters;
+        var best = -1;
+        var bestScore = CrowdCount - 1;
+        for (var i = 0; i < fighters.Count; i++)
+        {
+            if (!IsOnScreen(fighters[i]))
+            {
+                continue;
+            }
+
+            var crowd = _view.EnemiesNear(fighters[i].Transform.Position, CrowdRadius, fightingOnly: true);
+            if (crowd > bestScore)
+            {
+                bestScore = crowd;
+                best = i;
+            }
+        }
+
+        return best;
+    }
+
+    private int MostNeighbours(bool left)
+    {
+        var best = -1;
+        var bestScore = -1;
+        var fighters = _view.Fighters;
+        for (var i = 0; i < fighters.Count; i++)
+        {
+            var f = fighters[i];
+            if (IsLeftOf(f) != left || !IsOnScreen(f))
+            {
+                continue;
+            }
+
+            var score = _view.NeighboursOf(i);
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = i;
+            }
+        }
+
+        return best;
+    }
+
+    // The cards of the level on show; looked up again when the interface they were in has gone.
+    private void FindCards(long frame)
+    {
+        // A level without some card must not have its whole hierarchy walked every frame.
+        if (frame < _nextCardSearch)
+        {
+            return;
+        }
+
+        _nextCardSearch = frame + CardSearchFrames;
+        for (var c = 0; c < _cards.Length; c++)
+        {
+            if (_cards[c] is { } card && !card.IsDestroyed && card.GameObject.Scene is not null)
+            {
+                continue;
+            }
+
+            _cards[c] = null;
+            _cardSearch.Clear();
+            var scenes = _session.World.Scenes;
+            for (var s = 0; s < scenes.Count && _cards[c] is null; s++)
+            {
+                var roots = scenes[s].RootObjects;
+                for (var r = 0; r < roots.Count; r++)
+                {
+                    roots[r].GetComponentsInChildren(_cardSearch, includeInactive: true);
+                }
+
+                for (var i = 0; i < _cardSearch.Count; i++)
+                {
+                    if (_cardSearch[i].GameObject.Name == _cardNames[c])
+                    {
+                        _cards[c] = _cardSearch[i];
+                        break;
+                    }
+                }
+            }
+        }
+    }
+}

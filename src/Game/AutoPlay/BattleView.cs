@@ -1,0 +1,214 @@
+using System.Collections.Generic;
+using System.Numerics;
+using SquadArena.Engine.Core;
+using SquadArena.Engine.Physics;
+using SquadArena.Game.Battle;
+
+namespace SquadArena.Game.AutoPlay;
+
+/// <summary>
+/// What a player sees of the battle in one frame: the fighters standing (not fallen, not
+/// bombs), the living enemies and which of them fight. It finds the squad and the enemy
+/// waves in whatever level is loaded, again after a level change, and refills its lists in
+/// place, so a warmed-up view allocates nothing. Main thread only.
+/// </summary>
+internal sealed class BattleView
+{
+    /// <summary>How close two fighters stand for a selection to take both (the fighters' own rule).</summary>
+    public const float NeighbourDistance = 0.75f;
+
+    private const string SelectedLayerName = "Selected";
+
+    private readonly World _world;
+    private readonly List<Player> _fighters = new(64);
+    private readonly List<EnemyMovement> _enemies = new(64);
+    private PlayerArea? _squad;
+    private EnemySpawner? _spawner;
+
+    public BattleView(World world)
+    {
+        _world = world;
+        SelectedLayer = world.Layers.IndexOf(SelectedLayerName);
+    }
+
+    /// <summary>The fighters that can be selected, in hierarchy order.</summary>
+    public List<Player> Fighters => _fighters;
+
+    /// <summary>The enemies alive, running in or fighting.</summary>
+    public List<EnemyMovement> Enemies => _enemies;
+
+    /// <summary>The layer a selected fighter is on, or -1.</summary>
+    public int SelectedLayer { get; }
+
+    /// <summary>Looks at the battle as it is now.</summary>
+    public void Refresh()
+    {
+        _fighters.Clear();
+        _enemies.Clear();
+        if (!IsLive(_squad))
+        {
+            _squad = Find<PlayerArea>();
+        }
+
+        if (!IsLive(_spawner))
+        {
+            _spawner = Find<EnemySpawner>();
+        }
+
+        if (_squad is not null)
+        {
+            CollectFighters(_squad.Transform);
+        }
+
+        if (_spawner is not null)
+        {
+            // Living enemies are the spawner's children; a melee death leaves the hierarchy.
+            var t = _spawner.Transform;
+            for (var i = 0; i < t.ChildCount; i++)
+            {
+                var go = t.GetChild(i).GameObject;
+                var enemy = go.GetComponent<EnemyMovement>();
+                if (enemy is not null && go.ActiveInHierarchy && go.GetComponent<CapsuleCollider>() is { Enabled: true })
+                {
+                    _enemies.Add(enemy);
+                }
+            }
+        }
+    }
+
+    /// <summary>Whether the fighter is still one of this frame's selectable fighters.</summary>
+    public bool IsStanding(Player fighter) => _fighters.Contains(fighter);
+
+    /// <summary>Whether the fighter is on the selected layer (picked by the circle or as a neighbour).</summary>
+    public bool IsSelected(Player fighter) => SelectedLayer >= 0 && fighter.GameObject.Layer == SelectedLayer;
+
+    /// <summary>The standing fighters on one side (z below 0 is the left).</summary>
+    public int FightersOn(bool left)
+    {
+        var n = 0;
+        for (var i = 0; i < _fighters.Count; i++)
+        {
+            if (IsLeft(_fighters[i].Transform.Position) == left)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    /// <summary>The enemies on one side closer to the centre than <paramref name="radius"/>.</summary>
+    public int EnemiesOn(bool left, float radius)
+    {
+        var n = 0;
+        for (var i = 0; i < _enemies.Count; i++)
+        {
+            var p = _enemies[i].Transform.Position;
+            if (IsLeft(p) == left && Flat(p).Length() < radius)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    /// <summary>The enemies within <paramref name="radius"/> of a point (on the ground); only those standing to fight when asked.</summary>
+    public int EnemiesNear(Vector3 point, float radius, bool fightingOnly)
+    {
+        var n = 0;
+        var at = Flat(point);
+        for (var i = 0; i < _enemies.Count; i++)
+        {
+            var e = _enemies[i];
+            if ((!fightingOnly || e.IsFight) && Vector2.Distance(Flat(e.Transform.Position), at) < radius)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    /// <summary>The number of enemies standing to fight.</summary>
+    public int FightingEnemies()
+    {
+        var n = 0;
+        for (var i = 0; i < _enemies.Count; i++)
+        {
+            if (_enemies[i].IsFight)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    /// <summary>The standing fighters other than <paramref name="index"/> that a selection of it takes along (at most three).</summary>
+    public int NeighboursOf(int index)
+    {
+        var p = _fighters[index].Transform.Position;
+        var n = 0;
+        for (var i = 0; i < _fighters.Count && n < 3; i++)
+        {
+            if (i != index && Vector3.Distance(p, _fighters[i].Transform.Position) < NeighbourDistance)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    /// <summary>Whether a point is on the left side of the arena.</summary>
+    public static bool IsLeft(Vector3 p) => p.Z < 0f;
+
+    private static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
+
+    private static bool IsLive(Component? c) => c is not null && !c.IsDestroyed && c.GameObject.IsLive;
+
+    private T? Find<T>()
+        where T : class
+    {
+        var scenes = _world.Scenes;
+        for (var s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].RootObjects;
+            for (var r = 0; r < roots.Count; r++)
+            {
+                var found = roots[r].GetComponentInChildren<T>();
+                if (found is not null)
+                {
+                    return found;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    // The squad's groups hold the placed fighters, the squad itself the clones.
+    private void CollectFighters(Transform t)
+    {
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            var go = child.GameObject;
+            if (!go.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var fighter = go.GetComponent<Player>();
+            if (fighter is null)
+            {
+                CollectFighters(child);
+            }
+            else if (!fighter.IsExplode && go.GetComponent<CapsuleCollider>() is { Enabled: true })
+            {
+                _fighters.Add(fighter);
+            }
+        }
+    }
+}
