@@ -7,6 +7,7 @@ using SquadArena.Engine.Input;
 using SquadArena.Engine.Logging;
 using SquadArena.Engine.UI;
 using SquadArena.Game.Levels;
+using SquadArena.Game.Tests.Battle;
 using SquadArena.Game.Tests.Levels;
 
 namespace SquadArena.Game.Tests.Interface;
@@ -43,6 +44,37 @@ public class GameInterfaceTests
         """;
 
     private readonly CapturingLogSink _log = new();
+
+    [Fact]
+    public void Cards_AreTheShortcutsOneToFive_EachWithItsNameAndIcon()
+    {
+        var session = ShippedContent.Start(7, _log, 1);
+        session.Step();
+        (string Card, string Name, string Icon, string Buff)[] cards =
+        [
+            ("Clone Card", "CLONE", "icon-clone", "Spawn Buff"),
+            ("Size Up Card", "GROW", "icon-grow", "Size Up Buff"),
+            ("Shield Card", "SHIELD", "icon-shield", "Shield Buff"),
+            ("Bomb Card", "BOMB", "icon-bomb", "Bomb Buff"),
+            ("Lightning Card", "LIGHTNING", "icon-lightning", "Lightning Buff"),
+        ];
+
+        var shortcuts = UiShortcuts.For(session.World);
+        Assert.Equal(cards.Length, shortcuts.Count);
+        for (var i = 0; i < cards.Length; i++)
+        {
+            var (name, label, icon, buff) = cards[i];
+            var card = session.FindCard(name)!;
+            Assert.Same(card.GameObject, shortcuts.Find(i + 1));
+            Assert.Equal(i + 1, card.GetComponent<UiShortcut>()!.Number);
+            Assert.Equal(label, card.Transform.Find("Name")!.GameObject.GetComponent<UiText>()!.Text);
+            Assert.Equal((i + 1).ToString(CultureInfo.InvariantCulture), card.Transform.Find("Key/Number")!.GameObject.GetComponent<UiText>()!.Text);
+            Assert.Equal(icon, card.Transform.Find("Icon/Glyph")!.GameObject.GetComponent<UiImage>()!.Sprite!.Name);
+            Assert.Equal(buff, ((SquadArena.Engine.Assets.DataAsset)card.Read("buffEvent")!).Name);
+        }
+
+        AssertNoErrors();
+    }
 
     [Theory]
     [InlineData(1, "LEVEL 1")]
