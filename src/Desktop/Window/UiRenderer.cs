@@ -32,9 +32,11 @@ internal sealed class UiRenderer : IDisposable
 
     private readonly List<UiCanvas> _order = new();
     private readonly Dictionary<UiText, TextRuns> _texts = new();
+    private readonly List<UiText> _goneTexts = new();
     private readonly Dictionary<Sprite, SpriteLook> _sprites = new();
     private readonly Vector2[] _fan = new Vector2[EllipseSegments + 8];
     private World? _world;
+    private Scene? _scene;
     private float _scale = 1f;
     private float _screenHeight;
 
@@ -60,6 +62,13 @@ internal sealed class UiRenderer : IDisposable
             // A new scene: the old labels are gone, and their runs with them.
             _texts.Clear();
             _world = world;
+            _scene = world.ActiveScene;
+        }
+        else if (!ReferenceEquals(world.ActiveScene, _scene))
+        {
+            // A scene switch in the same world: the labels of the scene it replaced are gone.
+            _scene = world.ActiveScene;
+            ForgetDestroyedLabels();
         }
 
         var events = world.GetService<UiEventSystem>();
@@ -159,6 +168,24 @@ internal sealed class UiRenderer : IDisposable
         }
 
         return false;
+    }
+
+    private void ForgetDestroyedLabels()
+    {
+        foreach (var label in _texts.Keys)
+        {
+            if (label.IsDestroyed)
+            {
+                _goneTexts.Add(label);
+            }
+        }
+
+        for (var i = 0; i < _goneTexts.Count; i++)
+        {
+            _texts.Remove(_goneTexts[i]);
+        }
+
+        _goneTexts.Clear();
     }
 
     private void SortCanvases(IReadOnlyList<UiCanvas> canvases)

@@ -133,6 +133,7 @@ public class GameInterfaceTests
         Assert.NotSame(first, session.World.ActiveScene);
         Assert.Equal("Test Overrun", LevelName(session));
         Assert.Equal("LEVEL 2", Text(session, "Safe Area/Top Bar/Level Label"));
+        Assert.Equal(5, UiShortcuts.For(session.World).Count);
         Assert.False(Find(session, "Win Panel").ActiveSelf);
         Assert.False(Find(session, "Loading Bar/Track").ActiveSelf);
         Assert.Equal(1f, session.Content.Asset<FloatVariable>("Loading Progress")!.RuntimeValue);
@@ -168,11 +169,13 @@ public class GameInterfaceTests
     }
 
     [Fact]
-    public void Panel_TakesThePressMeantForTheCardUnderIt()
+    public void Panel_TakesThePointerAndTheKeysFromTheCards()
     {
         var session = ShippedContent.Start(7, _log, null, ("test-hold", Hold), ("test-overrun", Overrun));
+        Assert.Equal(5, UiShortcuts.For(session.World).Count);
         Assert.True(session.RunUntilEnd(3 * Minute));
         session.StepFrames(Second);
+        Assert.Equal(0, UiShortcuts.For(session.World).Count);
         var card = session.CardCentre("Clone Card");
         var start = session.World.Clock.FrameCount;
         session.Play(InputScript.Parse(
