@@ -8,7 +8,9 @@ namespace SquadArena.Game.Interface;
 /// Shows its bar while a scene loads: the scene loader writes the load's progress into a
 /// variable, below 1 while a load is under way and 1 once it is over. The bar's object is
 /// switched on and off only when that changes; its fill is the designer's (an image fill
-/// setter on the same variable).
+/// setter on the same variable). Enabling only hides the bar: a scene switched in by a load
+/// comes alive before the loader marks the load over, and is drawn once before its first
+/// frame, so showing the bar then would flash it at the start of every scene.
 /// </summary>
 public sealed class LoadingBar : Component
 {
@@ -36,22 +38,16 @@ public sealed class LoadingBar : Component
     public bool IsLoading => progress.IsAlive() && progress.RuntimeValue < 1f;
 
     /// <inheritdoc />
-    protected override void OnEnabled() => Refresh();
+    protected override void OnEnabled() => Show(false);
 
     /// <inheritdoc />
-    protected override void OnTick() => Refresh();
+    protected override void OnTick() => Show(IsLoading);
 
-    private void Refresh()
+    private void Show(bool shown)
     {
-        if (bar.IsMissing())
+        if (bar.IsAlive() && bar.ActiveSelf != shown)
         {
-            return;
-        }
-
-        var loading = IsLoading;
-        if (bar.ActiveSelf != loading)
-        {
-            bar.SetActive(loading);
+            bar.SetActive(shown);
         }
     }
 }

@@ -232,6 +232,8 @@ public class GameInterfaceTests
         }
 
         Assert.NotSame(scene, session.World.ActiveScene);
+        // The new scene is drawn once before its first frame's steps: its bar must not show then.
+        Assert.False(Find(session, "Loading Bar/Track").ActiveSelf, "the new scene shows the bar of the load that built it");
         session.StepFrames(2);
         return bar;
     }

@@ -50,6 +50,19 @@ public class LoadingBarTests
     }
 
     [Fact]
+    public void Bar_EnabledDuringALoad_ShowsFromItsFirstFrame_NotAtOnce()
+    {
+        _bar.GameObject.SetActive(false);
+        _track.SetActive(true);
+        _progress.SetValue(0.9f);
+
+        _bar.GameObject.SetActive(true);
+        Assert.False(_track.ActiveSelf);
+        _world.Step();
+        Assert.True(_track.ActiveSelf);
+    }
+
+    [Fact]
     public void Bar_WithoutAProgress_IsHidden()
     {
         _track.SetActive(true);
