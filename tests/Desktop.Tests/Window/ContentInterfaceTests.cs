@@ -11,12 +11,13 @@ namespace SquadArena.Desktop.Tests.Window;
 
 /// <summary>The shipped game's interface in the real window while a player works the cards.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class ContentInterfaceTests
+public sealed class ContentInterfaceTests : System.IDisposable
 {
     // The clone card rests at (120, 160) on the 1080 x 1920 canvas, 190 x 250: half that in pixels here.
     private static readonly EngineColor CardFace = new(0.99f, 0.98f, 0.95f);
 
     private readonly GameWindow _window;
+    private readonly ScriptedKeys _keys = new();
     private GameSession? _session;
 
     public ContentInterfaceTests(WindowFixture fixture)
@@ -29,6 +30,55 @@ public sealed class ContentInterfaceTests
             _window.Resize(WindowOptions.DefaultWidth, WindowOptions.DefaultHeight);
             _window.RunFrames(3);
         }
+    }
+
+    public void Dispose()
+    {
+        _window.Keys = RaylibKeys.Instance;
+        _window.SetPaused(false);
+    }
+
+    [Theory]
+    [InlineData(KeyboardKey.One, "Clone Card")]
+    [InlineData(KeyboardKey.Three, "Shield Card")]
+    [InlineData(KeyboardKey.Five, "Lightning Card")]
+    public void DigitKey_PressesItsCardAtThePointer_UntilItIsLetGo(KeyboardKey key, string card)
+    {
+        LoadLevelOne();
+        _window.Keys = _keys;
+        var flag = _session!.Content.Asset<KesmorFramework.Variables.BoolVariable>("Is Select Buff")!;
+        var rect = _session.FindCard(card)!.GetComponent<SquadArena.Engine.UI.UiRect>()!;
+        var rest = rect.AnchoredPosition.Y;
+
+        _keys.MoveTo(new System.Numerics.Vector2(270f, 660f)).Press(key).Hold(key);
+        _window.RunFrames(40);
+        var lifted = rect.AnchoredPosition.Y;
+        var heldFlag = flag.RuntimeValue;
+        _keys.LetGo();
+        _window.RunFrames(40);
+
+        Assert.True(heldFlag, "no card was held while the key was down");
+        Assert.True(lifted > rest + 40f, $"{card} rose from {rest} only to {lifted}");
+        Assert.False(flag.RuntimeValue);
+        Assert.Equal(rest, rect.AnchoredPosition.Y, 2);
+    }
+
+    [Fact]
+    public void Drawing_TheInterfaceWithTheFailPanel_AllocatesNothingOnceWarm()
+    {
+        // Paused, so only drawing runs: the battle's own steps are measured elsewhere.
+        LoadLevelOne();
+        _session!.Content.Asset<KesmorFramework.Events.FloatEvent>("Level Failure")!.Raise(0f);
+        _window.RunFrames(60);
+        _window.SetPaused(true);
+        _window.RunFrames(10);
+
+        var before = System.GC.GetAllocatedBytesForCurrentThread();
+        _window.RunFrames(60);
+        var allocated = System.GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(_session.World.ActiveScene.Find("game-ui/Game Canvas/Fail Panel")!.ActiveInHierarchy);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]
