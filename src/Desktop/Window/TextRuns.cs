@@ -8,12 +8,16 @@ namespace SquadArena.Desktop.Window;
 /// <summary>
 /// One label's text cut into runs of one colour each, as NUL-terminated ASCII for Raylib.
 /// It is rebuilt only when the label's text (compared by reference) or its rich-text flag
-/// changes, so a label that stays the same costs nothing per frame.
+/// changes, so a label that stays the same costs nothing per frame; a rebuild reuses the
+/// byte buffers of the runs before it, so a label whose text changes among texts no longer
+/// than it has shown (a count going up and down) allocates nothing either.
 /// </summary>
 internal sealed class TextRuns
 {
     private readonly List<Run> _runs = new();
     private readonly List<EngineColor?> _colours = new();
+    private readonly List<byte[]> _buffers = new();
+    private readonly System.Text.StringBuilder _pending = new();
 
     public int Count => _runs.Count;
 
@@ -37,7 +41,8 @@ internal sealed class TextRuns
         _colours.Clear();
         var start = 0;
         var i = 0;
-        var pending = new System.Text.StringBuilder();
+        var pending = _pending;
+        pending.Clear();
         while (rich && i < text.Length)
         {
             if (text[i] == '<')
@@ -114,12 +119,25 @@ internal sealed class TextRuns
             return;
         }
 
-        var bytes = new byte[pending.Length + 1];
+        var index = _runs.Count;
+        if (index == _buffers.Count)
+        {
+            _buffers.Add(new byte[pending.Length + 1]);
+        }
+        else if (_buffers[index].Length < pending.Length + 1)
+        {
+            _buffers[index] = new byte[pending.Length + 1];
+        }
+
+        // Raylib reads up to the NUL; anything after it in a reused buffer is never seen.
+        var bytes = _buffers[index];
         for (var i = 0; i < pending.Length; i++)
         {
             var c = pending[i];
             bytes[i] = c is >= ' ' and < (char)127 ? (byte)c : (byte)'?';
         }
+
+        bytes[pending.Length] = 0;
 
         // An unknown colour keeps the colour around it, as the log's markup does.
         EngineColor? colour = null;
@@ -132,6 +150,14 @@ internal sealed class TextRuns
         pending.Clear();
     }
 
-    /// <summary>A stretch of one colour; none means the label's own colour.</summary>
-    public readonly record struct Run(byte[] Bytes, EngineColor? Colour);
+    /// <summary>A stretch of one colour, NUL-terminated (the buffer may run on past the NUL); none means the label's own colour.</summary>
+    public readonly record struct Run(byte[] Bytes, EngineColor? Colour)
+    {
+        /// <summary>The stretch's text, for tests and logs.</summary>
+        public override string ToString()
+        {
+            var end = Array.IndexOf(Bytes, (byte)0);
+            return System.Text.Encoding.ASCII.GetString(Bytes, 0, end < 0 ? Bytes.Length : end);
+        }
+    }
 }

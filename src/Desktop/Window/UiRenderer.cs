@@ -20,8 +20,9 @@ namespace SquadArena.Desktop.Window;
 /// laid out in canvas units and scaled to the screen by its own scale factor. An element is
 /// also moved by its transform's local x and y (canvas units, summed down the hierarchy), so
 /// a shake tween on a card's transform shows. Generated sprites (no image file) are named
-/// shapes: "circle", "ring", "rounded" and "pill"; any other generated sprite is a plain
-/// rectangle. Nothing is allocated per frame once every label's text and sprite has been seen.
+/// shapes: "circle", "ring", "rounded" and "pill", or pictures (<see cref="UiIcons"/>): the
+/// buff icons "icon-clone", "icon-grow", "icon-shield", "icon-bomb" and "icon-lightning",
+/// "icon-person" and "reticle"; any other generated sprite is a plain rectangle. Nothing is allocated per frame once every label's text and sprite has been seen.
 /// Create after the window opens; dispose before it closes.
 /// </summary>
 internal sealed class UiRenderer : IDisposable
@@ -31,9 +32,11 @@ internal sealed class UiRenderer : IDisposable
 
     private readonly List<UiCanvas> _order = new();
     private readonly Dictionary<UiText, TextRuns> _texts = new();
+    private readonly List<UiText> _goneTexts = new();
     private readonly Dictionary<Sprite, SpriteLook> _sprites = new();
     private readonly Vector2[] _fan = new Vector2[EllipseSegments + 8];
     private World? _world;
+    private Scene? _scene;
     private float _scale = 1f;
     private float _screenHeight;
 
@@ -48,6 +51,7 @@ internal sealed class UiRenderer : IDisposable
         Circle,
         Ring,
         Texture,
+        Picture,
     }
 
     /// <summary>Draws the canvases of <paramref name="world"/> on a screen of the given size in pixels.</summary>
@@ -58,6 +62,13 @@ internal sealed class UiRenderer : IDisposable
             // A new scene: the old labels are gone, and their runs with them.
             _texts.Clear();
             _world = world;
+            _scene = world.ActiveScene;
+        }
+        else if (!ReferenceEquals(world.ActiveScene, _scene))
+        {
+            // A scene switch in the same world: the labels of the scene it replaced are gone.
+            _scene = world.ActiveScene;
+            ForgetDestroyedLabels();
         }
 
         var events = world.GetService<UiEventSystem>();
@@ -157,6 +168,24 @@ internal sealed class UiRenderer : IDisposable
         }
 
         return false;
+    }
+
+    private void ForgetDestroyedLabels()
+    {
+        foreach (var label in _texts.Keys)
+        {
+            if (label.IsDestroyed)
+            {
+                _goneTexts.Add(label);
+            }
+        }
+
+        for (var i = 0; i < _goneTexts.Count; i++)
+        {
+            _texts.Remove(_goneTexts[i]);
+        }
+
+        _goneTexts.Clear();
     }
 
     private void SortCanvases(IReadOnlyList<UiCanvas> canvases)
@@ -338,6 +367,9 @@ internal sealed class UiRenderer : IDisposable
             case Shape.Texture:
                 Raylib.DrawTexturePro(look.Texture, new RaylibRect(0f, 0f, look.Texture.Width, look.Texture.Height), r, Vector2.Zero, 0f, c);
                 break;
+            case Shape.Picture:
+                UiIcons.Draw(look.Picture, r, c);
+                break;
             default:
                 Raylib.DrawRectangleRec(r, c);
                 break;
@@ -515,7 +547,7 @@ internal sealed class UiRenderer : IDisposable
                 if (Raylib.IsTextureValid(texture))
                 {
                     Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-                    return new SpriteLook(Shape.Texture, texture);
+                    return new SpriteLook(Shape.Texture, texture, default);
                 }
             }
 
@@ -523,7 +555,13 @@ internal sealed class UiRenderer : IDisposable
             return default;
         }
 
-        var shape = sprite.Name.Trim().ToLowerInvariant() switch
+        var name = sprite.Name.Trim().ToLowerInvariant();
+        if (UiIcons.TryParse(name, out var picture))
+        {
+            return new SpriteLook(Shape.Picture, default, picture);
+        }
+
+        var shape = name switch
         {
             "circle" => Shape.Circle,
             "ring" => Shape.Ring,
@@ -531,8 +569,8 @@ internal sealed class UiRenderer : IDisposable
             "pill" => Shape.Pill,
             _ => Shape.Rectangle,
         };
-        return new SpriteLook(shape, default);
+        return new SpriteLook(shape, default, default);
     }
 
-    private readonly record struct SpriteLook(Shape Shape, Texture2D Texture);
+    private readonly record struct SpriteLook(Shape Shape, Texture2D Texture, UiIcons.Picture Picture);
 }

@@ -17,11 +17,19 @@ namespace KesmorFramework.SceneManagement;
 /// with its activation held back, and the switch is allowed once progress reaches 0.9
 /// (tested every 16 ms of engine time). The asset keeps no state; each load keeps its own.
 /// Nothing stops overlapping loads. A failed load reaches the world's log as an exception.
+/// A loading screen follows a load through <see cref="LoadingProgress"/>.
 /// </summary>
 public sealed class SceneLoader : BaseSO
 {
     private const int PollIntervalMs = 16;
     private const float ReadyProgress = 0.9f;
+
+    /// <summary>
+    /// Receives the progress of the latest load, or none: 0 when a load is asked for, the
+    /// load's progress (0 to 0.9) at every test, and 1 once the load has switched the scene
+    /// in or failed, so a value below 1 means a load is under way.
+    /// </summary>
+    public FloatVariable? LoadingProgress;
 
     /// <summary>Loads the scene at the build index <paramref name="scene"/> holds now.</summary>
     public void LoadLevel(IntVariable scene)
@@ -34,7 +42,7 @@ public sealed class SceneLoader : BaseSO
         }
 
         var index = scene.RuntimeValue;
-        Report(world, LoadScene(world, index, SceneLoadMode.Single));
+        Report(world, LoadScene(world, index, SceneLoadMode.Single, Started()));
     }
 
     /// <summary>Loads the scene whose path the variable's scene record holds now.</summary>
@@ -61,30 +69,82 @@ public sealed class SceneLoader : BaseSO
     {
         var world = World.Current;
         var name = world.ActiveScene.Name;
-        Report(world, LoadScene(world, name, SceneLoadMode.Single));
+        Report(world, LoadScene(world, name, SceneLoadMode.Single, Started()));
     }
 
-    private static async Task LoadScene(World world, string sceneName, SceneLoadMode mode)
+    private static async Task LoadScene(World world, string sceneName, SceneLoadMode mode, FloatVariable? progress)
     {
-        await AsyncUtility.YieldToMainThread(world.MainThread);
-        var op = Director(world).LoadAsync(sceneName, mode)
-            ?? throw new InvalidOperationException($"Scene \"{sceneName}\" cannot be loaded: it is not in the build list.");
-        await AllowWhenReady(op);
+        try
+        {
+            await AsyncUtility.YieldToMainThread(world.MainThread);
+            var op = Director(world).LoadAsync(sceneName, mode)
+                ?? throw new InvalidOperationException($"Scene \"{sceneName}\" cannot be loaded: it is not in the build list.");
+            await AllowWhenReady(op, progress);
+        }
+        catch
+        {
+            Finished(progress);
+            throw;
+        }
     }
 
-    private static async Task LoadScene(World world, int sceneIndex, SceneLoadMode mode)
+    private static async Task LoadScene(World world, int sceneIndex, SceneLoadMode mode, FloatVariable? progress)
     {
-        await AsyncUtility.YieldToMainThread(world.MainThread);
-        var op = Director(world).LoadAsync(sceneIndex, mode)
-            ?? throw new InvalidOperationException($"Scene {sceneIndex} cannot be loaded: there is no scene at that build index.");
-        await AllowWhenReady(op);
+        try
+        {
+            await AsyncUtility.YieldToMainThread(world.MainThread);
+            var op = Director(world).LoadAsync(sceneIndex, mode)
+                ?? throw new InvalidOperationException($"Scene {sceneIndex} cannot be loaded: there is no scene at that build index.");
+            await AllowWhenReady(op, progress);
+        }
+        catch
+        {
+            Finished(progress);
+            throw;
+        }
     }
 
-    private static async Task AllowWhenReady(SceneLoadOperation op)
+    private static async Task AllowWhenReady(SceneLoadOperation op, FloatVariable? progress)
     {
         op.AllowActivation = false;
-        await AsyncUtility.PollUntilAsync(PollIntervalMs, () => op.Progress >= ReadyProgress);
+        if (progress is not null)
+        {
+            // The switch itself happens in a later frame; only then is the load over.
+            op.Completed += _ => Finished(progress);
+        }
+
+        await AsyncUtility.PollUntilAsync(PollIntervalMs, () =>
+        {
+            var p = op.Progress;
+            if (progress.IsAlive() && !op.IsDone)
+            {
+                progress.SetValue(p);
+            }
+
+            return p >= ReadyProgress;
+        });
         op.AllowActivation = true;
+    }
+
+    private static void Finished(FloatVariable? progress)
+    {
+        if (progress.IsAlive())
+        {
+            progress.SetValue(1f);
+        }
+    }
+
+    // The loading screen shows from the call on, not only once the load has begun a frame later.
+    private FloatVariable? Started()
+    {
+        var progress = LoadingProgress;
+        if (progress.IsAlive())
+        {
+            progress.SetValue(0f);
+            return progress;
+        }
+
+        return null;
     }
 
     private static SceneDirector Director(World world) =>
@@ -93,7 +153,7 @@ public sealed class SceneLoader : BaseSO
     private void LoadByPath(World world, string path)
     {
         Tassert.Assert(this, !string.IsNullOrEmpty(path), "There is an invalid scene reference!");
-        Report(world, LoadScene(world, path, SceneLoadMode.Single));
+        Report(world, LoadScene(world, path, SceneLoadMode.Single, Started()));
     }
 
     // Runs where the load fails, inside the main thread's pump, not on a pool thread.
