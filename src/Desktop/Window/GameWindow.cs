@@ -676,7 +676,7 @@ internal sealed class GameWindow : IDisposable
             }
 
             var boxHeight = (lineHeight * _toastLines) + (14f * scale);
-            var box = new Rectangle(((width - widest) / 2f) - (12f * scale), height - (46f * scale) - boxHeight, widest + (24f * scale), boxHeight);
+            var box = new Rectangle(((width - widest) / 2f) - (12f * scale), height - (170f * scale) - boxHeight, widest + (24f * scale), boxHeight);
             Raylib.DrawRectangleRounded(box, 0.3f, 8, new Raylib_cs.Color(16, 20, 32, 210));
             for (var i = 0; i < _toastLines; i++)
             {
