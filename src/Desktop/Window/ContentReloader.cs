@@ -35,7 +35,17 @@ internal sealed class ContentReloader
             return new ReloadReport(file, false, $"{file} was removed; what it held stays loaded until the game starts again", Array.Empty<ContentProblem>());
         }
 
-        return file.StartsWith("assets/", StringComparison.Ordinal) ? ReloadAssets(file, full) : Check(file);
+        try
+        {
+            return file.StartsWith("assets/", StringComparison.Ordinal) ? ReloadAssets(file, full) : Check(file);
+        }
+        catch (Exception e) when (e is InvalidOperationException or YamlDotNet.Core.YamlException or ArgumentException or FormatException)
+        {
+            // The YAML reader gives up on some broken texts with an exception instead of a
+            // problem; a half-typed file must not take the running game down with it.
+            var problem = new ContentProblem(file, 1, 1, ContentSeverity.Error, $"the file cannot be read: {e.Message}");
+            return new ReloadReport(file, true, problem.ToString(), new[] { problem });
+        }
     }
 
     private ReloadReport ReloadAssets(string file, string full)

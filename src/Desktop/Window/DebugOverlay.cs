@@ -81,9 +81,10 @@ internal sealed class DebugOverlay
     public static int ContentLines(ContentGame game, ObjectPool pool)
     {
         var lines = 3 + game.Values.Count + game.Events.Count;
-        foreach (var t in game.Templates)
+        var templates = game.Templates;
+        for (var i = 0; i < templates.Count; i++)
         {
-            if (pool.LiveCount(t) + pool.IdleCount(t) > 0)
+            if (pool.LiveCount(templates[i]) + pool.IdleCount(templates[i]) > 0)
             {
                 lines++;
             }
@@ -104,8 +105,10 @@ internal sealed class DebugOverlay
 
         font.Draw(_line.Clear().Append("VARIABLES"), new Vector2(x, y), size, _heading);
         y += lineHeight;
-        foreach (var value in game.Values)
+        var values = game.Values;
+        for (var i = 0; i < values.Count; i++)
         {
+            var value = values[i];
             _line.Clear().Append(value.Name).Append("  ");
             AppendValue(_line, value);
             font.Draw(_line, new Vector2(x, y), size, _dim);
@@ -126,8 +129,10 @@ internal sealed class DebugOverlay
 
         font.Draw(_line.Clear().Append("POOL  out / kept"), new Vector2(x, y), size, _heading);
         y += lineHeight;
-        foreach (var template in game.Templates)
+        var templates = game.Templates;
+        for (var i = 0; i < templates.Count; i++)
         {
+            var template = templates[i];
             var live = pool.LiveCount(template);
             var idle = pool.IdleCount(template);
             if (live + idle == 0)

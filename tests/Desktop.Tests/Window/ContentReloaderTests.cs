@@ -50,6 +50,7 @@ public sealed class ContentReloaderTests
     [InlineData("assets/values.yaml", "- type: IntVariable\n  nme: Lives\n", "assets/values.yaml:1:3: error:")]
     [InlineData("assets/values.yaml", "- type: IntVariable\n  name: Lives\n  _Value: [1, 2\n", "assets/values.yaml:4:1: error: YAML")]
     [InlineData("assets/values.yaml", "- type: IntVarable\n  name: Lives\n", "assets/values.yaml:1:")]
+    [InlineData("assets/values.yaml", "- type: IntVariable\n  name: Lives\n  _Value: [2\n- type: BoolVariable\n  name: Over\n", "assets/values.yaml:")]
     [InlineData("templates/box.yaml", "name: Box\ncomponents:\n  - { type: UiRectangle }\n", "templates/box.yaml:3:")]
     public void Reload_BrokenFile_SaysTheFirstErrorWithItsPlace(string file, string text, string start)
     {
