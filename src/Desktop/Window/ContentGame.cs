@@ -83,7 +83,20 @@ internal sealed class ContentGame : IDisposable
                 Input = choice.Input,
             },
             extra);
-        var watcher = choice.WatchContent ? new ContentWatcher(choice.ContentFolder) : null;
+        ContentWatcher? watcher = null;
+        if (choice.WatchContent)
+        {
+            try
+            {
+                watcher = new ContentWatcher(choice.ContentFolder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                // Out of file watches, say: the game plays on, only without reloading.
+                errors.WriteLine($"Changes to {choice.ContentFolder} will not be reloaded: {e.Message}");
+            }
+        }
+
         return new ContentGame(session, choice.ContentFolder, watcher);
     }
 

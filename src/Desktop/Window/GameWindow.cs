@@ -253,6 +253,9 @@ internal sealed class GameWindow : IDisposable
 
     private void Attach(World world)
     {
+        // What the toast said was about the game before; a broken file's line would otherwise stay.
+        _toastUntil = 0;
+        _toastLines = 0;
         _world = world;
         IsPaused = false;
         _timeScaleBeforePause = 1f;
