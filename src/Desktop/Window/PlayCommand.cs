@@ -65,13 +65,13 @@ internal static class PlayCommand
 
     private static readonly Option<DemoPanel> _demoPanel = new("--demo-panel")
     {
-        Description = "Show the demo's end-of-level panel: win or fail.",
+        Description = "With --demo: show the demo's end-of-level panel, win or fail.",
         CustomParser = ParsePanel,
     };
 
     private static readonly Option<int?> _demoCard = new("--demo-card")
     {
-        Description = "Have the demo press card 1 to 5 and drag it onto the squad.",
+        Description = "With --demo: have the demo press card 1 to 5 and drag it onto the squad.",
         CustomParser = ParseCard,
     };
 
@@ -119,13 +119,13 @@ internal static class PlayCommand
         root.Options.Add(_noMultisample);
         root.Options.Add(_overlay);
         root.Options.Add(_device);
-        root.Options.Add(_demoPanel);
-        root.Options.Add(_demoCard);
-        root.Options.Add(_demo);
-        root.Options.Add(_game);
         root.Options.Add(_level);
         root.Options.Add(_input);
         root.Options.Add(_content);
+        root.Options.Add(_game);
+        root.Options.Add(_demo);
+        root.Options.Add(_demoPanel);
+        root.Options.Add(_demoCard);
         root.Validators.Add(CheckModes);
         root.SetAction(result => Play(OptionsFrom(result), DemoFrom(result), GameFrom(result), stdout, stderr));
     }
