@@ -66,7 +66,8 @@ shot content-start --level 1 --frames 60
 shot content-fight --level 1 --frames 1766
 shot content-card-held --level 1 --input "$work/held.input" --frames 534
 shot content-shield --level 1 --input "$work/shield.input" --frames 660
-shot content-win --level 1 --frames 3400
+# The shipped example script plays two cards; the level is won a little after 50 s.
+shot content-win --level 1 --input docs/input/level-1-clone-shield.input --frames 3400
 shot content-fail --content "$work/fail-content" --level 1 --frames 660
 shot content-notched --level 1 --device notched-phone --frames 780
 shot content-overlay --level 1 --overlay --frames 900
