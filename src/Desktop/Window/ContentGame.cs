@@ -1,34 +1,165 @@
+using System;
+using System.Collections.Generic;
 using System.IO;
-using SquadArena.Desktop.Commands;
+using KesmorFramework.Base;
+using KesmorFramework.Variables;
+using SquadArena.Engine.Assets;
+using SquadArena.Engine.Content;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Logging;
+using SquadArena.Engine.Scenes;
 using SquadArena.Engine.Storage;
 using SquadArena.Game.Levels;
 
 namespace SquadArena.Desktop.Window;
 
-/// <summary>Starts the game from the shipped content for the window.</summary>
-internal static class ContentGame
+/// <summary>
+/// The game from content, as the window plays it: the session (content, world, game
+/// services, preference store), the files it watches for changes, and what the debug
+/// overlay shows of its assets. Main thread only.
+/// </summary>
+internal sealed class ContentGame : IDisposable
 {
+    private readonly ContentWatcher? _watcher;
+    private readonly List<string> _settled = new();
+    private readonly List<ReloadReport> _reports = new();
+    private readonly List<BaseValue> _values = new();
+    private readonly List<GameObject> _templates = new();
+
+    private ContentGame(GameSession session, string folder, ContentWatcher? watcher)
+    {
+        Session = session;
+        _watcher = watcher;
+        Reloader = new ContentReloader(session.Content, folder);
+        Events = new RecentEvents(session.World);
+        Refresh();
+        foreach (var template in session.Content.Templates.Values)
+        {
+            _templates.Add(template);
+        }
+
+        _templates.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
+    }
+
+    public GameSession Session { get; }
+
+    public World World => Session.World;
+
+    public ContentSet Content => Session.Content;
+
+    public ContentReloader Reloader { get; }
+
+    /// <summary>The last event raises, for the overlay.</summary>
+    public RecentEvents Events { get; }
+
+    /// <summary>The variable assets, by name, for the overlay.</summary>
+    public IReadOnlyList<BaseValue> Values => _values;
+
+    /// <summary>The templates, by name: the pool counts its instances by template.</summary>
+    public IReadOnlyList<GameObject> Templates => _templates;
+
     /// <summary>
     /// Loads the content and its game scene into a new world. Playing a chosen level runs on a
     /// memory store, since choosing one rewrites the count that picks it; otherwise the
-    /// player's own preference file keeps the progress.
+    /// player's own preference file keeps the progress, and only a won level writes it.
     /// </summary>
     /// <exception cref="InvalidDataException">The content has errors.</exception>
-    public static World Start(ulong seed, GameChoice choice, TextWriter errors)
+    /// <exception cref="DirectoryNotFoundException">There is no such content folder.</exception>
+    /// <exception cref="ArgumentOutOfRangeException">The level list has no such entry.</exception>
+    public static ContentGame Start(ulong seed, GameChoice choice, TextWriter errors, IPreferenceStore? store = null, IEnumerable<ContentSource>? extra = null)
     {
         var sink = new ConsoleLogSink(errors, colour: false) { MinimumKind = LogKind.Warning };
-        IPreferenceStore store = choice.Level is null
+        store ??= choice.Level is null
             ? new FilePreferenceStore(PreferenceDirectory.Resolve(), null)
             : new MemoryPreferenceStore();
-        var session = GameSession.Start(ContentOption.DefaultFolder, new GameSessionOptions
+        var session = GameSession.Start(
+            choice.ContentFolder,
+            new GameSessionOptions
+            {
+                Seed = seed,
+                Level = choice.Level,
+                Preferences = store,
+                Log = sink,
+                Input = choice.Input,
+            },
+            extra);
+        ContentWatcher? watcher = null;
+        if (choice.WatchContent)
         {
-            Seed = seed,
-            Level = choice.Level,
-            Preferences = store,
-            Log = sink,
-        });
-        return session.World;
+            try
+            {
+                watcher = new ContentWatcher(choice.ContentFolder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                // Out of file watches, say: the game plays on, only without reloading.
+                errors.WriteLine($"Changes to {choice.ContentFolder} will not be reloaded: {e.Message}");
+            }
+        }
+
+        return new ContentGame(session, choice.ContentFolder, watcher);
+    }
+
+    /// <summary>
+    /// Loads the active scene again through the world's scene director, as the game's own
+    /// restart does: assets keep their state, the scene's start-up runs afresh.
+    /// </summary>
+    public void RestartScene()
+    {
+        var director = World.GetService<SceneDirector>();
+        director?.LoadAsync(World.ActiveScene.Name);
+    }
+
+    /// <summary>
+    /// Reloads the content files that changed and have settled; returns their reports (empty,
+    /// without allocating, when nothing changed). The list is reused by the next call.
+    /// </summary>
+    public IReadOnlyList<ReloadReport> ReloadChanged()
+    {
+        _reports.Clear();
+        if (_watcher is null || _watcher.TakeSettled(_settled) == 0)
+        {
+            return _reports;
+        }
+
+        World.MakeCurrent();
+        foreach (var file in _settled)
+        {
+            _reports.Add(Reloader.Reload(file));
+        }
+
+        _settled.Clear();
+
+        // A reload can add assets; the overlay and the event log take them in.
+        Refresh();
+        return _reports;
+    }
+
+    public void Dispose() => _watcher?.Dispose();
+
+    private void Refresh()
+    {
+        _values.Clear();
+        foreach (var asset in Content.Assets.Values)
+        {
+            if (IsVariable(asset))
+            {
+                _values.Add((BaseValue)asset);
+            }
+        }
+
+        _values.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
+        Events.AttachTo(SortedAssets());
+    }
+
+    private static bool IsVariable(DataAsset asset) =>
+        asset is IntVariable or FloatVariable or BoolVariable or StringVariable or GameObjectVariable or SceneVariable
+            or Vector2Variable or Vector3Variable or ColorVariable or SpriteVariable or AnimationClipVariable;
+
+    private List<DataAsset> SortedAssets()
+    {
+        var all = new List<DataAsset>(Content.Assets.Values);
+        all.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
+        return all;
     }
 }

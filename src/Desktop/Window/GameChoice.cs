@@ -1,5 +1,22 @@
+using SquadArena.Desktop.Commands;
+using SquadArena.Engine.Input;
+
 namespace SquadArena.Desktop.Window;
 
-/// <summary>Which content game the window plays: the saved progress, or one entry of the level list.</summary>
-/// <param name="Level">The level-list entry, from 1; none plays the level the saved progress picks.</param>
-internal sealed record GameChoice(int? Level);
+/// <summary>What the window plays from content: which folder, which level, and who plays the cards.</summary>
+internal sealed record GameChoice
+{
+    /// <summary>The content folder; the one shipped next to the executable unless another is given.</summary>
+    public string ContentFolder { get; init; } = ContentOption.DefaultFolder;
+
+    /// <summary>The level-list entry, from 1; none plays the level the saved progress picks.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>An input script that plays the pointer and keys from the first frame, or none.</summary>
+    public InputScript? Input { get; init; }
+
+    // The automatic player joins here: a flag handed to the session's options as they are built in ContentGame.Start.
+
+    /// <summary>Whether changed content files are reloaded while playing.</summary>
+    public bool WatchContent { get; init; } = true;
+}

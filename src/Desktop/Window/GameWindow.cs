@@ -35,8 +35,10 @@ internal sealed class GameWindow : IDisposable
     private readonly Stopwatch _watch = new();
     private readonly DebugOverlay _overlay = new();
     private readonly PausePanel _pause = new();
-    private readonly TextBuffer _toast = new(240);
+    private readonly TextBuffer[] _toast = [new(160), new(160), new(160)];
     private Func<ulong, World>? _build;
+    private ContentGame? _game;
+    private int _toastLines;
     private World? _world;
     private SceneRenderer? _renderer;
     private UiRenderer? _ui;
@@ -144,36 +146,134 @@ internal sealed class GameWindow : IDisposable
         _lastFrameEnd = _watch.ElapsedTicks;
     }
 
+    /// <summary>The game from content being played, or none for a built scene.</summary>
+    public ContentGame? Game => _game;
+
+    /// <summary>What the toast line at the bottom says now, empty when none shows.</summary>
+    public string ToastText
+    {
+        get
+        {
+            if (Raylib.GetTime() >= _toastUntil)
+            {
+                return string.Empty;
+            }
+
+            var text = new System.Text.StringBuilder();
+            for (var i = 0; i < _toastLines; i++)
+            {
+                text.Append(i > 0 ? " " : string.Empty).Append(System.Text.Encoding.ASCII.GetString(_toast[i].Bytes[..^1]));
+            }
+
+            return text.ToString();
+        }
+    }
+
     /// <summary>Builds the scene with <paramref name="build"/>; restarting builds it again.</summary>
     public void Load(Func<ulong, World> build)
     {
+        _game?.Dispose();
+        _game = null;
         _build = build;
         _quit = false;
-        Restart();
+        Rebuild();
     }
 
+    /// <summary>
+    /// Plays <paramref name="game"/>, which the window then owns: restarting reloads its
+    /// current scene through the world's scene director, and its changed files are reloaded.
+    /// </summary>
+    public void Play(ContentGame game)
+    {
+        _game?.Dispose();
+        _game = game;
+        _build = null;
+        _quit = false;
+        Attach(game.World);
+    }
+
+    /// <summary>Starts over: a built scene is built again, the game from content reloads its current scene.</summary>
     public void Restart()
+    {
+        if (_game is not null)
+        {
+            SetPaused(false);
+            _game.RestartScene();
+            ResetInput();
+            return;
+        }
+
+        Rebuild();
+    }
+
+    /// <summary>Shows <paramref name="text"/> in the toast line, wrapped onto up to three lines, for <paramref name="seconds"/>.</summary>
+    public void ShowToast(string text, double seconds)
+    {
+        var font = Font;
+        var size = 15f * InterfaceScale;
+        var room = Raylib.GetScreenWidth() - (48f * InterfaceScale);
+        _toastLines = 0;
+        var line = string.Empty;
+        foreach (var word in text.Split(' '))
+        {
+            var longer = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && font.Measure(_toast[_toastLines].Clear().Append(longer), size).X > room)
+            {
+                // The word starts the next line; the last line takes what is left.
+                _toast[_toastLines].Clear().Append(line);
+                if (_toastLines == _toast.Length - 1)
+                {
+                    line = longer;
+                    continue;
+                }
+
+                _toastLines++;
+                longer = word;
+            }
+
+            line = longer;
+        }
+
+        _toast[_toastLines].Clear().Append(line);
+        _toastLines = Math.Min(_toast.Length, _toastLines + 1);
+        _toastUntil = Raylib.GetTime() + seconds;
+    }
+
+    private void Rebuild()
     {
         if (_build is null)
         {
             return;
         }
 
-        _world = _build(_options.Seed);
-        _world.Log.AddSink(new ConsoleLogSink(_output, colour: ReferenceEquals(_output, Console.Out) && !Console.IsOutputRedirected));
+        var world = _build(_options.Seed);
+        world.Log.AddSink(new ConsoleLogSink(_output, colour: ReferenceEquals(_output, Console.Out) && !Console.IsOutputRedirected));
+        Attach(world);
+    }
+
+    private void Attach(World world)
+    {
+        // What the toast said was about the game before; a broken file's line would otherwise stay.
+        _toastUntil = 0;
+        _toastLines = 0;
+        _world = world;
         IsPaused = false;
         _timeScaleBeforePause = 1f;
-
-        // The new world's input starts from nothing: a held card key or button belongs to the old one.
-        _fedPointer = new Vector2(float.NaN, float.NaN);
-        _fedDown = false;
-        _heldCardKey = KeyboardKey.Null;
+        ResetInput();
         _screenFor = default;
         if (_renderer is not null)
         {
             // Before the first step, so the scene's first frame already sees the window's screen.
             ApplyScreen(InputState.For(_world).Screen);
         }
+    }
+
+    // The new world or scene's input starts from nothing: a held card key or button belongs to the old one.
+    private void ResetInput()
+    {
+        _fedPointer = new Vector2(float.NaN, float.NaN);
+        _fedDown = false;
+        _heldCardKey = KeyboardKey.Null;
     }
 
     public void SetPaused(bool paused)
@@ -270,6 +370,8 @@ internal sealed class GameWindow : IDisposable
             return;
         }
 
+        _game?.Dispose();
+        _game = null;
         _renderer.Dispose();
         _ui?.Dispose();
         _font?.Dispose();
@@ -290,14 +392,16 @@ internal sealed class GameWindow : IDisposable
 
         // Keys first: a restart swaps the world, and this frame should already step the new one.
         HandleKeys();
+        ReloadChangedContent();
         var world = World;
         var renderer = Renderer;
         ApplyTargetFrameRate(world);
         FeedInput(world);
-        var delta = _options.IsScripted ? FixedDelta : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxDelta);
+        var delta = _options.IsScripted || _options.ScriptedInput ? FixedDelta : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxDelta);
         var start = _watch.ElapsedTicks;
         world.Step(delta);
         var simulated = _watch.ElapsedTicks;
+        HandleScriptedKeys(world);
 
         Raylib.BeginDrawing();
         renderer.Draw(RenderScene.Of(world), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -463,6 +567,48 @@ internal sealed class GameWindow : IDisposable
         }
     }
 
+    private void ReloadChangedContent()
+    {
+        if (_game is null)
+        {
+            return;
+        }
+
+        var reports = _game.ReloadChanged();
+        for (var i = 0; i < reports.Count; i++)
+        {
+            var report = reports[i];
+            foreach (var problem in report.Problems)
+            {
+                _output.WriteLine(problem.Format(_game.Reloader.Folder));
+            }
+
+            _output.WriteLine(report.Message);
+
+            // A broken file stays on screen until the next reload says otherwise.
+            ShowToast(report.Message, report.Broken ? double.MaxValue : 4.0);
+        }
+    }
+
+    // An input script plays the window's keys too: Esc pauses, F3 shows the overlay, R restarts while paused.
+    private void HandleScriptedKeys(World world)
+    {
+        var input = InputState.For(world);
+        if (input.WasKeyPressed(Key.Escape))
+        {
+            SetPaused(!IsPaused);
+        }
+        else if (IsPaused && input.WasKeyPressed(Key.R))
+        {
+            Restart();
+        }
+
+        if (input.WasKeyPressed(Key.F3))
+        {
+            _overlay.Visible = !_overlay.Visible;
+        }
+    }
+
     private void HandleKeys()
     {
         var keys = Keys;
@@ -505,7 +651,7 @@ internal sealed class GameWindow : IDisposable
         var height = Raylib.GetScreenHeight();
         var scale = InterfaceScale;
         var font = Font;
-        _overlay.Draw(font, Stats, world, renderer.LastList, scale);
+        _overlay.Draw(font, Stats, world, renderer.LastList, scale, _game);
         if (IsPaused)
         {
             switch (_pause.Draw(font, Keys, width, height, scale))
@@ -522,13 +668,23 @@ internal sealed class GameWindow : IDisposable
             }
         }
 
-        if (Raylib.GetTime() < _toastUntil)
+        if (Raylib.GetTime() < _toastUntil && _toastLines > 0)
         {
             var size = 15f * scale;
-            var extent = font.Measure(_toast, size);
-            var box = new Rectangle((width - extent.X) / 2f - (12f * scale), height - (60f * scale), extent.X + (24f * scale), extent.Y + (14f * scale));
-            Raylib.DrawRectangleRounded(box, 0.5f, 8, new Raylib_cs.Color(16, 20, 32, 210));
-            font.Draw(_toast, new Vector2(box.X + (12f * scale), box.Y + (7f * scale)), size, Raylib_cs.Color.White);
+            var lineHeight = size * 1.3f;
+            var widest = 0f;
+            for (var i = 0; i < _toastLines; i++)
+            {
+                widest = MathF.Max(widest, font.Measure(_toast[i], size).X);
+            }
+
+            var boxHeight = (lineHeight * _toastLines) + (14f * scale);
+            var box = new Rectangle(((width - widest) / 2f) - (12f * scale), height - (170f * scale) - boxHeight, widest + (24f * scale), boxHeight);
+            Raylib.DrawRectangleRounded(box, 0.3f, 8, new Raylib_cs.Color(16, 20, 32, 210));
+            for (var i = 0; i < _toastLines; i++)
+            {
+                font.Draw(_toast[i], new Vector2(box.X + (12f * scale), box.Y + (7f * scale) + (i * lineHeight)), size, Raylib_cs.Color.White);
+            }
         }
     }
 
@@ -553,14 +709,12 @@ internal sealed class GameWindow : IDisposable
         {
             Screenshot.SaveScreen(path);
             _output.WriteLine($"Saved a screenshot to {path}");
-            _toast.Clear().Append("Saved ").Append(path);
+            ShowToast("Saved " + path, 3.0);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _output.WriteLine($"Could not save a screenshot to {path}: {e.Message}");
-            _toast.Clear().Append("Could not save ").Append(path);
+            ShowToast("Could not save " + path, 3.0);
         }
-
-        _toastUntil = Raylib.GetTime() + 3.0;
     }
 }

@@ -5,6 +5,7 @@ using System.Globalization;
 using System.IO;
 using System.Linq;
 using Raylib_cs;
+using SquadArena.Desktop.Commands;
 using SquadArena.Desktop.Demo;
 using SquadArena.Engine.Input;
 
@@ -64,19 +65,26 @@ internal static class PlayCommand
 
     private static readonly Option<DemoPanel> _demoPanel = new("--demo-panel")
     {
-        Description = "Show the demo's end-of-level panel: win or fail.",
+        Description = "With --demo: show the demo's end-of-level panel, win or fail.",
         CustomParser = ParsePanel,
     };
 
     private static readonly Option<int?> _demoCard = new("--demo-card")
     {
-        Description = "Have the demo press card 1 to 5 and drag it onto the squad.",
+        Description = "With --demo: have the demo press card 1 to 5 and drag it onto the squad.",
         CustomParser = ParseCard,
     };
 
+    private static readonly Option<bool> _demo = new("--demo")
+    {
+        Description = "Show the hand-built demo scene instead of the game.",
+    };
+
+    // The game is what playing does now; the old switch still works.
     private static readonly Option<bool> _game = new("--game")
     {
-        Description = "Play the game from content instead of the demo; progress is saved in your preference folder.",
+        Description = "Play the game from content (the default).",
+        Hidden = true,
     };
 
     private static readonly Option<int?> _level = new("--level")
@@ -84,6 +92,20 @@ internal static class PlayCommand
         Description = "Play entry N of the level list from content, without touching saved progress.",
         CustomParser = ParseLevel,
     };
+
+    private static readonly Option<InputScript?> _input = new("--input")
+    {
+        Description = "Play an input script (pointer and keys at frames or seconds; see docs/input-scripts.md).",
+        CustomParser = ParseInput,
+    };
+
+    private static readonly Option<string?> _content = new("--content")
+    {
+        Description = "The content folder to play, and to watch for changes (default: the one next to the executable).",
+        CustomParser = ParseContent,
+    };
+
+    // --autoplay (the automatic player) is added here, beside --input, and handed on through GameChoice.
 
     /// <summary>Adds the play options to the root command and makes playing its action.</summary>
     public static void AddTo(RootCommand root, TextWriter stdout, TextWriter stderr)
@@ -97,10 +119,14 @@ internal static class PlayCommand
         root.Options.Add(_noMultisample);
         root.Options.Add(_overlay);
         root.Options.Add(_device);
+        root.Options.Add(_level);
+        root.Options.Add(_input);
+        root.Options.Add(_content);
+        root.Options.Add(_game);
+        root.Options.Add(_demo);
         root.Options.Add(_demoPanel);
         root.Options.Add(_demoCard);
-        root.Options.Add(_game);
-        root.Options.Add(_level);
+        root.Validators.Add(CheckModes);
         root.SetAction(result => Play(OptionsFrom(result), DemoFrom(result), GameFrom(result), stdout, stderr));
     }
 
@@ -120,22 +146,40 @@ internal static class PlayCommand
             Seed = result.GetValue(_seed),
             Multisample = !result.GetValue(_noMultisample),
             Overlay = result.GetValue(_overlay),
+            ScriptedInput = result.GetValue(_input) is not null,
         };
     }
 
     public static DemoOptions DemoFrom(ParseResult result) => new(result.GetValue(_demoPanel), result.GetValue(_demoCard));
 
-    public static GameChoice? GameFrom(ParseResult result)
-    {
-        var level = result.GetValue(_level);
-        return result.GetValue(_game) || level is not null ? new GameChoice(level) : null;
-    }
+    /// <summary>The game from content the options choose, or none for the demo.</summary>
+    public static GameChoice? GameFrom(ParseResult result) => result.GetValue(_demo)
+        ? null
+        : new GameChoice
+        {
+            ContentFolder = ContentOption.Resolve(result.GetValue(_content)),
+            Level = result.GetValue(_level),
+            Input = result.GetValue(_input),
+        };
 
-    public static int Play(WindowOptions options, DemoOptions demo, TextWriter stdout, TextWriter stderr) =>
-        Play(options, demo, null, stdout, stderr);
-
+    /// <summary>Plays the game from content, or the demo when <paramref name="game"/> is none; returns the exit code.</summary>
     public static int Play(WindowOptions options, DemoOptions demo, GameChoice? game, TextWriter stdout, TextWriter stderr)
     {
+        // The content loads first, so broken content or a missing level is told without a window flashing up.
+        ContentGame? content = null;
+        if (game is not null)
+        {
+            try
+            {
+                content = ContentGame.Start(options.Seed, game, stderr);
+            }
+            catch (Exception e) when (e is InvalidDataException or DirectoryNotFoundException or ArgumentOutOfRangeException or InvalidOperationException)
+            {
+                stderr.WriteLine(e.Message);
+                return 1;
+            }
+        }
+
         using var window = new GameWindow(options, stdout);
         try
         {
@@ -143,26 +187,20 @@ internal static class PlayCommand
         }
         catch (InvalidOperationException e)
         {
+            content?.Dispose();
             stderr.WriteLine(e.Message);
             return 1;
         }
 
-        if (game is null)
+        if (content is null)
         {
             window.Load(seed => DemoScene.Build(seed, demo));
         }
         else
         {
-            try
-            {
-                window.Load(seed => ContentGame.Start(seed, game, stderr));
-            }
-            catch (Exception e) when (e is InvalidDataException or DirectoryNotFoundException or ArgumentOutOfRangeException)
-            {
-                stderr.WriteLine(e.Message);
-                return 1;
-            }
+            window.Play(content);
         }
+
         int code;
         try
         {
@@ -183,6 +221,69 @@ internal static class PlayCommand
         }
 
         return code;
+    }
+
+    // The demo and the game take different options; a mix would silently drop some.
+    private static void CheckModes(CommandResult result)
+    {
+        var demo = result.GetResult(_demo) is not null;
+        if (!demo)
+        {
+            foreach (var demoOnly in new Option[] { _demoPanel, _demoCard })
+            {
+                if (result.GetResult(demoOnly) is not null)
+                {
+                    result.AddError($"{demoOnly.Name} belongs to the demo; add --demo.");
+                }
+            }
+
+            return;
+        }
+
+        foreach (var gameOnly in new Option[] { _game, _level, _input, _content })
+        {
+            if (result.GetResult(gameOnly) is not null)
+            {
+                result.AddError($"{gameOnly.Name} plays the game from content; the demo (--demo) has no use for it.");
+            }
+        }
+    }
+
+    private static InputScript? ParseInput(ArgumentResult result)
+    {
+        var path = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            result.AddError($"--input: cannot read the input script \"{path}\": {e.Message}");
+            return null;
+        }
+
+        try
+        {
+            return InputScript.Parse(text, path);
+        }
+        catch (FormatException e)
+        {
+            result.AddError("--input: " + e.Message);
+            return null;
+        }
+    }
+
+    private static string? ParseContent(ArgumentResult result)
+    {
+        var path = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+        if (path.Length == 0 || !Directory.Exists(path))
+        {
+            result.AddError($"--content wants a content folder, and there is none at \"{path}\".");
+            return null;
+        }
+
+        return path;
     }
 
     private static string ProfileNames() => string.Join(", ", DeviceProfiles.All.Select(p => p.Name));

@@ -1,7 +1,9 @@
 using System;
 using System.Buffers.Binary;
+using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
+using SquadArena.Desktop.Tests.Commands;
 
 namespace SquadArena.Desktop.Tests.Window;
 
@@ -21,16 +23,129 @@ public sealed class PlayCommandTests
     [InlineData("--demo-card", "0")]
     [InlineData("--level", "0")]
     [InlineData("--level", "first")]
+    [InlineData("--input", "/nonexistent/level.input")]
+    [InlineData("--content", "/nonexistent/content")]
+    [InlineData("--content", "")]
     public void Run_BadPlayOption_PrintsUsageAndExits2(string option, string value)
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
 
-        var code = CommandLine.Run([option, value], stdout, stderr);
+        string[] args = option is "--demo-panel" or "--demo-card" ? ["--demo", option, value] : [option, value];
+        var code = CommandLine.Run(args, stdout, stderr);
 
         Assert.Equal(2, code);
         Assert.Contains(option, stderr.ToString());
         Assert.Contains("Usage", stderr.ToString());
+    }
+
+    [Theory]
+    [InlineData("--demo-panel", "--demo-panel", "win")]
+    [InlineData("--demo-card", "--demo-card", "2")]
+    [InlineData("--level", "--demo", "--level", "2")]
+    [InlineData("--input", "--demo", "--input", "docs/input/level-1-clone-shield.input")]
+    [InlineData("--content", "--demo", "--content", ".")]
+    public void Run_DemoAndGameOptionsMixed_SaysWhichBelongsWhereAndExits2(string named, params string[] args)
+    {
+        var stderr = new StringWriter();
+
+        var code = CommandLine.Run(args, new StringWriter(), stderr);
+
+        Assert.Equal(2, code);
+        Assert.Contains(named, stderr.ToString());
+        Assert.Contains("--demo", stderr.ToString());
+        Assert.Contains("Usage", stderr.ToString());
+    }
+
+    [Fact]
+    public void Run_InputScriptWithABadLine_NamesTheFileAndLineAndExits2()
+    {
+        using var folder = new TempFolder();
+        var script = folder.Write("bad.input", "# pressing the clone card\n8s down ui 120 160\n9s hold\n");
+        var stderr = new StringWriter();
+
+        var code = CommandLine.Run(["--input", script, "--frames", "2"], new StringWriter(), stderr);
+
+        Assert.Equal(2, code);
+        Assert.Contains(script + ":3:", stderr.ToString());
+        Assert.Contains("Usage", stderr.ToString());
+    }
+
+    [Theory]
+    [InlineData(new string[0], false, null, false)]
+    [InlineData(new[] { "--demo" }, true, null, false)]
+    [InlineData(new[] { "--level", "3", "--input", "SCRIPT" }, false, 3, true)]
+    [InlineData(new[] { "--game" }, false, null, false)]
+    public void Parse_PlayOptions_ChooseTheGameFromContentUnlessTheDemoIsAskedFor(string[] args, bool demo, int? level, bool scripted)
+    {
+        using var folder = new TempFolder();
+        var script = folder.Write("clone.input", "8s down ui 120 160\n9s up\n");
+        var root = new System.CommandLine.RootCommand();
+        SquadArena.Desktop.Window.PlayCommand.AddTo(root, TextWriter.Null, TextWriter.Null);
+
+        var result = root.Parse(Array.ConvertAll(args, a => a == "SCRIPT" ? script : a));
+        var game = SquadArena.Desktop.Window.PlayCommand.GameFrom(result);
+        var window = SquadArena.Desktop.Window.PlayCommand.OptionsFrom(result);
+
+        Assert.Empty(result.Errors);
+        Assert.Equal(demo, game is null);
+        Assert.Equal(scripted, window.ScriptedInput);
+        if (game is not null)
+        {
+            Assert.Equal(SquadArena.Desktop.Commands.ContentOption.DefaultFolder, game.ContentFolder);
+            Assert.Equal(level, game.Level);
+            Assert.Equal(scripted, game.Input is { Count: 2 });
+            Assert.True(game.WatchContent);
+        }
+    }
+
+    [Fact]
+    public void Play_LevelWonByAScriptThenClosed_StoresTheCountPlusOne()
+    {
+        using var config = new TempFolder();
+        using var content = new TempFolder();
+        TestLevels.CopyContent(content, TestLevels.QuickWin);
+        new SquadArena.Engine.Storage.FilePreferenceStore(config.Path).SetInt(TestLevels.CountKey, 5);
+        var script = content.Write("shield.input", "2s down ui 540 160\n2.3s move screen 270 462\n2.8s up\n");
+
+        // Entry 6 of a list of five is level 1 again: the quick one. It is won near 10 s of game time.
+        var (code, output) = RunProgram(Env(config), "--content", content.Path, "--input", script, "--frames", "720", "--no-msaa", "--size", "270x480");
+
+        Assert.True(code == 0, $"exit {code}: {output}");
+        Assert.Equal(6, new SquadArena.Engine.Storage.FilePreferenceStore(config.Path).GetInt(TestLevels.CountKey));
+    }
+
+    [Fact]
+    public void Play_ClosedMidLevel_LeavesTheStoredCountAsItWas()
+    {
+        using var config = new TempFolder();
+        using var content = new TempFolder();
+        TestLevels.CopyContent(content, TestLevels.QuickWin);
+        new SquadArena.Engine.Storage.FilePreferenceStore(config.Path).SetInt(TestLevels.CountKey, 5);
+        var stored = File.ReadAllText(Path.Combine(config.Path, SquadArena.Engine.Storage.FilePreferenceStore.FileName));
+
+        var (code, output) = RunProgram(Env(config), "--content", content.Path, "--frames", "240", "--no-msaa", "--size", "270x480");
+
+        Assert.True(code == 0, $"exit {code}: {output}");
+        Assert.Equal(stored, File.ReadAllText(Path.Combine(config.Path, SquadArena.Engine.Storage.FilePreferenceStore.FileName)));
+    }
+
+    [Theory]
+    [InlineData("--input", "/nonexistent/level.input")]
+    [InlineData("--size", "12x")]
+    [InlineData("--content", "/nonexistent/content")]
+    public void Play_BadValue_WritesNothing(string option, string value)
+    {
+        using var config = new TempFolder();
+        var shots = Path.Combine(config.Path, "shots");
+        var prefs = Path.Combine(config.Path, "prefs");
+
+        var (code, output) = RunProgram(new Dictionary<string, string> { ["SQUAD_ARENA_CONFIG_DIR"] = prefs }, option, value, "--frames", "2", "--screenshot", Path.Combine(shots, "x.png"));
+
+        Assert.True(code == 2, $"exit {code}: {output}");
+        Assert.Contains("Usage", output);
+        Assert.False(Directory.Exists(prefs), "a preference folder was made");
+        Assert.False(Directory.Exists(shots), "a screenshot folder was made");
     }
 
     [Fact]
@@ -134,7 +249,11 @@ public sealed class PlayCommandTests
         Assert.Contains("180 frames", stdout.ToString());
     }
 
-    internal static (int Code, string Output) RunProgram(params string[] args)
+    private static Dictionary<string, string> Env(TempFolder config) => new() { ["SQUAD_ARENA_CONFIG_DIR"] = config.Path };
+
+    internal static (int Code, string Output) RunProgram(params string[] args) => RunProgram(new Dictionary<string, string>(), args);
+
+    internal static (int Code, string Output) RunProgram(Dictionary<string, string> environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -142,6 +261,11 @@ public sealed class PlayCommandTests
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
+        }
+
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "SquadArena.dll"));
         foreach (var a in args)
         {
