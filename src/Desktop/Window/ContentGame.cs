@@ -81,6 +81,7 @@ internal sealed class ContentGame : IDisposable
                 Preferences = store,
                 Log = sink,
                 Input = choice.Input,
+                Autoplay = choice.Autoplay,
             },
             extra);
         ContentWatcher? watcher = null;

@@ -15,7 +15,8 @@ internal sealed record GameChoice
     /// <summary>An input script that plays the pointer and keys from the first frame, or none.</summary>
     public InputScript? Input { get; init; }
 
-    // The automatic player joins here: a flag handed to the session's options as they are built in ContentGame.Start.
+    /// <summary>Whether the automatic player plays the cards through the pointer.</summary>
+    public bool Autoplay { get; init; }
 
     /// <summary>Whether changed content files are reloaded while playing.</summary>
     public bool WatchContent { get; init; } = true;

@@ -440,7 +440,8 @@ internal sealed class GameWindow : IDisposable
     {
         var input = InputState.For(world);
         ApplyScreen(input.Screen);
-        if (IsPaused)
+        // While the automatic player holds the pointer, a mouse resting in the window must not cancel its drags.
+        if (IsPaused || Game?.Session.AutoPlayer is not null)
         {
             return;
         }

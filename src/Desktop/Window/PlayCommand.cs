@@ -105,7 +105,10 @@ internal static class PlayCommand
         CustomParser = ParseContent,
     };
 
-    // --autoplay (the automatic player) is added here, beside --input, and handed on through GameChoice.
+    private static readonly Option<bool> _autoplay = new("--autoplay")
+    {
+        Description = "Let the automatic player play the cards through the pointer, as a person would (the mouse only watches).",
+    };
 
     /// <summary>Adds the play options to the root command and makes playing its action.</summary>
     public static void AddTo(RootCommand root, TextWriter stdout, TextWriter stderr)
@@ -121,6 +124,7 @@ internal static class PlayCommand
         root.Options.Add(_device);
         root.Options.Add(_level);
         root.Options.Add(_input);
+        root.Options.Add(_autoplay);
         root.Options.Add(_content);
         root.Options.Add(_game);
         root.Options.Add(_demo);
@@ -160,6 +164,7 @@ internal static class PlayCommand
             ContentFolder = ContentOption.Resolve(result.GetValue(_content)),
             Level = result.GetValue(_level),
             Input = result.GetValue(_input),
+            Autoplay = result.GetValue(_autoplay),
         };
 
     /// <summary>Plays the game from content, or the demo when <paramref name="game"/> is none; returns the exit code.</summary>
@@ -227,6 +232,11 @@ internal static class PlayCommand
     private static void CheckModes(CommandResult result)
     {
         var demo = result.GetResult(_demo) is not null;
+        if (result.GetResult(_autoplay) is not null && result.GetResult(_input) is not null)
+        {
+            result.AddError("--autoplay and --input both drive the pointer; give one.");
+        }
+
         if (!demo)
         {
             foreach (var demoOnly in new Option[] { _demoPanel, _demoCard })
@@ -240,7 +250,7 @@ internal static class PlayCommand
             return;
         }
 
-        foreach (var gameOnly in new Option[] { _game, _level, _input, _content })
+        foreach (var gameOnly in new Option[] { _game, _level, _input, _autoplay, _content })
         {
             if (result.GetResult(gameOnly) is not null)
             {

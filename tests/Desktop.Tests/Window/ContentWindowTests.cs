@@ -41,6 +41,21 @@ public sealed class ContentWindowTests : IDisposable
     }
 
     [Fact]
+    public void Autoplay_WithTheMouseHeldDownOverTheArena_StillPlaysItsCards()
+    {
+        // A mouse pressed in the window would cancel every drag if it still drove the pointer.
+        var keys = new ScriptedKeys().Click(new Vector2(270f, 300f));
+        _window.Keys = keys;
+        _window.Play(TestLevels.Start(autoplay: true));
+
+        _window.RunFrames(900);
+        var session = _window.Game!.Session;
+
+        Assert.NotNull(session.AutoPlayer);
+        Assert.True(session.BuffsUsed >= 1, $"the automatic player used {session.BuffsUsed} cards in 15 s with the mouse held down");
+    }
+
+    [Fact]
     public void Level1_AFewScriptedSeconds_ArenaAndSquadInTheMiddleAndFiveCardsAlongTheBottom()
     {
         // Clone the front of the right group two seconds in, as a player would.

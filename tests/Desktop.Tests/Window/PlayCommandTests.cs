@@ -45,6 +45,7 @@ public sealed class PlayCommandTests
     [InlineData("--level", "--demo", "--level", "2")]
     [InlineData("--input", "--demo", "--input", "docs/input/level-1-clone-shield.input")]
     [InlineData("--content", "--demo", "--content", ".")]
+    [InlineData("--autoplay", "--demo", "--autoplay")]
     public void Run_DemoAndGameOptionsMixed_SaysWhichBelongsWhereAndExits2(string named, params string[] args)
     {
         var stderr = new StringWriter();
@@ -69,6 +70,32 @@ public sealed class PlayCommandTests
         Assert.Equal(2, code);
         Assert.Contains(script + ":3:", stderr.ToString());
         Assert.Contains("Usage", stderr.ToString());
+    }
+
+    [Fact]
+    public void Run_AutoplayWithAnInputScript_SaysOnlyOneDrivesThePointerAndExits2()
+    {
+        var stderr = new StringWriter();
+
+        var code = CommandLine.Run(["--autoplay", "--input", "docs/input/level-1-clone-shield.input", "--frames", "2"], new StringWriter(), stderr);
+
+        Assert.Equal(2, code);
+        Assert.Contains("--autoplay and --input", stderr.ToString());
+        Assert.Contains("Usage", stderr.ToString());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Parse_Autoplay_ChoosesTheAutomaticPlayer(bool autoplay)
+    {
+        var root = new System.CommandLine.RootCommand();
+        SquadArena.Desktop.Window.PlayCommand.AddTo(root, TextWriter.Null, TextWriter.Null);
+
+        var result = root.Parse(autoplay ? ["--level", "2", "--autoplay"] : ["--level", "2"]);
+
+        Assert.Empty(result.Errors);
+        Assert.Equal(autoplay, SquadArena.Desktop.Window.PlayCommand.GameFrom(result)!.Autoplay);
     }
 
     [Theory]

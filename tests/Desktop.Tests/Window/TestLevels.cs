@@ -47,7 +47,7 @@ internal static class TestLevels
     public const string CountKey = "completed-levels";
 
     /// <summary>Starts the shipped content (level 1 replaced by <paramref name="level1"/> when given) without watching files.</summary>
-    public static ContentGame Start(string? level1 = null, IPreferenceStore? store = null, string? script = null, string? folder = null)
+    public static ContentGame Start(string? level1 = null, IPreferenceStore? store = null, string? script = null, string? folder = null, bool autoplay = false)
     {
         var extra = level1 is null ? null : new[] { new ContentSource("templates/level-1.yaml", level1) };
         var choice = new GameChoice
@@ -55,6 +55,7 @@ internal static class TestLevels
             ContentFolder = folder ?? ContentOption.DefaultFolder,
             Input = script is null ? null : InputScript.Parse(script, "test.input"),
             WatchContent = folder is not null,
+            Autoplay = autoplay,
         };
         return ContentGame.Start(1, choice, TextWriter.Null, store ?? new MemoryPreferenceStore(), extra);
     }
