@@ -2,14 +2,16 @@ using System;
 using System.Linq;
 using BenchmarkDotNet.Running;
 using SquadArena.Benchmarks.Game;
+using SquadArena.Benchmarks.Window;
 
 namespace SquadArena.Benchmarks;
 
 /// <summary>
 /// With no arguments runs everything: the BenchmarkDotNet suites (short jobs with
-/// <c>--quick</c>), then the measured loops (simulation frame, throughput). A first argument
-/// <c>frame</c> or <c>throughput</c> runs that loop alone; anything else goes to
-/// BenchmarkDotNet (<c>--filter '*Tween*'</c>).
+/// <c>--quick</c>), then the measured loops (simulation frame, throughput, window). A first
+/// argument <c>frame</c>, <c>throughput</c> or <c>window</c> runs that part alone
+/// (<c>raw-window</c> and <c>raw-render</c> are the window part's raw children); anything
+/// else goes to BenchmarkDotNet (<c>--filter '*Tween*'</c>).
 /// </summary>
 public static class Program
 {
@@ -26,12 +28,23 @@ public static class Program
             case "throughput":
                 ThroughputMode.Run(quick);
                 return;
+            case "window":
+                WindowModes.Run(quick);
+                return;
+            case "raw-window":
+                RawRaylib.OneFrame();
+                return;
+            case "raw-render":
+                RawRaylib.DrawCaptured(int.Parse(rest[1], System.Globalization.CultureInfo.InvariantCulture), int.Parse(rest[2], System.Globalization.CultureInfo.InvariantCulture));
+                return;
             case "all":
                 var dotnetArgs = quick ? new[] { "--filter", "*", "--job", "short" } : new[] { "--filter", "*" };
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(dotnetArgs);
                 SimFrameMode.Run(quick);
                 Console.WriteLine();
                 ThroughputMode.Run(quick);
+                Console.WriteLine();
+                WindowModes.Run(quick);
                 return;
             default:
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(rest);

@@ -3,22 +3,21 @@ using System.IO;
 
 namespace SquadArena.Benchmarks.Game;
 
-/// <summary>Finds the repository's content folder from wherever the benchmark runs.</summary>
+/// <summary>Finds the repository (the folder with the solution) and its content from wherever the benchmark runs.</summary>
 internal static class ContentFolder
 {
-    public static string Find()
+    public static string Find() => Path.Combine(RepoRoot(), "content");
+
+    public static string RepoRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(candidate, "templates")))
+            if (File.Exists(Path.Combine(dir.FullName, "SquadArena.sln")))
             {
-                return candidate;
+                return dir.FullName;
             }
         }
 
-        throw new DirectoryNotFoundException("No content folder above " + AppContext.BaseDirectory);
+        throw new DirectoryNotFoundException("No SquadArena.sln above " + AppContext.BaseDirectory);
     }
-
-    public static string RepoRoot() => Path.GetDirectoryName(Find())!;
 }
