@@ -20,6 +20,19 @@ public static class Program
         var quick = args.Contains("--quick");
         var rest = args.Where(a => a != "--quick").ToArray();
         var mode = rest.Length > 0 ? rest[0] : "all";
+
+        // As BenchmarkDotNet does for its own runs: on a shared machine the measured loops
+        // (and the child programs, which inherit it) should not wait behind other work.
+        try
+        {
+            System.Diagnostics.Process.GetCurrentProcess().PriorityClass = System.Diagnostics.ProcessPriorityClass.High;
+            System.Threading.Thread.CurrentThread.Priority = System.Threading.ThreadPriority.Highest;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or PlatformNotSupportedException or InvalidOperationException)
+        {
+            Console.WriteLine("// could not raise the process priority: " + e.Message);
+        }
+
         switch (mode)
         {
             case "frame":

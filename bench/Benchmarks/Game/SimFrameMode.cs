@@ -27,7 +27,7 @@ internal static class SimFrameMode
     {
         var sessions = quick ? 2 : 5;
         var frames = quick ? 120 : 300;
-        Line("## Simulation frame (headless), seed " + Seed + $", {sessions} sessions x {frames} frames, median");
+        Line("## Simulation frame (headless), seed " + Seed + $", {sessions} sessions x {frames} frames after a warm-up session, median");
         Line("| case | bodies | ours µs/frame | raw Jitter2 µs/step | ours / raw | bytes/frame (ours) |");
         Line("|---|---:|---:|---:|---:|---:|");
         var level = Case("default level mid-fight (from 25 s)", sessions, frames, s => s.StepFrames(1500));
@@ -45,7 +45,8 @@ internal static class SimFrameMode
         var raws = new List<double>();
         var bytes = new List<double>();
         var bodies = 0;
-        for (var r = 0; r < sessions; r++)
+        // The first session only warms the code up (the compiler's later tiers); it is not counted.
+        for (var r = 0; r <= sessions; r++)
         {
             var session = GameSession.Start(content, new GameSessionOptions { Seed = Seed });
             prepare(session);
@@ -65,7 +66,7 @@ internal static class SimFrameMode
                 raw.Step(dt);
             }
 
-            raws.Add(Stopwatch.GetElapsedTime(t0).TotalMicroseconds / frames);
+            var rawMicros = Stopwatch.GetElapsedTime(t0).TotalMicroseconds / frames;
 
             var a0 = GC.GetAllocatedBytesForCurrentThread();
             t0 = Stopwatch.GetTimestamp();
@@ -74,8 +75,14 @@ internal static class SimFrameMode
                 session.Step();
             }
 
-            ours.Add(Stopwatch.GetElapsedTime(t0).TotalMicroseconds / frames);
-            bytes.Add((GC.GetAllocatedBytesForCurrentThread() - a0) / (double)frames);
+            var oursMicros = Stopwatch.GetElapsedTime(t0).TotalMicroseconds / frames;
+            var allocated = (GC.GetAllocatedBytesForCurrentThread() - a0) / (double)frames;
+            if (r > 0)
+            {
+                raws.Add(rawMicros);
+                ours.Add(oursMicros);
+                bytes.Add(allocated);
+            }
         }
 
         var o = Median(ours);

@@ -26,6 +26,7 @@ internal static partial class ThroughputMode
         var content = ContentFolder.Find();
         var rates = new List<double>();
         var frames = 0;
+        var summary = string.Empty;
         for (var r = 0; r < runs; r++)
         {
             var session = GameSession.Start(content, new GameSessionOptions { Seed = Seed });
@@ -34,11 +35,12 @@ internal static partial class ThroughputMode
             var seconds = Stopwatch.GetElapsedTime(t0).TotalSeconds;
             frames = session.Frames;
             rates.Add(frames / seconds);
+            summary = $"outcome {session.Outcome}, {session.EnemiesKilled} enemies killed, state hash {session.StateHash():x8}";
         }
 
         var first = rates[0];
         rates.RemoveAt(0);
-        Line($"in process ({Environment.ProcessorCount} cores visible): {frames} frames; first run {F(first, "0")} frames/s, later runs median {F(Median(rates), "0")} frames/s (of {rates.Count})");
+        Line($"in process ({Environment.ProcessorCount} cores visible): {frames} frames ({summary}); first run {F(first, "0")} frames/s, later runs median {F(Median(rates), "0")} frames/s (of {rates.Count})");
 
         var dll = Path.Combine(AppContext.BaseDirectory, "SquadArena.dll");
         if (!File.Exists(dll))
