@@ -1,9 +1,67 @@
+using System;
+using System.Linq;
 using BenchmarkDotNet.Running;
+using SquadArena.Benchmarks.Game;
+using SquadArena.Benchmarks.Window;
 
 namespace SquadArena.Benchmarks;
 
-/// <summary>Runs the benchmarks chosen on the command line (all with --filter '*').</summary>
+/// <summary>
+/// With no arguments runs everything: the BenchmarkDotNet suites (short jobs with
+/// <c>--quick</c>), then the measured loops (simulation frame, throughput, window). A first
+/// argument <c>frame</c>, <c>throughput</c> or <c>window</c> runs that part alone
+/// (<c>raw-window</c> and <c>raw-render</c> are the window part's raw children); anything
+/// else goes to BenchmarkDotNet (<c>--filter '*Tween*'</c>).
+/// </summary>
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        var quick = args.Contains("--quick");
+        var rest = args.Where(a => a != "--quick").ToArray();
+        var mode = rest.Length > 0 ? rest[0] : "all";
+
+        // As BenchmarkDotNet does for its own runs: on a shared machine the measured loops
+        // (and the child programs, which inherit it) should not wait behind other work.
+        try
+        {
+            System.Diagnostics.Process.GetCurrentProcess().PriorityClass = System.Diagnostics.ProcessPriorityClass.High;
+            System.Threading.Thread.CurrentThread.Priority = System.Threading.ThreadPriority.Highest;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or PlatformNotSupportedException or InvalidOperationException)
+        {
+            Console.WriteLine("// could not raise the process priority: " + e.Message);
+        }
+
+        switch (mode)
+        {
+            case "frame":
+                SimFrameMode.Run(quick);
+                return;
+            case "throughput":
+                ThroughputMode.Run(quick);
+                return;
+            case "window":
+                WindowModes.Run(quick);
+                return;
+            case "raw-window":
+                RawRaylib.OneFrame();
+                return;
+            case "raw-render":
+                RawRaylib.DrawCaptured(int.Parse(rest[1], System.Globalization.CultureInfo.InvariantCulture), int.Parse(rest[2], System.Globalization.CultureInfo.InvariantCulture));
+                return;
+            case "all":
+                var dotnetArgs = quick ? new[] { "--filter", "*", "--job", "short" } : new[] { "--filter", "*" };
+                BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(dotnetArgs);
+                SimFrameMode.Run(quick);
+                Console.WriteLine();
+                ThroughputMode.Run(quick);
+                Console.WriteLine();
+                WindowModes.Run(quick);
+                return;
+            default:
+                BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(rest);
+                return;
+        }
+    }
 }

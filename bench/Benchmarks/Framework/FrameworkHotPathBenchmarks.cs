@@ -12,6 +12,7 @@ namespace SquadArena.Benchmarks.Framework;
 public class FrameworkHotPathBenchmarks
 {
     private VoidEvent _event = null!;
+    private VoidEvent _wide = null!;
     private Vector3Event _hit = null!;
     private IntVariable _count = null!;
     private IntVariable _counter = null!;
@@ -33,6 +34,17 @@ public class FrameworkHotPathBenchmarks
             go.SetActive(true);
         }
 
+        _wide = new VoidEvent { Name = "Wave Started" };
+        for (var i = 0; i < 100; i++)
+        {
+            var go = world.CreateObject("Wide Listener " + i);
+            go.SetActive(false);
+            var listener = go.AddComponent<VoidListener>();
+            listener.GameEvent = _wide;
+            listener.Response.Calls.Add(new ResponseCall { Target = target, Operation = nameof(BenchTarget.Hit) });
+            go.SetActive(true);
+        }
+
         _hit = new Vector3Event { Name = "Hit Position" };
         var effects = world.CreateObject("Effects");
         effects.SetActive(false);
@@ -50,6 +62,7 @@ public class FrameworkHotPathBenchmarks
 
         // Responses bind on their first invoke; do it outside the measurement.
         _event.Raise();
+        _wide.Raise();
         _hit.Raise(Vector3.One);
         _count.SetValue(1);
         _counter++;
@@ -57,6 +70,9 @@ public class FrameworkHotPathBenchmarks
 
     [Benchmark(Description = "VoidEvent.Raise, 10 listeners")]
     public void RaiseToTenListeners() => _event.Raise();
+
+    [Benchmark(Description = "VoidEvent.Raise, 100 listeners")]
+    public void RaiseToHundredListeners() => _wide.Raise();
 
     [Benchmark(Description = "Vector3Event.Raise, 1 listener passing the value")]
     public void RaiseTypedToListener() => _hit.Raise(new Vector3(1f, 0f, -1.5f));

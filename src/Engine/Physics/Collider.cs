@@ -112,6 +112,9 @@ public abstract class Collider : Component
 
     internal bool ContactMoved { get; set; }
 
+    // Whether its object has a contact handler: a pair where neither side has one is never looked for.
+    internal bool Listens { get; set; }
+
     // The body pose last written back to the transform, and whether the transform side pushed
     // a pose since: a body resting at that pose with nothing pushed needs no write-back.
     internal JVector PulledPosition { get; set; }

@@ -9,7 +9,7 @@ public sealed class PhysicsSettings
     public Vector3 Gravity { get; init; } = new(0f, -9.81f, 0f);
 
     /// <summary>Substeps per fixed step; more steadies joints on impact.</summary>
-    public int SubstepCount { get; init; } = 2;
+    public int SubstepCount { get; init; } = 1;
 
     /// <summary>Solver iterations per substep.</summary>
     public int SolverIterations { get; init; } = 6;

@@ -23,7 +23,8 @@ namespace SquadArena.Engine.Physics;
 /// bodies it pushes feel its speed; one that moved more than a unit jumps), the solver
 /// steps, dynamic bodies write their poses back, then the engine's own contact pass finds
 /// every touching pair (Jitter2 makes none between kinematic and static bodies, nor for
-/// triggers) and delivers begin, stay and end to <see cref="IContactHandler"/> components,
+/// triggers) of which at least one object has an <see cref="IContactHandler"/> component (no
+/// other pair has anyone to tell) and delivers begin, stay and end to those components,
 /// in collider enable order; a handler's exception is logged and delivery goes on. Queries
 /// see the poses of the last step (or of <see cref="SyncTransforms"/>).
 /// Main thread only; nothing here is thread-safe. Stepping and queries allocate nothing once warm.
@@ -38,6 +39,7 @@ public sealed class PhysicsWorld : IFrameSystem
     private readonly List<RagdollJoint> _joints = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly List<Collider> _found = new();
+    private readonly List<Collider> _listeners = new();
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private List<ContactPair> _current = new();
     private List<ContactPair> _previous = new();
@@ -47,6 +49,10 @@ public sealed class PhysicsWorld : IFrameSystem
     private bool _queryTriggers;
     private bool _removedSinceCompact;
     private bool _inStep;
+
+    // Up to this many listening colliders, one that does not listen tests them directly
+    // instead of searching the tree.
+    private const int ListenerScanLimit = 64;
 
     // Farther than this in one step a kinematic body jumps instead of gliding (a respawn).
     private const float GlideLimitSquared = 1f;
@@ -491,6 +497,7 @@ public sealed class PhysicsWorld : IFrameSystem
     {
         (_previous, _current) = (_current, _previous);
         _current.Clear();
+        _listeners.Clear();
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
@@ -502,7 +509,17 @@ public sealed class PhysicsWorld : IFrameSystem
             var body = c.Body!;
             var position = body.Position;
             var orientation = body.Orientation;
+            // A collider that just gained (or lost) a handler looks again for what it touches.
+            var listens = HasContactHandler(c.GameObject);
+            var listensChanged = listens != c.Listens;
+            c.Listens = listens;
+            if (listens)
+            {
+                _listeners.Add(c);
+            }
+
             c.ContactMoved = c.ContactDirty
+                || listensChanged
                 || !ReferenceEquals(c.Shape, c.ContactShape)
                 || !SameVector(position, c.ContactPosition)
                 || !SameRotation(orientation, c.ContactOrientation);
@@ -515,7 +532,7 @@ public sealed class PhysicsWorld : IFrameSystem
         for (var i = 0; i < _previous.Count; i++)
         {
             var pair = _previous[i];
-            if (pair.IsCurrent && !pair.A.ContactMoved && !pair.B.ContactMoved && MayTouch(pair.A, pair.B))
+            if (pair.IsCurrent && !pair.A.ContactMoved && !pair.B.ContactMoved && (pair.A.Listens || pair.B.Listens) && MayTouch(pair.A, pair.B))
             {
                 _current.Add(pair);
             }
@@ -532,14 +549,32 @@ public sealed class PhysicsWorld : IFrameSystem
                 continue;
             }
 
-            _candidates.Clear();
-            var sink = new ProxySink(_candidates);
             var box = a.Shape!.WorldBoundingBox;
             box = new JBoundingBox(box.Min - margin, box.Max + margin);
-            tree.Query(ref sink, box);
+            _candidates.Clear();
+            if (a.Listens || _listeners.Count > ListenerScanLimit)
+            {
+                var sink = new ProxySink(_candidates);
+                tree.Query(ref sink, box);
+            }
+            else
+            {
+                // Only a listener can make this collider's pair matter, and there are few of them.
+                for (var k = 0; k < _listeners.Count; k++)
+                {
+                    var shape = _listeners[k].Shape!;
+                    if (Disjoint(box, shape.WorldBoundingBox))
+                    {
+                        continue;
+                    }
+
+                    _candidates.Add(shape);
+                }
+            }
+
             for (var k = 0; k < _candidates.Count; k++)
             {
-                if (_candidates[k] is not RigidBodyShape { RigidBody.Tag: Collider b } || ReferenceEquals(a, b))
+                if (_candidates[k] is not RigidBodyShape { RigidBody.Tag: Collider b } || ReferenceEquals(a, b) || !(a.Listens || b.Listens))
                 {
                     continue;
                 }
@@ -568,6 +603,23 @@ public sealed class PhysicsWorld : IFrameSystem
         {
             CollectionsMarshal.AsSpan(_current).Sort(static (x, y) => x.Key.CompareTo(y.Key));
         }
+    }
+
+    private static bool Disjoint(in JBoundingBox a, in JBoundingBox b) =>
+        a.Max.X < b.Min.X || b.Max.X < a.Min.X || a.Max.Y < b.Min.Y || b.Max.Y < a.Min.Y || a.Max.Z < b.Min.Z || b.Max.Z < a.Min.Z;
+
+    private static bool HasContactHandler(GameObject go)
+    {
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IContactHandler)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     // Bitwise, so a pose that only compares equal (0 and -0) still counts as a change.

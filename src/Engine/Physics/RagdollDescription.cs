@@ -14,7 +14,7 @@ public sealed class RagdollDescription : DataAsset
     /// <summary>The bones, each parent before its children.</summary>
     public List<RagdollBone> Bones = new();
 
-    /// <summary>A ten-bone humanoid standing on the root's origin, <paramref name="height"/> tall.</summary>
+    /// <summary>An eleven-bone humanoid standing on the root's origin, <paramref name="height"/> tall.</summary>
     public static RagdollDescription Humanoid(float height = 1.8f)
     {
         var s = height / 1.8f;

@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using System.Linq;
 using SquadArena.Engine.Animation;
 using SquadArena.Engine.Content;
 using SquadArena.Engine.Core;
@@ -57,22 +58,36 @@ public class ShippedBattleContentTests
     [Theory]
     [InlineData("enemy")]
     [InlineData("fighter")]
-    public void Template_RagdollHasTheBodysJoints_EachHangingFromItsParentJoint(string template)
+    public void Template_RagdollBonesAreBodyJoints_EachHangingFromItsNearestBoneAbove_AndCarryEveryMesh(string template)
     {
         var root = _content.Template(template)!;
         var body = root.Transform.Find("Body")!;
         var ragdoll = root.Transform.Find("Ragdoll")!;
         var parents = new Dictionary<string, string>();
         JointParents(body, string.Empty, parents);
+        var bodyMeshes = new List<string>();
+        MeshNames(body, bodyMeshes);
+        var ragdollMeshes = new List<string>();
+        MeshNames(ragdoll, ragdollMeshes);
 
         Assert.False(ragdoll.GameObject.ActiveSelf);
-        Assert.Equal(parents.Count, ragdoll.ChildCount);
-        foreach (var (joint, parent) in parents)
+        Assert.Equal(bodyMeshes.Order(), ragdollMeshes.Order());
+        Assert.Contains(ragdoll.GetChild(0).GameObject.Name, parents.Keys);
+        for (var i = 0; i < ragdoll.ChildCount; i++)
         {
-            var bone = ragdoll.Find(joint)!.GameObject;
+            var bone = ragdoll.GetChild(i).GameObject;
+            Assert.True(parents.ContainsKey(bone.Name), $"{bone.Name} is no joint of the body");
             Assert.NotNull(bone.GetComponent<PhysicsBody>());
             Assert.NotNull(bone.GetComponent<CapsuleCollider>());
-            Assert.Equal(parent.Length == 0 ? null : ragdoll.Find(parent)!.GameObject.GetComponent<PhysicsBody>(), bone.GetComponent<RagdollJoint>()?.ConnectedBody);
+
+            // The joint above it in the body that is a bone too; the pelvis hangs from nothing.
+            var above = parents[bone.Name];
+            while (above.Length > 0 && ragdoll.Find(above) is null)
+            {
+                above = parents[above];
+            }
+
+            Assert.Equal(above.Length == 0 ? null : ragdoll.Find(above)!.GameObject.GetComponent<PhysicsBody>(), bone.GetComponent<RagdollJoint>()?.ConnectedBody);
         }
 
         Component owner = template == "enemy" ? root.GetComponent<EnemyMovement>()! : root.GetComponent<Player>()!;
@@ -99,6 +114,20 @@ public class ShippedBattleContentTests
             Assert.Equal(z, line.LocalPosition.Z);
             Assert.NotNull(line.GameObject.GetComponent<FightReferencePoint>());
             Assert.NotNull(line.GameObject.GetComponent<BoxCollider>());
+        }
+    }
+
+    private static void MeshNames(Transform t, List<string> into)
+    {
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (child.GameObject.Name.EndsWith(" Mesh", System.StringComparison.Ordinal))
+            {
+                into.Add(child.GameObject.Name);
+            }
+
+            MeshNames(child, into);
         }
     }
 

@@ -1,0 +1,157 @@
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.Numerics;
+using SquadArena.Engine.Core;
+using SquadArena.Engine.Physics;
+using SquadArena.Engine.Pooling;
+using SquadArena.Game.Battle;
+using SquadArena.Game.Levels;
+using static SquadArena.Benchmarks.Game.Measure;
+
+namespace SquadArena.Benchmarks.Game;
+
+/// <summary>
+/// The headless game frame against raw Jitter2: the default level mid-fight, and a crowd of
+/// fighters and enemies at two sizes ten times apart. Each case starts a fresh session,
+/// plays to its measuring point, then times a run of whole frames (every system of the
+/// world, physics included) and, from the same point, Jitter2 alone stepping a copy of the
+/// same bodies, shapes and joints. Medians over several sessions; allocation per frame
+/// is this thread's allocation over the timed frames.
+/// </summary>
+internal static class SimFrameMode
+{
+    private const ulong Seed = 7;
+
+    public static void Run(bool quick)
+    {
+        var sessions = quick ? 2 : 5;
+        var frames = quick ? 120 : 300;
+        Line("## Simulation frame (headless), seed " + Seed + $", {sessions} sessions x {frames} frames after a warm-up session, median");
+        Line("| case | bodies | ours µs/frame | raw Jitter2 µs/step | ours / raw | bytes/frame (ours) |");
+        Line("|---|---:|---:|---:|---:|---:|");
+        var level = Case("default level mid-fight (from 25 s)", sessions, frames, s => s.StepFrames(1500));
+        var small = Case("crowd: 20 fighters + 200 enemies", sessions, frames, s => Crowd(s, 20, 200));
+        var large = Case("crowd: 200 fighters + 2,000 enemies", sessions, frames, s => Crowd(s, 200, 2000));
+        Line(string.Empty);
+        Line($"crowd cost ratio, 10x the bodies: {F(large / small, "0.00")} (linear would be 10; target <= 11)");
+        _ = level;
+    }
+
+    private static double Case(string name, int sessions, int frames, Action<GameSession> prepare)
+    {
+        var content = ContentFolder.Find();
+        var ours = new List<double>();
+        var raws = new List<double>();
+        var bytes = new List<double>();
+        var bodies = 0;
+        // The first session only warms the code up (the compiler's later tiers); it is not counted.
+        for (var r = 0; r <= sessions; r++)
+        {
+            var session = GameSession.Start(content, new GameSessionOptions { Seed = Seed });
+            prepare(session);
+            var physics = PhysicsWorld.Of(session.World);
+            var raw = new RawPhysicsCopy(physics, Roots(session));
+            bodies = raw.Bodies;
+
+            var dt = session.World.Clock.FixedDeltaTime;
+            for (var i = 0; i < 3; i++)
+            {
+                raw.Step(dt);
+            }
+
+            var t0 = Stopwatch.GetTimestamp();
+            for (var i = 0; i < frames; i++)
+            {
+                raw.Step(dt);
+            }
+
+            var rawMicros = Stopwatch.GetElapsedTime(t0).TotalMicroseconds / frames;
+
+            var a0 = GC.GetAllocatedBytesForCurrentThread();
+            t0 = Stopwatch.GetTimestamp();
+            for (var i = 0; i < frames; i++)
+            {
+                session.Step();
+            }
+
+            var oursMicros = Stopwatch.GetElapsedTime(t0).TotalMicroseconds / frames;
+            var allocated = (GC.GetAllocatedBytesForCurrentThread() - a0) / (double)frames;
+            if (r > 0)
+            {
+                raws.Add(rawMicros);
+                ours.Add(oursMicros);
+                bytes.Add(allocated);
+            }
+        }
+
+        var o = Median(ours);
+        var w = Median(raws);
+        Line($"| {name} | {bodies} | {F(o)} | {F(w)} | {F(o / w, "0.00")} | {F(Median(bytes), "0")} |");
+        return o;
+    }
+
+    // The level as built, then a crowd: fighters in the squad's two groups around the centre,
+    // enemies on a widening spiral under the spawner, running in. Warmed up for two seconds.
+    private static void Crowd(GameSession session, int fighters, int enemies)
+    {
+        // The level comes in behind the loading screen; wait for its squad.
+        for (var i = 0; i < 600 && Component<PlayerArea>(session) is null; i++)
+        {
+            session.Step();
+        }
+
+        var world = session.World;
+        var pool = ObjectPool.For(world);
+        var fighter = session.Content.Template("fighter")!;
+        var enemy = session.Content.Template("enemy")!;
+        var squad = Component<PlayerArea>(session)!.Transform;
+        var left = squad.Find("Left Group") ?? squad;
+        var right = squad.Find("Right Group") ?? squad;
+        var spawner = Component<EnemySpawner>(session)!.Transform;
+        for (var i = 0; i < fighters; i++)
+        {
+            var column = i / 10;
+            var row = i % 10;
+            var x = -5f + (10f * column / Math.Max(1, (fighters / 10) - 1));
+            var z = -1.2f + (0.26f * row);
+            pool.Spawn(fighter, new Vector3(x, 0f, z), Quaternion.Identity, z < 0f ? left : right);
+        }
+
+        for (var i = 0; i < enemies; i++)
+        {
+            var radius = 6f + (0.02f * i);
+            var angle = i * 2.39996f;
+            pool.Spawn(enemy, new Vector3(radius * MathF.Cos(angle), 0f, radius * MathF.Sin(angle)), Quaternion.Identity, spawner);
+        }
+
+        session.StepFrames(120);
+    }
+
+    private static List<GameObject> Roots(GameSession session)
+    {
+        var roots = new List<GameObject>();
+        foreach (var scene in session.World.Scenes)
+        {
+            roots.AddRange(scene.RootObjects);
+        }
+
+        return roots;
+    }
+
+    private static T? Component<T>(GameSession session)
+        where T : Component
+    {
+        var found = new List<T>();
+        foreach (var root in Roots(session))
+        {
+            root.GetComponentsInChildren(found);
+            if (found.Count > 0)
+            {
+                return found[0];
+            }
+        }
+
+        return null;
+    }
+}

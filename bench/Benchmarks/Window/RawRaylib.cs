@@ -1,0 +1,128 @@
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using SquadArena.Benchmarks.Game;
+using SquadArena.Engine.Rendering;
+using SquadArena.Game.Levels;
+using EngineColor = SquadArena.Engine.Core.Color;
+
+namespace SquadArena.Benchmarks.Window;
+
+/// <summary>
+/// The raw Raylib-cs programs the window is compared with: one that opens a window and draws
+/// one frame, and one that draws a mesh list captured from the game's own frame (the same
+/// shapes, built by the engine's mesh builder, at the same transforms and colours, under the
+/// same camera, with a directional light as the default shader's colour and the interface's
+/// labels as text) for a number of frames. Both run as child processes of the benchmark.
+/// </summary>
+internal static class RawRaylib
+{
+    public static void OneFrame()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(540, 960, "raw");
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.SkyBlue);
+        Raylib.DrawText("LEVEL 1", 20, 20, 40, Color.White);
+        Raylib.EndDrawing();
+        Raylib.CloseWindow();
+    }
+
+    public static void DrawCaptured(int frames, int captureAt)
+    {
+        // The same level and seed as the game's window, played headless to the same frame.
+        var session = GameSession.Start(ContentFolder.Find(), new GameSessionOptions { Seed = 1 });
+        session.StepFrames(captureAt);
+        var list = new RenderList(512);
+        var scene = RenderScene.Of(session.World);
+        list.Collect(scene);
+        var batches = new List<(MeshKey Key, Matrix4x4[] Transforms, Color[] Colors)>();
+        for (var i = 0; i < list.SolidBatchCount + list.TransparentBatchCount; i++)
+        {
+            var b = i < list.SolidBatchCount ? list.GetSolidBatch(i) : list.GetTransparentBatch(i - list.SolidBatchCount);
+            var colors = new Color[b.Count];
+            for (var k = 0; k < b.Count; k++)
+            {
+                colors[k] = ToRaylib(b.Colors[k]);
+            }
+
+            batches.Add((b.Key, b.Transforms.ToArray(), colors));
+        }
+
+        var cam = scene.MainCamera;
+        var view = cam is null ? ViewProjection.Create(new Vector3(0f, 12f, -12f), Quaternion.CreateFromYawPitchRoll(0f, 0.8f, 0f), 60f, 0.3f, 1000f, 540, 960) : cam.ViewFor(540, 960);
+        var camera = new Camera3D(view.Position, view.Position + view.Forward, Vector3.Transform(Vector3.UnitY, view.Rotation), cam?.FieldOfView ?? 60f, CameraProjection.Perspective);
+        var labels = new[] { "LEVEL 1", "WAVE 2/3", "12", "8", "CLONE", "SIZE UP", "SHIELD", "BOMB", "LIGHTNING" };
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(540, 960, "raw");
+        var material = Raylib.LoadMaterialDefault();
+        var meshes = new Mesh[batches.Count];
+        for (var i = 0; i < batches.Count; i++)
+        {
+            meshes[i] = Upload(MeshBuilder.Build(batches[i].Key));
+        }
+
+        var instances = 0;
+        foreach (var b in batches)
+        {
+            instances += b.Transforms.Length;
+        }
+
+        var t0 = Stopwatch.GetTimestamp();
+        for (var f = 0; f < frames; f++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.DarkBlue);
+            Raylib.BeginMode3D(camera);
+            for (var i = 0; i < batches.Count; i++)
+            {
+                var (_, transforms, colors) = batches[i];
+                for (var k = 0; k < transforms.Length; k++)
+                {
+                    unsafe
+                    {
+                        material.Maps[0].Color = colors[k];
+                    }
+
+                    // Raylib takes column vectors; System.Numerics keeps row vectors.
+                    Raylib.DrawMesh(meshes[i], material, Matrix4x4.Transpose(transforms[k]));
+                }
+            }
+
+            Raylib.EndMode3D();
+            for (var i = 0; i < labels.Length; i++)
+            {
+                Raylib.DrawText(labels[i], 20 + (i % 3 * 170), 20 + (i / 3 * 300), 32, Color.White);
+            }
+
+            Raylib.EndDrawing();
+        }
+
+        var seconds = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        Raylib.CloseWindow();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Raw: {frames} frames at 540x960: {frames / seconds:0.0} fps, {seconds * 1000 / frames:0.00} ms a frame; {batches.Count} meshes, {instances} instances"));
+    }
+
+    private static Mesh Upload(MeshData data)
+    {
+        var mesh = new Mesh(data.VertexCount, data.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        data.Positions.AsSpan().CopyTo(mesh.VerticesAs<Vector3>());
+        data.Normals.AsSpan().CopyTo(mesh.NormalsAs<Vector3>());
+        data.TexCoords.AsSpan().CopyTo(mesh.TexCoordsAs<Vector2>());
+        data.Indices.AsSpan().CopyTo(mesh.IndicesAs<ushort>());
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    private static Color ToRaylib(EngineColor c) =>
+        new((byte)Math.Clamp(c.R * 255f, 0f, 255f), (byte)Math.Clamp(c.G * 255f, 0f, 255f), (byte)Math.Clamp(c.B * 255f, 0f, 255f), (byte)Math.Clamp(c.A * 255f, 0f, 255f));
+}
