@@ -180,7 +180,7 @@ public sealed class ContentLoader
         try
         {
             var stream = new YamlStream();
-            stream.Load(new StringReader(source.Text));
+            stream.Load(new GuardedParser(new Parser(new StringReader(source.Text))));
             if (stream.Documents.Count == 0)
             {
                 problems.Warning(source.Path, null, "the file is empty");
