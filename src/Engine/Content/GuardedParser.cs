@@ -28,6 +28,9 @@ internal sealed class GuardedParser : IParser
 
     public ParsingEvent? Current => _inner.Current;
 
+    /// <summary>Where the last event read ended: the best place to report a failure of the reader itself.</summary>
+    public Mark LastEnd { get; private set; } = Mark.Empty;
+
     public bool MoveNext()
     {
         if (!_inner.MoveNext())
@@ -35,6 +38,7 @@ internal sealed class GuardedParser : IParser
             return false;
         }
 
+        LastEnd = _inner.Current?.End ?? LastEnd;
         switch (_inner.Current)
         {
             case MappingStart or SequenceStart:
