@@ -34,6 +34,9 @@ public sealed class GameSessionOptions
     /// </summary>
     public InputScript? Input { get; init; }
 
+    /// <summary>Whether the automatic player plays the cards through the pointer, as a person would.</summary>
+    public bool Autoplay { get; init; }
+
     /// <summary>The scene to play.</summary>
     public string Scene { get; init; } = "Game";
 }

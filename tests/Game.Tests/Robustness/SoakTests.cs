@@ -1,0 +1,203 @@
+using System;
+using System.Collections;
+using System.Collections.Generic;
+using System.Globalization;
+using System.Reflection;
+using KesmorFramework.Events.Interfaces;
+using KesmorFramework.SceneManagement;
+using KesmorFramework.Variables;
+using SquadArena.Engine.Core;
+using SquadArena.Engine.Pooling;
+using SquadArena.Game.Levels;
+using SquadArena.Game.Tests.Levels;
+using Xunit.Abstractions;
+
+namespace SquadArena.Game.Tests.Robustness;
+
+/// <summary>
+/// Many levels back to back in one session, going on as the game does: at each outcome the
+/// scene loader loads the game scene again (the next level after a win, the same after a
+/// loss), with pooled enemies, ragdolls and effects carried across. After a warm-up, what
+/// each level starts with — objects, pooled instances, listeners of every event asset and
+/// managed memory — stays flat. <c>SQUAD_SOAK_LEVELS</c> sets how many levels.
+/// </summary>
+public class SoakTests
+{
+    private const int DefaultLevels = 20;
+    private const int WarmUpLevels = 15;
+    private const double Tolerance = 0.05;
+    private const int FramesPerLevelLimit = 15 * 60 * 60;
+    private const int SwitchFrameLimit = 10 * 60;
+    private const string PooledName = "pooled instances";
+
+    private readonly ITestOutputHelper _output;
+
+    private static readonly FieldInfo _voidListeners = typeof(BaseGameEvent).GetField("_Listeners", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    public SoakTests(ITestOutputHelper output)
+    {
+        _output = output;
+    }
+
+    [Fact]
+    public void LevelsBackToBack_StartEachLevelWithTheSameObjectsListenersAndMemory()
+    {
+        var levels = int.TryParse(Environment.GetEnvironmentVariable("SQUAD_SOAK_LEVELS"), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > WarmUpLevels ? n : DefaultLevels;
+        var log = new FailureLogSink();
+        var session = GameSession.Start(ShippedContent.Folder, new GameSessionOptions { Seed = 11, Log = log, Autoplay = true });
+        var loader = session.Content.Asset<SceneLoader>("Scene Loader")!;
+        var gameScene = session.Content.Asset<SceneVariable>("Game Scene")!;
+        var nextLevel = session.Content.Asset<GameObjectVariable>("Next Level")!;
+        var first = new Dictionary<string, Sample>(StringComparer.Ordinal);
+        var faults = new List<string>();
+        var wins = 0;
+        for (var level = 1; level <= levels; level++)
+        {
+            var name = nextLevel.RuntimeValue?.Name ?? "none";
+            var sample = Take(session);
+            _output.WriteLine($"level {level} {name}: {sample.Values["objects"]} objects, {sample.Values[PooledName]} pooled, {sample.Values["managed bytes"]} bytes, frame {session.Frames}");
+            if (level > WarmUpLevels)
+            {
+                if (!first.TryGetValue(name, out var reference))
+                {
+                    first[name] = sample;
+                }
+                else
+                {
+                    faults.AddRange(reference.Differences(sample, $"level {level} ({name})"));
+                }
+            }
+
+            var outcomes = session.SuccessCount + session.FailureCount;
+            var deadline = session.Frames + FramesPerLevelLimit;
+            while (session.SuccessCount + session.FailureCount == outcomes && session.Frames < deadline)
+            {
+                session.Step();
+            }
+
+            Assert.True(session.SuccessCount + session.FailureCount > outcomes, $"level {level} ({name}) reached no outcome in {FramesPerLevelLimit} frames");
+            var won = session.SuccessCount > wins;
+            wins = session.SuccessCount;
+
+            // What the panel's button does: the next level after a win, the same one again after a loss.
+            session.StepFrames(2 * 60);
+            var before = session.World.ActiveScene;
+            session.World.MakeCurrent();
+            if (won)
+            {
+                loader.LoadLevel(gameScene);
+            }
+            else
+            {
+                loader.RestartLevel();
+            }
+
+            for (var f = 0; f < SwitchFrameLimit && ReferenceEquals(session.World.ActiveScene, before); f++)
+            {
+                session.Step();
+            }
+
+            Assert.False(ReferenceEquals(session.World.ActiveScene, before), $"after level {level} the game scene did not load again");
+            session.Step();
+        }
+
+        Assert.True(faults.Count == 0, $"{faults.Count} drifts over {levels} levels ({wins} won):\n" + string.Join("\n", faults.GetRange(0, Math.Min(25, faults.Count))));
+        Assert.True(log.Count == 0, $"{log.Count} errors logged:\n" + string.Join("\n", log.First));
+        Assert.True(first.Count > 0, "levels were compared after the warm-up");
+    }
+
+    private static Sample Take(GameSession session)
+    {
+        var objects = 0;
+        foreach (var scene in session.World.Scenes)
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                objects += Count(root.Transform);
+            }
+        }
+
+        var pool = ObjectPool.For(session.World);
+        var pooled = 0;
+        foreach (var template in session.Content.Templates.Values)
+        {
+            pooled += pool.LiveCount(template) + pool.IdleCount(template);
+        }
+
+        var listeners = new SortedDictionary<string, long>(StringComparer.Ordinal);
+        foreach (var asset in session.Content.Assets.Values)
+        {
+            if (asset is BaseEvent e && ListenersOf(e) is { } list)
+            {
+                listeners[asset.Name] = list.Count;
+            }
+        }
+
+        var values = new SortedDictionary<string, long>(StringComparer.Ordinal)
+        {
+            ["objects"] = objects,
+            [PooledName] = pooled,
+            ["managed bytes"] = GC.GetTotalMemory(forceFullCollection: true),
+        };
+        foreach (var (name, count) in listeners)
+        {
+            values["listeners of " + name] = count;
+        }
+
+        return new Sample(values);
+    }
+
+    private static ICollection? ListenersOf(BaseEvent e)
+    {
+        if (e is BaseGameEvent)
+        {
+            return _voidListeners.GetValue(e) as ICollection;
+        }
+
+        for (var t = e.GetType(); t is not null; t = t.BaseType)
+        {
+            if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(BaseGameEvent<>))
+            {
+                return t.GetField("_Listeners", BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(e) as ICollection;
+            }
+        }
+
+        return null;
+    }
+
+    private static int Count(Transform t)
+    {
+        var n = 1;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            n += Count(t.GetChild(i));
+        }
+
+        return n;
+    }
+
+    private sealed record Sample(SortedDictionary<string, long> Values)
+    {
+        public IEnumerable<string> Differences(Sample later, string where)
+        {
+            foreach (var (name, value) in Values)
+            {
+                // The pool may shrink: the instances out in a scene when it unloads go with it. It must not grow.
+                var now = later.Values.TryGetValue(name, out var v) ? v : 0;
+                var limit = Tolerance * Math.Abs(value);
+                if (now - value > limit || (name != PooledName && value - now > limit))
+                {
+                    yield return $"{where}: {name} {value} became {now}";
+                }
+            }
+
+            foreach (var name in later.Values.Keys)
+            {
+                if (!Values.ContainsKey(name))
+                {
+                    yield return $"{where}: {name} appeared";
+                }
+            }
+        }
+    }
+}
