@@ -5,12 +5,19 @@ using System.IO;
 using System.Threading;
 using SquadArena.Engine.Randomness;
 using SquadArena.Engine.Storage;
+using Xunit.Abstractions;
 
 namespace SquadArena.Engine.Tests.Storage;
 
 public sealed class PreferenceCrashTests : IDisposable
 {
     private readonly TempDirectory _dir = new();
+    private readonly ITestOutputHelper _output;
+
+    public PreferenceCrashTests(ITestOutputHelper output)
+    {
+        _output = output;
+    }
 
     public void Dispose() => _dir.Dispose();
 
@@ -53,6 +60,8 @@ public sealed class PreferenceCrashTests : IDisposable
         var random = new Rng(20261223);
         using var lone = new TempDirectory();
         var last = 0;
+        var ahead = new int[3];
+        var backupBehind = 0;
         for (var round = 0; round < rounds; round++)
         {
             var printed = RunAndKill(writer, 1, random.Range(0, 12), random.Range(0, 200_000));
@@ -71,7 +80,11 @@ public sealed class PreferenceCrashTests : IDisposable
             Assert.True(saved == file || saved == file - 1, $"round {round}: the backup holds write {saved} beside the file's {file}");
             Assert.Empty(Directory.GetFiles(_dir.Path, "*damaged*"));
             last = store.GetInt("completed-levels");
+            ahead[file - (2 * printed)]++;
+            backupBehind += saved < file ? 1 : 0;
         }
+
+        _output.WriteLine($"{rounds} kills: the file at the last printed write {ahead[0]} times, one write on {ahead[1]}, two on {ahead[2]}; the backup a write behind the file {backupBehind} times");
     }
 
     // The writes go count i, then shadow -i: write 2i-1 leaves (i, -(i-1)), write 2i leaves (i, -i).
