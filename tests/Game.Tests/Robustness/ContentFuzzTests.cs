@@ -219,10 +219,12 @@ public class ContentFuzzTests
             return -1;
         }
 
+        // Lines as YAML counts them: a lone carriage return and the Unicode line breaks end a line too.
         var n = 1;
-        foreach (var c in text)
+        for (var i = 0; i < text.Length; i++)
         {
-            if (c == '\n')
+            var c = text[i];
+            if (c is '\n' or '\u0085' or '\u2028' or '\u2029' || (c == '\r' && (i + 1 == text.Length || text[i + 1] != '\n')))
             {
                 n++;
             }
