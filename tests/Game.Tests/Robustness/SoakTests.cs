@@ -48,7 +48,8 @@ public class SoakTests
         var loader = session.Content.Asset<SceneLoader>("Scene Loader")!;
         var gameScene = session.Content.Asset<SceneVariable>("Game Scene")!;
         var nextLevel = session.Content.Asset<GameObjectVariable>("Next Level")!;
-        var first = new Dictionary<string, Sample>(StringComparer.Ordinal);
+        var reference = new Dictionary<string, Sample>(StringComparer.Ordinal);
+        var compared = 0;
         var faults = new List<string>();
         var wins = 0;
         for (var level = 1; level <= levels; level++)
@@ -56,16 +57,15 @@ public class SoakTests
             var name = nextLevel.RuntimeValue?.Name ?? "none";
             var sample = Take(session);
             _output.WriteLine($"level {level} {name}: {sample.Values["objects"]} objects, {sample.Values[PooledName]} pooled, {sample.Values["managed bytes"]} bytes, frame {session.Frames}");
-            if (level > WarmUpLevels)
+            // Each level is held to its own last start in the warm-up, or to its first start after it.
+            if (level > WarmUpLevels && reference.TryGetValue(name, out var before))
             {
-                if (!first.TryGetValue(name, out var reference))
-                {
-                    first[name] = sample;
-                }
-                else
-                {
-                    faults.AddRange(reference.Differences(sample, $"level {level} ({name})"));
-                }
+                faults.AddRange(before.Differences(sample, $"level {level} ({name})"));
+                compared++;
+            }
+            else
+            {
+                reference[name] = sample;
             }
 
             var outcomes = session.SuccessCount + session.FailureCount;
@@ -81,7 +81,7 @@ public class SoakTests
 
             // What the panel's button does: the next level after a win, the same one again after a loss.
             session.StepFrames(2 * 60);
-            var before = session.World.ActiveScene;
+            var playing = session.World.ActiveScene;
             session.World.MakeCurrent();
             if (won)
             {
@@ -92,18 +92,18 @@ public class SoakTests
                 loader.RestartLevel();
             }
 
-            for (var f = 0; f < SwitchFrameLimit && ReferenceEquals(session.World.ActiveScene, before); f++)
+            for (var f = 0; f < SwitchFrameLimit && ReferenceEquals(session.World.ActiveScene, playing); f++)
             {
                 session.Step();
             }
 
-            Assert.False(ReferenceEquals(session.World.ActiveScene, before), $"after level {level} the game scene did not load again");
+            Assert.False(ReferenceEquals(session.World.ActiveScene, playing), $"after level {level} the game scene did not load again");
             session.Step();
         }
 
         Assert.True(faults.Count == 0, $"{faults.Count} drifts over {levels} levels ({wins} won):\n" + string.Join("\n", faults.GetRange(0, Math.Min(25, faults.Count))));
         Assert.True(log.Count == 0, $"{log.Count} errors logged:\n" + string.Join("\n", log.First));
-        Assert.True(first.Count > 0, "levels were compared after the warm-up");
+        Assert.True(compared > 0, "no level start after the warm-up had an earlier start of the same level to compare with");
     }
 
     private static Sample Take(GameSession session)
