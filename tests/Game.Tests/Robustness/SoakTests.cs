@@ -21,6 +21,7 @@ namespace SquadArena.Game.Tests.Robustness;
 /// each level starts with — objects, pooled instances, listeners of every event asset and
 /// managed memory — stays flat. <c>SQUAD_SOAK_LEVELS</c> sets how many levels.
 /// </summary>
+[Collection(AloneCollection.Name)]
 public class SoakTests
 {
     private const int DefaultLevels = 20;
@@ -50,6 +51,7 @@ public class SoakTests
         var nextLevel = session.Content.Asset<GameObjectVariable>("Next Level")!;
         var reference = new Dictionary<string, Sample>(StringComparer.Ordinal);
         var compared = 0;
+        var pooledPeak = 0L;
         var faults = new List<string>();
         var wins = 0;
         for (var level = 1; level <= levels; level++)
@@ -57,6 +59,18 @@ public class SoakTests
             var name = nextLevel.RuntimeValue?.Name ?? "none";
             var sample = Take(session);
             _output.WriteLine($"level {level} {name}: {sample.Values["objects"]} objects, {sample.Values[PooledName]} pooled, {sample.Values["managed bytes"]} bytes, frame {session.Frames}");
+            // The pool keeps what the busiest moment so far needed, less what was out in a scene
+            // when it unloaded (those go with it): after the warm-up it never holds more than at its peak.
+            var pooled = sample.Values[PooledName];
+            if (level <= WarmUpLevels)
+            {
+                pooledPeak = Math.Max(pooledPeak, pooled);
+            }
+            else if (pooled > pooledPeak * (1 + Tolerance))
+            {
+                faults.Add($"level {level} ({name}): {pooled} pooled instances, more than the warm-up's peak of {pooledPeak}");
+            }
+
             // Each level is held to its own last start in the warm-up, or to its first start after it.
             if (level > WarmUpLevels && reference.TryGetValue(name, out var before))
             {
@@ -182,10 +196,13 @@ public class SoakTests
         {
             foreach (var (name, value) in Values)
             {
-                // The pool may shrink: the instances out in a scene when it unloads go with it. It must not grow.
+                if (name == PooledName)
+                {
+                    continue;
+                }
+
                 var now = later.Values.TryGetValue(name, out var v) ? v : 0;
-                var limit = Tolerance * Math.Abs(value);
-                if (now - value > limit || (name != PooledName && value - now > limit))
+                if (Math.Abs(now - value) > Tolerance * Math.Abs(value))
                 {
                     yield return $"{where}: {name} {value} became {now}";
                 }
