@@ -30,6 +30,8 @@ public class SoakTests
     private const int FramesPerLevelLimit = 15 * 60 * 60;
     private const int SwitchFrameLimit = 10 * 60;
     private const string PooledName = "pooled instances";
+    private const string ObjectsName = "objects";
+    private const string MemoryName = "managed bytes";
 
     private readonly ITestOutputHelper _output;
 
@@ -52,23 +54,25 @@ public class SoakTests
         var reference = new Dictionary<string, Sample>(StringComparer.Ordinal);
         var compared = 0;
         var pooledPeak = 0L;
+        var memory = new Dictionary<string, List<long>>(StringComparer.Ordinal);
         var faults = new List<string>();
         var wins = 0;
         for (var level = 1; level <= levels; level++)
         {
             var name = nextLevel.RuntimeValue?.Name ?? "none";
             var sample = Take(session);
-            _output.WriteLine($"level {level} {name}: {sample.Values["objects"]} objects, {sample.Values[PooledName]} pooled, {sample.Values["managed bytes"]} bytes, frame {session.Frames}");
-            // The pool keeps what the busiest moment so far needed, less what was out in a scene
-            // when it unloaded (those go with it): after the warm-up it never holds more than at its peak.
+            _output.WriteLine($"level {level} {name}: {sample.Values[ObjectsName]} objects, {sample.Values[PooledName]} pooled, {sample.Values[MemoryName]} bytes, frame {session.Frames}");
+            // The pool holds what the busiest moment so far needed, less what was out in a scene when
+            // it unloaded (that goes with it), so its count at a start wanders; it is held to its warm-up
+            // peak plus the same 5 % of the scene's objects that bound the objects themselves.
             var pooled = sample.Values[PooledName];
             if (level <= WarmUpLevels)
             {
                 pooledPeak = Math.Max(pooledPeak, pooled);
             }
-            else if (pooled > pooledPeak * (1 + Tolerance))
+            else if (pooled > pooledPeak + (Tolerance * sample.Values[ObjectsName]))
             {
-                faults.Add($"level {level} ({name}): {pooled} pooled instances, more than the warm-up's peak of {pooledPeak}");
+                faults.Add($"level {level} ({name}): {pooled} pooled instances, beyond the warm-up's peak of {pooledPeak}");
             }
 
             // Each level is held to its own last start in the warm-up, or to its first start after it.
@@ -80,6 +84,27 @@ public class SoakTests
             else
             {
                 reference[name] = sample;
+            }
+
+            // Memory at a start jumps now and then by a few percent (a buffer that grew for one busy
+            // moment); medians of three starts of the same level see through one jump, not through growth.
+            if (level > WarmUpLevels)
+            {
+                if (!memory.TryGetValue(name, out var bytes))
+                {
+                    memory[name] = bytes = new List<long>();
+                }
+
+                bytes.Add(sample.Values[MemoryName]);
+                if (bytes.Count > 3)
+                {
+                    var first = Median(bytes[0], bytes[1], bytes[2]);
+                    var now = Median(bytes[^3], bytes[^2], bytes[^1]);
+                    if (Math.Abs(now - first) > Tolerance * first)
+                    {
+                        faults.Add($"level {level} ({name}): managed memory at the start {now} bytes (median of the last three), {first} at first");
+                    }
+                }
             }
 
             var outcomes = session.SuccessCount + session.FailureCount;
@@ -149,9 +174,9 @@ public class SoakTests
 
         var values = new SortedDictionary<string, long>(StringComparer.Ordinal)
         {
-            ["objects"] = objects,
+            [ObjectsName] = objects,
             [PooledName] = pooled,
-            ["managed bytes"] = GC.GetTotalMemory(forceFullCollection: true),
+            [MemoryName] = GC.GetTotalMemory(forceFullCollection: true),
         };
         foreach (var (name, count) in listeners)
         {
@@ -160,6 +185,8 @@ public class SoakTests
 
         return new Sample(values);
     }
+
+    private static long Median(long a, long b, long c) => Math.Max(Math.Min(a, b), Math.Min(Math.Max(a, b), c));
 
     private static ICollection? ListenersOf(BaseEvent e)
     {
@@ -196,7 +223,7 @@ public class SoakTests
         {
             foreach (var (name, value) in Values)
             {
-                if (name == PooledName)
+                if (name is PooledName or MemoryName)
                 {
                     continue;
                 }
