@@ -12,6 +12,8 @@ namespace SquadArena.Desktop.Commands;
 /// </summary>
 internal static class NewAssetCommand
 {
+    private const string Usage = "Usage: squad-arena new-asset TYPE [--name NAME] [--out DIR]";
+
     public static void AddTo(RootCommand root, TextWriter stdout, TextWriter stderr)
     {
         var type = new Argument<string>("TYPE") { Description = "The asset type, as the catalogue lists it (IntVariable, VoidEvent, ...)." };
@@ -35,6 +37,7 @@ internal static class NewAssetCommand
             stderr.WriteLine(type is not null
                 ? $"{typeName} is a component type, not an asset type."
                 : $"Unknown asset type '{typeName}'{(hint is null ? string.Empty : $" (did you mean '{hint}'?)")}; the catalogue command lists them.");
+            stderr.WriteLine(Usage);
             return CommandLine.UsageError;
         }
 
@@ -43,6 +46,7 @@ internal static class NewAssetCommand
         if (whyNot is not null)
         {
             stderr.WriteLine($"The name '{name}' is not a plain file name: {whyNot}.");
+            stderr.WriteLine(Usage);
             return CommandLine.UsageError;
         }
 

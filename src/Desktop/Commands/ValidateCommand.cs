@@ -12,6 +12,8 @@ namespace SquadArena.Desktop.Commands;
 /// </summary>
 internal static class ValidateCommand
 {
+    private const string Usage = "Usage: squad-arena validate [--content DIR] [--timing]";
+
     public static void AddTo(RootCommand root, TextWriter stdout, TextWriter stderr)
     {
         var content = ContentOption.Create();
@@ -28,6 +30,7 @@ internal static class ValidateCommand
         if (!Directory.Exists(folder))
         {
             stderr.WriteLine($"No content folder at {folder}.");
+            stderr.WriteLine(Usage);
             return CommandLine.UsageError;
         }
 

@@ -342,12 +342,13 @@ internal static class PlayCommand
     private static int? ParseLevel(ArgumentResult result)
     {
         var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
-        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1)
+        var size = Commands.LevelListSize.Of(Commands.ContentOption.DefaultFolder);
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1 && n <= (size ?? int.MaxValue))
         {
             return n;
         }
 
-        result.AddError($"--level wants an entry of the level list, 1 or more, not \"{text}\".");
+        result.AddError($"--level wants an entry of the level list, 1 {(size is int s ? $"to {s}" : "or more")}, not \"{text}\".");
         return null;
     }
 

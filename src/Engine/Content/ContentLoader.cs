@@ -177,10 +177,11 @@ public sealed class ContentLoader
 
     internal static YamlNode? Parse(ContentSource source, ProblemSink problems)
     {
+        var parser = new GuardedParser(new Parser(new StringReader(source.Text)));
         try
         {
             var stream = new YamlStream();
-            stream.Load(new StringReader(source.Text));
+            stream.Load(parser);
             if (stream.Documents.Count == 0)
             {
                 problems.Warning(source.Path, null, "the file is empty");
@@ -197,6 +198,13 @@ public sealed class ContentLoader
         catch (YamlException e)
         {
             problems.Add(source.Path, e.Start, ContentSeverity.Error, "YAML syntax: " + SyntaxMessage(e) + "; the file is skipped");
+            return null;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The YAML library's own scanner can fail on some broken text with a state error instead of a
+            // syntax error; the file is just as unreadable, and the last node read is where to look.
+            problems.Add(source.Path, parser.LastEnd, ContentSeverity.Error, $"YAML syntax: the text after this point cannot be read ({e.GetType().Name}); the file is skipped");
             return null;
         }
     }

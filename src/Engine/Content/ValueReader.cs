@@ -83,7 +83,7 @@ internal static class ValueReader
 
         if (type == typeof(double))
         {
-            if (YamlNodes.TryFloat(node, out _) && double.TryParse(YamlNodes.Text(node), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var d))
+            if (YamlNodes.TryDouble(node, out var d))
             {
                 value = d;
                 return true;

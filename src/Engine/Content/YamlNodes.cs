@@ -51,7 +51,25 @@ internal static class YamlNodes
                 return true;
         }
 
-        return float.TryParse(s.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
+        // A finite number too large for a float parses as infinity; that is a typo, not a wish for .inf.
+        return float.TryParse(s.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && !float.IsInfinity(value);
+    }
+
+    public static bool TryDouble(YamlNode node, out double value)
+    {
+        value = 0;
+        if (node is not YamlScalarNode s || !IsPlain(s) || s.Value is null)
+        {
+            return false;
+        }
+
+        if (TryFloat(node, out var f) && !float.IsFinite(f))
+        {
+            value = f;
+            return true;
+        }
+
+        return double.TryParse(s.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && !double.IsInfinity(value);
     }
 
     public static bool TryBool(YamlNode node, out bool value)

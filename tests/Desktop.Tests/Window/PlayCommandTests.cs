@@ -203,12 +203,12 @@ public sealed class PlayCommandTests
     }
 
     [Fact]
-    public void Play_LevelOutsideTheLevelList_SaysSoAndExits1()
+    public void Play_LevelOutsideTheLevelList_IsBadUsage()
     {
         var (code, output) = RunProgram("--level", "99", "--frames", "2");
 
-        Assert.True(code == 1, $"exit {code}: {output}");
-        Assert.Contains("There is no level 99", output);
+        Assert.True(code == 2, $"exit {code}: {output}");
+        Assert.Contains("--level wants an entry of the level list, 1 to 5, not \"99\"", output);
     }
 
     [Fact]
