@@ -31,6 +31,7 @@ public class SoakTests
     private const int SwitchFrameLimit = 10 * 60;
     private const string PooledName = "pooled instances";
     private const string ObjectsName = "objects";
+    private const string PoolHolderName = "Object Pool";
     private const string MemoryName = "managed bytes";
 
     private readonly ITestOutputHelper _output;
@@ -147,12 +148,18 @@ public class SoakTests
 
     private static Sample Take(GameSession session)
     {
+        // The pool's idle instances are bounded on their own below: how many a level leaves behind
+        // depends on how its fight went, so they would blur a count of what the level builds.
         var objects = 0;
+        var persistent = session.World.PersistentScene;
         foreach (var scene in session.World.Scenes)
         {
             foreach (var root in scene.RootObjects)
             {
-                objects += Count(root.Transform);
+                if (!(ReferenceEquals(scene, persistent) && root.Name == PoolHolderName))
+                {
+                    objects += Count(root.Transform);
+                }
             }
         }
 
