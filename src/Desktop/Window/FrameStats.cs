@@ -19,6 +19,8 @@ internal sealed class FrameStats
     private double _totalSimulation;
     private double _totalDrawing;
     private long _averaged;
+    private long _simulationBytes;
+    private long _drawingBytes;
 
     public long Frames { get; private set; }
 
@@ -52,10 +54,16 @@ internal sealed class FrameStats
 
     public double AverageDrawingMs => _averaged > 0 ? _totalDrawing / _averaged : 0.0;
 
+    /// <summary>Managed bytes this thread allocated a frame while stepping the world, over the averaged frames.</summary>
+    public double AverageSimulationBytes => _averaged > 0 ? (double)_simulationBytes / _averaged : 0.0;
+
+    /// <summary>Managed bytes this thread allocated a frame while drawing, over the averaged frames.</summary>
+    public double AverageDrawingBytes => _averaged > 0 ? (double)_drawingBytes / _averaged : 0.0;
+
     /// <summary>A recent frame time, 0 the oldest kept, <see cref="History"/>-1 the newest.</summary>
     public float FrameMsAt(int age) => _filled < History && age < History - _filled ? 0f : _frame[(_next + age) % History];
 
-    public void Add(double frameMs, double simulationMs, double drawingMs)
+    public void Add(double frameMs, double simulationMs, double drawingMs, long simulationBytes = 0, long drawingBytes = 0)
     {
         _frame[_next] = (float)frameMs;
         _simulation[_next] = (float)simulationMs;
@@ -69,9 +77,13 @@ internal sealed class FrameStats
             _totalFrame = 0;
             _totalSimulation = 0;
             _totalDrawing = 0;
+            _simulationBytes = 0;
+            _drawingBytes = 0;
         }
 
         _averaged++;
+        _simulationBytes += simulationBytes;
+        _drawingBytes += drawingBytes;
         _totalFrame += frameMs;
         _totalSimulation += simulationMs;
         _totalDrawing += drawingMs;
@@ -89,5 +101,7 @@ internal sealed class FrameStats
         _totalFrame = 0;
         _totalSimulation = 0;
         _totalDrawing = 0;
+        _simulationBytes = 0;
+        _drawingBytes = 0;
     }
 }

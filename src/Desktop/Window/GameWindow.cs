@@ -399,8 +399,10 @@ internal sealed class GameWindow : IDisposable
         FeedInput(world);
         var delta = _options.IsScripted || _options.ScriptedInput ? FixedDelta : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxDelta);
         var start = _watch.ElapsedTicks;
+        var bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
         world.Step(delta);
         var simulated = _watch.ElapsedTicks;
+        var bytesSimulated = GC.GetAllocatedBytesForCurrentThread();
         HandleScriptedKeys(world);
 
         Raylib.BeginDrawing();
@@ -427,7 +429,8 @@ internal sealed class GameWindow : IDisposable
 
         Raylib.EndDrawing();
         var end = _watch.ElapsedTicks;
-        Stats.Add(Ms(end - _lastFrameEnd), Ms(simulated - start), Ms(end - simulated));
+        var bytesAtEnd = GC.GetAllocatedBytesForCurrentThread();
+        Stats.Add(Ms(end - _lastFrameEnd), Ms(simulated - start), Ms(end - simulated), bytesSimulated - bytesAtStart, bytesAtEnd - bytesSimulated);
         _lastFrameEnd = end;
         return !_quit;
     }

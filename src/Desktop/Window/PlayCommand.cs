@@ -222,7 +222,7 @@ internal static class PlayCommand
             var s = window.Stats;
             stdout.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
-                $"Played {s.Frames} frames at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}: {1000.0 / Math.Max(1e-6, s.AverageFrameMs):0.0} fps, {s.AverageFrameMs:0.00} ms a frame ({s.AverageSimulationMs:0.00} ms simulation, {s.AverageDrawingMs:0.00} ms drawing) over the last {s.AveragedFrames} frames."));
+                $"Played {s.Frames} frames at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}: {1000.0 / Math.Max(1e-6, s.AverageFrameMs):0.0} fps, {s.AverageFrameMs:0.00} ms a frame ({s.AverageSimulationMs:0.00} ms simulation, {s.AverageDrawingMs:0.00} ms drawing) over the last {s.AveragedFrames} frames, allocating {s.AverageSimulationBytes:0} B simulating and {s.AverageDrawingBytes:0} B drawing a frame."));
         }
 
         return code;

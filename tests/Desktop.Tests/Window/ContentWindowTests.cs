@@ -41,6 +41,20 @@ public sealed class ContentWindowTests : IDisposable
     }
 
     [Fact]
+    public void Level1_MidFight_DrawsWithoutAllocating()
+    {
+        // Fonts, meshes and text buffers warm up in the first seconds; drawing after that is steady.
+        _window.Play(TestLevels.Start(autoplay: true));
+        _window.RunFrames(600);
+        _window.Stats.Reset();
+
+        _window.RunFrames(300);
+
+        Assert.True(_window.Stats.AveragedFrames > 200, $"only {_window.Stats.AveragedFrames} frames measured");
+        Assert.Equal(0.0, _window.Stats.AverageDrawingBytes);
+    }
+
+    [Fact]
     public void Autoplay_WithTheMouseHeldDownOverTheArena_StillPlaysItsCards()
     {
         // A mouse pressed in the window would cancel every drag if it still drove the pointer.
