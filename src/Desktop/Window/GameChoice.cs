@@ -6,7 +6,7 @@ namespace SquadArena.Desktop.Window;
 /// <summary>What the window plays from content: which folder, which level, and who plays the cards.</summary>
 internal sealed record GameChoice
 {
-    /// <summary>The content folder; the one shipped next to the executable unless another is given.</summary>
+    /// <summary>The content folder; <see cref="ContentOption.DefaultFolder"/> unless another is given.</summary>
     public string ContentFolder { get; init; } = ContentOption.DefaultFolder;
 
     /// <summary>The level-list entry, from 1; none plays the level the saved progress picks.</summary>

@@ -101,7 +101,7 @@ internal static class PlayCommand
 
     private static readonly Option<string?> _content = new("--content")
     {
-        Description = "The content folder to play, and to watch for changes (default: the one next to the executable).",
+        Description = "The content folder to play, and to watch for changes (default: the checkout's content/ when built from one, else the copy next to the executable).",
         CustomParser = ParseContent,
     };
 
