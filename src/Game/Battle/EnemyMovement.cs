@@ -42,6 +42,9 @@ public sealed class EnemyMovement : Component, IPoolable, IContactHandler
     /// <summary>Whether the enemy stands and fights.</summary>
     public bool IsFight { get; set; }
 
+    /// <summary>The effect template shown where the enemy dies by lightning or in a blast.</summary>
+    internal ParticleEffectDestroy? DeathEffect => lightDeadEffect;
+
     private bool IsAnyDead => _isDead || _isRagdollDead || _isExplode;
 
     /// <summary>The lightning death: an effect above the enemy, back to the pool.</summary>

@@ -79,6 +79,12 @@ public sealed class Player : Component, IPoolable
     private Action? _explodeClosestEnemy;
     private Action? _returnToPool;
 
+    /// <summary>The effect template of the fighter's blast.</summary>
+    internal ParticleEffectDestroy? ExplodeEffect => explodeEffect;
+
+    /// <summary>The effect template left on the ground by the fighter's blast.</summary>
+    internal ParticleEffectDestroy? CubeEffect => cubeEffect;
+
     /// <summary>The fighter's side, for its whole life.</summary>
     public FightDirection FightDirection { get; set; }
 
