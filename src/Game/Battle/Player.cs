@@ -15,7 +15,7 @@ namespace SquadArena.Game.Battle;
 /// One fighter of the squad: fights for its side, can be selected with its close neighbours,
 /// grown, turned into a bomb that blasts nearby enemies, and dies as a ragdoll.
 /// </summary>
-public sealed class Player : Component, IPoolable
+public sealed class Player : Component, IPoolable, IPrewarmable
 {
     private const string FightTimer = "FightAnimation";
     private const string ExplodeTweenId = "ExplodeMaterial";
@@ -220,8 +220,16 @@ public sealed class Player : Component, IPoolable
         _selectedLayerIndex = World.Layers.IndexOf(SelectedLayerName);
         _playerLayer = _playerLayerIndex >= 0 ? LayerMask.Of(_playerLayerIndex) : LayerMask.None;
         FightDirection = Transform.EulerAngles.LengthSquared() < 1e-10f ? FightDirection.Right : FightDirection.Left;
-        _explodeClosestEnemy = ExplodeClosestEnemy;
-        _returnToPool = ReturnToPool;
+        _explodeClosestEnemy ??= ExplodeClosestEnemy;
+        _returnToPool ??= ReturnToPool;
+        RecordRagdollPose();
+    }
+
+    /// <summary>Makes the delayed calls and records the ragdoll's rest pose while the level loads (the pose is the template's either way).</summary>
+    public void OnPrewarm(World world)
+    {
+        _explodeClosestEnemy ??= ExplodeClosestEnemy;
+        _returnToPool ??= ReturnToPool;
         RecordRagdollPose();
     }
 
