@@ -22,6 +22,9 @@ public sealed class Player : Component, IPoolable, IPrewarmable
     private const string PlayerLayerName = "Player";
     private const string SelectedLayerName = "Selected";
 
+    // A selection and a blast both take at most this many bodies from one overlap query.
+    private const int QueryHits = 3;
+
     [Stored]
     private GameObjectCollection? selectedPlayers = null;
 
@@ -71,8 +74,8 @@ public sealed class Player : Component, IPoolable, IPrewarmable
     private LayerMask _playerLayer;
     private int _playerLayerIndex = -1;
     private int _selectedLayerIndex = -1;
-    private readonly List<Player> _selectedPlayerList = new();
-    private readonly Collider[] _hits = new Collider[3];
+    private readonly List<Player> _selectedPlayerList = new(QueryHits);
+    private readonly Collider[] _hits = new Collider[QueryHits];
     private readonly List<Transform> _ragdollBones = new();
     private readonly List<Vector3> _ragdollPositions = new();
     private readonly List<Quaternion> _ragdollRotations = new();
