@@ -12,7 +12,7 @@ namespace SquadArena.Game.Battle;
 /// marker or a fighting enemy, and dies by lightning, in a blast or as a ragdoll. Its
 /// spawner's enemy count falls once per life.
 /// </summary>
-public sealed class EnemyMovement : Component, IPoolable, IContactHandler
+public sealed class EnemyMovement : Component, IPoolable, IPrewarmable, IContactHandler
 {
     private const string FightTimer = "FightAnimation";
 
@@ -118,6 +118,9 @@ public sealed class EnemyMovement : Component, IPoolable, IContactHandler
         CancelRepeat(FightTimer);
         speed = _initSpeed;
     }
+
+    /// <summary>Resolves the fight timer while the level loads, so the first fight of a pooled enemy allocates nothing.</summary>
+    public void OnPrewarm(World world) => PrepareTimedCall(FightTimer);
 
     /// <inheritdoc />
     public void OnContactBegun(in Contact contact)

@@ -228,9 +228,10 @@ public sealed class Player : Component, IPoolable, IPrewarmable
         RecordRagdollPose();
     }
 
-    /// <summary>Makes the delayed calls and records the ragdoll's rest pose while the level loads (the pose is the template's either way).</summary>
+    /// <summary>Makes the fight timer's and the delayed calls and records the ragdoll's rest pose while the level loads (the pose is the template's either way).</summary>
     public void OnPrewarm(World world)
     {
+        PrepareTimedCall(FightTimer);
         _explodeClosestEnemy ??= ExplodeClosestEnemy;
         _returnToPool ??= ReturnToPool;
         RecordRagdollPose();
