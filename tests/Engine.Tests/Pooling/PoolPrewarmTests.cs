@@ -110,17 +110,15 @@ public class PoolPrewarmTests
     private int CopiesInScenes()
     {
         var found = new List<Preparer>();
-        var n = 0;
         foreach (var scene in _world.Scenes)
         {
             foreach (var root in scene.RootObjects)
             {
                 root.GetComponentsInChildren(found, includeInactive: true);
-                n += found.Count;
             }
         }
 
-        return n;
+        return found.Count;
     }
 
     private sealed class Preparer : Component, IPrewarmable, IPoolable
