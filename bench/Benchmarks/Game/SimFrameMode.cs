@@ -36,6 +36,42 @@ internal static class SimFrameMode
         Line(string.Empty);
         Line($"crowd cost ratio, 10x the bodies: {F(large / small, "0.00")} (linear would be 10; target <= 11)");
         _ = level;
+        Line(string.Empty);
+        Line("## Allocation over a whole level (automatic player, seed " + Seed + "), from the first frame after the build to the outcome, after a warm-up run");
+        Line("| level | frames | outcome | bytes | bytes/frame | frames that allocate |");
+        Line("|---|---:|---|---:|---:|---:|");
+        WholeLevel(1);
+        WholeLevel(5);
+    }
+
+    private static void WholeLevel(int level)
+    {
+        var content = ContentFolder.Find();
+        GameSession? session = null;
+        long bytes = 0;
+        var allocating = 0;
+        var frames = 0;
+        for (var r = 0; r < 2; r++)
+        {
+            session = GameSession.Start(content, new GameSessionOptions { Level = level, Seed = Seed, Autoplay = true });
+
+            // The first frame loads and builds the level (the pools are filled there).
+            session.Step();
+            bytes = 0;
+            allocating = 0;
+            frames = 0;
+            while (session.Outcome == GameOutcome.None && session.Frames < 60 * 60 * 5)
+            {
+                var a0 = GC.GetAllocatedBytesForCurrentThread();
+                session.Step();
+                var d = GC.GetAllocatedBytesForCurrentThread() - a0;
+                frames++;
+                bytes += d;
+                allocating += d > 0 ? 1 : 0;
+            }
+        }
+
+        Line($"| {level} | {frames} | {session!.Outcome} | {bytes} | {F(bytes / (double)Math.Max(1, frames), "0.0")} | {allocating} |");
     }
 
     private static double Case(string name, int sessions, int frames, Action<GameSession> prepare)

@@ -3,6 +3,8 @@ using System.Collections.Generic;
 using System.Numerics;
 using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
+using SquadArena.Engine.Logging;
+using SquadArena.Engine.Pooling;
 using SquadArena.Engine.Responses;
 
 namespace SquadArena.Engine.Animation;
@@ -18,7 +20,7 @@ namespace SquadArena.Engine.Animation;
 /// logged as errors naming the clip or state and are then ignored. Enabling the animator
 /// restarts it in its default state with default parameter values. Main thread only.
 /// </summary>
-public sealed class Animator : Component
+public sealed class Animator : Component, IPrewarmable
 {
     [Stored]
     private AnimatorController? _controller;
@@ -204,6 +206,18 @@ public sealed class Animator : Component
 
     /// <inheritdoc />
     protected override void OnDisabled() => World.GetService<AnimationSystem>()?.Remove(this);
+
+    /// <summary>
+    /// Binds the controller to the hierarchy now (joints, rest pose, pose buffers), so the
+    /// first enable only restarts it. Binding problems are logged to <paramref name="world"/>.
+    /// </summary>
+    public void OnPrewarm(World world)
+    {
+        if (_controller is not null && !ReferenceEquals(_bound, _controller))
+        {
+            Bind(world.Log);
+        }
+    }
 
     private void EnsureBound()
     {
@@ -498,10 +512,11 @@ public sealed class Animator : Component
         }
     }
 
-    private void Bind()
+    private void Bind() => Bind(GameObject.World?.Log);
+
+    private void Bind(Log? log)
     {
         var controller = _controller!;
-        var log = GameObject.World?.Log;
         _bound = controller;
         _parameterIndex.Clear();
         var n = controller.Parameters.Count;

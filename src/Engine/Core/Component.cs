@@ -118,6 +118,14 @@ public abstract class Component : EngineObject
     /// <exception cref="InvalidOperationException">The component is in no scene.</exception>
     public bool CallLater(string operation, float delay) => World.Timers.Schedule(this, operation, delay, 0f, repeating: false);
 
+    /// <summary>
+    /// Resolves the named operation for timed calls now instead of at the first
+    /// <see cref="Repeat"/> or <see cref="CallLater"/>, so that a pooled copy made while a
+    /// level loads schedules its first call mid-fight without allocating. Needs no scene.
+    /// </summary>
+    /// <returns>Whether the component has such an operation.</returns>
+    public bool PrepareTimedCall(string operation) => TimerScheduler.Resolve(this, operation) is not null;
+
     /// <summary>Cancels every pending call of the named operation on this component.</summary>
     public void CancelRepeat(string operation) => _gameObject?.World?.Timers.Cancel(this, operation);
 

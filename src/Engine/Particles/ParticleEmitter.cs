@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Physics;
+using SquadArena.Engine.Pooling;
 
 namespace SquadArena.Engine.Particles;
 
@@ -18,7 +19,7 @@ namespace SquadArena.Engine.Particles;
 /// the emitter's object. Disabling clears its particles. Main thread only; allocation-free
 /// per frame once enabled.
 /// </summary>
-public sealed class ParticleEmitter : Component
+public sealed class ParticleEmitter : Component, IPrewarmable
 {
     /// <summary>Seconds of one emission cycle.</summary>
     public float Duration = 1f;
@@ -191,6 +192,9 @@ public sealed class ParticleEmitter : Component
 
         DeliverHits();
     }
+
+    /// <summary>Sizes the particle buffers for <see cref="MaxParticles"/> now, so the first play allocates nothing.</summary>
+    public void OnPrewarm(World world) => EnsureBuffer();
 
     /// <inheritdoc />
     protected override void OnEnabled()

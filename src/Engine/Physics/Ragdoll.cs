@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
+using SquadArena.Engine.Pooling;
 
 namespace SquadArena.Engine.Physics;
 
@@ -15,7 +16,7 @@ namespace SquadArena.Engine.Physics;
 /// latest <see cref="SettleLimit"/> seconds after it came alive. Activating the ragdoll again
 /// (a pooled body's next death) brings its bones back as live bodies.
 /// </summary>
-public sealed class Ragdoll : Component
+public sealed class Ragdoll : Component, IPrewarmable
 {
     [Stored]
     private bool _freezeAtRest;
@@ -68,17 +69,24 @@ public sealed class Ragdoll : Component
         set => _settleLimit = value;
     }
 
+    /// <summary>Lists the bones now, so coming alive mid-fight only walks them again into lists already large enough.</summary>
+    public void OnPrewarm(World world) => CollectBones();
+
     /// <inheritdoc />
     protected override void OnCreated()
     {
         Group = PhysicsWorld.Of(World).NextAutomaticGroup();
+        CollectBones();
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            _colliders[i].CollisionGroup = Group;
+        }
+    }
+
+    private void CollectBones()
+    {
         _colliders.Clear();
         GameObject.GetComponentsInChildren(_colliders, includeInactive: true);
-        foreach (var c in _colliders)
-        {
-            c.CollisionGroup = Group;
-        }
-
         _joints.Clear();
         GameObject.GetComponentsInChildren(_joints, includeInactive: true);
     }

@@ -21,6 +21,7 @@ public sealed class ObjectPool
     private readonly Dictionary<GameObject, TemplatePool> _byTemplate = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<GameObject, TemplatePool> _byInstance = new(ReferenceEqualityComparer.Instance);
     private readonly List<IPoolable> _callbacks = new();
+    private readonly List<IPrewarmable> _prewarmables = new();
     private readonly List<GameObject> _scratch = new();
     private GameObject? _holder;
 
@@ -126,14 +127,33 @@ public sealed class ObjectPool
     public bool IsSpawned(GameObject instance) =>
         _byInstance.TryGetValue(instance, out var pool) && pool.Live.Contains(instance) && !instance.IsDestroyed;
 
-    /// <summary>Makes instances of <paramref name="template"/> until <paramref name="count"/> are kept aside.</summary>
+    /// <summary>
+    /// Makes instances of <paramref name="template"/> now, while a level loads, until
+    /// <paramref name="count"/> are kept aside, so that spawning that many later copies
+    /// nothing. A prewarmed instance waits inactive outside every scene, as a template does,
+    /// and none of its hooks run: its first spawn brings it to life exactly as a fresh copy
+    /// would come alive, and the scenes look the same as if it had never been made.
+    /// The pool's own bookkeeping is sized for them too.
+    /// </summary>
+    /// <exception cref="ArgumentException">The template is destroyed.</exception>
     public void Prewarm(GameObject template, int count)
     {
+        ArgumentNullException.ThrowIfNull(template);
+        if (template.IsDestroyed)
+        {
+            throw new ArgumentException($"The template \"{template.Name}\" is destroyed.", nameof(template));
+        }
+
         var pool = PoolOf(template);
+        _ = Holder;
+        pool.Live.EnsureCapacity(pool.Live.Count + count);
+        pool.Idle.EnsureCapacity(pool.Idle.Count + count);
+        _byInstance.EnsureCapacity(_byInstance.Count + count);
         while (pool.Idle.Count < count)
         {
-            var instance = _world.Instantiate(template, Holder.Transform);
+            var instance = Instantiator.CopyHierarchy(template, out _);
             instance.SetActive(false);
+            Prepare(instance);
             _byInstance[instance] = pool;
             pool.Idle.Push(instance);
         }
@@ -244,6 +264,25 @@ public sealed class ObjectPool
     {
         pool.Live.Remove(instance);
         _byInstance.Remove(instance);
+    }
+
+    private void Prepare(GameObject instance)
+    {
+        _prewarmables.Clear();
+        instance.GetComponentsInChildren(_prewarmables, includeInactive: true);
+        for (var i = 0; i < _prewarmables.Count; i++)
+        {
+            try
+            {
+                _prewarmables[i].OnPrewarm(_world);
+            }
+            catch (Exception e)
+            {
+                _world.Log.Exception(e, _prewarmables[i] as Component);
+            }
+        }
+
+        _prewarmables.Clear();
     }
 
     private void Notify(GameObject instance, bool spawn)

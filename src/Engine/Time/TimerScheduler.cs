@@ -166,7 +166,7 @@ public sealed class TimerScheduler
         }
     }
 
-    private static Action? Resolve(Component owner, string operation)
+    internal static Action? Resolve(Component owner, string operation)
     {
         owner.OperationCache ??= new Dictionary<string, Action>(StringComparer.Ordinal);
         if (owner.OperationCache.TryGetValue(operation, out var cached))

@@ -12,7 +12,7 @@ namespace SquadArena.Game.Battle;
 /// marker or a fighting enemy, and dies by lightning, in a blast or as a ragdoll. Its
 /// spawner's enemy count falls once per life.
 /// </summary>
-public sealed class EnemyMovement : Component, IPoolable, IContactHandler
+public sealed class EnemyMovement : Component, IPoolable, IPrewarmable, IContactHandler
 {
     private const string FightTimer = "FightAnimation";
 
@@ -41,6 +41,9 @@ public sealed class EnemyMovement : Component, IPoolable, IContactHandler
 
     /// <summary>Whether the enemy stands and fights.</summary>
     public bool IsFight { get; set; }
+
+    /// <summary>The effect template shown where the enemy dies by lightning or in a blast.</summary>
+    internal ParticleEffectDestroy? DeathEffect => lightDeadEffect;
 
     private bool IsAnyDead => _isDead || _isRagdollDead || _isExplode;
 
@@ -115,6 +118,9 @@ public sealed class EnemyMovement : Component, IPoolable, IContactHandler
         CancelRepeat(FightTimer);
         speed = _initSpeed;
     }
+
+    /// <summary>Resolves the fight timer while the level loads, so the first fight of a pooled enemy allocates nothing.</summary>
+    public void OnPrewarm(World world) => PrepareTimedCall(FightTimer);
 
     /// <inheritdoc />
     public void OnContactBegun(in Contact contact)

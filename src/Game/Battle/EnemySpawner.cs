@@ -188,6 +188,7 @@ public sealed class EnemySpawner : Component
         leftEnemies?.Clear();
         rightEnemies?.Clear();
         randomEnemyPositions?.Clear();
+        PrewarmPool();
         Repeat(nameof(StartWave), 0f, waveDuration);
     }
 
@@ -212,6 +213,25 @@ public sealed class EnemySpawner : Component
         }
 
         return farthest;
+    }
+
+    // The level's whole cast is made while it loads, so no wave copies anything mid-fight:
+    // every enemy of every wave (a ragdoll death keeps its body in the scene, so none comes
+    // back for a later wave), its ragdoll with it, and a wave's worth of death effects.
+    private void PrewarmPool()
+    {
+        if (!enemyTemplate.IsAlive())
+        {
+            return;
+        }
+
+        var pool = ObjectPool.For(World);
+        var enemies = System.Math.Max(0, spawnCount) * System.Math.Max(0, waveCount);
+        pool.Prewarm(enemyTemplate.GameObject, enemies);
+        if (enemyTemplate.DeathEffect.IsAlive())
+        {
+            pool.Prewarm(enemyTemplate.DeathEffect.GameObject, System.Math.Max(0, spawnCount));
+        }
     }
 
     private void StartWave()

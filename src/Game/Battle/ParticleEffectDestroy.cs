@@ -7,7 +7,7 @@ using SquadArena.Engine.Tweening;
 namespace SquadArena.Game.Battle;
 
 /// <summary>A pooled particle effect: it plays when handed out and returns itself to the pool two real seconds later.</summary>
-public sealed class ParticleEffectDestroy : Component, IPoolable
+public sealed class ParticleEffectDestroy : Component, IPoolable, IPrewarmable
 {
     private ParticleEmitter? _particle;
     private Action? _returnToPool;
@@ -28,8 +28,11 @@ public sealed class ParticleEffectDestroy : Component, IPoolable
     protected override void OnCreated()
     {
         _particle = GetComponent<ParticleEmitter>();
-        _returnToPool = ReturnToPool;
+        _returnToPool ??= ReturnToPool;
     }
+
+    /// <summary>Makes the delayed return call while the level loads.</summary>
+    public void OnPrewarm(World world) => _returnToPool ??= ReturnToPool;
 
     private void ReturnToPool()
     {

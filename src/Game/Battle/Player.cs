@@ -15,12 +15,15 @@ namespace SquadArena.Game.Battle;
 /// One fighter of the squad: fights for its side, can be selected with its close neighbours,
 /// grown, turned into a bomb that blasts nearby enemies, and dies as a ragdoll.
 /// </summary>
-public sealed class Player : Component, IPoolable
+public sealed class Player : Component, IPoolable, IPrewarmable
 {
     private const string FightTimer = "FightAnimation";
     private const string ExplodeTweenId = "ExplodeMaterial";
     private const string PlayerLayerName = "Player";
     private const string SelectedLayerName = "Selected";
+
+    // A selection and a blast both take at most this many bodies from one overlap query.
+    private const int QueryHits = 3;
 
     [Stored]
     private GameObjectCollection? selectedPlayers = null;
@@ -71,13 +74,19 @@ public sealed class Player : Component, IPoolable
     private LayerMask _playerLayer;
     private int _playerLayerIndex = -1;
     private int _selectedLayerIndex = -1;
-    private readonly List<Player> _selectedPlayerList = new();
-    private readonly Collider[] _hits = new Collider[3];
+    private readonly List<Player> _selectedPlayerList = new(QueryHits);
+    private readonly Collider[] _hits = new Collider[QueryHits];
     private readonly List<Transform> _ragdollBones = new();
     private readonly List<Vector3> _ragdollPositions = new();
     private readonly List<Quaternion> _ragdollRotations = new();
     private Action? _explodeClosestEnemy;
     private Action? _returnToPool;
+
+    /// <summary>The effect template of the fighter's blast.</summary>
+    internal ParticleEffectDestroy? ExplodeEffect => explodeEffect;
+
+    /// <summary>The effect template left on the ground by the fighter's blast.</summary>
+    internal ParticleEffectDestroy? CubeEffect => cubeEffect;
 
     /// <summary>The fighter's side, for its whole life.</summary>
     public FightDirection FightDirection { get; set; }
@@ -214,8 +223,17 @@ public sealed class Player : Component, IPoolable
         _selectedLayerIndex = World.Layers.IndexOf(SelectedLayerName);
         _playerLayer = _playerLayerIndex >= 0 ? LayerMask.Of(_playerLayerIndex) : LayerMask.None;
         FightDirection = Transform.EulerAngles.LengthSquared() < 1e-10f ? FightDirection.Right : FightDirection.Left;
-        _explodeClosestEnemy = ExplodeClosestEnemy;
-        _returnToPool = ReturnToPool;
+        _explodeClosestEnemy ??= ExplodeClosestEnemy;
+        _returnToPool ??= ReturnToPool;
+        RecordRagdollPose();
+    }
+
+    /// <summary>Makes the fight timer's and the delayed calls and records the ragdoll's rest pose while the level loads (the pose is the template's either way).</summary>
+    public void OnPrewarm(World world)
+    {
+        PrepareTimedCall(FightTimer);
+        _explodeClosestEnemy ??= ExplodeClosestEnemy;
+        _returnToPool ??= ReturnToPool;
         RecordRagdollPose();
     }
 

@@ -18,6 +18,9 @@ namespace SquadArena.Game.Battle;
 /// </summary>
 public sealed class PlayerArea : Component
 {
+    private const int MinPrewarmedClones = 8;
+    private const int SelectionSize = 4;
+
     [Stored]
     private Player? playerTemplate = null;
 
@@ -261,6 +264,17 @@ public sealed class PlayerArea : Component
         }
     }
 
+    /// <inheritdoc />
+    protected override void OnCreated() => PrewarmPool();
+
+    private static void Prewarm(ObjectPool pool, Component? template, int count)
+    {
+        if (template.IsAlive())
+        {
+            pool.Prewarm(template.GameObject, count);
+        }
+    }
+
     private static Player? PlayerOf(GameObject? go) => go.IsAlive() ? go.GetComponent<Player>() : null;
 
     private static void FightAll(List<Player> players)
@@ -286,6 +300,29 @@ public sealed class PlayerArea : Component
         }
 
         return closest;
+    }
+
+    // Clones and their effects are made while the level loads, so a clone card copies nothing
+    // mid-fight. A fallen fighter goes back to the pool three seconds after its death, so the
+    // clones out at once stay near the squad's own size: room to double the squad is kept.
+    // One card use clones a leader and at most three neighbours, so that many spawn effects;
+    // one bomb at a time, with a spare.
+    private void PrewarmPool()
+    {
+        if (!playerTemplate.IsAlive())
+        {
+            return;
+        }
+
+        var pool = ObjectPool.For(World);
+        var squad = leftPlayers.Count + rightPlayers.Count;
+        var clones = System.Math.Max(MinPrewarmedClones, 2 * squad);
+        pool.Prewarm(playerTemplate.GameObject, clones);
+        leftPlayers.EnsureCapacity(leftPlayers.Count + clones);
+        rightPlayers.EnsureCapacity(rightPlayers.Count + clones);
+        Prewarm(pool, spawnEffect, SelectionSize);
+        Prewarm(pool, playerTemplate.ExplodeEffect, 2);
+        Prewarm(pool, playerTemplate.CubeEffect, 2);
     }
 
     private void CheckWin()

@@ -9,7 +9,7 @@ using SquadArena.Game.Battle;
 namespace SquadArena.Game.Buffs;
 
 /// <summary>One pooled bolt: its particles kill every enemy they touch; it goes back to the pool two real seconds after it fell.</summary>
-public sealed class Lightning : Component, IPoolable, IParticleHitHandler
+public sealed class Lightning : Component, IPoolable, IPrewarmable, IParticleHitHandler
 {
     private Action? _returnToPool;
 
@@ -23,7 +23,10 @@ public sealed class Lightning : Component, IPoolable, IParticleHitHandler
     public void OnParticleHit(in ParticleHit hit) => hit.GameObject.GetComponent<EnemyMovement>()?.Dead();
 
     /// <inheritdoc />
-    protected override void OnCreated() => _returnToPool = ReturnToPool;
+    protected override void OnCreated() => _returnToPool ??= ReturnToPool;
+
+    /// <summary>Makes the delayed return call while the level loads.</summary>
+    public void OnPrewarm(World world) => _returnToPool ??= ReturnToPool;
 
     private void ReturnToPool()
     {

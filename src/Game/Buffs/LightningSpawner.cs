@@ -55,6 +55,17 @@ public sealed class LightningSpawner : Component
         Repeat(SpawnTimer, 0f, BoltInterval);
     }
 
+    /// <inheritdoc />
+    protected override void OnCreated()
+    {
+        // One strike drops a bolt per selected fighter (a leader and up to three neighbours),
+        // half a second apart, and each bolt lives two seconds: four are out at most.
+        if (lightningTemplate.IsAlive())
+        {
+            ObjectPool.For(World).Prewarm(lightningTemplate.GameObject, 4);
+        }
+    }
+
     private void GetLightningData()
     {
         if (selectedPlayer is null)

@@ -24,6 +24,32 @@ public class TimerTests
     }
 
     [Fact]
+    public void PrepareTimedCall_ResolvesBeforeTheObjectIsInAScene_SoTheFirstRepeatAllocatesNothing()
+    {
+        var world = new World();
+        var prepared = new GameObject("Prepared").AddComponent<Beater>();
+        Assert.True(prepared.PrepareTimedCall("Beat"));
+        Assert.False(prepared.PrepareTimedCall("Needs"));
+        Assert.False(prepared.PrepareTimedCall("Missing"));
+        world.ActiveScene.Add(prepared.GameObject);
+
+        // Warm the scheduler's entries and code path with another component's timer.
+        var warm = world.CreateObject("Warm").AddComponent<Beater>();
+        warm.Repeat("Beat", 0f, 1f);
+        warm.CancelRepeat("Beat");
+        world.Step();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var scheduled = prepared.Repeat("Beat", 0f, 0.5f);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(scheduled);
+        Assert.Equal(0, bytes);
+        world.StepSeconds(1f);
+        Assert.Equal(3, prepared.BeatFrames.Count);
+    }
+
+    [Fact]
     public void Repeat_WithNoDelayFromInsideATimerCall_FirstRunsAtTheNextFrame()
     {
         var world = new World();

@@ -1,0 +1,16 @@
+using SquadArena.Engine.Core;
+
+namespace SquadArena.Engine.Pooling;
+
+/// <summary>
+/// A component that can make its working buffers ahead of its first life. The object pool
+/// calls it on every component of a prewarmed copy (inactive ones too) while the level loads,
+/// before any hook of the copy has run, so that the copy's first spawn mid-fight has nothing
+/// left to allocate. It must change nothing anyone can see or draw on the world's random
+/// numbers: the copy still comes alive later through its usual hooks.
+/// </summary>
+public interface IPrewarmable
+{
+    /// <summary>Makes the buffers the component will need; <paramref name="world"/> is the world the copy will live in.</summary>
+    void OnPrewarm(World world);
+}

@@ -1,0 +1,151 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using SquadArena.Engine.Core;
+using SquadArena.Engine.Logging;
+using SquadArena.Engine.Particles;
+using SquadArena.Engine.Pooling;
+
+namespace SquadArena.Engine.Tests.Pooling;
+
+public class PoolPrewarmTests
+{
+    private readonly World _world = new();
+    private readonly ObjectPool _pool;
+    private readonly CapturingLogSink _log = new();
+    private readonly GameObject _template;
+
+    public PoolPrewarmTests()
+    {
+        _world.Log.AddSink(_log);
+        _world.CreateObject("Ground");
+        _pool = ObjectPool.For(_world);
+        _template = new GameObject("Spark");
+        _template.AddComponent<Preparer>();
+        var hidden = new GameObject("Hidden");
+        hidden.SetActive(false);
+        hidden.Transform.SetParent(_template.Transform);
+        hidden.AddComponent<Preparer>();
+    }
+
+    [Fact]
+    public void Prewarm_PreparesEveryComponentOnce_BeforeAnyHook_AndLeavesTheScenesAsTheyWere()
+    {
+        _pool.Prewarm(_template, 3);
+
+        Assert.Equal(0, CopiesInScenes());
+        Assert.Equal(3, _pool.IdleCount(_template));
+        var bolt = _pool.Spawn(_template, Vector3.One, Quaternion.Identity);
+        var preparers = new List<Preparer>();
+        bolt.GetComponentsInChildren(preparers, includeInactive: true);
+        Assert.Equal(2, preparers.Count);
+        foreach (var p in preparers)
+        {
+            Assert.Equal(1, p.Prepared);
+            Assert.Same(_world, p.PreparedFor);
+            Assert.False(p.WasCreatedWhenPrepared);
+        }
+
+        Assert.Equal((1, 1), (preparers[0].Created, preparers[0].Spawns));
+        Assert.Equal(0, preparers[1].Created);
+        Assert.Same(_world.ActiveScene, bolt.Scene);
+        Assert.Equal(Vector3.One, bolt.Transform.Position);
+        Assert.Empty(_log.Entries);
+    }
+
+    [Fact]
+    public void Prewarm_KeepsTopping_UpToTheCount_AndRefusesADestroyedTemplate()
+    {
+        _pool.Prewarm(_template, 2);
+        var live = _pool.Spawn(_template, Vector3.Zero, Quaternion.Identity);
+        _pool.Prewarm(_template, 2);
+        _pool.Prewarm(_template, 1);
+
+        Assert.Equal(2, _pool.IdleCount(_template));
+        Assert.Equal(1, _pool.LiveCount(_template));
+        Assert.True(_pool.Despawn(live));
+        Assert.Equal(3, _pool.IdleCount(_template));
+
+        var gone = _world.CreateObject("Gone");
+        _world.DestroyNow(gone);
+        Assert.Throws<ArgumentException>(() => _pool.Prewarm(gone, 1));
+    }
+
+    [Fact]
+    public void APrewarmedEmitter_FirstSpawnAndPlay_AllocatesNothing()
+    {
+        var effect = new GameObject("Burst");
+        var emitter = effect.AddComponent<ParticleEmitter>();
+        emitter.MaxParticles = 500;
+        emitter.PlayOnEnable = true;
+        // Warm the code paths, the simulation's lists and the scene's root list with six
+        // lives, then prewarm six copies never alive, which the pool hands out first.
+        var warm = new GameObject[6];
+        for (var i = 0; i < warm.Length; i++)
+        {
+            warm[i] = _pool.Spawn(effect, Vector3.Zero, Quaternion.Identity);
+        }
+
+        _world.Step();
+        foreach (var w in warm)
+        {
+            _pool.Despawn(w);
+        }
+
+        _pool.Prewarm(effect, 12);
+        var bytes = SteadyAllocation.Measure(() =>
+        {
+            for (var i = 0; i < 2; i++)
+            {
+                _pool.Spawn(effect, new Vector3(i, 0f, 0f), Quaternion.Identity);
+            }
+
+            _world.Step();
+        });
+
+        Assert.Equal(0, bytes);
+        Assert.True(emitter.MaxParticles > 0 && _pool.LiveCount(effect) >= 2);
+    }
+
+    private int CopiesInScenes()
+    {
+        var found = new List<Preparer>();
+        foreach (var scene in _world.Scenes)
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                root.GetComponentsInChildren(found, includeInactive: true);
+            }
+        }
+
+        return found.Count;
+    }
+
+    private sealed class Preparer : Component, IPrewarmable, IPoolable
+    {
+        public int Prepared { get; private set; }
+
+        public World? PreparedFor { get; private set; }
+
+        public bool WasCreatedWhenPrepared { get; private set; }
+
+        public int Created { get; private set; }
+
+        public int Spawns { get; private set; }
+
+        public void OnPrewarm(World world)
+        {
+            Prepared++;
+            PreparedFor = world;
+            WasCreatedWhenPrepared = Created > 0;
+        }
+
+        public void OnSpawn() => Spawns++;
+
+        public void OnDespawn()
+        {
+        }
+
+        protected override void OnCreated() => Created++;
+    }
+}
