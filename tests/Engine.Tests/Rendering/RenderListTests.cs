@@ -176,13 +176,15 @@ public class RenderListTests
         var list = new RenderList(capacity: 16);
         list.Collect(scene);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 20; frame++)
+        var bytes = SteadyAllocation.Measure(() =>
         {
-            list.Collect(scene);
-        }
+            for (var frame = 0; frame < 20; frame++)
+            {
+                list.Collect(scene);
+            }
+        });
 
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, bytes);
         Assert.Equal(300, list.ShapeCount);
     }
 
