@@ -178,6 +178,15 @@ internal static class PlayCommand
             {
                 content = ContentGame.Start(options.Seed, game, stderr);
             }
+            catch (ArgumentOutOfRangeException) when (game.Level is int level)
+            {
+                // The one load of the content is what knows the level list, so a level past its end is
+                // refused here, as bad usage, rather than by loading everything twice while parsing.
+                stderr.WriteLine(LevelError(level.ToString(CultureInfo.InvariantCulture), Commands.LevelListSize.Of(game.ContentFolder)));
+                stderr.WriteLine();
+                stderr.WriteLine(CommandLine.UsageLine);
+                return CommandLine.UsageError;
+            }
             catch (Exception e) when (e is InvalidDataException or DirectoryNotFoundException or ArgumentOutOfRangeException or InvalidOperationException)
             {
                 stderr.WriteLine(e.Message);
@@ -339,18 +348,22 @@ internal static class PlayCommand
         return null;
     }
 
+    // Only the form is checked here; the end of the level list is checked against the content
+    // that is played, once it is loaded (see Play). Loading it here too cost a whole second load.
     private static int? ParseLevel(ArgumentResult result)
     {
         var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
-        var size = Commands.LevelListSize.Of(Commands.ContentOption.DefaultFolder);
-        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1 && n <= (size ?? int.MaxValue))
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1)
         {
             return n;
         }
 
-        result.AddError($"--level wants an entry of the level list, 1 {(size is int s ? $"to {s}" : "or more")}, not \"{text}\".");
+        result.AddError(LevelError(text, Commands.LevelListSize.Of(Commands.ContentOption.DefaultFolder)));
         return null;
     }
+
+    private static string LevelError(string text, int? size) =>
+        $"--level wants an entry of the level list, 1 {(size is int s ? $"to {s}" : "or more")}, not \"{text}\".";
 
     private static int? ParsePositive(ArgumentResult result)
     {
