@@ -170,7 +170,20 @@ internal static class PlayCommand
     /// <summary>Plays the game from content, or the demo when <paramref name="game"/> is none; returns the exit code.</summary>
     public static int Play(WindowOptions options, DemoOptions demo, GameChoice? game, TextWriter stdout, TextWriter stderr)
     {
-        // The content loads first, so broken content or a missing level is told without a window flashing up.
+        // The window opens hidden while the content finishes loading on another thread (the
+        // program started it), and shows only once the content is good: broken content or a
+        // missing level is told without a window flashing up, as it would be with no window at all.
+        using var window = new GameWindow(options, stdout);
+        InvalidOperationException? notOpened = null;
+        try
+        {
+            window.Open(hidden: game is not null);
+        }
+        catch (InvalidOperationException e)
+        {
+            notOpened = e;
+        }
+
         ContentGame? content = null;
         if (game is not null)
         {
@@ -194,18 +207,14 @@ internal static class PlayCommand
             }
         }
 
-        using var window = new GameWindow(options, stdout);
-        try
-        {
-            window.Open();
-        }
-        catch (InvalidOperationException e)
+        if (notOpened is not null)
         {
             content?.Dispose();
-            stderr.WriteLine(e.Message);
+            stderr.WriteLine(notOpened.Message);
             return 1;
         }
 
+        window.Show();
         if (content is null)
         {
             window.Load(seed => DemoScene.Build(seed, demo));
