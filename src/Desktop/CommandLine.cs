@@ -13,6 +13,9 @@ public static class CommandLine
     /// <summary>The exit code for bad usage.</summary>
     public const int UsageError = 2;
 
+    /// <summary>The line that closes every usage error of the root command.</summary>
+    public const string UsageLine = "Usage: squad-arena [command] [options]; run with --help for the commands.";
+
     /// <summary>Parses and runs <paramref name="args"/>, writing to the given streams.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -35,7 +38,7 @@ public static class CommandLine
             }
 
             stderr.WriteLine();
-            stderr.WriteLine("Usage: squad-arena [command] [options]; run with --help for the commands.");
+            stderr.WriteLine(UsageLine);
             return UsageError;
         }
 

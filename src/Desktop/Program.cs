@@ -1,8 +1,22 @@
+using SquadArena.Desktop.Commands;
+using SquadArena.Engine.Content;
+
 namespace SquadArena.Desktop;
 
 /// <summary>The one executable: plays the game, or runs a designer command without a window.</summary>
 public static class Program
 {
     /// <summary>Entry point; see <see cref="CommandLine"/> for the commands.</summary>
-    public static int Main(string[] args) => CommandLine.Run(args, System.Console.Out, System.Console.Error);
+    public static int Main(string[] args)
+    {
+        // Most runs load the shipped content: it loads on another core while the command line
+        // is read and the window opens, and the first load of the same files takes it up. On a
+        // single core it would only take turns with the main thread, so there it is left alone.
+        if (System.Environment.ProcessorCount > 1)
+        {
+            ContentLoader.PrepareInBackground(ContentOption.DefaultFolder, ContentTypeRegistry.FromProgramAssemblies);
+        }
+
+        return CommandLine.Run(args, System.Console.Out, System.Console.Error);
+    }
 }

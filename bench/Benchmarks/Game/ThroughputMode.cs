@@ -42,10 +42,13 @@ internal static partial class ThroughputMode
         rates.RemoveAt(0);
         Line($"in process ({Environment.ProcessorCount} cores visible): {frames} frames ({summary}); first run {F(first, "0")} frames/s, later runs median {F(Median(rates), "0")} frames/s (of {rates.Count})");
 
-        var dll = Path.Combine(AppContext.BaseDirectory, "SquadArena.dll");
+        // The desktop program's own build, as a player runs it: the copy next to the benchmark
+        // has the benchmark's JIT-only builds of the engine and game beside it, not the program's
+        // precompiled ones.
+        var dll = Path.Combine(ContentFolder.RepoRoot(), "src", "Desktop", "bin", "Release", "net10.0", "SquadArena.dll");
         if (!File.Exists(dll))
         {
-            Line("(the desktop program is not next to the benchmark; the sim command is not measured)");
+            Line($"(no release build of the desktop program at {dll}; the sim command is not measured)");
             return;
         }
 

@@ -87,9 +87,9 @@ internal sealed class GameWindow : IDisposable
         set => _overlay.Visible = value;
     }
 
-    /// <summary>Opens the window and loads the GPU resources.</summary>
+    /// <summary>Opens the window and loads the GPU resources; a hidden window shows with <see cref="Show"/>.</summary>
     /// <exception cref="InvalidOperationException">A window is already open in this process, or the GPU setup failed.</exception>
-    public void Open()
+    public void Open(bool hidden = false)
     {
         if (_opened)
         {
@@ -106,6 +106,11 @@ internal sealed class GameWindow : IDisposable
         if (_options.Multisample)
         {
             flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        if (hidden)
+        {
+            flags |= ConfigFlags.HiddenWindow;
         }
 
         Raylib.SetConfigFlags(flags);
@@ -143,6 +148,17 @@ internal sealed class GameWindow : IDisposable
         }
 
         _watch.Start();
+        _lastFrameEnd = _watch.ElapsedTicks;
+    }
+
+    /// <summary>Shows a window opened hidden; what was measured of frames so far starts over.</summary>
+    public void Show()
+    {
+        if (Raylib.IsWindowState(ConfigFlags.HiddenWindow))
+        {
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+
         _lastFrameEnd = _watch.ElapsedTicks;
     }
 

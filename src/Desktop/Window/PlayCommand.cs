@@ -170,13 +170,35 @@ internal static class PlayCommand
     /// <summary>Plays the game from content, or the demo when <paramref name="game"/> is none; returns the exit code.</summary>
     public static int Play(WindowOptions options, DemoOptions demo, GameChoice? game, TextWriter stdout, TextWriter stderr)
     {
-        // The content loads first, so broken content or a missing level is told without a window flashing up.
+        // The window opens hidden while the content finishes loading on another thread (the
+        // program started it), and shows only once the content is good: broken content or a
+        // missing level is told without a window flashing up, as it would be with no window at all.
+        using var window = new GameWindow(options, stdout);
+        InvalidOperationException? notOpened = null;
+        try
+        {
+            window.Open(hidden: game is not null);
+        }
+        catch (InvalidOperationException e)
+        {
+            notOpened = e;
+        }
+
         ContentGame? content = null;
         if (game is not null)
         {
             try
             {
                 content = ContentGame.Start(options.Seed, game, stderr);
+            }
+            catch (ArgumentOutOfRangeException) when (game.Level is int level)
+            {
+                // The one load of the content is what knows the level list, so a level past its end is
+                // refused here, as bad usage, rather than by loading everything twice while parsing.
+                stderr.WriteLine(LevelError(level.ToString(CultureInfo.InvariantCulture), Commands.LevelListSize.Of(game.ContentFolder)));
+                stderr.WriteLine();
+                stderr.WriteLine(CommandLine.UsageLine);
+                return CommandLine.UsageError;
             }
             catch (Exception e) when (e is InvalidDataException or DirectoryNotFoundException or ArgumentOutOfRangeException or InvalidOperationException)
             {
@@ -185,18 +207,14 @@ internal static class PlayCommand
             }
         }
 
-        using var window = new GameWindow(options, stdout);
-        try
-        {
-            window.Open();
-        }
-        catch (InvalidOperationException e)
+        if (notOpened is not null)
         {
             content?.Dispose();
-            stderr.WriteLine(e.Message);
+            stderr.WriteLine(notOpened.Message);
             return 1;
         }
 
+        window.Show();
         if (content is null)
         {
             window.Load(seed => DemoScene.Build(seed, demo));
@@ -339,18 +357,22 @@ internal static class PlayCommand
         return null;
     }
 
+    // Only the form is checked here; the end of the level list is checked against the content
+    // that is played, once it is loaded (see Play). Loading it here too cost a whole second load.
     private static int? ParseLevel(ArgumentResult result)
     {
         var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
-        var size = Commands.LevelListSize.Of(Commands.ContentOption.DefaultFolder);
-        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1 && n <= (size ?? int.MaxValue))
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1)
         {
             return n;
         }
 
-        result.AddError($"--level wants an entry of the level list, 1 {(size is int s ? $"to {s}" : "or more")}, not \"{text}\".");
+        result.AddError(LevelError(text, Commands.LevelListSize.Of(Commands.ContentOption.DefaultFolder)));
         return null;
     }
+
+    private static string LevelError(string text, int? size) =>
+        $"--level wants an entry of the level list, 1 {(size is int s ? $"to {s}" : "or more")}, not \"{text}\".";
 
     private static int? ParsePositive(ArgumentResult result)
     {

@@ -62,8 +62,22 @@ public sealed class ContentLoader
         return set;
     }
 
+    /// <summary>
+    /// Starts loading the content folder <paramref name="folder"/> on another thread with the
+    /// types <paramref name="types"/> gives, for the next <see cref="Load"/> to take when it is
+    /// asked for the same files with the same types (it loads afresh otherwise). Only a head
+    /// start: what a load returns does not change. Content loading touches no world.
+    /// </summary>
+    public static void PrepareInBackground(string folder, Func<ContentTypeRegistry> types) => PreparedLoad.Start(folder, types);
+
     /// <summary>Loads content from texts, each with its path relative to the content folder.</summary>
     public ContentSet Load(IEnumerable<ContentSource> sources)
+    {
+        var list = new List<ContentSource>(sources);
+        return PreparedLoad.Take(list, _types) ?? LoadFresh(list);
+    }
+
+    internal ContentSet LoadFresh(IEnumerable<ContentSource> sources)
     {
         var problems = new ProblemSink();
         var context = new LoadContext(_types, problems);

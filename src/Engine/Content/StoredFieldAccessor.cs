@@ -1,18 +1,21 @@
 using System;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace SquadArena.Engine.Content;
 
-/// <summary>One stored field with a getter and setter compiled once per type, so binding costs a delegate call.</summary>
+/// <summary>
+/// One stored field, read and written through reflection. Content binds each field a handful
+/// of times per load, so compiling a delegate for it (an expression tree per field, and the
+/// expression compiler itself to start up) cost start-up far more than it ever saved.
+/// </summary>
 internal sealed class StoredFieldAccessor
 {
-    private Func<object, object?>? _get;
-    private Action<object, object?>? _set;
+    private readonly bool _refusesNull;
 
     public StoredFieldAccessor(FieldInfo field)
     {
         Field = field;
+        _refusesNull = field.FieldType.IsValueType && Nullable.GetUnderlyingType(field.FieldType) is null;
     }
 
     public FieldInfo Field { get; }
@@ -21,35 +24,33 @@ internal sealed class StoredFieldAccessor
 
     public Type FieldType => Field.FieldType;
 
-    public object? Get(object target) => (_get ??= MakeGetter(Field))(target);
+    public object? Get(object target) => Field.GetValue(target);
 
-    public void Set(object target, object? value) => (_set ??= MakeSetter(Field))(target, value);
-
-    // Compiled on first use: most stored fields of a type are never written by a file.
-    private static Func<object, object?> MakeGetter(FieldInfo field)
+    /// <summary>
+    /// Stores <paramref name="value"/>; a value of the wrong type throws as a cast would, where
+    /// reflection alone would convert it (widening a number) or store a default for none.
+    /// </summary>
+    public void Set(object target, object? value)
     {
-        if (field.DeclaringType!.IsValueType)
+        if (value is null)
         {
-            // Fields of boxed records are read and written in place through reflection; load time only.
-            return field.GetValue;
+            if (_refusesNull)
+            {
+                throw new NullReferenceException();
+            }
+        }
+        else if (!Field.FieldType.IsInstanceOfType(value) && !IsUnderlyingOfEnum(value.GetType(), Field.FieldType))
+        {
+            throw new InvalidCastException($"Unable to cast object of type '{value.GetType()}' to type '{Field.FieldType}'.");
         }
 
-        var target = Expression.Parameter(typeof(object), "target");
-        var typedField = Expression.Field(Expression.Convert(target, field.DeclaringType), field);
-        return Expression.Lambda<Func<object, object?>>(Expression.Convert(typedField, typeof(object)), target).Compile();
+        Field.SetValue(target, value);
     }
 
-    private static Action<object, object?> MakeSetter(FieldInfo field)
+    // A boxed number unboxes into an enum of that underlying type, as the cast before it did.
+    private static bool IsUnderlyingOfEnum(Type valueType, Type fieldType)
     {
-        if (field.DeclaringType!.IsValueType)
-        {
-            return field.SetValue;
-        }
-
-        var target = Expression.Parameter(typeof(object), "target");
-        var value = Expression.Parameter(typeof(object), "value");
-        var typedField = Expression.Field(Expression.Convert(target, field.DeclaringType), field);
-        return Expression.Lambda<Action<object, object?>>(
-            Expression.Assign(typedField, Expression.Convert(value, field.FieldType)), target, value).Compile();
+        var target = Nullable.GetUnderlyingType(fieldType) ?? fieldType;
+        return target.IsEnum && Enum.GetUnderlyingType(target) == valueType;
     }
 }

@@ -211,6 +211,46 @@ public sealed class PlayCommandTests
         Assert.Contains("--level wants an entry of the level list, 1 to 5, not \"99\"", output);
     }
 
+    // The level list is the one of the content played: a copy with a longer or shorter list moves the end.
+    [Theory]
+    [InlineData("    - { template: level-5 }\n    - { template: level-1 }\n", "6", 0, null)]
+    [InlineData("", "5", 2, "--level wants an entry of the level list, 1 to 4, not \"5\"")]
+    public void Play_LevelOfAContentCopy_IsCheckedAgainstThatCopysLevelList(string level5Becomes, string level, int expected, string? says)
+    {
+        using var content = new TempFolder();
+        TestLevels.CopyContent(content);
+        var levels = File.ReadAllText(Path.Combine(content.Path, "assets", "levels.yaml"));
+        content.Write("assets/levels.yaml", levels.Replace("    - { template: level-5 }\n", level5Becomes, StringComparison.Ordinal));
+
+        var (code, output) = RunProgram("--content", content.Path, "--level", level, "--frames", "2", "--no-msaa", "--size", "270x480");
+
+        Assert.True(code == expected, $"exit {code}: {output}");
+        if (says is not null)
+        {
+            Assert.Contains(says, output);
+            Assert.Contains("Usage", output);
+        }
+    }
+
+    [Fact]
+    public void Play_BrokenContent_NamesTheProblemAndDrawsNoFrame()
+    {
+        using var content = new TempFolder();
+        using var shots = new TempFolder();
+        TestLevels.CopyContent(content);
+        var battle = File.ReadAllText(Path.Combine(content.Path, "assets", "battle.yaml"));
+        content.Write("assets/battle.yaml", battle + "- type: NoSuchAssetType\n  name: Broken\n");
+        var line = battle.Split('\n').Length;
+        var shot = Path.Combine(shots.Path, "x.png");
+
+        var (code, output) = RunProgram("--content", content.Path, "--frames", "2", "--screenshot", shot);
+
+        Assert.True(code == 1, $"exit {code}: {output}");
+        Assert.Contains($"assets/battle.yaml:{line}:", output);
+        Assert.Contains("NoSuchAssetType", output);
+        Assert.False(File.Exists(shot));
+    }
+
     [Fact]
     public void Play_ScreenshotIntoAFolderThatCannotBeMade_SaysSoAndExits1()
     {
