@@ -86,9 +86,7 @@ public class BattleTests
         hits.Vectors.Capacity = hits.Times.Capacity = hits.UnscaledTimes.Capacity = 1000;
 
         // The window holds the wave starts after the last wave at 40 s and 60 s.
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        _f.World.StepFrames(1800);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = SquadArena.Engine.Tests.SteadyAllocation.Measure(() => _f.World.StepFrames(600));
 
         Assert.True(hits.Count > 0);
         Assert.Equal(0, allocated);

@@ -169,13 +169,15 @@ public class SelectionCircleTests
             _f.Move(points[i % 3]);
         }
 
-        var before = System.GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 30; i++)
+        var bytes = SquadArena.Engine.Tests.SteadyAllocation.Measure(() =>
         {
-            _f.Move(points[i % 3]);
-        }
+            for (var i = 0; i < 30; i++)
+            {
+                _f.Move(points[i % 3]);
+            }
+        });
 
-        Assert.Equal(0, System.GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, bytes);
     }
 
     private sealed class SelectionAtRaise : IGameEventListener

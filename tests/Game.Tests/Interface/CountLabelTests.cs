@@ -1,4 +1,3 @@
-using System;
 using KesmorFramework.Variables;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.UI;
@@ -81,14 +80,16 @@ public class CountLabelTests
             _world.Step();
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 400; i++)
+        var bytes = SquadArena.Engine.Tests.SteadyAllocation.Measure(() =>
         {
-            _count.SetValue(40 - (i % 41));
-            _world.Step();
-        }
+            for (var i = 0; i < 400; i++)
+            {
+                _count.SetValue(40 - (i % 41));
+                _world.Step();
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, bytes);
         Assert.Equal("10", _text.Text);
         Assert.Same(_label.TextFor(10), _text.Text);
     }
