@@ -57,6 +57,10 @@ internal static partial class WindowModes
             Line($"ours: {m.Groups["fps"].Value} fps, {m.Groups["ms"].Value} ms a frame ({m.Groups["sim"].Value} ms simulation, {drawing} ms drawing)");
             Line($"raw:  {r.Groups["fps"].Value} fps, {rawMs} ms a frame ({r.Groups["what"].Value})");
             Line($"drawing ours / raw: {F(drawing / rawMs, "0.00")} (target <= 1.3)");
+            if (AllocationPattern().Match(ours) is { Success: true } a)
+            {
+                Line($"ours allocates {a.Groups["sim"].Value} B simulating and {a.Groups["draw"].Value} B drawing a frame, on average (target 0 B)");
+            }
         }
         else
         {
@@ -84,6 +88,9 @@ internal static partial class WindowModes
 
     [GeneratedRegex(@"Played \d+ frames at \S+: (?<fps>[\d.]+) fps, (?<ms>[\d.]+) ms a frame \((?<sim>[\d.]+) ms simulation, (?<draw>[\d.]+) ms drawing\)")]
     private static partial Regex PlayedPattern();
+
+    [GeneratedRegex(@"allocating (?<sim>\d+) B simulating and (?<draw>\d+) B drawing a frame")]
+    private static partial Regex AllocationPattern();
 
     [GeneratedRegex(@"Raw: \d+ frames at \S+: (?<fps>[\d.]+) fps, (?<ms>[\d.]+) ms a frame; (?<what>.*)")]
     private static partial Regex RawPattern();
