@@ -11,7 +11,9 @@ namespace SquadArena.Engine.Physics;
 /// A collision shape on its object's layer. While enabled and live it is in the world's
 /// <see cref="PhysicsWorld"/> (installed on first use): it touches, is found by queries and,
 /// with a <see cref="PhysicsBody"/> on the same object, moves as a rigid body; without one it
-/// is static. Disabling it removes it at once: no contacts, no query hits. Main thread only.
+/// is static. Disabling it takes it out at once: no contacts, no query hits. Its Jitter2 body
+/// and shape are kept, parked, for its next enable (a pooled object's next life allocates
+/// nothing); destroying it removes them for good. Main thread only.
 /// Shape sizes are in the object's local units and follow its world scale.
 /// </summary>
 public abstract class Collider : Component
@@ -80,6 +82,11 @@ public abstract class Collider : Component
     internal JRigidBody? Body { get; set; }
 
     internal RigidBodyShape? Shape { get; set; }
+
+    // Out of the world but kept for the next enable: static, shapeless, so nothing meets it.
+    internal JRigidBody? ParkedBody { get; set; }
+
+    internal RigidBodyShape? ParkedShape { get; set; }
 
     /// <summary>Unique per enable, in enable order; orders contacts and query results.</summary>
     internal uint Sequence { get; set; }
@@ -150,6 +157,12 @@ public abstract class Collider : Component
     protected sealed override void OnDisabled()
     {
         _physics?.Remove(this);
+    }
+
+    /// <inheritdoc />
+    protected sealed override void OnDestroyed()
+    {
+        _physics?.Discard(this);
         _physics = null;
     }
 
