@@ -3,6 +3,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
+using SquadArena.Engine.Pooling;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace SquadArena.Engine.Physics;
@@ -16,7 +17,7 @@ namespace SquadArena.Engine.Physics;
 /// nothing); destroying it removes them for good. Main thread only.
 /// Shape sizes are in the object's local units and follow its world scale.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, IPrewarmable
 {
     [Stored]
     private Vector3 _center;
@@ -145,6 +146,9 @@ public abstract class Collider : Component
             _physics?.RefreshShape(this);
         }
     }
+
+    /// <summary>Makes the parked body and shape the first enable will take, so a pooled copy's first life allocates none.</summary>
+    public void OnPrewarm(World world) => PhysicsWorld.Of(world).Prepare(this);
 
     /// <inheritdoc />
     protected sealed override void OnEnabled()

@@ -10,6 +10,7 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using SquadArena.Engine.Core;
 using EngineWorld = SquadArena.Engine.Core.World;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
 using JWorld = Jitter2.World;
 
 namespace SquadArena.Engine.Physics;
@@ -341,6 +342,40 @@ public sealed class PhysicsWorld : IFrameSystem
         {
             Compact();
         }
+    }
+
+    // A parked body and shape made ahead of the collider's first enable; invisible until then.
+    internal void Prepare(Collider c)
+    {
+        if (c.Body is not null || c.ParkedBody is not null)
+        {
+            return;
+        }
+
+        var body = _jitter.CreateRigidBody();
+        body.Tag = c;
+        body.MotionType = MotionType.Static;
+        var scale = c.Transform.LossyScale;
+        c.ParkedBody = body;
+        c.ParkedShape = c.CreateShape(scale);
+        c.SyncedScale = scale;
+        c.ShapeDirty = false;
+    }
+
+    // The parked body of the first collider on an object, made now if need be (for joints made ahead).
+    internal JRigidBody? PreparedBody(GameObject go)
+    {
+        var cs = go.Components;
+        for (var i = 0; i < cs.Count; i++)
+        {
+            if (cs[i] is Collider c)
+            {
+                Prepare(c);
+                return c.Body ?? c.ParkedBody;
+            }
+        }
+
+        return null;
     }
 
     // A destroyed collider's parked body leaves the solver for good.

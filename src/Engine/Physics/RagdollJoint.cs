@@ -3,6 +3,7 @@ using System.Numerics;
 using Jitter2.Dynamics.Constraints;
 using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
+using SquadArena.Engine.Pooling;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 using JWorld = Jitter2.World;
 
@@ -16,7 +17,7 @@ namespace SquadArena.Engine.Physics;
 /// their new pose as its rest pose, keeping its constraints when the bodies are the same
 /// (pooled) ones. Angles are degrees.
 /// </summary>
-public sealed class RagdollJoint : Component
+public sealed class RagdollJoint : Component, IPrewarmable
 {
     [Stored]
     private PhysicsBody? _connectedBody;
@@ -123,6 +124,33 @@ public sealed class RagdollJoint : Component
         _cone = jitter.CreateConstraint<ConeLimit>(b2, b1);
         _twist = jitter.CreateConstraint<TwistAngle>(b2, b1);
         Initialize();
+    }
+
+    /// <summary>Makes the joint's constraints ahead of its first life, switched off, between its bones' parked bodies.</summary>
+    public void OnPrewarm(World world)
+    {
+        var physics = PhysicsWorld.Of(world);
+        if (IsBuilt || _connectedBody is null)
+        {
+            return;
+        }
+
+        var b1 = physics.PreparedBody(GameObject);
+        var b2 = physics.PreparedBody(_connectedBody.GameObject);
+        if (b1 is null || b2 is null || ReferenceEquals(b1, b2))
+        {
+            return;
+        }
+
+        var jitter = physics.Solver;
+        _body1 = b1;
+        _body2 = b2;
+        _socket = jitter.CreateConstraint<BallSocket>(b2, b1);
+        _cone = jitter.CreateConstraint<ConeLimit>(b2, b1);
+        _twist = jitter.CreateConstraint<TwistAngle>(b2, b1);
+        _socket.IsEnabled = false;
+        _cone.IsEnabled = false;
+        _twist.IsEnabled = false;
     }
 
     internal void DisableConstraints()

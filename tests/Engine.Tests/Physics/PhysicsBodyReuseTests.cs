@@ -2,6 +2,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Physics;
+using SquadArena.Engine.Pooling;
 
 namespace SquadArena.Engine.Tests.Physics;
 
@@ -179,6 +180,38 @@ public class PhysicsBodyReuseTests
         // Thrown up by the chest alone, the head follows on its joint.
         Assert.True(head.Position.Y > headFrom.Y + 0.2f, $"head at {head.Position}, from {headFrom}");
         Assert.InRange(Vector3.Distance(head.Position, chest.Position), restReach - 0.15f, restReach + 0.15f);
+    }
+
+    [Fact]
+    public void PrewarmedRagdollCopies_FirstLife_MakesNoBodyOrConstraint_AndHoldsTogether()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var template = RagdollBuilder.Build(RagdollDescription.Humanoid(), "Corpse");
+        var pool = ObjectPool.For(f.World);
+        pool.Prewarm(template, 2);
+        f.StepFrames(1);
+        var data = f.Physics.Solver.RawData;
+        var made = (data.RigidBodies.Length, data.Constraints.Length);
+        Assert.Equal(1, f.Physics.ColliderCount); // the floor: the copies wait out of the world
+
+        var copy = pool.Spawn(template, new Vector3(0f, 1f, 0f), Quaternion.Identity);
+        f.StepFrames(1);
+        var joints = new List<RagdollJoint>();
+        copy.GetComponentsInChildren(joints);
+
+        data = f.Physics.Solver.RawData;
+        Assert.Equal(made, (data.RigidBodies.Length, data.Constraints.Length));
+        Assert.NotEmpty(joints);
+        Assert.All(joints, j => Assert.True(j.IsConnected));
+
+        // Made ahead, switched on at the pose the copy came alive in: the bones hang together.
+        var head = copy.Transform.Find("Head")!;
+        var chest = copy.Transform.Find("Chest")!;
+        var reach = Vector3.Distance(head.Position, chest.Position);
+        chest.GameObject.GetComponent<PhysicsBody>()!.AddImpulse(new Vector3(0f, 150f, 0f));
+        f.StepSeconds(0.2f);
+        Assert.InRange(Vector3.Distance(head.Position, chest.Position), reach - 0.15f, reach + 0.15f);
     }
 
     // Counts without recording, so the count itself allocates nothing.
