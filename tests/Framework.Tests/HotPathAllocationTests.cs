@@ -68,4 +68,61 @@ public class HotPathAllocationTests
         Assert.Equal(0, allocated);
         Assert.Equal(hitsBefore + (call == "raise" ? 10 * Calls : Calls), _target.Hits);
     }
+
+    // Listeners on pooled objects come and go with their object every spawn and death.
+    [Theory]
+    [InlineData("void")]
+    [InlineData("typed")]
+    public void Listener_DisabledAndEnabledAgain_AllocatesNothing_AfterItsFirstLife(string kind)
+    {
+        var go = _world.World.CreateObject("Pooled");
+        go.SetActive(false);
+        var own = go.AddComponent<Recorder>();
+        if (kind == "void")
+        {
+            var l = go.AddComponent<VoidListener>();
+            l.GameEvent = _event;
+            l.Response.Calls.Add(Support.Calls.To(own, "Hit"));
+        }
+        else
+        {
+            var l = go.AddComponent<Vector3Listener>();
+            l.GameEvent = _hit;
+            l.Response.Calls.Add(Support.Calls.WithValue(own, "TakePosition"));
+        }
+
+        go.SetActive(true);
+        go.SetActive(false);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < Calls; i++)
+        {
+            go.SetActive(true);
+            go.SetActive(false);
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+
+        // Registered exactly while active: heard while active, not after.
+        go.SetActive(true);
+        Raise(kind);
+        go.SetActive(false);
+        Raise(kind);
+        Assert.Equal(1, own.Hits);
+        Assert.Empty(_world.Log.Entries);
+    }
+
+    private void Raise(string kind)
+    {
+        if (kind == "void")
+        {
+            _event.Raise();
+        }
+        else
+        {
+            _hit.Raise(Vector3.One);
+        }
+    }
 }

@@ -3,6 +3,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
+using SquadArena.Engine.Pooling;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace SquadArena.Engine.Physics;
@@ -11,10 +12,12 @@ namespace SquadArena.Engine.Physics;
 /// A collision shape on its object's layer. While enabled and live it is in the world's
 /// <see cref="PhysicsWorld"/> (installed on first use): it touches, is found by queries and,
 /// with a <see cref="PhysicsBody"/> on the same object, moves as a rigid body; without one it
-/// is static. Disabling it removes it at once: no contacts, no query hits. Main thread only.
+/// is static. Disabling it takes it out at once: no contacts, no query hits. Its Jitter2 body
+/// and shape are kept, parked, for its next enable (a pooled object's next life allocates
+/// nothing); destroying it removes them for good. Main thread only.
 /// Shape sizes are in the object's local units and follow its world scale.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, IPrewarmable
 {
     [Stored]
     private Vector3 _center;
@@ -81,6 +84,11 @@ public abstract class Collider : Component
 
     internal RigidBodyShape? Shape { get; set; }
 
+    // Out of the world but kept for the next enable: static, shapeless, so nothing meets it.
+    internal JRigidBody? ParkedBody { get; set; }
+
+    internal RigidBodyShape? ParkedShape { get; set; }
+
     /// <summary>Unique per enable, in enable order; orders contacts and query results.</summary>
     internal uint Sequence { get; set; }
 
@@ -139,6 +147,9 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>Makes the parked body and shape the first enable will take, so a pooled copy's first life allocates none.</summary>
+    public void OnPrewarm(World world) => PhysicsWorld.Of(world).Prepare(this);
+
     /// <inheritdoc />
     protected sealed override void OnEnabled()
     {
@@ -150,6 +161,12 @@ public abstract class Collider : Component
     protected sealed override void OnDisabled()
     {
         _physics?.Remove(this);
+    }
+
+    /// <inheritdoc />
+    protected sealed override void OnDestroyed()
+    {
+        _physics?.Discard(this);
         _physics = null;
     }
 

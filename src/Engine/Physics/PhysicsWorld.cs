@@ -10,6 +10,7 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using SquadArena.Engine.Core;
 using EngineWorld = SquadArena.Engine.Core.World;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
 using JWorld = Jitter2.World;
 
 namespace SquadArena.Engine.Physics;
@@ -270,11 +271,23 @@ public sealed class PhysicsWorld : IFrameSystem
         var t = c.Transform;
         var scale = t.LossyScale;
         var rotation = t.Rotation;
-        var body = _jitter.CreateRigidBody();
-        body.Tag = c;
+        var body = c.ParkedBody;
+        var shape = c.ParkedShape;
+        c.ParkedBody = null;
+        c.ParkedShape = null;
+        if (body is null)
+        {
+            body = _jitter.CreateRigidBody();
+            body.Tag = c;
+        }
+
         body.Position = BodyPosition(c, t.Position, rotation, scale).ToJ();
         body.Orientation = rotation.ToJ();
-        var shape = c.CreateShape(scale);
+        if (shape is null || c.ShapeDirty || scale != c.SyncedScale)
+        {
+            shape = c.CreateShape(scale);
+        }
+
         body.AddShape(shape);
         c.Body = body;
         c.Shape = shape;
@@ -289,6 +302,11 @@ public sealed class PhysicsWorld : IFrameSystem
         c.ListIndex = _colliders.Count;
         _colliders.Add(c);
         ApplyMotion(c);
+        if (body.MotionType != MotionType.Static && !body.IsActive)
+        {
+            // A parked body slept as a static one; a new body starts awake.
+            body.SetActivationState(true);
+        }
     }
 
     internal void Remove(Collider c)
@@ -298,7 +316,22 @@ public sealed class PhysicsWorld : IFrameSystem
             return;
         }
 
-        _jitter.Remove(c.Body);
+        // Parked rather than removed: Jitter2 cannot take a removed body back, and a new one
+        // (with its shape) is what a pooled object's every spawn used to allocate. Without its
+        // shape the body is in neither the broad phase nor the queries; static, it is not solved.
+        var body = c.Body;
+        var shape = c.Shape!;
+        if (body.MotionType != MotionType.Static)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            body.MotionType = MotionType.Static;
+        }
+
+        body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        body.ClearContactCache();
+        c.ParkedBody = body;
+        c.ParkedShape = shape;
         c.Body = null;
         c.Shape = null;
         c.Sequence = 0;
@@ -308,6 +341,52 @@ public sealed class PhysicsWorld : IFrameSystem
         if (!_inStep)
         {
             Compact();
+        }
+    }
+
+    // A parked body and shape made ahead of the collider's first enable; invisible until then.
+    internal void Prepare(Collider c)
+    {
+        if (c.Body is not null || c.ParkedBody is not null)
+        {
+            return;
+        }
+
+        var body = _jitter.CreateRigidBody();
+        body.Tag = c;
+        body.MotionType = MotionType.Static;
+        var scale = c.Transform.LossyScale;
+        c.ParkedBody = body;
+        c.ParkedShape = c.CreateShape(scale);
+        c.SyncedScale = scale;
+        c.ShapeDirty = false;
+    }
+
+    // The parked body of the first collider on an object, made now if need be (for joints made ahead).
+    internal JRigidBody? PreparedBody(GameObject go)
+    {
+        var cs = go.Components;
+        for (var i = 0; i < cs.Count; i++)
+        {
+            if (cs[i] is Collider c)
+            {
+                Prepare(c);
+                return c.Body ?? c.ParkedBody;
+            }
+        }
+
+        return null;
+    }
+
+    // A destroyed collider's parked body leaves the solver for good.
+    internal void Discard(Collider c)
+    {
+        Remove(c);
+        if (c.ParkedBody is { } body)
+        {
+            _jitter.Remove(body);
+            c.ParkedBody = null;
+            c.ParkedShape = null;
         }
     }
 
@@ -349,6 +428,12 @@ public sealed class PhysicsWorld : IFrameSystem
     }
 
     internal void RemoveJoint(RagdollJoint joint)
+    {
+        joint.DisableConstraints();
+        _joints.Remove(joint);
+    }
+
+    internal void DiscardJoint(RagdollJoint joint)
     {
         joint.DropConstraints(_jitter);
         _joints.Remove(joint);

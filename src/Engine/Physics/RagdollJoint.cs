@@ -3,6 +3,7 @@ using System.Numerics;
 using Jitter2.Dynamics.Constraints;
 using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
+using SquadArena.Engine.Pooling;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 using JWorld = Jitter2.World;
 
@@ -12,9 +13,11 @@ namespace SquadArena.Engine.Physics;
 /// A ball-and-socket joint from this object's body to <see cref="ConnectedBody"/>, with a cone
 /// limit on the swing of <see cref="Axis"/> and a limit on the twist about it. The joint takes
 /// the pose of both bodies at the first fixed step after both are in the world as its rest
-/// pose, and is rebuilt if either body leaves and comes back. Angles are degrees.
+/// pose. While either body is out of the world the joint is off; when both come back it takes
+/// their new pose as its rest pose, keeping its constraints when the bodies are the same
+/// (pooled) ones. Angles are degrees.
 /// </summary>
-public sealed class RagdollJoint : Component
+public sealed class RagdollJoint : Component, IPrewarmable
 {
     [Stored]
     private PhysicsBody? _connectedBody;
@@ -83,34 +86,94 @@ public sealed class RagdollJoint : Component
     }
 
     /// <summary>Whether the joint's constraints are in the solver now.</summary>
-    public bool IsConnected => _socket is not null && _socket.IsValid;
+    public bool IsConnected => IsBuilt && _socket!.IsEnabled;
+
+    // Its constraints exist in the solver, switched on or off.
+    private bool IsBuilt => _socket is not null && _socket.IsValid;
 
     internal void EnsureConstraints(JWorld jitter)
     {
         var b1 = GameObject.GetComponent<PhysicsBody>()?.Collider?.Body;
         var b2 = _connectedBody is { IsActiveAndEnabled: true } ? _connectedBody.Collider?.Body : null;
-        if (ReferenceEquals(b1, _body1) && ReferenceEquals(b2, _body2) && (b1 is null || b2 is null || IsConnected))
+        if (b1 is null || b2 is null)
         {
+            // A parked body keeps its joint for its next life; solved against it, the joint
+            // would pin the live side to where the parked one lies.
+            DisableConstraints();
+            return;
+        }
+
+        if (ReferenceEquals(b1, _body1) && ReferenceEquals(b2, _body2) && IsBuilt)
+        {
+            if (!_socket!.IsEnabled)
+            {
+                // Back from the pool: the same bodies, so the same constraints at the new rest pose.
+                Initialize();
+                _socket.IsEnabled = true;
+                _cone!.IsEnabled = true;
+                _twist!.IsEnabled = true;
+            }
+
             return;
         }
 
         DropConstraints(jitter);
-        if (b1 is null || b2 is null)
+        _body1 = b1;
+        _body2 = b2;
+        _socket = jitter.CreateConstraint<BallSocket>(b2, b1);
+        _cone = jitter.CreateConstraint<ConeLimit>(b2, b1);
+        _twist = jitter.CreateConstraint<TwistAngle>(b2, b1);
+        Initialize();
+    }
+
+    /// <summary>Makes the joint's constraints ahead of its first life, switched off, between its bones' parked bodies.</summary>
+    public void OnPrewarm(World world)
+    {
+        var physics = PhysicsWorld.Of(world);
+        if (IsBuilt || _connectedBody is null)
         {
             return;
         }
 
+        var b1 = physics.PreparedBody(GameObject);
+        var b2 = physics.PreparedBody(_connectedBody.GameObject);
+        if (b1 is null || b2 is null || ReferenceEquals(b1, b2))
+        {
+            return;
+        }
+
+        var jitter = physics.Solver;
         _body1 = b1;
         _body2 = b2;
+        _socket = jitter.CreateConstraint<BallSocket>(b2, b1);
+        _cone = jitter.CreateConstraint<ConeLimit>(b2, b1);
+        _twist = jitter.CreateConstraint<TwistAngle>(b2, b1);
+        _socket.IsEnabled = false;
+        _cone.IsEnabled = false;
+        _twist.IsEnabled = false;
+    }
+
+    internal void DisableConstraints()
+    {
+        if (IsConnected)
+        {
+            _socket!.IsEnabled = false;
+            _cone!.IsEnabled = false;
+            _twist!.IsEnabled = false;
+        }
+    }
+
+    private void Initialize()
+    {
         var anchor = Transform.TransformPoint(_anchor).ToJ();
         var axisLocal = _axis.LengthSquared() > 1e-12f ? Vector3.Normalize(_axis) : Vector3.UnitY;
         var axis = Transform.TransformDirection(axisLocal).ToJ();
-        _socket = jitter.CreateConstraint<BallSocket>(b2, b1);
-        _socket.Initialize(anchor);
-        _cone = jitter.CreateConstraint<ConeLimit>(b2, b1);
-        _cone.Initialize(axis, AngularLimit.FromDegree(0f, Math.Clamp(_coneAngle, 0f, 179f)));
-        _twist = jitter.CreateConstraint<TwistAngle>(b2, b1);
-        _twist.Initialize(axis, axis, AngularLimit.FromDegree(Math.Min(_twistMin, _twistMax), Math.Max(_twistMin, _twistMax)));
+        _socket!.Initialize(anchor);
+        _socket.ResetWarmStart();
+        _cone!.Initialize(axis, AngularLimit.FromDegree(0f, Math.Clamp(_coneAngle, 0f, 179f)));
+        _cone.ResetWarmStart();
+        _twist!.Initialize(axis, axis, AngularLimit.FromDegree(Math.Min(_twistMin, _twistMax), Math.Max(_twistMin, _twistMax)));
+        _twist.ResetWarmStart();
     }
 
     internal void DropConstraints(JWorld jitter)
@@ -130,6 +193,9 @@ public sealed class RagdollJoint : Component
 
     /// <inheritdoc />
     protected override void OnDisabled() => World.GetService<PhysicsWorld>()?.RemoveJoint(this);
+
+    /// <inheritdoc />
+    protected override void OnDestroyed() => World.GetService<PhysicsWorld>()?.DiscardJoint(this);
 
     private static void RemoveIfValid(JWorld jitter, Constraint? c)
     {

@@ -145,6 +145,10 @@ public sealed class ObjectPool
         }
 
         var pool = PoolOf(template);
+
+        // Instances handed out into a scene die with it; a level that finds its idle copies
+        // topped up never spawns past them, so this is where the dead are let go of.
+        Prune(pool);
         _ = Holder;
         pool.Live.EnsureCapacity(pool.Live.Count + count);
         pool.Idle.EnsureCapacity(pool.Idle.Count + count);

@@ -26,17 +26,26 @@ public abstract class BaseGameEventListener : Component, IGameEventListener
     /// <summary>Registers with the event; a missing event is reported.</summary>
     protected override void OnEnabled()
     {
-        Tassert.Assert(this, GameEvent.IsAlive(), "Invalid Reference!", typeof(VoidEvent), null);
+        // The typed assertion builds its text on every call, so it is made only when it fails:
+        // listeners on pooled objects enable and disable mid-fight.
         if (GameEvent.IsAlive())
         {
             GameEvent.AddListener(this);
+        }
+        else
+        {
+            Tassert.Assert(this, false, "Invalid Reference!", typeof(VoidEvent), null);
         }
     }
 
     /// <summary>Unregisters from the event; a missing event is reported.</summary>
     protected override void OnDisabled()
     {
-        Tassert.Assert(this, GameEvent.IsAlive(), "Invalid Reference!", typeof(VoidEvent), null);
+        if (!GameEvent.IsAlive())
+        {
+            Tassert.Assert(this, false, "Invalid Reference!", typeof(VoidEvent), null);
+        }
+
         GameEvent?.RemoveListener(this);
     }
 }

@@ -29,17 +29,26 @@ public abstract class BaseGameEventListener<TPlainType, TEventType> : Component,
     /// <summary>Registers with the event; a missing event is reported.</summary>
     protected override void OnEnabled()
     {
-        Tassert.Assert(this, GameEvent.IsAlive(), "Invalid Reference!", typeof(TEventType), null);
+        // The typed assertion builds its text on every call, so it is made only when it fails:
+        // listeners on pooled objects enable and disable mid-fight.
         if (GameEvent.IsAlive())
         {
             GameEvent.AddListener(this);
+        }
+        else
+        {
+            Tassert.Assert(this, false, "Invalid Reference!", typeof(TEventType), null);
         }
     }
 
     /// <summary>Unregisters from the event; a missing event is reported.</summary>
     protected override void OnDisabled()
     {
-        Tassert.Assert(this, GameEvent.IsAlive(), "Invalid Reference!", typeof(TEventType), null);
+        if (!GameEvent.IsAlive())
+        {
+            Tassert.Assert(this, false, "Invalid Reference!", typeof(TEventType), null);
+        }
+
         GameEvent?.RemoveListener(this);
     }
 }

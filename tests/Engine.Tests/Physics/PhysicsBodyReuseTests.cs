@@ -1,0 +1,232 @@
+using System.Collections.Generic;
+using System.Numerics;
+using SquadArena.Engine.Core;
+using SquadArena.Engine.Physics;
+using SquadArena.Engine.Pooling;
+
+namespace SquadArena.Engine.Tests.Physics;
+
+/// <summary>
+/// A pooled object's colliders and ragdoll joints keep their solver bodies and constraints
+/// while it is disabled, so its next life costs no allocation, and the reused body behaves as
+/// a new one would.
+/// </summary>
+public class PhysicsBodyReuseTests
+{
+    [Fact]
+    public void DisabledCollider_IsOutOfTheWorld_AndComesBackWithTheSameBody()
+    {
+        var f = new PhysicsFixture();
+        var ball = f.DynamicSphere("Ball", new Vector3(0f, 5f, 0f));
+        f.StepFrames(2);
+        var body = ball.Body;
+        Assert.NotNull(body);
+        var bodies = f.Physics.Solver.RigidBodies.Count;
+
+        ball.GameObject.SetActive(false);
+        f.StepFrames(2);
+
+        Assert.False(ball.IsInWorld);
+        Assert.False(f.Physics.RayCast(new Vector3(0f, 20f, 0f), -Vector3.UnitY, 40f, LayerMask.All, out _));
+        Assert.Equal(0, f.Physics.OverlapSphere(ball.Transform.Position, 2f, LayerMask.All, new Collider[4]));
+
+        // Back elsewhere, as a pooled copy's next spawn: the same body, at the new place, falling from rest.
+        ball.Transform.Position = new Vector3(10f, 8f, 0f);
+        ball.GameObject.SetActive(true);
+        f.StepFrames(10);
+
+        Assert.Same(body, ball.Body);
+        Assert.Equal(bodies, f.Physics.Solver.RigidBodies.Count);
+        Assert.Equal(10f, ball.Transform.Position.X, 3);
+        Assert.InRange(ball.Transform.Position.Y, 6f, 7.99f);
+        Assert.True(f.Physics.RayCast(new Vector3(10f, 20f, 0f), -Vector3.UnitY, 40f, LayerMask.All, out var hit));
+        Assert.Same(ball, hit.Collider);
+    }
+
+    [Fact]
+    public void DestroyedCollider_TakesItsBodyOutOfTheSolver()
+    {
+        var f = new PhysicsFixture();
+        var ball = f.DynamicSphere("Ball", new Vector3(0f, 5f, 0f));
+        f.StepFrames(1);
+        var bodies = f.Physics.Solver.RigidBodies.Count;
+
+        // Disabled first (parked), then destroyed: the parked body goes too.
+        ball.GameObject.SetActive(false);
+        f.StepFrames(1);
+        f.World.Destroy(ball.GameObject);
+        f.StepFrames(1);
+
+        Assert.Equal(bodies - 1, f.Physics.Solver.RigidBodies.Count);
+        Assert.Null(ball.ParkedBody);
+    }
+
+    [Fact]
+    public void ResizedWhileDisabled_ComesBackWithTheNewSize()
+    {
+        var f = new PhysicsFixture();
+        var ball = f.DynamicSphere("Ball", new Vector3(0f, 5f, 0f), gravity: false);
+        f.StepFrames(1);
+        ball.GameObject.SetActive(false);
+        ball.Radius = 2f;
+        ball.GameObject.SetActive(true);
+        f.StepFrames(1);
+
+        // A ray 1.5 off the centre passes a radius of 0.5 and meets one of 2.
+        Assert.True(f.Physics.RayCast(new Vector3(1.5f, 20f, 0f), -Vector3.UnitY, 40f, LayerMask.All, out var hit));
+        Assert.Same(ball, hit.Collider);
+    }
+
+    [Fact]
+    public void PooledBodies_SpawnAndDespawnCycles_AllocateNothingAfterTheFirst()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var runner = f.KinematicCapsule("Runner", new Vector3(0f, 0f, 0f));
+        var counter = runner.GameObject.AddComponent<ContactCounter>();
+        var ball = f.DynamicSphere("Ball", new Vector3(0f, 3f, 0f));
+        var objects = new[] { runner.GameObject, ball.GameObject };
+
+        void Cycle(int i)
+        {
+            foreach (var go in objects)
+            {
+                go.SetActive(false);
+            }
+
+            f.StepFrames(1);
+            foreach (var go in objects)
+            {
+                go.Transform.Position = new Vector3(i % 7, go == ball.GameObject ? 3f : 0f, 0f);
+                go.SetActive(true);
+            }
+
+            f.StepFrames(2);
+        }
+
+        Cycle(0);
+        Cycle(1);
+        var bytes = SteadyAllocation.Measure(() =>
+        {
+            for (var i = 0; i < 100; i++)
+            {
+                Cycle(i);
+            }
+        });
+
+        Assert.Equal(0, bytes);
+        Assert.True(runner.IsInWorld && ball.IsInWorld);
+
+        // Every life (two, then at least a hundred) met the floor afresh: the reused bodies still touch.
+        Assert.True(counter.Begun >= 102, $"{counter.Begun} contacts begun");
+    }
+
+    [Fact]
+    public void RagdollDeathCycles_KeepTheirJoints_AndAllocateNothingAfterTheFirst()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var root = RagdollBuilder.Build(RagdollDescription.Humanoid(), "Ragdoll");
+        var ragdoll = root.GetComponent<Ragdoll>()!;
+        ragdoll.FreezeAtRest = true;
+        ragdoll.SettleLimit = 0.5f;
+        root.SetActive(false);
+        f.World.ActiveScene.Add(root);
+        var joints = new List<RagdollJoint>();
+        root.GetComponentsInChildren(joints, includeInactive: true);
+        var head = root.Transform.Find("Head")!;
+        var chest = root.Transform.Find("Chest")!;
+        var restReach = 0f;
+
+        // One death: come alive where the body stood, fall, freeze, go back to the pool.
+        void Death(int i)
+        {
+            root.Transform.Position = new Vector3(i % 5, 1f, 0f);
+            root.SetActive(true);
+            f.StepFrames(1);
+            restReach = Vector3.Distance(head.Position, chest.Position);
+            f.StepSeconds(0.6f);
+            root.SetActive(false);
+            f.StepFrames(1);
+        }
+
+        // The first lives grow what they touch (the broad phase's tree, the engine's hook lists) to size.
+        for (var i = 0; i < 10; i++)
+        {
+            Death(i);
+        }
+
+        var constraints = f.Physics.Solver.RawData.Constraints.Length;
+        var bytes = SteadyAllocation.Measure(() =>
+        {
+            for (var i = 0; i < 5; i++)
+            {
+                Death(i);
+            }
+        });
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(constraints, f.Physics.Solver.RawData.Constraints.Length);
+
+        // A later life is still held together by its joints at the new rest pose.
+        root.Transform.Position = new Vector3(3f, 1f, 0f);
+        root.SetActive(true);
+        f.StepFrames(1);
+        Assert.All(joints, j => Assert.True(j.IsConnected));
+        var headFrom = head.Position;
+        chest.GameObject.GetComponent<PhysicsBody>()!.AddImpulse(new Vector3(0f, 150f, 0f));
+        f.StepSeconds(0.2f);
+
+        // Thrown up by the chest alone, the head follows on its joint.
+        Assert.True(head.Position.Y > headFrom.Y + 0.2f, $"head at {head.Position}, from {headFrom}");
+        Assert.InRange(Vector3.Distance(head.Position, chest.Position), restReach - 0.15f, restReach + 0.15f);
+    }
+
+    [Fact]
+    public void PrewarmedRagdollCopies_FirstLife_MakesNoBodyOrConstraint_AndHoldsTogether()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var template = RagdollBuilder.Build(RagdollDescription.Humanoid(), "Corpse");
+        var pool = ObjectPool.For(f.World);
+        pool.Prewarm(template, 2);
+        f.StepFrames(1);
+        var data = f.Physics.Solver.RawData;
+        var made = (data.RigidBodies.Length, data.Constraints.Length);
+        Assert.Equal(1, f.Physics.ColliderCount); // the floor: the copies wait out of the world
+
+        var copy = pool.Spawn(template, new Vector3(0f, 1f, 0f), Quaternion.Identity);
+        f.StepFrames(1);
+        var joints = new List<RagdollJoint>();
+        copy.GetComponentsInChildren(joints);
+
+        data = f.Physics.Solver.RawData;
+        Assert.Equal(made, (data.RigidBodies.Length, data.Constraints.Length));
+        Assert.NotEmpty(joints);
+        Assert.All(joints, j => Assert.True(j.IsConnected));
+
+        // Made ahead, switched on at the pose the copy came alive in: the bones hang together.
+        var head = copy.Transform.Find("Head")!;
+        var chest = copy.Transform.Find("Chest")!;
+        var reach = Vector3.Distance(head.Position, chest.Position);
+        chest.GameObject.GetComponent<PhysicsBody>()!.AddImpulse(new Vector3(0f, 150f, 0f));
+        f.StepSeconds(0.2f);
+        Assert.InRange(Vector3.Distance(head.Position, chest.Position), reach - 0.15f, reach + 0.15f);
+    }
+
+    // Counts without recording, so the count itself allocates nothing.
+    private sealed class ContactCounter : Component, IContactHandler
+    {
+        public int Begun { get; private set; }
+
+        public void OnContactBegun(in Contact contact) => Begun++;
+
+        public void OnContactStay(in Contact contact)
+        {
+        }
+
+        public void OnContactEnded(in Contact contact)
+        {
+        }
+    }
+}
