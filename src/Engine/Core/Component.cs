@@ -196,6 +196,17 @@ public abstract class Component : EngineObject
 
     internal void RunDestroyedHook() => OnDestroyed();
 
+    internal void RunDestroyedUncreated(World world) => OnDestroyedUncreated(world);
+
+    /// <summary>
+    /// Runs when the component is destroyed without ever having been created (its destroyed hook
+    /// does not run then): what it made ahead of its first life, as a pooled copy's parked
+    /// physics body, is let go of here, or the world would keep it and everything it refers to.
+    /// </summary>
+    private protected virtual void OnDestroyedUncreated(World world)
+    {
+    }
+
     internal void AttachTo(GameObject owner)
     {
         if (_gameObject is not null)

@@ -279,6 +279,10 @@ internal static class Lifecycle
         {
             Call(c, Hook.Destroyed);
         }
+        else if (world is not null)
+        {
+            c.RunDestroyedUncreated(world);
+        }
 
         if (world is not null)
         {

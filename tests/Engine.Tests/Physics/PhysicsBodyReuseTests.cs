@@ -182,6 +182,32 @@ public class PhysicsBodyReuseTests
         Assert.InRange(Vector3.Distance(head.Position, chest.Position), restReach - 0.15f, restReach + 0.15f);
     }
 
+    // An enemy whose ragdoll never came alive (it died another way, or the scene unloaded
+    // first): its prewarmed bones' bodies and joints must leave the solver with it, or the
+    // solver keeps the whole destroyed copy reachable, level after level.
+    [Fact]
+    public void PrewarmedCopy_DestroyedWithItsRagdollNeverAlive_LeavesNoBodyOrConstraintBehind()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        f.StepFrames(1);
+        var before = (f.Physics.Solver.RawData.RigidBodies.Length, f.Physics.Solver.RawData.Constraints.Length);
+        var template = new GameObject("Enemy");
+        var ragdoll = RagdollBuilder.Build(RagdollDescription.Humanoid(), "Ragdoll");
+        ragdoll.SetActive(false);
+        ragdoll.Transform.SetParent(template.Transform, keepWorld: false);
+        var pool = ObjectPool.For(f.World);
+        pool.Prewarm(template, 1);
+        Assert.True(f.Physics.Solver.RawData.RigidBodies.Length > before.Item1, "the prewarmed bones made no bodies ahead");
+
+        var copy = pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        f.StepFrames(1);
+        f.World.Destroy(copy);
+        f.StepFrames(1);
+
+        Assert.Equal(before, (f.Physics.Solver.RawData.RigidBodies.Length, f.Physics.Solver.RawData.Constraints.Length));
+    }
+
     [Fact]
     public void PrewarmedRagdollCopies_FirstLife_MakesNoBodyOrConstraint_AndHoldsTogether()
     {
