@@ -9,7 +9,7 @@ namespace SquadArena.Desktop.Commands;
 /// <summary>
 /// A recording of one <c>sim</c> run: an input script of the raw pointer and key events in
 /// screen pixels, under header lines that start with <c>#!</c> (comments to the script
-/// reader) giving the seed, level, time scale, screen size, frames run and the final state
+/// reader) that hold the run's random seed, level, time scale, screen size, frames run and final state
 /// hash. So a recording is also a plain input script a person can read, edit and play with
 /// <c>--input</c>. The format is in docs/input-scripts.md.
 /// </summary>

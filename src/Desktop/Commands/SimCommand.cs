@@ -38,7 +38,7 @@ internal static class SimCommand
         var trace = new Option<bool>("--trace") { Description = "Also print every event raised, with its simulated time." };
         var input = new Option<string?>("--input") { Description = "An input script to play (pointer and keys at frames or seconds)." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the automatic player play the cards through the pointer." };
-        var record = new Option<string?>("--record") { Description = "Write the seed, level, input and final state hash of the run to this file." };
+        var record = new Option<string?>("--record") { Description = "Write the run's random seed, level, input and final state hash to this file." };
         var replay = new Option<string?>("--replay") { Description = "Play a recording again and check that it ends in the recorded state." };
         var content = ContentOption.Create();
         var command = new Command("sim", "Play a level headless at the fixed step and print a summary line.");
@@ -66,7 +66,7 @@ internal static class SimCommand
                 {
                     if (Array.IndexOf(_notWithReplay, o.Name) >= 0 && r.GetResult(o) is not null)
                     {
-                        r.AddError($"{o.Name} cannot be given with --replay: the recording has the seed, level, time scale, frames and input.");
+                        r.AddError($"{o.Name} cannot be given with --replay: the recording holds the random seed, level, time scale, frames and input.");
                     }
                 }
             }

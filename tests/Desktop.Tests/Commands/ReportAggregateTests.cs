@@ -7,7 +7,7 @@ namespace SquadArena.Desktop.Tests.Commands;
 public class ReportAggregateTests
 {
     private static RunResult Result(int level, ulong seed, bool autoplay, GameOutcome outcome, double end, int left, int[] buffs, int[] squad, int[] enemies) =>
-        new(new RunSpec(level, seed, autoplay), outcome, end, left, buffs, squad, enemies);
+        new(new RunSetup(level, seed, autoplay), outcome, end, left, buffs, squad, enemies);
 
     // Given out of order: the summaries come by level, then mode, whatever order the runs finished in.
     private static readonly RunResult[] _results =

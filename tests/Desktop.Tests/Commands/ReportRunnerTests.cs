@@ -10,7 +10,7 @@ namespace SquadArena.Desktop.Tests.Commands;
 
 public class ReportRunnerTests
 {
-    private static RunResult Fake(RunSpec spec) => new(spec, GameOutcome.Success, spec.Seed, spec.Level, [0, 0, 0, 0, 0], [0], [0]);
+    private static RunResult Fake(RunSetup setup) => new(setup, GameOutcome.Success, setup.Seed, setup.Level, [0, 0, 0, 0, 0], [0], [0]);
 
     [Fact]
     public void Plan_GoesByLevel_ThenSeed_WithoutThenWithAutoplay()
@@ -33,7 +33,7 @@ public class ReportRunnerTests
 
         var results = ReportRunner.Run(plan, jobs, Fake, heard.Add);
 
-        Assert.Equal(plan, results.Select(r => r.Spec));
+        Assert.Equal(plan, results.Select(r => r.Setup));
         Assert.Equal(Enumerable.Range(1, plan.Count), heard);
     }
 
@@ -45,7 +45,7 @@ public class ReportRunnerTests
         var e = Assert.Throws<InvalidDataException>(() => ReportRunner.Run(
             plan,
             3,
-            spec => spec.Level == 2 && spec.Autoplay ? throw new InvalidDataException("level 2 cannot load") : Fake(spec),
+            setup => setup.Level == 2 && setup.Autoplay ? throw new InvalidDataException("level 2 cannot load") : Fake(setup),
             _ => { }));
 
         Assert.Equal("level 2 cannot load", e.Message);
@@ -79,7 +79,7 @@ public class ReportRunnerTests
         var script = InputScript.Parse("8s down ui 120 160\n8.2s move screen 240 400\n8.5s move screen 270 462\n9s up\n20s down ui 540 160\n20.3s move screen 270 462\n20.8s up\n", "play.input");
         var session = GameSession.Start(System.IO.Path.Combine(AppContext.BaseDirectory, "content"), new GameSessionOptions { Level = 1, Seed = 7, Input = script });
 
-        var result = SessionRun.Play(session, new RunSpec(1, 7, Autoplay: false));
+        var result = SessionRun.Play(session, new RunSetup(1, 7, Autoplay: false));
 
         Assert.Equal([1, 0, 1, 0, 0], result.BuffsUsed);
         Assert.Equal(2, result.TotalBuffsUsed);

@@ -11,15 +11,15 @@ internal static class ReportAggregate
     public static List<ModeSummary> Summarise(IReadOnlyList<RunResult> results)
     {
         var ordered = new List<RunResult>(results);
-        ordered.Sort((a, b) => a.Spec.Level != b.Spec.Level ? a.Spec.Level.CompareTo(b.Spec.Level)
-            : a.Spec.Autoplay != b.Spec.Autoplay ? a.Spec.Autoplay.CompareTo(b.Spec.Autoplay)
-            : a.Spec.Seed.CompareTo(b.Spec.Seed));
+        ordered.Sort((a, b) => a.Setup.Level != b.Setup.Level ? a.Setup.Level.CompareTo(b.Setup.Level)
+            : a.Setup.Autoplay != b.Setup.Autoplay ? a.Setup.Autoplay.CompareTo(b.Setup.Autoplay)
+            : a.Setup.Seed.CompareTo(b.Setup.Seed));
         var summaries = new List<ModeSummary>();
         var start = 0;
         while (start < ordered.Count)
         {
             var end = start;
-            while (end < ordered.Count && ordered[end].Spec.Level == ordered[start].Spec.Level && ordered[end].Spec.Autoplay == ordered[start].Spec.Autoplay)
+            while (end < ordered.Count && ordered[end].Setup.Level == ordered[start].Setup.Level && ordered[end].Setup.Autoplay == ordered[start].Setup.Autoplay)
             {
                 end++;
             }
@@ -65,8 +65,8 @@ internal static class ReportAggregate
         }
 
         return new ModeSummary(
-            group[0].Spec.Level,
-            group[0].Spec.Autoplay,
+            group[0].Setup.Level,
+            group[0].Setup.Autoplay,
             group.Count,
             wins,
             undecided,

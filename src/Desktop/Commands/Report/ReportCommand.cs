@@ -82,14 +82,14 @@ internal static class ReportCommand
             return UsageError(stderr, $"--levels: there is no level {range.Last}: the level list has entries 1 to {levelCount}.");
         }
 
-        var specs = ReportRunner.Plan(range, options.Seeds);
-        var progress = new ProgressBar(stderr, interactive, specs.Count);
+        var setups = ReportRunner.Plan(range, options.Seeds);
+        var progress = new ProgressBar(stderr, interactive, setups.Count);
         var watch = Stopwatch.StartNew();
         progress.Show(0);
         RunResult[] results;
         try
         {
-            results = ReportRunner.Run(specs, options.Jobs, spec => SessionRun.Play(options.ContentFolder, spec), progress.Show);
+            results = ReportRunner.Run(setups, options.Jobs, setup => SessionRun.Play(options.ContentFolder, setup), progress.Show);
         }
         catch (InvalidDataException e)
         {
@@ -98,7 +98,7 @@ internal static class ReportCommand
             return 1;
         }
 
-        progress.Finish(specs.Count, watch.Elapsed);
+        progress.Finish(setups.Count, watch.Elapsed);
         var summaries = ReportAggregate.Summarise(results);
         Directory.CreateDirectory(options.OutFolder);
         for (var level = range.First; level <= range.Last; level++)

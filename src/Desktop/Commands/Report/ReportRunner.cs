@@ -16,30 +16,30 @@ internal static class ReportRunner
     private const int StackSize = 8 * 1024 * 1024;
 
     /// <summary>The runs of every level (in order), each seed (in order), without and then with the automatic player.</summary>
-    public static List<RunSpec> Plan(LevelRange levels, int seeds)
+    public static List<RunSetup> Plan(LevelRange levels, int seeds)
     {
-        var specs = new List<RunSpec>(levels.Count * seeds * 2);
+        var setups = new List<RunSetup>(levels.Count * seeds * 2);
         for (var level = levels.First; level <= levels.Last; level++)
         {
             for (var seed = 1; seed <= seeds; seed++)
             {
-                specs.Add(new RunSpec(level, (ulong)seed, Autoplay: false));
-                specs.Add(new RunSpec(level, (ulong)seed, Autoplay: true));
+                setups.Add(new RunSetup(level, (ulong)seed, Autoplay: false));
+                setups.Add(new RunSetup(level, (ulong)seed, Autoplay: true));
             }
         }
 
-        return specs;
+        return setups;
     }
 
     /// <summary>
-    /// Plays every spec with <paramref name="play"/> on <paramref name="jobs"/> threads and
-    /// returns the results in the specs' order; <paramref name="finished"/> hears the number
+    /// Plays every setup with <paramref name="play"/> on <paramref name="jobs"/> threads and
+    /// returns the results in the setups' order; <paramref name="finished"/> hears the number
     /// of runs done after each, one call at a time. The first exception a run throws stops
     /// the others from starting and is rethrown here.
     /// </summary>
-    public static RunResult[] Run(IReadOnlyList<RunSpec> specs, int jobs, Func<RunSpec, RunResult> play, Action<int> finished)
+    public static RunResult[] Run(IReadOnlyList<RunSetup> setups, int jobs, Func<RunSetup, RunResult> play, Action<int> finished)
     {
-        var results = new RunResult[specs.Count];
+        var results = new RunResult[setups.Count];
         var next = -1;
         var done = 0;
         var gate = new object();
@@ -50,14 +50,14 @@ internal static class ReportRunner
             while (Volatile.Read(ref failure) is null)
             {
                 var i = Interlocked.Increment(ref next);
-                if (i >= specs.Count)
+                if (i >= setups.Count)
                 {
                     return;
                 }
 
                 try
                 {
-                    results[i] = play(specs[i]);
+                    results[i] = play(setups[i]);
                 }
                 catch (Exception e)
                 {
@@ -72,7 +72,7 @@ internal static class ReportRunner
             }
         }
 
-        var threads = new Thread[Math.Clamp(jobs, 1, Math.Max(1, specs.Count))];
+        var threads = new Thread[Math.Clamp(jobs, 1, Math.Max(1, setups.Count))];
         for (var t = 0; t < threads.Length; t++)
         {
             threads[t] = new Thread(Work, StackSize) { IsBackground = true, Name = $"report run {t + 1}" };

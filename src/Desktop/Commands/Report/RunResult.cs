@@ -8,7 +8,7 @@ namespace SquadArena.Desktop.Commands.Report;
 /// <see cref="SessionRun.SampleInterval"/> seconds of game time from the start (sample k at k intervals).
 /// </summary>
 internal sealed record RunResult(
-    RunSpec Spec,
+    RunSetup Setup,
     GameOutcome Outcome,
     double EndTime,
     int FightersLeft,

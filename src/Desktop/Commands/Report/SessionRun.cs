@@ -23,15 +23,15 @@ internal static class SessionRun
     // The clock adds float steps; a sample due at k intervals must not slip a frame for a rounding error.
     private const double TimeTolerance = 1e-6;
 
-    /// <summary>Plays <paramref name="spec"/> on content loaded afresh from <paramref name="contentFolder"/>, on the calling thread.</summary>
+    /// <summary>Plays <paramref name="setup"/> on content loaded afresh from <paramref name="contentFolder"/>, on the calling thread.</summary>
     /// <exception cref="InvalidDataException">The content has errors, or lacks a buff card's event.</exception>
-    public static RunResult Play(string contentFolder, RunSpec spec) => Play(
-        GameSession.Start(contentFolder, new GameSessionOptions { Level = spec.Level, Seed = spec.Seed, Autoplay = spec.Autoplay }),
-        spec);
+    public static RunResult Play(string contentFolder, RunSetup setup) => Play(
+        GameSession.Start(contentFolder, new GameSessionOptions { Level = setup.Level, Seed = setup.Seed, Autoplay = setup.Autoplay }),
+        setup);
 
-    /// <summary>Plays <paramref name="session"/>, started for <paramref name="spec"/> and not yet stepped, until its outcome.</summary>
+    /// <summary>Plays <paramref name="session"/>, started for <paramref name="setup"/> and not yet stepped, until its outcome.</summary>
     /// <exception cref="InvalidDataException">The content lacks a buff card's event.</exception>
-    public static RunResult Play(GameSession session, RunSpec spec)
+    public static RunResult Play(GameSession session, RunSetup setup)
     {
         var counters = new BuffCounter[BuffEvents.Length];
         for (var i = 0; i < BuffEvents.Length; i++)
@@ -61,6 +61,6 @@ internal static class SessionRun
         }
 
         var end = session.Outcome == GameOutcome.None ? session.World.Clock.Time : session.OutcomeTime;
-        return new RunResult(spec, session.Outcome, end, session.PlayerCount, buffs, squad, enemies);
+        return new RunResult(setup, session.Outcome, end, session.PlayerCount, buffs, squad, enemies);
     }
 }
