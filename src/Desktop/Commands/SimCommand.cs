@@ -226,31 +226,8 @@ internal static class SimCommand
         return 0;
     }
 
-    private static ReplayFile? ReadReplay(string path, TextWriter stderr)
-    {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            stderr.WriteLine($"--replay: cannot read the recording {path}: {e.Message}");
-            stderr.WriteLine(Usage);
-            return null;
-        }
-
-        try
-        {
-            return ReplayFile.Parse(text, path);
-        }
-        catch (FormatException e)
-        {
-            stderr.WriteLine(e.Message);
-            stderr.WriteLine(Usage);
-            return null;
-        }
-    }
+    private static ReplayFile? ReadReplay(string path, TextWriter stderr) =>
+        ReadFile(path, "--replay", "the recording", ReplayFile.Parse, stderr);
 
     // Checked before the run, so a long run does not end in a file that cannot be written.
     private static bool CanRecordTo(string path, TextWriter stderr)
@@ -266,7 +243,12 @@ internal static class SimCommand
         return true;
     }
 
-    private static InputScript? ReadScript(string path, TextWriter stderr)
+    private static InputScript? ReadScript(string path, TextWriter stderr) =>
+        ReadFile(path, "--input", "the input script", (text, source) => InputScript.Parse(text, source), stderr);
+
+    // A file named on the command line: unreadable or malformed, it is told with the usage and gives none.
+    private static T? ReadFile<T>(string path, string option, string what, Func<string, string, T> parse, TextWriter stderr)
+        where T : class
     {
         string text;
         try
@@ -275,14 +257,14 @@ internal static class SimCommand
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            stderr.WriteLine($"--input: cannot read the input script {path}: {e.Message}");
+            stderr.WriteLine($"{option}: cannot read {what} {path}: {e.Message}");
             stderr.WriteLine(Usage);
             return null;
         }
 
         try
         {
-            return InputScript.Parse(text, path);
+            return parse(text, path);
         }
         catch (FormatException e)
         {
