@@ -8,11 +8,14 @@ public sealed class EnemyAnim : Component
 {
     private static readonly int _playerAnimation = ParameterHash.Of("PlayerAnimation");
 
-    private EnemySpawner? _enemySpawner;
     private Animator? _animator;
 
     /// <summary>Called by an attack clip at the frame its blow lands.</summary>
-    public void Hit() => _enemySpawner?.Hit(Transform.Position);
+    /// <remarks>
+    /// The spawner is looked up at each blow rather than kept: a pooled enemy fights under a
+    /// different spawner in each level, and a kept one would strike for an unloaded level.
+    /// </remarks>
+    public void Hit() => GetComponentInParent<EnemySpawner>()?.Hit(Transform.Position);
 
     /// <summary>Shows one of the enemy's animations.</summary>
     public void ChangeAnimation(EnemyAnimation value) => PlayAnimation((int)value);
@@ -23,7 +26,6 @@ public sealed class EnemyAnim : Component
     /// <inheritdoc />
     protected override void OnCreated()
     {
-        _enemySpawner = GetComponentInParent<EnemySpawner>();
         _animator = GetComponentInChildren<Animator>();
     }
 }

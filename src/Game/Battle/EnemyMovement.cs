@@ -110,13 +110,19 @@ public sealed class EnemyMovement : Component, IPoolable, IPrewarmable, IContact
         normalBody?.SetActive(true);
         Transform.LookAt(-Transform.Position);
         _enemyAnim?.ChangeAnimation(EnemyAnimation.Run);
+
+        // A reused enemy may be handed out under another level's spawner.
+        _enemySpawner = GetComponentInParent<EnemySpawner>();
     }
 
-    /// <summary>Ends the fight timer and restores the authored speed.</summary>
+    /// <summary>Ends the fight timer, restores the authored speed and lets go of the spawner.</summary>
     public void OnDespawn()
     {
         CancelRepeat(FightTimer);
         speed = _initSpeed;
+
+        // Kept, it would hold the level it last fought in, and that whole scene, in memory.
+        _enemySpawner = null;
     }
 
     /// <summary>Resolves the fight timer while the level loads, so the first fight of a pooled enemy allocates nothing.</summary>
@@ -209,6 +215,7 @@ public sealed class EnemyMovement : Component, IPoolable, IPrewarmable, IContact
         // Detached before the pool takes it, so it leaves the spawner and stays under the pool's holder.
         var pool = ObjectPool.For(World);
         var world = World;
+        var spawner = _enemySpawner;
         Transform.SetParent(null);
         if (pool.IsSpawned(GameObject))
         {
@@ -221,6 +228,6 @@ public sealed class EnemyMovement : Component, IPoolable, IPrewarmable, IContact
             GameObject.SetActive(false);
         }
 
-        _enemySpawner?.DecreaseEnemyCount();
+        spawner?.DecreaseEnemyCount();
     }
 }

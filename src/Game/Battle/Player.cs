@@ -186,8 +186,12 @@ public sealed class Player : Component, IPoolable, IPrewarmable
         TweenRunner.For(World).CallAfter(3f, _returnToPool ??= ReturnToPool, TweenTime.Unscaled).TiedTo(GameObject);
     }
 
-    /// <summary>A pooled fighter starts with its default tint.</summary>
-    public void OnSpawn() => SetTint(defaultMat);
+    /// <summary>A pooled fighter starts with its default tint, in the squad that now holds it.</summary>
+    public void OnSpawn()
+    {
+        SetTint(defaultMat);
+        _playerArea = GetComponentInParent<PlayerArea>();
+    }
 
     /// <summary>Puts the fighter back into the standing, unselected, normal-size state.</summary>
     public void OnDespawn()
@@ -211,6 +215,9 @@ public sealed class Player : Component, IPoolable, IPrewarmable
         {
             GameObject.Layer = _playerLayerIndex;
         }
+
+        // Kept, it would hold the squad it last fought in, and that whole scene, in memory.
+        _playerArea = null;
     }
 
     /// <inheritdoc />

@@ -8,11 +8,11 @@ public sealed class PlayerAnim : Component
 {
     private static readonly int _playerAnimation = ParameterHash.Of("PlayerAnimation");
 
-    private PlayerArea? _playerArea;
     private Animator? _animator;
 
     /// <summary>Called by an attack clip at the frame its blow lands.</summary>
-    public void Hit() => _playerArea?.Hit(Transform.Position);
+    /// <remarks>Looked up at each blow: a pooled clone serves whichever squad holds it now.</remarks>
+    public void Hit() => GetComponentInParent<PlayerArea>()?.Hit(Transform.Position);
 
     /// <summary>Shows one of the fighter's animations.</summary>
     public void ChangeAnimation(PlayerAnimation value) => PlayAnimation((int)value);
@@ -23,7 +23,6 @@ public sealed class PlayerAnim : Component
     /// <inheritdoc />
     protected override void OnCreated()
     {
-        _playerArea = GetComponentInParent<PlayerArea>();
         _animator = GetComponentInChildren<Animator>();
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using System.Numerics;
 using KesmorFramework.Events;
+using KesmorFramework.Variables;
 using SquadArena.Game.Battle;
 
 namespace SquadArena.Game.Tests.Battle;
@@ -208,5 +209,31 @@ public class EnemySpawnerTests
 
         Assert.Equal(-1, _f.EnemyCount.RuntimeValue);
         Assert.Equal(2, raised.Count);
+    }
+
+    [Fact]
+    public void ReusedEnemy_StrikesAndDiesForTheSpawnerThatHandedItOutLast()
+    {
+        // The first spawner stands for an unloaded level, the second for the next one.
+        var first = _f.Spawner(spawnCount: 0);
+        var second = _f.Spawner(spawnCount: 0);
+        var secondHit = new Vector3Event { Name = "Next Level Hit" };
+        var secondCount = new IntVariable { Name = "Next Level Enemy Count" }.With("_Value", 1);
+        secondCount.Enable();
+        second.With("hitEvent", secondHit).With("enemyCount", secondCount);
+        var firstHits = _f.Listen(_f.EnemyHit);
+        var secondHits = _f.Listen(secondHit);
+        var enemy = _f.Enemy(first, new Vector3(0f, 0f, 6f));
+        _f.Pool.Despawn(enemy.GameObject);
+
+        var again = _f.Enemy(second, new Vector3(0f, 0f, -6f));
+        again.GameObject.GetComponentInChildren<EnemyAnim>()!.Hit();
+        again.Dead();
+
+        Assert.Same(enemy, again);
+        Assert.Equal(0, firstHits.Count);
+        Assert.Equal(1, secondHits.Count);
+        Assert.Equal(0, secondCount.RuntimeValue);
+        Assert.Equal(0, _f.EnemyCount.RuntimeValue);
     }
 }

@@ -72,6 +72,27 @@ public class PlayerAreaTests
     }
 
     [Fact]
+    public void ReusedClone_StrikesForTheSquadThatHandedItOutLast()
+    {
+        var first = _f.Squad(new Vector3(0f, 0f, 1f));
+        var second = _f.Squad(new Vector3(0f, 0f, 1f));
+        var secondHit = new Vector3Event { Name = "Next Level Squad Hit" };
+        second.With("hitEvent", secondHit);
+        var firstHits = _f.Listen(_f.SquadHit);
+        var secondHits = _f.Listen(secondHit);
+        var template = _f.FighterTemplate.GameObject;
+        var clone = _f.Pool.Spawn(template, Vector3.UnitZ, Quaternion.Identity, first.Transform);
+        _f.Pool.Despawn(clone);
+
+        var again = _f.Pool.Spawn(template, Vector3.UnitZ, Quaternion.Identity, second.Transform);
+        BattleFixture.AnimOf(again.GetComponent<Player>()!).Hit();
+
+        Assert.Same(clone, again);
+        Assert.Equal(0, firstHits.Count);
+        Assert.Equal(1, secondHits.Count);
+    }
+
+    [Fact]
     public void Hit_RaisesFightEnemyOnEverySecondBlow()
     {
         var squad = _f.Squad(new Vector3(0f, 0f, 1f));
