@@ -1,4 +1,3 @@
-using System;
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using SquadArena.Engine.Assets;
@@ -22,9 +21,18 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal override RigidBodyShape CreateShape(Vector3 scale)
+    internal override RigidBodyShape CreateShape(Vector3 scale) => new BoxShape(ScaledSize(scale).ToJ());
+
+    internal override bool ResizeShape(RigidBodyShape shape, Vector3 scale)
     {
-        var s = Vector3.Abs(_size * scale);
-        return new BoxShape(MathF.Max(1e-4f, s.X), MathF.Max(1e-4f, s.Y), MathF.Max(1e-4f, s.Z));
+        if (shape is not BoxShape box)
+        {
+            return false;
+        }
+
+        box.Size = ScaledSize(scale).ToJ();
+        return true;
     }
+
+    private Vector3 ScaledSize(Vector3 scale) => Vector3.Max(Vector3.Abs(_size * scale), new Vector3(1e-4f));
 }

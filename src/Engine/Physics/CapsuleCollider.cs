@@ -41,8 +41,27 @@ public sealed class CapsuleCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
+        var (r, length) = Dimensions(scale);
+        return new CapsuleShape(r, length);
+    }
+
+    internal override bool ResizeShape(RigidBodyShape shape, Vector3 scale)
+    {
+        if (shape is not CapsuleShape capsule)
+        {
+            return false;
+        }
+
+        var (r, length) = Dimensions(scale);
+        capsule.Radius = r;
+        capsule.Length = length;
+        return true;
+    }
+
+    private (float Radius, float Length) Dimensions(Vector3 scale)
+    {
         var r = MathF.Max(1e-4f, _radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)));
         var h = _height * MathF.Abs(scale.Y);
-        return new CapsuleShape(r, MathF.Max(0f, h - (2f * r)));
+        return (r, MathF.Max(0f, h - (2f * r)));
     }
 }

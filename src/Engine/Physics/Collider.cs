@@ -137,6 +137,10 @@ public abstract class Collider : Component, IPrewarmable
     /// <summary>Builds the Jitter2 shape for a world scale.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
 
+    /// <summary>Gives a shape this collider made the sizes for <paramref name="scale"/>, in place; false when it cannot.</summary>
+    /// <remarks>A growing fighter rescales every frame of its tween; a new shape each time was its one allocation.</remarks>
+    internal abstract bool ResizeShape(RigidBodyShape shape, Vector3 scale);
+
     /// <summary>Rebuilds the shape after a size changed, at once when the collider is in the world.</summary>
     protected void ShapeChanged()
     {
@@ -166,7 +170,8 @@ public abstract class Collider : Component, IPrewarmable
     /// <inheritdoc />
     protected sealed override void OnDestroyed()
     {
-        _physics?.Discard(this);
+        // A collider created but never enabled may still hold the body it made ahead.
+        (_physics ?? GameObject.World?.GetService<PhysicsWorld>())?.Discard(this);
         _physics = null;
     }
 

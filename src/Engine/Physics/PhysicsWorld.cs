@@ -283,7 +283,11 @@ public sealed class PhysicsWorld : IFrameSystem
 
         body.Position = BodyPosition(c, t.Position, rotation, scale).ToJ();
         body.Orientation = rotation.ToJ();
-        if (shape is null || c.ShapeDirty || scale != c.SyncedScale)
+        if (shape is null)
+        {
+            shape = c.CreateShape(scale);
+        }
+        else if ((c.ShapeDirty || scale != c.SyncedScale) && !c.ResizeShape(shape, scale))
         {
             shape = c.CreateShape(scale);
         }
@@ -506,10 +510,16 @@ public sealed class PhysicsWorld : IFrameSystem
         var scale = t.LossyScale;
         if (c.ShapeDirty || scale != c.SyncedScale)
         {
-            var shape = c.CreateShape(scale);
-            body.RemoveShape(c.Shape!);
-            body.AddShape(shape);
-            c.Shape = shape;
+            if (!c.ResizeShape(c.Shape!, scale))
+            {
+                var shape = c.CreateShape(scale);
+                body.RemoveShape(c.Shape!);
+                body.AddShape(shape);
+                c.Shape = shape;
+            }
+
+            // A shape resized in place is the same object: the contact pass must look again.
+            c.ContactDirty = true;
             c.SyncedScale = scale;
             c.ShapeDirty = false;
             ApplyMotion(c);

@@ -21,5 +21,18 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    internal override RigidBodyShape CreateShape(Vector3 scale) => new SphereShape(System.MathF.Max(1e-4f, _radius * MaxAbs(scale)));
+    internal override RigidBodyShape CreateShape(Vector3 scale) => new SphereShape(ScaledRadius(scale));
+
+    internal override bool ResizeShape(RigidBodyShape shape, Vector3 scale)
+    {
+        if (shape is not SphereShape sphere)
+        {
+            return false;
+        }
+
+        sphere.Radius = ScaledRadius(scale);
+        return true;
+    }
+
+    private float ScaledRadius(Vector3 scale) => System.MathF.Max(1e-4f, _radius * MaxAbs(scale));
 }

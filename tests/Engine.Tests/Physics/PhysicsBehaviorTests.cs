@@ -161,19 +161,54 @@ public class PhysicsBehaviorTests
         Assert.True(ball.Transform.Position.X > 0.5f);
     }
 
-    [Fact]
-    public void GrowingScale_GrowsTheCollider()
+    [Theory]
+    [InlineData("sphere")]
+    [InlineData("capsule")]
+    [InlineData("box")]
+    public void GrowingScale_GrowsTheCollider_AndShrinkingShrinksIt(string kind)
     {
         var f = new PhysicsFixture();
-        var sphere = f.StaticSphere("Fighter", Vector3.Zero, "Player", 0.5f);
+        Collider collider = kind switch
+        {
+            "sphere" => f.StaticSphere("Fighter", Vector3.Zero, "Player", 0.5f),
+            "capsule" => f.KinematicCapsule("Fighter", Vector3.Zero, "Player"),
+            _ => f.StaticBox("Fighter", Vector3.Zero, Vector3.One, "Player"),
+        };
         var buffer = new Collider[1];
         var mask = f.World.Layers.Mask("Player");
-        Assert.Equal(0, f.Physics.OverlapSphere(new Vector3(0.8f, 0f, 0f), 0.2f, mask, buffer));
-
-        sphere.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        // The capsule stands on its base; the probe looks beside its middle.
+        var probe = kind == "capsule" ? new Vector3(0.7f, 1f, 0f) : new Vector3(0.8f, 0f, 0f);
         f.StepFrames(1);
+        Assert.Equal(0, f.Physics.OverlapSphere(probe, 0.2f, mask, buffer));
 
-        Assert.Equal(1, f.Physics.OverlapSphere(new Vector3(0.8f, 0f, 0f), 0.2f, mask, buffer));
+        collider.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        f.StepFrames(1);
+        Assert.Equal(1, f.Physics.OverlapSphere(probe, 0.2f, mask, buffer));
+
+        collider.Transform.LocalScale = Vector3.One;
+        f.StepFrames(1);
+        Assert.Equal(0, f.Physics.OverlapSphere(probe, 0.2f, mask, buffer));
+    }
+
+    [Fact]
+    public void ScaleTween_ResizesTheShapeWithoutAllocating()
+    {
+        var f = new PhysicsFixture();
+        var capsule = f.KinematicCapsule("Fighter", Vector3.Zero);
+        var scale = 1f;
+        void Grow()
+        {
+            for (var i = 0; i < 30; i++)
+            {
+                scale += 0.01f;
+                capsule.Transform.LocalScale = new Vector3(scale);
+                f.StepFrames(1);
+            }
+        }
+
+        Grow();
+
+        Assert.Equal(0, SteadyAllocation.Measure(Grow));
     }
 
     [Theory]
