@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Threading;
 using SquadArena.Engine.Assets;
 using SquadArena.Engine.Logging;
+using SquadArena.Engine.Pooling;
 using SquadArena.Engine.Randomness;
 using SquadArena.Engine.Scenes;
 using SquadArena.Engine.Time;
@@ -241,12 +242,15 @@ public sealed class World
     /// Copies an object or template with its hierarchy into the active scene (or under
     /// <paramref name="parent"/>, keeping the original's local pose); references inside the
     /// hierarchy point at the copies. The copy's creation and enable hooks run before this
-    /// returns (when it is active); its start hook runs at the next start step.
+    /// returns (when it is active); its start hook runs at the next start step. Before it is
+    /// placed, its <see cref="IPrewarmable"/> components make what their first life needs, so
+    /// a level copied in while it loads does not allocate that later, mid-fight.
     /// </summary>
     /// <exception cref="InvalidOperationException">The original is destroyed.</exception>
     public GameObject Instantiate(GameObject original, Transform? parent = null)
     {
         var copy = Instantiator.CopyHierarchy(original, out _);
+        PrewarmPass.Run(this, copy);
         Place(copy, parent);
         return copy;
     }
@@ -265,6 +269,7 @@ public sealed class World
             copy.Transform.SetLocalPose(parent.InverseTransformPoint(position), Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation), copy.Transform.LocalScale);
         }
 
+        PrewarmPass.Run(this, copy);
         Place(copy, parent);
         return copy;
     }
@@ -280,6 +285,7 @@ public sealed class World
         }
 
         var copyRoot = Instantiator.CopyHierarchy(original.GameObject, out var map);
+        PrewarmPass.Run(this, copyRoot);
         Place(copyRoot, parent);
         return (T)map.Remap(original)!;
     }

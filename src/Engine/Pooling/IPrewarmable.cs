@@ -5,8 +5,9 @@ namespace SquadArena.Engine.Pooling;
 /// <summary>
 /// A component that can make its working buffers ahead of its first life. The object pool
 /// calls it on every component of a prewarmed copy (inactive ones too) while the level loads,
-/// before any hook of the copy has run, so that the copy's first spawn mid-fight has nothing
-/// left to allocate. It must change nothing anyone can see or draw on the world's random
+/// and <see cref="World.Instantiate(GameObject, Transform?)"/> on every copy before placing
+/// it, before any hook of the copy has run, so that the copy's first life mid-fight (a
+/// ragdoll that comes alive at a death, a fight timer) has nothing left to allocate. It must change nothing anyone can see or draw on the world's random
 /// numbers: the copy still comes alive later through its usual hooks.
 /// </summary>
 public interface IPrewarmable

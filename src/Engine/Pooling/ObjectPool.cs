@@ -21,7 +21,6 @@ public sealed class ObjectPool
     private readonly Dictionary<GameObject, TemplatePool> _byTemplate = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<GameObject, TemplatePool> _byInstance = new(ReferenceEqualityComparer.Instance);
     private readonly List<IPoolable> _callbacks = new();
-    private readonly List<IPrewarmable> _prewarmables = new();
     private readonly List<GameObject> _scratch = new();
     private GameObject? _holder;
 
@@ -157,7 +156,7 @@ public sealed class ObjectPool
         {
             var instance = Instantiator.CopyHierarchy(template, out _);
             instance.SetActive(false);
-            Prepare(instance);
+            PrewarmPass.Run(_world, instance);
             _byInstance[instance] = pool;
             pool.Idle.Push(instance);
         }
@@ -268,25 +267,6 @@ public sealed class ObjectPool
     {
         pool.Live.Remove(instance);
         _byInstance.Remove(instance);
-    }
-
-    private void Prepare(GameObject instance)
-    {
-        _prewarmables.Clear();
-        instance.GetComponentsInChildren(_prewarmables, includeInactive: true);
-        for (var i = 0; i < _prewarmables.Count; i++)
-        {
-            try
-            {
-                _prewarmables[i].OnPrewarm(_world);
-            }
-            catch (Exception e)
-            {
-                _world.Log.Exception(e, _prewarmables[i] as Component);
-            }
-        }
-
-        _prewarmables.Clear();
     }
 
     private void Notify(GameObject instance, bool spawn)

@@ -97,10 +97,7 @@ public class ParticleCollisionTests
         f.StepFrames(600);
         Assert.Empty(sink.Entries);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        f.StepFrames(240);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Measure(() => f.StepFrames(240)));
         Assert.True(counter.Hits > 0);
     }
 
