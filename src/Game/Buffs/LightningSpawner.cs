@@ -19,6 +19,10 @@ namespace SquadArena.Game.Buffs;
 public sealed class LightningSpawner : Component
 {
     private const string SpawnTimer = "Spawn";
+    private const int CachedLineCounts = 32;
+
+    // Strings never change, so worlds on other threads may share them; a race only makes one twice.
+    private static readonly string?[] _strikeLines = new string?[CachedLineCounts * CachedLineCounts];
     private const float BoltInterval = 0.5f;
 
     private static readonly Vector3 _giantScale = new(1.5f, 1.5f, 1f);
@@ -46,11 +50,7 @@ public sealed class LightningSpawner : Component
         GetLightningData();
         var enemies = randomEnemies?.Count ?? 0;
         var bolts = _giantLightningCount + _normalLightningCount;
-        World.Log.Info(string.Concat(
-            "Enemies Count: ",
-            enemies.ToString(CultureInfo.InvariantCulture),
-            " Light Data: ",
-            bolts.ToString(CultureInfo.InvariantCulture)), this);
+        World.Log.Info(StrikeLine(enemies, bolts), this);
         _spawnCount = Math.Min(enemies, bolts);
         Repeat(SpawnTimer, 0f, BoltInterval);
     }
@@ -65,6 +65,24 @@ public sealed class LightningSpawner : Component
             ObjectPool.For(World).Prewarm(lightningTemplate.GameObject, 4);
         }
     }
+
+    // A strike's counts are small: their lines are made once per process, not at every strike.
+    private static string StrikeLine(int enemies, int bolts)
+    {
+        if ((uint)enemies >= CachedLineCounts || (uint)bolts >= CachedLineCounts)
+        {
+            return ComposeStrikeLine(enemies, bolts);
+        }
+
+        var i = (enemies * CachedLineCounts) + bolts;
+        return _strikeLines[i] ??= ComposeStrikeLine(enemies, bolts);
+    }
+
+    private static string ComposeStrikeLine(int enemies, int bolts) => string.Concat(
+        "Enemies Count: ",
+        enemies.ToString(CultureInfo.InvariantCulture),
+        " Light Data: ",
+        bolts.ToString(CultureInfo.InvariantCulture));
 
     private void GetLightningData()
     {

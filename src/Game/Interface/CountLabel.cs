@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Concurrent;
 using System.Globalization;
 using KesmorFramework.Variables;
 using SquadArena.Engine.Assets;
@@ -10,12 +11,16 @@ namespace SquadArena.Game.Interface;
 /// <summary>
 /// Shows a count on a label and follows it: the label is written when the object is enabled
 /// and in every frame in which the count differs from what the label shows. Texts of the
-/// counts 0 to 255 are kept once made, so a battle whose counts rise and fall allocates
-/// nothing once each count has been shown.
+/// counts 0 to 255 are kept once made, per format and for the whole process (every level's
+/// new labels share them), so a battle whose counts rise and fall allocates nothing once
+/// each count has been shown.
 /// </summary>
 public sealed class CountLabel : Component
 {
     private const int CachedCounts = 256;
+
+    // Strings never change, so worlds on other threads may share them; a race only makes one twice.
+    private static readonly ConcurrentDictionary<string, string?[]> _textsByFormat = new(StringComparer.Ordinal);
 
     [Stored]
     private UiText? label = null;
@@ -68,19 +73,17 @@ public sealed class CountLabel : Component
     /// <summary>The text the label shows for <paramref name="value"/>.</summary>
     public string TextFor(int value)
     {
-        if (!ReferenceEquals(textsFormat, format))
-        {
-            // A new format invalidates every text made with the old one.
-            texts = null;
-            textsFormat = format;
-        }
-
         if (value < 0 || value >= CachedCounts)
         {
             return Compose(value);
         }
 
-        texts ??= new string?[CachedCounts];
+        if (texts is null || !ReferenceEquals(textsFormat, format))
+        {
+            texts = _textsByFormat.GetOrAdd(format, static _ => new string?[CachedCounts]);
+            textsFormat = format;
+        }
+
         return texts[value] ??= Compose(value);
     }
 
