@@ -279,6 +279,7 @@ public sealed class PhysicsWorld : IFrameSystem
         {
             body = _jitter.CreateRigidBody();
             body.Tag = c;
+            JitterCapacity.Reserve(body);
         }
 
         body.Position = BodyPosition(c, t.Position, rotation, scale).ToJ();
@@ -358,6 +359,7 @@ public sealed class PhysicsWorld : IFrameSystem
 
         var body = _jitter.CreateRigidBody();
         body.Tag = c;
+        JitterCapacity.Reserve(body);
         body.MotionType = MotionType.Static;
         var scale = c.Transform.LossyScale;
         c.ParkedBody = body;

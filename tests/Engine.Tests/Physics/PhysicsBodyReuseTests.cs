@@ -255,4 +255,21 @@ public class PhysicsBodyReuseTests
         {
         }
     }
+
+    [Fact]
+    public void NewBody_HasRoomForItsFirstContacts_InJitter2sOwnLists()
+    {
+        // Fails when a Jitter2 release renames the lists the room is made in.
+        Assert.NotNull(JitterCapacity.ContactsField);
+        Assert.NotNull(JitterCapacity.ConnectionsField);
+        var f = new PhysicsFixture();
+        var ball = f.DynamicSphere("Ball", Vector3.Zero);
+        f.StepFrames(1);
+
+        var contacts = (HashSet<Jitter2.Dynamics.Arbiter>)JitterCapacity.ContactsField!.GetValue(ball.Body)!;
+        var connections = (List<Jitter2.Dynamics.RigidBody>)JitterCapacity.ConnectionsField!.GetValue(ball.Body)!;
+
+        Assert.True(contacts.EnsureCapacity(0) >= 8);
+        Assert.True(connections.Capacity >= 8);
+    }
 }

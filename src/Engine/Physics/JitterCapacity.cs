@@ -1,0 +1,33 @@
+using System.Collections.Generic;
+using System.Reflection;
+using Jitter2.Dynamics;
+
+namespace SquadArena.Engine.Physics;
+
+/// <summary>
+/// Room made ahead in a new Jitter2 body's own lists of contacts and connections. Jitter2
+/// makes them empty and grows them at the body's first contacts, mid-fight; it offers no
+/// capacity setting, so the two private collections are sized here by reflection. Only
+/// their capacity changes, never their contents, so the simulation is the same either way.
+/// When a Jitter2 release renames them nothing is sized (and a test says so).
+/// </summary>
+internal static class JitterCapacity
+{
+    // A fighter touches the floor, a fight line and a few neighbours at once.
+    private const int ContactsPerBody = 8;
+
+    internal static readonly FieldInfo? ContactsField =
+        typeof(RigidBody).GetField("InternalContacts", BindingFlags.Instance | BindingFlags.NonPublic);
+
+    internal static readonly FieldInfo? ConnectionsField =
+        typeof(RigidBody).GetField("InternalConnections", BindingFlags.Instance | BindingFlags.NonPublic);
+
+    public static void Reserve(RigidBody body)
+    {
+        (ContactsField?.GetValue(body) as HashSet<Arbiter>)?.EnsureCapacity(ContactsPerBody);
+        if (ConnectionsField?.GetValue(body) is List<RigidBody> connections && connections.Capacity < ContactsPerBody)
+        {
+            connections.Capacity = ContactsPerBody;
+        }
+    }
+}
