@@ -16,7 +16,7 @@ namespace SquadArena.Game.Buffs;
 /// dropped half a second apart onto the listed enemies, giant bolts first; then the end event.
 /// Spawned bolts become its children.
 /// </summary>
-public sealed class LightningSpawner : Component
+public sealed class LightningSpawner : Component, IPrewarmable
 {
     private const string SpawnTimer = "Spawn";
     private const int CachedLineCounts = 32;
@@ -83,6 +83,9 @@ public sealed class LightningSpawner : Component
         enemies.ToString(CultureInfo.InvariantCulture),
         " Light Data: ",
         bolts.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>Resolves the strike's timer while the level loads, so the first strike allocates nothing.</summary>
+    public void OnPrewarm(World world) => PrepareTimedCall(SpawnTimer);
 
     private void GetLightningData()
     {

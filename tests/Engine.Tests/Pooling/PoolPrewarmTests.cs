@@ -53,6 +53,29 @@ public class PoolPrewarmTests
         Assert.Empty(_log.Entries);
     }
 
+    [Theory]
+    [InlineData("instantiate")]
+    [InlineData("spawn from an empty pool")]
+    public void ACopyMadeOnTheSpot_IsPreparedOnce_BeforeItComesAlive(string how)
+    {
+        var copy = how == "instantiate"
+            ? _world.Instantiate(_template, Vector3.One, Quaternion.Identity)
+            : _pool.Spawn(_template, Vector3.One, Quaternion.Identity);
+
+        var preparers = new List<Preparer>();
+        copy.GetComponentsInChildren(preparers, includeInactive: true);
+        Assert.Equal(2, preparers.Count);
+        foreach (var p in preparers)
+        {
+            Assert.Equal(1, p.Prepared);
+            Assert.Same(_world, p.PreparedFor);
+            Assert.False(p.WasCreatedWhenPrepared);
+        }
+
+        Assert.Equal(1, preparers[0].Created);
+        Assert.Equal(0, _template.GetComponent<Preparer>()!.Prepared);
+    }
+
     [Fact]
     public void Prewarm_KeepsTopping_UpToTheCount_AndRefusesADestroyedTemplate()
     {
