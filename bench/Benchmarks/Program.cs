@@ -45,7 +45,7 @@ public static class Program
                 WindowModes.Run(quick);
                 return;
             case "raw-window":
-                RawRaylib.OneFrame();
+                RawRaylib.OneFrame(multisample: Array.IndexOf(args, "--no-msaa") < 0);
                 return;
             case "raw-render":
                 RawRaylib.DrawCaptured(int.Parse(rest[1], System.Globalization.CultureInfo.InvariantCulture), int.Parse(rest[2], System.Globalization.CultureInfo.InvariantCulture));

@@ -2,6 +2,8 @@ using System;
 using System.Collections.Generic;
 using System.Diagnostics;
 using System.Numerics;
+using KesmorFramework.SceneManagement;
+using KesmorFramework.Variables;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Physics;
 using SquadArena.Engine.Pooling;
@@ -42,6 +44,79 @@ internal static class SimFrameMode
         Line("|---|---:|---|---:|---:|---:|");
         WholeLevel(1);
         WholeLevel(5);
+        Line(string.Empty);
+        Line($"## Allocation over levels played back to back in one session (automatic player, seed {SessionSeed}), after {SessionWarmUp} levels of warm-up");
+        Line("The game's own road: after each outcome the scene loader loads the game scene again (the next level after a win, the same after a loss). Bytes from the frame after a level's build to its outcome.");
+        Line(string.Empty);
+        Line("| start | level | frames | bytes | bytes/frame | frames that allocate |");
+        Line("|---:|---|---:|---:|---:|---:|");
+        LevelsBackToBack(quick ? 3 : 10);
+    }
+
+    private const ulong SessionSeed = 11;
+    private const int SessionWarmUp = 5;
+
+    private static void LevelsBackToBack(int measured)
+    {
+        var session = GameSession.Start(ContentFolder.Find(), new GameSessionOptions { Seed = SessionSeed, Autoplay = true });
+        var loader = session.Content.Asset<SceneLoader>("Scene Loader")!;
+        var gameScene = session.Content.Asset<SceneVariable>("Game Scene")!;
+        var nextLevel = session.Content.Asset<GameObjectVariable>("Next Level")!;
+        long total = 0;
+        var totalFrames = 0;
+        var totalAllocating = 0;
+        for (var start = 1; start <= SessionWarmUp + measured; start++)
+        {
+            var name = nextLevel.RuntimeValue?.Name ?? "none";
+            var outcomes = session.SuccessCount + session.FailureCount;
+            var wins = session.SuccessCount;
+            long bytes = 0;
+            var frames = 0;
+            var allocating = 0;
+            while (session.SuccessCount + session.FailureCount == outcomes && frames < 60 * 60 * 5)
+            {
+                var a0 = GC.GetAllocatedBytesForCurrentThread();
+                session.Step();
+                var d = GC.GetAllocatedBytesForCurrentThread() - a0;
+
+                // The first frame of a start builds the level and fills its pools.
+                if (frames > 0)
+                {
+                    bytes += d;
+                    allocating += d > 0 ? 1 : 0;
+                }
+
+                frames++;
+            }
+
+            if (start > SessionWarmUp)
+            {
+                Line($"| {start} | {name} | {frames} | {bytes} | {F(bytes / (double)Math.Max(1, frames), "0.0")} | {allocating} |");
+                total += bytes;
+                totalFrames += frames;
+                totalAllocating += allocating;
+            }
+
+            var won = session.SuccessCount > wins;
+            session.StepFrames(2 * 60);
+            var playing = session.World.ActiveScene;
+            session.World.MakeCurrent();
+            if (won)
+            {
+                loader.LoadLevel(gameScene);
+            }
+            else
+            {
+                loader.RestartLevel();
+            }
+
+            for (var f = 0; f < 10 * 60 && ReferenceEquals(session.World.ActiveScene, playing); f++)
+            {
+                session.Step();
+            }
+        }
+
+        Line($"| all | | {totalFrames} | {total} | {F(total / (double)Math.Max(1, totalFrames), "0.0")} | {totalAllocating} |");
     }
 
     private static void WholeLevel(int level)

@@ -20,9 +20,16 @@ namespace SquadArena.Benchmarks.Window;
 /// </summary>
 internal static class RawRaylib
 {
-    public static void OneFrame()
+    public static void OneFrame(bool multisample)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+
+        // The same kind of window the game opens: with 4x multisampling unless told otherwise.
+        if (multisample)
+        {
+            Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        }
+
         Raylib.InitWindow(540, 960, "raw");
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.SkyBlue);

@@ -71,17 +71,25 @@ internal static partial class WindowModes
 
         Line(string.Empty);
         Line($"## Start-up to the first drawn frame, median of {launches} launches");
-        var oursStart = new List<double>();
-        var rawStart = new List<double>();
-        for (var i = 0; i < launches; i++)
+        Line("Each pair opens the same kind of 540 x 960 window: with 4x multisampling (the game's default), then without (`--no-msaa`).");
+        Line(string.Empty);
+        Line("| window | ours ms | raw Raylib-cs ms | ours / raw (target <= 1.5) |");
+        Line("|---|---:|---:|---:|");
+        foreach (var multisample in new[] { true, false })
         {
-            oursStart.Add(Child.Run("dotnet", $"\"{game}\" --level 1 --frames 1").Seconds);
-            rawStart.Add(Child.Run("dotnet", $"\"{Self}\" raw-window").Seconds);
-        }
+            var flag = multisample ? string.Empty : " --no-msaa";
+            var oursStart = new List<double>();
+            var rawStart = new List<double>();
+            for (var i = 0; i < launches; i++)
+            {
+                oursStart.Add(Child.Run("dotnet", $"\"{game}\" --level 1 --frames 1{flag}").Seconds);
+                rawStart.Add(Child.Run("dotnet", $"\"{Self}\" raw-window{flag}").Seconds);
+            }
 
-        var o = Median(oursStart);
-        var w = Median(rawStart);
-        Line($"ours {F(o * 1000, "0")} ms, raw Raylib-cs window {F(w * 1000, "0")} ms, ratio {F(o / w, "0.00")} (target <= 1.5)");
+            var o = Median(oursStart);
+            var w = Median(rawStart);
+            Line($"| {(multisample ? "4x multisampling" : "no multisampling")} | {F(o * 1000, "0")} | {F(w * 1000, "0")} | {F(o / w, "0.00")} |");
+        }
     }
 
     private static string Self => Path.Combine(AppContext.BaseDirectory, "Benchmarks.dll");
