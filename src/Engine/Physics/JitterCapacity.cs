@@ -14,7 +14,11 @@ namespace SquadArena.Engine.Physics;
 internal static class JitterCapacity
 {
     // A fighter touches the floor, a fight line and a few neighbours at once.
-    private const int ContactsPerBody = 8;
+    internal const int ContactsPerBody = 8;
+
+    // Jitter2 lists a body's neighbour once per constraint between them, and a ragdoll joint is
+    // three constraints: a pelvis with three joints lists nine before any contact.
+    internal const int ConnectionsPerBody = 16;
 
     internal static readonly FieldInfo? ContactsField =
         typeof(RigidBody).GetField("InternalContacts", BindingFlags.Instance | BindingFlags.NonPublic);
@@ -25,9 +29,9 @@ internal static class JitterCapacity
     public static void Reserve(RigidBody body)
     {
         (ContactsField?.GetValue(body) as HashSet<Arbiter>)?.EnsureCapacity(ContactsPerBody);
-        if (ConnectionsField?.GetValue(body) is List<RigidBody> connections && connections.Capacity < ContactsPerBody)
+        if (ConnectionsField?.GetValue(body) is List<RigidBody> connections && connections.Capacity < ConnectionsPerBody)
         {
-            connections.Capacity = ContactsPerBody;
+            connections.Capacity = ConnectionsPerBody;
         }
     }
 }

@@ -269,7 +269,7 @@ public class PhysicsBodyReuseTests
         var contacts = (HashSet<Jitter2.Dynamics.Arbiter>)JitterCapacity.ContactsField!.GetValue(ball.Body)!;
         var connections = (List<Jitter2.Dynamics.RigidBody>)JitterCapacity.ConnectionsField!.GetValue(ball.Body)!;
 
-        Assert.True(contacts.EnsureCapacity(0) >= 8);
-        Assert.True(connections.Capacity >= 8);
+        Assert.True(contacts.EnsureCapacity(0) >= JitterCapacity.ContactsPerBody);
+        Assert.True(connections.Capacity >= JitterCapacity.ConnectionsPerBody);
     }
 }
