@@ -16,6 +16,10 @@ internal static class JitterCapacity
     // A fighter touches the floor, a fight line and a few neighbours at once.
     internal const int ContactsPerBody = 8;
 
+    // What lies about rests on static bodies: the arena under a level's fallen ragdolls touches
+    // fifty bones at once. A level has a dozen static bodies, so the room costs little.
+    internal const int ContactsPerStaticBody = 64;
+
     // Jitter2 lists a body's neighbour once per constraint between them, and a ragdoll joint is
     // three constraints: a pelvis with three joints lists nine before any contact.
     internal const int ConnectionsPerBody = 16;
@@ -26,9 +30,9 @@ internal static class JitterCapacity
     internal static readonly FieldInfo? ConnectionsField =
         typeof(RigidBody).GetField("InternalConnections", BindingFlags.Instance | BindingFlags.NonPublic);
 
-    public static void Reserve(RigidBody body)
+    public static void Reserve(RigidBody body, bool isStatic)
     {
-        (ContactsField?.GetValue(body) as HashSet<Arbiter>)?.EnsureCapacity(ContactsPerBody);
+        (ContactsField?.GetValue(body) as HashSet<Arbiter>)?.EnsureCapacity(isStatic ? ContactsPerStaticBody : ContactsPerBody);
         if (ConnectionsField?.GetValue(body) is List<RigidBody> connections && connections.Capacity < ConnectionsPerBody)
         {
             connections.Capacity = ConnectionsPerBody;

@@ -279,7 +279,7 @@ public sealed class PhysicsWorld : IFrameSystem
         {
             body = _jitter.CreateRigidBody();
             body.Tag = c;
-            JitterCapacity.Reserve(body);
+            JitterCapacity.Reserve(body, isStatic: c.AttachedBody is null);
         }
 
         body.Position = BodyPosition(c, t.Position, rotation, scale).ToJ();
@@ -359,7 +359,7 @@ public sealed class PhysicsWorld : IFrameSystem
 
         var body = _jitter.CreateRigidBody();
         body.Tag = c;
-        JitterCapacity.Reserve(body);
+        JitterCapacity.Reserve(body, isStatic: c.AttachedBody is null);
         body.MotionType = MotionType.Static;
         var scale = c.Transform.LossyScale;
         c.ParkedBody = body;
