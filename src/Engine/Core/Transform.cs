@@ -148,6 +148,12 @@ public sealed class Transform : EngineObject
     /// <exception cref="ArgumentOutOfRangeException">The index is not 0..ChildCount-1.</exception>
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> children in all, so a spawner that will hold
+    /// that many (a level's enemies, its clones) does not grow its list mid-fight.
+    /// </summary>
+    public void EnsureChildCapacity(int count) => _children.EnsureCapacity(count);
+
     /// <summary>Finds a descendant by a slash-separated path of names ("Squad/Left"), or none.</summary>
     public Transform? Find(string path)
     {

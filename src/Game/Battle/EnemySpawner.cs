@@ -228,6 +228,7 @@ public sealed class EnemySpawner : Component
         var pool = ObjectPool.For(World);
         var enemies = System.Math.Max(0, spawnCount) * System.Math.Max(0, waveCount);
         pool.Prewarm(enemyTemplate.GameObject, enemies);
+        Transform.EnsureChildCapacity(Transform.ChildCount + enemies);
         if (enemyTemplate.DeathEffect.IsAlive())
         {
             pool.Prewarm(enemyTemplate.DeathEffect.GameObject, System.Math.Max(0, spawnCount));

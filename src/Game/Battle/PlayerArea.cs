@@ -318,6 +318,7 @@ public sealed class PlayerArea : Component
         var squad = leftPlayers.Count + rightPlayers.Count;
         var clones = System.Math.Max(MinPrewarmedClones, 2 * squad);
         pool.Prewarm(playerTemplate.GameObject, clones);
+        Transform.EnsureChildCapacity(Transform.ChildCount + clones);
         leftPlayers.EnsureCapacity(leftPlayers.Count + clones);
         rightPlayers.EnsureCapacity(rightPlayers.Count + clones);
         Prewarm(pool, spawnEffect, SelectionSize);

@@ -20,6 +20,7 @@ public sealed class LightningSpawner : Component, IPrewarmable
 {
     private const string SpawnTimer = "Spawn";
     private const int CachedLineCounts = 32;
+    private const int BoltsOutAtOnce = 4;
 
     // Strings never change, so worlds on other threads may share them; a race only makes one twice.
     private static readonly string?[] _strikeLines = new string?[CachedLineCounts * CachedLineCounts];
@@ -62,7 +63,8 @@ public sealed class LightningSpawner : Component, IPrewarmable
         // half a second apart, and each bolt lives two seconds: four are out at most.
         if (lightningTemplate.IsAlive())
         {
-            ObjectPool.For(World).Prewarm(lightningTemplate.GameObject, 4);
+            ObjectPool.For(World).Prewarm(lightningTemplate.GameObject, BoltsOutAtOnce);
+            Transform.EnsureChildCapacity(Transform.ChildCount + BoltsOutAtOnce);
         }
     }
 
