@@ -102,6 +102,29 @@ public class GameEventTests
     }
 
     [Fact]
+    public void Raise_InsideItsOwnRaise_WalksBothRaisesWhole()
+    {
+        Listen("A");
+        var b = Listen("B");
+        Listen("C");
+        var nested = false;
+        b.Response.AddListener(() =>
+        {
+            if (!nested)
+            {
+                nested = true;
+                _event.Raise();
+            }
+        });
+
+        _event.Raise();
+        _event.Raise();
+
+        // The inner raise must not disturb the outer walk's copy of the listeners, nor the next raise's.
+        Assert.Equal(["C", "B", "C", "B", "A", "A", "C", "B", "A"], _target.Calls);
+    }
+
+    [Fact]
     public void Raise_DoesNotCallListenerEnabledDuringRaise_UntilNextRaise()
     {
         var late = _world.Listener<VoidListener>("Late", l =>
