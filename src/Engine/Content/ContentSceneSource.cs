@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using SquadArena.Engine.Core;
+using SquadArena.Engine.Pooling;
 using SquadArena.Engine.Scenes;
 
 namespace SquadArena.Engine.Content;
@@ -24,6 +25,8 @@ internal sealed class ContentSceneSource : ISceneSource
         var copies = Instantiator.CopyHierarchies(_scene.Roots);
         for (var i = 0; i < copies.Count; i++)
         {
+            // Made ready before they come alive, as instantiated copies are.
+            PrewarmPass.Run(world, copies[i]);
             roots.Add(copies[i]);
             yield return (i + 1f) / copies.Count;
         }

@@ -57,6 +57,15 @@ public class Response : ICopyableValue
         }
     }
 
+    /// <summary>Binds the stored calls that bind cleanly now; the others report at their first invoke.</summary>
+    public void PrepareCalls()
+    {
+        for (var i = 0; i < Calls.Count; i++)
+        {
+            Calls[i].BindAhead(null);
+        }
+    }
+
     /// <summary>Binds every stored call, returning the calls that failed to bind.</summary>
     public IReadOnlyList<ResponseCall> BindAll()
     {

@@ -263,6 +263,19 @@ public sealed class ResponseCall : ICopyableValue
         ObjectArgument = remapper.Remap(ObjectArgument),
     };
 
+    /// <summary>
+    /// Binds the call now when it binds cleanly, so that its first invoke has no binding to do
+    /// (a copy's calls are otherwise bound at their first use, mid-fight). One that does not bind
+    /// is left unbound, for its first invoke to report as it always has.
+    /// </summary>
+    internal void BindAhead(Type? dynamicType)
+    {
+        if (!_bound && !Bind(dynamicType))
+        {
+            Unbind();
+        }
+    }
+
     private void BindAndReport(Type? dynamicType)
     {
         // A missing target is the holder's to report (listeners assert broken targets), not a binding fault.

@@ -58,6 +58,15 @@ public class Response<T> : ICopyableValue
         }
     }
 
+    /// <summary>Binds the stored calls that bind cleanly now, for values of <typeparamref name="T"/>; the others report at their first invoke.</summary>
+    public void PrepareCalls()
+    {
+        for (var i = 0; i < Calls.Count; i++)
+        {
+            Calls[i].BindAhead(typeof(T));
+        }
+    }
+
     /// <summary>Binds every stored call, returning the calls that failed to bind.</summary>
     public IReadOnlyList<ResponseCall> BindAll()
     {

@@ -156,6 +156,35 @@ public class GameEventTests
     }
 
     [Fact]
+    public void Instantiate_BindsACopiedListenersCalls_SoItsFirstRaiseAllocatesNothing()
+    {
+        // A listener already in the scene warms the raise itself.
+        _world.Listener<VoidListener>("Warm", l =>
+        {
+            l.GameEvent = _event;
+            l.Response.Calls.Add(Calls.To(_target, "Hit"));
+        });
+        _event.Raise();
+        _event.Raise();
+        var template = _world.World.CreateObject("Fighter");
+        template.SetActive(false);
+        var ownTarget = template.AddComponent<Recorder>();
+        var listener = template.AddComponent<VoidListener>();
+        listener.GameEvent = _event;
+        listener.Response.Calls.Add(Calls.To(ownTarget, "Hit"));
+        var copy = _world.World.Instantiate(template);
+        copy.SetActive(true);
+
+        var before = System.GC.GetAllocatedBytesForCurrentThread();
+        _event.Raise();
+        var allocated = System.GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(1, copy.GetComponent<Recorder>()!.Hits);
+        Assert.Equal(3, _target.Hits);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Instantiate_CopiedListenerRegistersAndCallsTargetInsideCopy()
     {
         var template = _world.World.CreateObject("Fighter");

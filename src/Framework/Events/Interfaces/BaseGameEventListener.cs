@@ -1,5 +1,6 @@
 using KesmorFramework.Utility;
 using SquadArena.Engine.Core;
+using SquadArena.Engine.Pooling;
 using SquadArena.Engine.Responses;
 
 namespace KesmorFramework.Events.Interfaces;
@@ -8,7 +9,7 @@ namespace KesmorFramework.Events.Interfaces;
 /// A scene component that forwards each raise of <see cref="GameEvent"/> to <see cref="Response"/>.
 /// It is registered exactly while it is enabled, so re-enabling it makes it the first called.
 /// </summary>
-public abstract class BaseGameEventListener : Component, IGameEventListener
+public abstract class BaseGameEventListener : Component, IGameEventListener, IPrewarmable
 {
     /// <summary>The event listened to; non-owning.</summary>
     public VoidEvent? GameEvent;
@@ -22,6 +23,9 @@ public abstract class BaseGameEventListener : Component, IGameEventListener
         Tassert.Assert(this, EventHelper.IsValidEvent(Response), "There is a broken target on event!");
         Response?.Invoke();
     }
+
+    /// <summary>Binds the response's calls while the copy is made, so its first raise mid-fight binds nothing.</summary>
+    public void OnPrewarm(World world) => Response?.PrepareCalls();
 
     /// <summary>Registers with the event; a missing event is reported.</summary>
     protected override void OnEnabled()

@@ -1,5 +1,6 @@
 using KesmorFramework.Utility;
 using SquadArena.Engine.Core;
+using SquadArena.Engine.Pooling;
 using SquadArena.Engine.Responses;
 
 namespace KesmorFramework.Events.Interfaces;
@@ -10,7 +11,7 @@ namespace KesmorFramework.Events.Interfaces;
 /// </summary>
 /// <typeparam name="TPlainType">The value type.</typeparam>
 /// <typeparam name="TEventType">The event type listened to.</typeparam>
-public abstract class BaseGameEventListener<TPlainType, TEventType> : Component, IGameEventListener<TPlainType>
+public abstract class BaseGameEventListener<TPlainType, TEventType> : Component, IGameEventListener<TPlainType>, IPrewarmable
     where TEventType : BaseEvent, IGameEvent<TPlainType>
 {
     /// <summary>The event listened to; non-owning.</summary>
@@ -25,6 +26,9 @@ public abstract class BaseGameEventListener<TPlainType, TEventType> : Component,
         Tassert.Assert(this, EventHelper.IsValidEvent(Response), "There is a broken target on event!");
         Response?.Invoke(parameter);
     }
+
+    /// <summary>Binds the response's calls while the copy is made, so its first raise mid-fight binds nothing.</summary>
+    public void OnPrewarm(World world) => Response?.PrepareCalls();
 
     /// <summary>Registers with the event; a missing event is reported.</summary>
     protected override void OnEnabled()
