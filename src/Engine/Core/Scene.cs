@@ -29,6 +29,9 @@ public sealed class Scene
     /// <summary>The root objects, in order.</summary>
     public IReadOnlyList<GameObject> RootObjects => _roots;
 
+    /// <summary>Makes room for <paramref name="count"/> root objects in all, so handing out that many grows nothing mid-fight.</summary>
+    public void EnsureRootCapacity(int count) => _roots.EnsureCapacity(count);
+
     /// <summary>
     /// Places a detached root object (and its hierarchy) in this scene. When it is active
     /// its components' creation and enable hooks run before this returns.

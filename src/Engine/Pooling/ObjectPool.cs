@@ -151,6 +151,9 @@ public sealed class ObjectPool
         _ = Holder;
         pool.Live.EnsureCapacity(pool.Live.Count + count);
         pool.Idle.EnsureCapacity(pool.Idle.Count + count);
+
+        // Copies spawned without a parent become roots of the scene playing now (effects do).
+        _world.ActiveScene.EnsureRootCapacity(_world.ActiveScene.RootObjects.Count + count);
         _byInstance.EnsureCapacity(_byInstance.Count + count);
         while (pool.Idle.Count < count)
         {

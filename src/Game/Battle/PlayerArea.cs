@@ -143,7 +143,12 @@ public sealed class PlayerArea : Component
     {
         if (selectedPlayers is not null && selectedPlayers.Count >= 1)
         {
-            Tassert.Assert(this, shieldParticle.IsAlive(), "Invalid Reference!", typeof(Shield), null);
+            // The typed assertion builds its text on every call: a card use makes it only when it fails.
+            if (!shieldParticle.IsAlive())
+            {
+                Tassert.Assert(this, false, "Invalid Reference!", typeof(Shield), null);
+            }
+
             shieldParticle?.ActiveShield();
         }
     }

@@ -2,12 +2,13 @@ using System;
 using System.Numerics;
 using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
+using SquadArena.Engine.Pooling;
 using SquadArena.Engine.Tweening;
 
 namespace SquadArena.Game.Buffs;
 
 /// <summary>The squad's shield: raised, it shrinks over its duration and then goes down at its starting scale.</summary>
-public sealed class Shield : Component
+public sealed class Shield : Component, IPrewarmable
 {
     [Stored]
     private float shieldActiveDuration = 5f;
@@ -30,8 +31,11 @@ public sealed class Shield : Component
     protected override void OnCreated()
     {
         _initScale = Transform.LossyScale;
-        _lower = Lower;
+        _lower ??= Lower;
     }
+
+    /// <summary>Makes the delayed lowering call while the level loads.</summary>
+    public void OnPrewarm(World world) => _lower ??= Lower;
 
     private void Lower()
     {
