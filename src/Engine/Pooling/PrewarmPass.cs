@@ -10,23 +10,34 @@ internal static class PrewarmPass
     [ThreadStatic]
     private static List<IPrewarmable>? _found;
 
+    [ThreadStatic]
+    private static int _depth;
+
     public static void Run(World world, GameObject copy)
     {
-        var found = _found ??= new List<IPrewarmable>();
-        found.Clear();
-        copy.GetComponentsInChildren(found, includeInactive: true);
-        for (var i = 0; i < found.Count; i++)
+        // A component preparing itself may copy another object, which is prepared in turn.
+        var found = _depth == 0 ? _found ??= new List<IPrewarmable>() : new List<IPrewarmable>();
+        _depth++;
+        try
         {
-            try
+            found.Clear();
+            copy.GetComponentsInChildren(found, includeInactive: true);
+            for (var i = 0; i < found.Count; i++)
             {
-                found[i].OnPrewarm(world);
-            }
-            catch (Exception e)
-            {
-                world.Log.Exception(e, found[i] as Component);
+                try
+                {
+                    found[i].OnPrewarm(world);
+                }
+                catch (Exception e)
+                {
+                    world.Log.Exception(e, found[i] as Component);
+                }
             }
         }
-
-        found.Clear();
+        finally
+        {
+            found.Clear();
+            _depth--;
+        }
     }
 }

@@ -77,6 +77,21 @@ public class PoolPrewarmTests
     }
 
     [Fact]
+    public void APreparationThatCopiesAnotherObject_LeavesTheRestOfItsCopyPrepared()
+    {
+        var inner = new GameObject("Inner");
+        inner.AddComponent<Preparer>();
+        var outer = new GameObject("Outer");
+        outer.AddComponent<Copier>().Other = inner;
+        outer.AddComponent<Preparer>();
+
+        var copy = _world.Instantiate(outer);
+
+        Assert.Equal(1, copy.GetComponent<Preparer>()!.Prepared);
+        Assert.Equal(1, copy.GetComponent<Copier>()!.Made!.GetComponent<Preparer>()!.Prepared);
+    }
+
+    [Fact]
     public void Prewarm_KeepsTopping_UpToTheCount_AndRefusesADestroyedTemplate()
     {
         _pool.Prewarm(_template, 2);
@@ -142,6 +157,23 @@ public class PoolPrewarmTests
         }
 
         return found.Count;
+    }
+
+    // Copies another object while it is prepared, as a component filling a pool of its own might.
+    private sealed class Copier : Component, IPrewarmable
+    {
+        [SquadArena.Engine.Assets.Stored]
+        private GameObject? _other;
+
+        public GameObject? Other
+        {
+            get => _other;
+            set => _other = value;
+        }
+
+        public GameObject? Made { get; private set; }
+
+        public void OnPrewarm(World world) => Made = world.Instantiate(_other!);
     }
 
     private sealed class Preparer : Component, IPrewarmable, IPoolable
