@@ -20,7 +20,9 @@ public sealed class ObjectPool
     private readonly World _world;
     private readonly Dictionary<GameObject, TemplatePool> _byTemplate = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<GameObject, TemplatePool> _byInstance = new(ReferenceEqualityComparer.Instance);
-    private readonly List<IPoolable> _callbacks = new();
+    // One list per depth: a spawn callback may spawn or despawn another instance.
+    private readonly List<List<IPoolable>> _callbackLists = new();
+    private int _notifyDepth;
     private readonly List<GameObject> _scratch = new();
     private GameObject? _holder;
 
@@ -274,28 +276,40 @@ public sealed class ObjectPool
 
     private void Notify(GameObject instance, bool spawn)
     {
-        _callbacks.Clear();
-        instance.GetComponentsInChildren(_callbacks);
-        for (var i = 0; i < _callbacks.Count; i++)
+        if (_callbackLists.Count == _notifyDepth)
         {
-            try
-            {
-                if (spawn)
-                {
-                    _callbacks[i].OnSpawn();
-                }
-                else
-                {
-                    _callbacks[i].OnDespawn();
-                }
-            }
-            catch (Exception e)
-            {
-                _world.Log.Exception(e, _callbacks[i] as Component);
-            }
+            _callbackLists.Add(new List<IPoolable>());
         }
 
-        _callbacks.Clear();
+        var callbacks = _callbackLists[_notifyDepth++];
+        try
+        {
+            callbacks.Clear();
+            instance.GetComponentsInChildren(callbacks);
+            for (var i = 0; i < callbacks.Count; i++)
+            {
+                try
+                {
+                    if (spawn)
+                    {
+                        callbacks[i].OnSpawn();
+                    }
+                    else
+                    {
+                        callbacks[i].OnDespawn();
+                    }
+                }
+                catch (Exception e)
+                {
+                    _world.Log.Exception(e, callbacks[i] as Component);
+                }
+            }
+        }
+        finally
+        {
+            callbacks.Clear();
+            _notifyDepth--;
+        }
     }
 
     private sealed class TemplatePool

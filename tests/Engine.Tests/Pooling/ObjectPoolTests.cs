@@ -26,6 +26,23 @@ public class ObjectPoolTests
     }
 
     [Fact]
+    public void ASpawnCallbackThatSpawnsAnother_LeavesEveryCallbackOfBothCalledOnce()
+    {
+        var bomb = new GameObject("Bomb");
+        bomb.AddComponent<SpawnsOnSpawn>().Other = _template;
+        bomb.AddComponent<Recorder>();
+
+        var spawned = _pool.Spawn(bomb, Vector3.Zero, Quaternion.Identity);
+
+        var spark = spawned.GetComponent<SpawnsOnSpawn>()!.Made!;
+        Assert.Equal(1, spawned.GetComponent<Recorder>()!.Spawns);
+        var sparks = new System.Collections.Generic.List<Recorder>();
+        spark.GetComponentsInChildren(sparks);
+        Assert.Equal(2, sparks.Count);
+        Assert.All(sparks, r => Assert.Equal(1, r.Spawns));
+    }
+
+    [Fact]
     public void Spawn_PlacesANewInstance_AndCallsEveryPoolableComponent()
     {
         var parent = _world.CreateObject("Spawner");
@@ -229,6 +246,27 @@ public class ObjectPoolTests
         }
 
         _world.Step();
+    }
+
+    // Hands out another pooled object when it is handed out, as a bomb with its own effect might.
+    private sealed class SpawnsOnSpawn : Component, IPoolable
+    {
+        [SquadArena.Engine.Assets.Stored]
+        private GameObject? _other;
+
+        public GameObject? Other
+        {
+            get => _other;
+            set => _other = value;
+        }
+
+        public GameObject? Made { get; private set; }
+
+        public void OnSpawn() => Made = ObjectPool.For(World).Spawn(_other!, Vector3.One, Quaternion.Identity);
+
+        public void OnDespawn()
+        {
+        }
     }
 
     private sealed class Recorder : Component, IPoolable
