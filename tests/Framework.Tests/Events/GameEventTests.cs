@@ -24,6 +24,18 @@ public class GameEventTests
             l.Response.Calls.Add(Calls.WithText(_target, "Record", tag));
         });
 
+    // An inactive object whose listener calls a recorder on the same object.
+    private (GameObject Template, Recorder Target) ListeningTemplate()
+    {
+        var template = _world.World.CreateObject("Fighter");
+        template.SetActive(false);
+        var target = template.AddComponent<Recorder>();
+        var listener = template.AddComponent<VoidListener>();
+        listener.GameEvent = _event;
+        listener.Response.Calls.Add(Calls.To(target, "Hit"));
+        return (template, target);
+    }
+
     [Fact]
     public void Raise_CallsLastRegisteredFirst()
     {
@@ -166,12 +178,7 @@ public class GameEventTests
         });
         _event.Raise();
         _event.Raise();
-        var template = _world.World.CreateObject("Fighter");
-        template.SetActive(false);
-        var ownTarget = template.AddComponent<Recorder>();
-        var listener = template.AddComponent<VoidListener>();
-        listener.GameEvent = _event;
-        listener.Response.Calls.Add(Calls.To(ownTarget, "Hit"));
+        var (template, _) = ListeningTemplate();
         var copy = _world.World.Instantiate(template);
         copy.SetActive(true);
 
@@ -187,12 +194,7 @@ public class GameEventTests
     [Fact]
     public void Instantiate_CopiedListenerRegistersAndCallsTargetInsideCopy()
     {
-        var template = _world.World.CreateObject("Fighter");
-        template.SetActive(false);
-        var ownTarget = template.AddComponent<Recorder>();
-        var listener = template.AddComponent<VoidListener>();
-        listener.GameEvent = _event;
-        listener.Response.Calls.Add(Calls.To(ownTarget, "Hit"));
+        var (template, ownTarget) = ListeningTemplate();
 
         var copy = _world.World.Instantiate(template);
         copy.SetActive(true);
