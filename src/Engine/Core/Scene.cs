@@ -7,6 +7,7 @@ namespace SquadArena.Engine.Core;
 public sealed class Scene
 {
     private readonly List<GameObject> _roots = new();
+    private int _reservedRoots;
 
     internal Scene(World world, string name)
     {
@@ -29,8 +30,16 @@ public sealed class Scene
     /// <summary>The root objects, in order.</summary>
     public IReadOnlyList<GameObject> RootObjects => _roots;
 
-    /// <summary>Makes room for <paramref name="count"/> root objects in all, so handing out that many grows nothing mid-fight.</summary>
-    public void EnsureRootCapacity(int count) => _roots.EnsureCapacity(count);
+    /// <summary>
+    /// Makes room for <paramref name="more"/> root objects on top of the room made so far (or
+    /// of the roots there are, if more), so that the copies of every pool, handed out here
+    /// at once, grow nothing mid-fight.
+    /// </summary>
+    public void ReserveRoots(int more)
+    {
+        _reservedRoots = Math.Max(_reservedRoots, _roots.Count) + Math.Max(0, more);
+        _roots.EnsureCapacity(_reservedRoots);
+    }
 
     /// <summary>
     /// Places a detached root object (and its hierarchy) in this scene. When it is active

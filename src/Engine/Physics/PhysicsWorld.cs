@@ -34,6 +34,7 @@ public sealed class PhysicsWorld : IFrameSystem
 {
     private readonly EngineWorld _world;
     private readonly JWorld _jitter;
+    private readonly JitterWorldCapacity _room = new();
     private readonly PhysicsSettings _settings;
     private readonly uint[] _matrix = new uint[LayerTable.Count];
     private readonly List<Collider> _colliders = new();
@@ -280,6 +281,7 @@ public sealed class PhysicsWorld : IFrameSystem
             body = _jitter.CreateRigidBody();
             body.Tag = c;
             JitterCapacity.Reserve(body, isStatic: c.AttachedBody is null);
+            ReserveRoom();
         }
 
         body.Position = BodyPosition(c, t.Position, rotation, scale).ToJ();
@@ -349,6 +351,22 @@ public sealed class PhysicsWorld : IFrameSystem
         }
     }
 
+    // Room for the busiest step the bodies made so far can bring, in Jitter2's collections, in
+    // the contact pass's own pair lists and in the query buffers; made in steps as bodies are
+    // made (a level loading).
+    private void ReserveRoom()
+    {
+        var before = _room.RoomFor;
+        _room.Reserve(_jitter);
+        if (_room.RoomFor != before)
+        {
+            _current.EnsureCapacity(_room.RoomFor * JitterWorldCapacity.ContactsPerBody);
+            _previous.EnsureCapacity(_room.RoomFor * JitterWorldCapacity.ContactsPerBody);
+            _candidates.EnsureCapacity(_room.RoomFor);
+            _found.EnsureCapacity(_room.RoomFor);
+        }
+    }
+
     // A parked body and shape made ahead of the collider's first enable; invisible until then.
     internal void Prepare(Collider c)
     {
@@ -360,6 +378,7 @@ public sealed class PhysicsWorld : IFrameSystem
         var body = _jitter.CreateRigidBody();
         body.Tag = c;
         JitterCapacity.Reserve(body, isStatic: c.AttachedBody is null);
+        ReserveRoom();
         body.MotionType = MotionType.Static;
         var scale = c.Transform.LossyScale;
         c.ParkedBody = body;

@@ -150,13 +150,16 @@ public sealed class ObjectPool
         // Instances handed out into a scene die with it; a level that finds its idle copies
         // topped up never spawns past them, so this is where the dead are let go of.
         Prune(pool);
-        _ = Holder;
         pool.Live.EnsureCapacity(pool.Live.Count + count);
         pool.Idle.EnsureCapacity(pool.Idle.Count + count);
 
-        // Copies spawned without a parent become roots of the scene playing now (effects do).
-        _world.ActiveScene.EnsureRootCapacity(_world.ActiveScene.RootObjects.Count + count);
+        // Copies spawned without a parent become roots of the scene playing now (effects do,
+        // and so do the bodies deaths leave behind), all pools' copies at once.
+        _world.ActiveScene.ReserveRoots(count);
         _byInstance.EnsureCapacity(_byInstance.Count + count);
+
+        // Every copy waits under the holder between its lives.
+        Holder.Transform.EnsureChildCapacity(_byInstance.Count + count);
         while (pool.Idle.Count < count)
         {
             var instance = Instantiator.CopyHierarchy(template, out _);

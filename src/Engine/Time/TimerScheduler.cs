@@ -30,9 +30,19 @@ public sealed class TimerScheduler
     /// </summary>
     internal const double DueTolerance = 1e-5;
 
+    // A level's fighters and enemies each fight on a timer of their own, a few dozen at once;
+    // entries for this many (some 14 KB) are made up front, so no fight makes a new one.
+    internal const int EntriesMadeAhead = 256;
+
     internal TimerScheduler(World world)
     {
         _world = world;
+        _entries.Capacity = EntriesMadeAhead;
+        _free.EnsureCapacity(EntriesMadeAhead);
+        for (var i = 0; i < EntriesMadeAhead; i++)
+        {
+            _free.Push(new Entry());
+        }
     }
 
     /// <summary>The number of pending timed calls.</summary>

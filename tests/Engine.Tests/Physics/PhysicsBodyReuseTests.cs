@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
 using SquadArena.Engine.Core;
@@ -271,5 +272,41 @@ public class PhysicsBodyReuseTests
 
         Assert.True(contacts.EnsureCapacity(0) >= JitterCapacity.ContactsPerBody);
         Assert.True(connections.Capacity >= JitterCapacity.ConnectionsPerBody);
+        Assert.NotNull(JitterCapacity.IslandBodiesField);
+        var island = (HashSet<Jitter2.Dynamics.RigidBody>)JitterCapacity.IslandBodiesField!.GetValue(ball.Body!.Island)!;
+        Assert.True(island.EnsureCapacity(0) >= JitterCapacity.BodiesPerIsland);
+    }
+
+    [Fact]
+    public void SixtyBodiesLandingInOneStep_FindRoomInJitter2sWorldCollections()
+    {
+        // Fails when a Jitter2 release renames the collections the room is made in.
+        Assert.True(JitterWorldCapacity.FindsEveryCollection());
+
+        // This thread's narrow phase makes its working arrays at its first deep overlap, once.
+        var warm = new PhysicsFixture();
+        warm.Floor();
+        warm.DynamicSphere("Sunk", new Vector3(0f, 0.1f, 0f));
+        warm.StepFrames(2);
+
+        // The first contacts this world ever has, all in one step: without room made ahead its
+        // contact table, pool and sorting lists all grow then.
+        var f = new PhysicsFixture();
+        f.Floor();
+        var balls = new List<SphereCollider>();
+        // Sixty on one floor: a static body has room for as many contacts as a level's heaps bring.
+        for (var i = 0; i < 60; i++)
+        {
+            balls.Add(f.DynamicSphere($"Ball {i}", new Vector3(((i % 10) * 2f) - 9f, 0.8f, ((i / 10) * 2f) - 9f)));
+        }
+
+        f.StepFrames(1);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        f.StepFrames(30);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.All(balls, b => Assert.InRange(b.Transform.Position.Y, 0.4f, 0.6f));
+        Assert.All(balls, b => Assert.Single(b.Body!.Contacts));
+        Assert.Equal(0, allocated);
     }
 }

@@ -145,6 +145,41 @@ public class PoolPrewarmTests
         Assert.True(emitter.MaxParticles > 0 && _pool.LiveCount(effect) >= 2);
     }
 
+    [Fact]
+    public void TwoPrewarmedPools_AllOutAsRootsAndAllBack_AllocateNothing()
+    {
+        // Room is made for both pools' copies at once in the scene's roots and under the
+        // pool's holder, not only for the larger pool's.
+        var spark = new GameObject("Spark");
+        var smoke = new GameObject("Smoke");
+        _pool.Prewarm(spark, 40);
+        _pool.Prewarm(smoke, 60);
+        var spawned = new GameObject[100];
+
+        // The code paths, and the persistent scene's roots a copy passes through on its way out.
+        for (var i = 0; i < 2; i++)
+        {
+            _pool.Despawn(_pool.Spawn(spark, Vector3.Zero, Quaternion.Identity));
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < spawned.Length; i++)
+        {
+            spawned[i] = _pool.Spawn(i < 40 ? spark : smoke, new Vector3(i, 0f, 0f), Quaternion.Identity);
+        }
+
+        foreach (var go in spawned)
+        {
+            _pool.Despawn(go);
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(40, _pool.IdleCount(spark));
+        Assert.Equal(60, _pool.IdleCount(smoke));
+        Assert.Equal(0, allocated);
+    }
+
     private int CopiesInScenes()
     {
         var found = new List<Preparer>();

@@ -210,4 +210,29 @@ public class TimerTests
         Assert.Equal(new long[] { 1, 30, 60 }, beater.BeatFrames);
         Assert.Equal(1, log.Count(LogKind.Exception));
     }
+
+    [Fact]
+    public void TwoHundredTimersStartedInOneFrame_AllocateNothing_OncePrepared()
+    {
+        // A fight line starts a timer for every fighter and enemy at once; the scheduler's
+        // entries are made ahead, so only the first world's first call binds anything.
+        var world = new World();
+        var beaters = new Beater[200];
+        for (var i = 0; i < beaters.Length; i++)
+        {
+            beaters[i] = world.CreateObject($"B{i}").AddComponent<Beater>();
+            beaters[i].PrepareTimedCall("Beat");
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var b in beaters)
+        {
+            b.Repeat("Beat", 1f, 1f);
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(200, world.Timers.Count);
+        Assert.Equal(0, allocated);
+    }
 }
