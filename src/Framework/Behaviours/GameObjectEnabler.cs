@@ -1,12 +1,11 @@
-using System.Collections;
 using KesmorFramework.Behaviours.Interfaces;
 using SquadArena.Engine.Core;
-using SquadArena.Engine.Time;
+using SquadArena.Engine.Pooling;
 
 namespace KesmorFramework.Behaviours;
 
 /// <summary>Activates an object on request, at once or after a delay of game time.</summary>
-public sealed class GameObjectEnabler : BaseBehaviour
+public sealed class GameObjectEnabler : BaseBehaviour, IPrewarmable
 {
     /// <summary>The object to activate.</summary>
     public GameObject? TargetObject;
@@ -26,12 +25,20 @@ public sealed class GameObjectEnabler : BaseBehaviour
     /// </summary>
     public void EnableWithDelay(float delay)
     {
-        StartRoutine(EnableRoutine(delay));
+        // The outcome panels wait here at every level's end. A prepared timed call allocates
+        // nothing there; a routine would make an iterator and a wait at each call.
+        if (!IsActiveAndEnabled)
+        {
+            World.Log.Warning($"{this} cannot wait to enable its object: it is not active and enabled.", this);
+            return;
+        }
+
+        CallLater(nameof(Enable), delay < 0f ? 0f : delay);
     }
 
-    private IEnumerator EnableRoutine(float delay)
-    {
-        yield return Wait.Seconds(delay);
-        Enable();
-    }
+    /// <inheritdoc/>
+    public void OnPrewarm(World world) => PrepareTimedCall(nameof(Enable));
+
+    /// <inheritdoc/>
+    protected override void OnDisabled() => CancelRepeat(nameof(Enable));
 }

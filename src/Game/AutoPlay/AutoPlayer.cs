@@ -1,4 +1,5 @@
 using System.Numerics;
+using SquadArena.Engine.Core;
 using SquadArena.Engine.Input;
 using SquadArena.Engine.UI;
 using SquadArena.Game.Battle;
@@ -41,7 +42,6 @@ public sealed class AutoPlayer : IInputFeed
     private readonly GameSession _session;
     private readonly BattleView _view;
     private readonly Card?[] _cards = new Card?[_cardNames.Length];
-    private readonly System.Collections.Generic.List<Card> _cardSearch = new();
     private Phase _phase;
     private Card? _card;
     private Player? _target;
@@ -421,25 +421,35 @@ public sealed class AutoPlayer : IInputFeed
             }
 
             _cards[c] = null;
-            _cardSearch.Clear();
             var scenes = _session.World.Scenes;
             for (var s = 0; s < scenes.Count && _cards[c] is null; s++)
             {
                 var roots = scenes[s].RootObjects;
-                for (var r = 0; r < roots.Count; r++)
+                for (var r = 0; r < roots.Count && _cards[c] is null; r++)
                 {
-                    roots[r].GetComponentsInChildren(_cardSearch, includeInactive: true);
-                }
-
-                for (var i = 0; i < _cardSearch.Count; i++)
-                {
-                    if (_cardSearch[i].GameObject.Name == _cardNames[c])
-                    {
-                        _cards[c] = _cardSearch[i];
-                        break;
-                    }
+                    _cards[c] = FindCard(roots[r].Transform, _cardNames[c]);
                 }
             }
         }
+    }
+
+    // By name first: testing every component of the level's thousands for a card is what
+    // made this search allocate (the runtime's cast cache grows at such a walk).
+    private static Card? FindCard(Transform t, string name)
+    {
+        if (t.GameObject.Name == name && t.GameObject.GetComponent<Card>() is { } card)
+        {
+            return card;
+        }
+
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            if (FindCard(t.GetChild(i), name) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
     }
 }

@@ -1,5 +1,7 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Physics;
 using SquadArena.Game.Battle;
@@ -168,8 +170,11 @@ internal sealed class BattleView
 
     private static bool IsLive(Component? c) => c is not null && !c.IsDestroyed && c.GameObject.IsLive;
 
+    // Compares exact types while it walks the level's thousands of components: testing each
+    // of them with a cast is what made this search allocate (the runtime's cast cache grows
+    // at such a walk). The two types looked for are sealed.
     private T? Find<T>()
-        where T : class
+        where T : Component
     {
         var scenes = _world.Scenes;
         for (var s = 0; s < scenes.Count; s++)
@@ -177,11 +182,38 @@ internal sealed class BattleView
             var roots = scenes[s].RootObjects;
             for (var r = 0; r < roots.Count; r++)
             {
-                var found = roots[r].GetComponentInChildren<T>();
-                if (found is not null)
+                if (FindIn(roots[r].Transform, typeof(T)) is { } found)
                 {
-                    return found;
+                    return Unsafe.As<T>(found);
                 }
+            }
+        }
+
+        return null;
+    }
+
+    // Inactive objects are skipped; the walk starts at roots, so an active object's parents are.
+    private static Component? FindIn(Transform t, Type type)
+    {
+        if (!t.GameObject.ActiveSelf)
+        {
+            return null;
+        }
+
+        var components = t.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i].GetType() == type && !components[i].IsDestroyed)
+            {
+                return components[i];
+            }
+        }
+
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            if (FindIn(t.GetChild(i), type) is { } found)
+            {
+                return found;
             }
         }
 

@@ -189,6 +189,9 @@ public sealed class EnemySpawner : Component
         rightEnemies?.Clear();
         randomEnemyPositions?.Clear();
         PrewarmPool();
+
+        // Each wave starts its own spawn timer; its call is bound now, not at the first wave.
+        PrepareTimedCall(nameof(Spawn));
         Repeat(nameof(StartWave), 0f, waveDuration);
     }
 
@@ -229,6 +232,8 @@ public sealed class EnemySpawner : Component
         var enemies = System.Math.Max(0, spawnCount) * System.Math.Max(0, waveCount);
         pool.Prewarm(enemyTemplate.GameObject, enemies);
         Transform.EnsureChildCapacity(Transform.ChildCount + enemies);
+        leftEnemies?.Items.EnsureCapacity(enemies);
+        rightEnemies?.Items.EnsureCapacity(enemies);
         if (enemyTemplate.DeathEffect.IsAlive())
         {
             pool.Prewarm(enemyTemplate.DeathEffect.GameObject, System.Math.Max(0, spawnCount));

@@ -1,22 +1,29 @@
-using System;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Particles;
 using SquadArena.Engine.Pooling;
-using SquadArena.Engine.Tweening;
 
 namespace SquadArena.Game.Battle;
 
 /// <summary>A pooled particle effect: it plays when handed out and returns itself to the pool two real seconds later.</summary>
-public sealed class ParticleEffectDestroy : Component, IPoolable, IPrewarmable
+public sealed class ParticleEffectDestroy : Component, IPoolable
 {
-    private ParticleEmitter? _particle;
-    private Action? _returnToPool;
+    private const double LifeSeconds = 2.0;
 
-    /// <summary>Plays the effect and schedules its return.</summary>
+    // Real frame times such as 1/60 s do not add up exactly in binary; without the slack
+    // the return would slip a frame.
+    private const double DueTolerance = 1e-5;
+
+    private ParticleEmitter? _particle;
+    private double _returnAt;
+
+    /// <summary>Plays the effect and sets the time of its return.</summary>
     public void OnSpawn()
     {
         _particle?.Play();
-        TweenRunner.For(World).CallAfter(2f, _returnToPool ??= ReturnToPool, TweenTime.Unscaled);
+
+        // Watched from its own frame step rather than a delayed call: a fight can have more
+        // effects out at once than ever before, and each delayed call would be a new one then.
+        _returnAt = World.Clock.UnscaledTime + LifeSeconds;
     }
 
     /// <summary>Nothing to reset: the pool hands a reused effect out at its template's scale.</summary>
@@ -28,20 +35,20 @@ public sealed class ParticleEffectDestroy : Component, IPoolable, IPrewarmable
     protected override void OnCreated()
     {
         _particle = GetComponent<ParticleEmitter>();
-        _returnToPool ??= ReturnToPool;
     }
 
-    /// <summary>Makes the delayed return call while the level loads.</summary>
-    public void OnPrewarm(World world) => _returnToPool ??= ReturnToPool;
-
-    private void ReturnToPool()
+    /// <inheritdoc />
+    protected override void OnTick()
     {
-        // The delay is tied to nothing: a scene unload may have destroyed the effect meanwhile.
-        var go = GameObject;
-        var world = go.World;
-        if (world is not null && !go.IsDestroyed && ObjectPool.For(world).IsSpawned(go))
+        if (World.Clock.UnscaledTime + DueTolerance < _returnAt)
         {
-            ObjectPool.For(world).Despawn(go);
+            return;
+        }
+
+        var pool = ObjectPool.For(World);
+        if (pool.IsSpawned(GameObject))
+        {
+            pool.Despawn(GameObject);
         }
     }
 }

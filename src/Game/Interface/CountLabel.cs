@@ -4,6 +4,7 @@ using System.Globalization;
 using KesmorFramework.Variables;
 using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
+using SquadArena.Engine.Pooling;
 using SquadArena.Engine.UI;
 
 namespace SquadArena.Game.Interface;
@@ -15,7 +16,7 @@ namespace SquadArena.Game.Interface;
 /// new labels share them), so a battle whose counts rise and fall allocates nothing once
 /// each count has been shown.
 /// </summary>
-public sealed class CountLabel : Component
+public sealed class CountLabel : Component, IPrewarmable
 {
     private const int CachedCounts = 256;
 
@@ -85,6 +86,18 @@ public sealed class CountLabel : Component
         }
 
         return texts[value] ??= Compose(value);
+    }
+
+    /// <summary>
+    /// Makes the texts of every kept count while the level loads (once per format and process),
+    /// so that a count first reaching a number mid-fight finds its text made.
+    /// </summary>
+    public void OnPrewarm(World world)
+    {
+        for (var value = 0; value < CachedCounts; value++)
+        {
+            _ = TextFor(value);
+        }
     }
 
     /// <inheritdoc />

@@ -99,6 +99,34 @@ public class GameObjectBehaviourTests
         Assert.True(target.ActiveSelf);
     }
 
+    [Fact]
+    public void EnableWithDelay_OnAFreshCopy_WaitsAndEnablesWithoutAllocating()
+    {
+        // Every level's outcome panel is a new copy whose first wait comes at the level's end.
+        var (warm, _) = Enabler();
+        warm.EnableWithDelay(0f);
+        _world.World.StepFrames(2);
+        var template = _world.World.CreateObject("Outcome");
+        template.SetActive(false);
+        var panel = _world.World.CreateObject("Panel");
+        panel.Transform.SetParent(template.Transform);
+        panel.SetActive(false);
+        template.AddComponent<GameObjectEnabler>().TargetObject = panel;
+        var copy = _world.World.Instantiate(template);
+        copy.SetActive(true);
+        var copiedPanel = copy.Transform.GetChild(0).GameObject;
+
+        var before = System.GC.GetAllocatedBytesForCurrentThread();
+        copy.GetComponent<GameObjectEnabler>()!.EnableWithDelay(0.5f);
+        _world.World.StepSeconds(0.6f);
+        var allocated = System.GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(copiedPanel.ActiveSelf);
+        Assert.False(panel.ActiveSelf);
+        Assert.Equal(0, allocated);
+        Assert.Empty(_world.Log.Entries);
+    }
+
     private GameObject Plain(string name) => _world.World.CreateObject(name);
 
     private GameObject Member(string name)
