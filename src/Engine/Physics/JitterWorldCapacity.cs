@@ -39,6 +39,7 @@ internal sealed class JitterWorldCapacity
     internal static readonly FieldInfo? ContactPoolField = typeof(JWorld).GetField("arbiterPool", Private);
     internal static readonly FieldInfo? IslandLookupField = typeof(JWorld).GetField("handleToIsland", Private);
     internal static readonly FieldInfo? SleepQueueField = typeof(JWorld).GetField("inactivateIslands", Private);
+    internal static readonly FieldInfo? IslandPoolField = typeof(JWorld).GetField("islandPool", Private);
 
     // Lists of Jitter2's own entry types, sized through their Capacity.
     internal static readonly string[] ContactLists = ["sortedContacts", "dispatchArbiters", "retiredArbiters"];
@@ -86,6 +87,7 @@ internal sealed class JitterWorldCapacity
         ReserveBag(world.DynamicTree, MovedProxiesBag, _roomFor);
 
         (IslandLookupField?.GetValue(world) as Dictionary<int, int>)?.EnsureCapacity(_roomFor);
+        (IslandPoolField?.GetValue(world) as Stack<Island>)?.EnsureCapacity(_roomFor);
         var sleepQueue = SleepQueueField?.GetValue(world);
         sleepQueue?.GetType().GetMethod("EnsureCapacity", [typeof(int)])?.Invoke(sleepQueue, [_roomFor]);
     }
@@ -94,7 +96,7 @@ internal sealed class JitterWorldCapacity
     internal static bool FindsEveryCollection()
     {
         if (ContactTableField?.FieldType.GetField("dictionaries", Private) is null || ContactPoolField is null
-            || IslandLookupField is null || SleepQueueField is null)
+            || IslandLookupField is null || SleepQueueField is null || IslandPoolField is null)
         {
             return false;
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SquadArena.Engine.Core;
+using SquadArena.Engine.Pooling;
 
 namespace SquadArena.Engine.Rendering;
 
@@ -8,7 +9,7 @@ namespace SquadArena.Engine.Rendering;
 /// drawn while it is enabled, its object is live and <see cref="Visible"/> is set.
 /// Main thread only.
 /// </summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : Component, IPrewarmable
 {
     /// <summary>The primitive to draw.</summary>
     public MeshShape Shape = MeshShape.Box;
@@ -26,6 +27,7 @@ public sealed class MeshRenderer : Component
     public bool CastsShadow;
 
     private Material? _instance;
+    private RenderScene? _roomIn;
 
     internal int RegistrySlot { get; set; } = -1;
 
@@ -44,8 +46,29 @@ public sealed class MeshRenderer : Component
     /// <summary>Whether a camera would draw it now.</summary>
     public bool IsDrawn => Visible && IsActiveAndEnabled;
 
+    /// <summary>Makes room for this renderer in the draw list while the level loads, so its first enable mid-fight grows nothing.</summary>
+    public void OnPrewarm(World world)
+    {
+        if (_roomIn is null)
+        {
+            _roomIn = RenderScene.Of(world);
+            _roomIn.ReserveRoom();
+        }
+    }
+
     /// <inheritdoc />
     protected override void OnEnabled() => RenderScene.Of(World).Add(this);
+
+    /// <inheritdoc />
+    protected override void OnDestroyed() => GiveBackRoom();
+
+    private protected override void OnDestroyedUncreated(World world) => GiveBackRoom();
+
+    private void GiveBackRoom()
+    {
+        _roomIn?.ReleaseRoom();
+        _roomIn = null;
+    }
 
     /// <inheritdoc />
     protected override void OnDisabled() => RenderScene.Of(World).Remove(this);

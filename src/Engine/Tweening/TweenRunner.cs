@@ -33,7 +33,17 @@ public sealed class TweenRunner : IFrameSystem
     public TweenRunner(World world)
     {
         _world = world;
+        _active.Capacity = StatesMadeAhead;
+        _free.EnsureCapacity(StatesMadeAhead);
+        for (var i = 0; i < StatesMadeAhead; i++)
+        {
+            _free.Push(NewTween());
+        }
     }
+
+    // A fight's deaths, buffs and card moves run a few dozen tweens and delayed calls at once;
+    // states for this many are made with the runner, so no fight makes a new one.
+    internal const int StatesMadeAhead = 128;
 
     /// <summary>The easing of a tween that sets none.</summary>
     public const Ease DefaultEase = Ease.OutQuad;

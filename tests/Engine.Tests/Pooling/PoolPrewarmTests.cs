@@ -180,6 +180,44 @@ public class PoolPrewarmTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void PrewarmedRenderers_FirstEnabledAllAtOnce_GrowNoDrawList()
+    {
+        // A wave of deaths shows every ragdoll's meshes for the first time in one frame. An
+        // earlier wave has already had as many components to start at once.
+        var earlier = new GameObject[100];
+        for (var i = 0; i < earlier.Length; i++)
+        {
+            earlier[i] = _pool.Spawn(_template, Vector3.Zero, Quaternion.Identity);
+        }
+
+        _world.Step();
+        foreach (var go in earlier)
+        {
+            _pool.Despawn(go);
+        }
+
+        var body = new GameObject("Body");
+        body.AddComponent<SquadArena.Engine.Rendering.MeshRenderer>();
+        _pool.Prewarm(body, 100);
+        var spawned = new GameObject[100];
+        for (var i = 0; i < 2; i++)
+        {
+            _pool.Despawn(_pool.Spawn(body, Vector3.Zero, Quaternion.Identity));
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < spawned.Length; i++)
+        {
+            spawned[i] = _pool.Spawn(body, new Vector3(i, 0f, 0f), Quaternion.Identity);
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(100, SquadArena.Engine.Rendering.RenderScene.Of(_world).Renderers.Count);
+        Assert.Equal(0, allocated);
+    }
+
     private int CopiesInScenes()
     {
         var found = new List<Preparer>();

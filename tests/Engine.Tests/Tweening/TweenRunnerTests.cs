@@ -279,17 +279,19 @@ public class TweenRunnerTests
     [Fact]
     public void StaleHandle_DoesNotTouchTheTweenThatReusedItsState()
     {
+        var idle = _tweens.PooledCount;
         var first = _tweens.CallAfter(0.125f, () => { });
         _world.StepFrames(2);
-        Assert.Equal(1, _tweens.PooledCount);
+        Assert.Equal(idle, _tweens.PooledCount);
         var go = _world.CreateObject("x");
 
+        // The state the first gave back is the one the second takes.
         var second = _tweens.MoveTo(go.Transform, Vector3.One, 1f);
         first.Kill();
         first.WithId("hijack");
         _world.Step();
 
-        Assert.Equal(0, _tweens.PooledCount);
+        Assert.Equal(idle - 1, _tweens.PooledCount);
         Assert.False(first.IsActive);
         Assert.True(second.IsActive);
         Assert.Null(second.Id);
