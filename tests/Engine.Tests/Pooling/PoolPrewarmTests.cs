@@ -155,12 +155,7 @@ public class PoolPrewarmTests
         _pool.Prewarm(spark, 40);
         _pool.Prewarm(smoke, 60);
         var spawned = new GameObject[100];
-
-        // The code paths, and the persistent scene's roots a copy passes through on its way out.
-        for (var i = 0; i < 2; i++)
-        {
-            _pool.Despawn(_pool.Spawn(spark, Vector3.Zero, Quaternion.Identity));
-        }
+        WarmOneLife(spark);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < spawned.Length; i++)
@@ -201,10 +196,7 @@ public class PoolPrewarmTests
         body.AddComponent<SquadArena.Engine.Rendering.MeshRenderer>();
         _pool.Prewarm(body, 100);
         var spawned = new GameObject[100];
-        for (var i = 0; i < 2; i++)
-        {
-            _pool.Despawn(_pool.Spawn(body, Vector3.Zero, Quaternion.Identity));
-        }
+        WarmOneLife(body);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < spawned.Length; i++)
@@ -216,6 +208,15 @@ public class PoolPrewarmTests
 
         Assert.Equal(100, SquadArena.Engine.Rendering.RenderScene.Of(_world).Renderers.Count);
         Assert.Equal(0, allocated);
+    }
+
+    // The code paths, and the persistent scene's roots a copy passes through on its way out.
+    private void WarmOneLife(GameObject template)
+    {
+        for (var i = 0; i < 2; i++)
+        {
+            _pool.Despawn(_pool.Spawn(template, Vector3.Zero, Quaternion.Identity));
+        }
     }
 
     private int CopiesInScenes()
