@@ -123,6 +123,12 @@ public abstract class Collider : Component, IPrewarmable
     // Whether its object has a contact handler: a pair where neither side has one is never looked for.
     internal bool Listens { get; set; }
 
+    // The object's component list as of the last look for a handler: testing every component
+    // of every collider's object at every step was a fifth of a crowd's contact pass.
+    internal int ListensCheckedAt { get; set; } = -1;
+
+    internal bool HasHandler { get; set; }
+
     // The body pose last written back to the transform, and whether the transform side pushed
     // a pose since: a body resting at that pose with nothing pushed needs no write-back.
     internal JVector PulledPosition { get; set; }

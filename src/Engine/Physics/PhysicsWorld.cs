@@ -626,7 +626,14 @@ public sealed class PhysicsWorld : IFrameSystem
             var position = body.Position;
             var orientation = body.Orientation;
             // A collider that just gained (or lost) a handler looks again for what it touches.
-            var listens = HasContactHandler(c.GameObject);
+            var go = c.GameObject;
+            if (c.ListensCheckedAt != go.ComponentVersion)
+            {
+                c.HasHandler = HasContactHandler(go);
+                c.ListensCheckedAt = go.ComponentVersion;
+            }
+
+            var listens = c.HasHandler;
             var listensChanged = listens != c.Listens;
             c.Listens = listens;
             if (listens)

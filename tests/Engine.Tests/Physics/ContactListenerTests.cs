@@ -50,6 +50,24 @@ public class ContactListenerTests
     }
 
     [Fact]
+    public void HandlerRemovedFromAStillPair_LetsThePairGo_SoANewHandlerHearsItBegin()
+    {
+        var f = new PhysicsFixture();
+        var a = f.KinematicCapsule("A", Vector3.Zero);
+        var b = f.KinematicCapsule("B", new Vector3(0.5f, 0f, 0f));
+        var onA = PhysicsFixture.Record(a);
+        f.StepFrames(3);
+        f.World.DestroyNow(onA);
+        f.StepFrames(2);
+
+        var onB = PhysicsFixture.Record(b);
+        f.StepFrames(2);
+
+        Assert.Equal(new[] { ("begun", "B") }, onA.Events);
+        Assert.Equal(new[] { ("begun", "A") }, onB.Events);
+    }
+
+    [Fact]
     public void FallingBodyWithoutHandler_IsHeardByTheFloorsHandler_OnlyOnce()
     {
         var f = new PhysicsFixture();
