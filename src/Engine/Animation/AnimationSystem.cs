@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using SquadArena.Engine.Core;
+using SquadArena.Engine.Pooling;
 
 namespace SquadArena.Engine.Animation;
 
@@ -10,6 +11,7 @@ namespace SquadArena.Engine.Animation;
 public sealed class AnimationSystem : IFrameSystem
 {
     private readonly List<Animator?> _animators = new();
+    private PreparedRoom _prepared;
     private bool _holes;
 
     private AnimationSystem()
@@ -63,6 +65,11 @@ public sealed class AnimationSystem : IFrameSystem
             _holes = false;
         }
     }
+
+    // Room for copies prepared ahead of their first enable (see PreparedRoom).
+    internal void ReserveRoom() => _prepared.Reserve(_animators);
+
+    internal void ReleaseRoom() => _prepared.Release();
 
     internal void Add(Animator a)
     {

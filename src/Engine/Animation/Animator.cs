@@ -29,6 +29,7 @@ public sealed class Animator : Component, IPrewarmable
     private float _speed = 1f;
 
     private AnimatorController? _bound;
+    private AnimationSystem? _roomIn;
     private readonly Dictionary<int, int> _parameterIndex = new();
     private AnimatorParameterKind[] _kinds = Array.Empty<AnimatorParameterKind>();
     private double[] _values = Array.Empty<double>();
@@ -217,6 +218,23 @@ public sealed class Animator : Component, IPrewarmable
         {
             Bind(world.Log);
         }
+
+        if (_roomIn is null)
+        {
+            _roomIn = AnimationSystem.Of(world);
+            _roomIn.ReserveRoom();
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroyed() => GiveBackRoom();
+
+    private protected override void OnDestroyedUncreated(World world) => GiveBackRoom();
+
+    private void GiveBackRoom()
+    {
+        _roomIn?.ReleaseRoom();
+        _roomIn = null;
     }
 
     private void EnsureBound()

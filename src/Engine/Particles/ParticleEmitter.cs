@@ -90,6 +90,7 @@ public sealed class ParticleEmitter : Component, IPrewarmable
     private static readonly Vector3 _gravity = new(0f, -9.81f, 0f);
 
     private Particle[] _particles = Array.Empty<Particle>();
+    private ParticleSimulation? _roomIn;
     private ParticleHit[] _hits = Array.Empty<ParticleHit>();
     private int _count;
     private int _hitCount;
@@ -194,7 +195,26 @@ public sealed class ParticleEmitter : Component, IPrewarmable
     }
 
     /// <summary>Sizes the particle buffers for <see cref="MaxParticles"/> now, so the first play allocates nothing.</summary>
-    public void OnPrewarm(World world) => EnsureBuffer();
+    public void OnPrewarm(World world)
+    {
+        EnsureBuffer();
+        if (_roomIn is null)
+        {
+            _roomIn = ParticleSimulation.Of(world);
+            _roomIn.ReserveRoom();
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroyed() => GiveBackRoom();
+
+    private protected override void OnDestroyedUncreated(World world) => GiveBackRoom();
+
+    private void GiveBackRoom()
+    {
+        _roomIn?.ReleaseRoom();
+        _roomIn = null;
+    }
 
     /// <inheritdoc />
     protected override void OnEnabled()

@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using SquadArena.Engine.Core;
+using SquadArena.Engine.Pooling;
 
 namespace SquadArena.Engine.Particles;
 
@@ -10,6 +11,7 @@ namespace SquadArena.Engine.Particles;
 public sealed class ParticleSimulation : IFrameSystem
 {
     private readonly List<ParticleEmitter?> _emitters = new();
+    private PreparedRoom _prepared;
     private bool _holes;
 
     private ParticleSimulation()
@@ -64,6 +66,11 @@ public sealed class ParticleSimulation : IFrameSystem
             _holes = false;
         }
     }
+
+    // Room for copies prepared ahead of their first enable (see PreparedRoom).
+    internal void ReserveRoom() => _prepared.Reserve(_emitters);
+
+    internal void ReleaseRoom() => _prepared.Release();
 
     internal void Add(ParticleEmitter e)
     {

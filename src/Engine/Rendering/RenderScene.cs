@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Platform;
+using SquadArena.Engine.Pooling;
 
 namespace SquadArena.Engine.Rendering;
 
@@ -12,7 +13,7 @@ namespace SquadArena.Engine.Rendering;
 public sealed class RenderScene
 {
     private readonly List<MeshRenderer> _renderers = new();
-    private int _reserved;
+    private PreparedRoom _prepared;
     private readonly List<SceneCamera> _cameras = new();
     private readonly List<DirectionalLight> _lights = new();
     private readonly List<IParticleSource> _particleSources = new();
@@ -75,17 +76,9 @@ public sealed class RenderScene
     /// <summary>Unregisters a particle source.</summary>
     public void RemoveParticleSource(IParticleSource source) => _particleSources.Remove(source);
 
-    // A renderer made ahead of its first enable (a prepared copy) counts here until it is
-    // destroyed; the draw list keeps room for all of them on top of those drawn now (some
-    // are both, so the room is at most twice what is needed, and bounded by the most there
-    // ever were at once).
-    internal void ReserveRoom()
-    {
-        _reserved++;
-        _renderers.EnsureCapacity(_renderers.Count + _reserved);
-    }
+    internal void ReserveRoom() => _prepared.Reserve(_renderers);
 
-    internal void ReleaseRoom() => _reserved = System.Math.Max(0, _reserved - 1);
+    internal void ReleaseRoom() => _prepared.Release();
 
     internal void Add(MeshRenderer renderer)
     {

@@ -176,11 +176,11 @@ public class PoolPrewarmTests
     }
 
     [Fact]
-    public void PrewarmedRenderers_FirstEnabledAllAtOnce_GrowNoDrawList()
+    public void PreparedRenderersAnimatorsAndEmitters_FirstEnabledAllAtOnce_GrowNoSystemList()
     {
         // A wave of deaths shows every ragdoll's meshes for the first time in one frame. An
         // earlier wave has already had as many components to start at once.
-        var earlier = new GameObject[100];
+        var earlier = new GameObject[300];
         for (var i = 0; i < earlier.Length; i++)
         {
             earlier[i] = _pool.Spawn(_template, Vector3.Zero, Quaternion.Identity);
@@ -194,6 +194,8 @@ public class PoolPrewarmTests
 
         var body = new GameObject("Body");
         body.AddComponent<SquadArena.Engine.Rendering.MeshRenderer>();
+        body.AddComponent<SquadArena.Engine.Animation.Animator>();
+        body.AddComponent<ParticleEmitter>().PlayOnEnable = false;
         _pool.Prewarm(body, 100);
         var spawned = new GameObject[100];
         WarmOneLife(body);
@@ -207,6 +209,7 @@ public class PoolPrewarmTests
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(100, SquadArena.Engine.Rendering.RenderScene.Of(_world).Renderers.Count);
+        Assert.All(spawned, go => Assert.True(go.GetComponent<SquadArena.Engine.Animation.Animator>()!.IsActiveAndEnabled));
         Assert.Equal(0, allocated);
     }
 
