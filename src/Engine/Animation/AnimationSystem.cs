@@ -8,7 +8,7 @@ namespace SquadArena.Engine.Animation;
 /// Runs the enabled animators of a world once per frame at <see cref="FrameStage.Animation"/>,
 /// in the order they were enabled, by the frame's scaled time. Installed on first use.
 /// </summary>
-public sealed class AnimationSystem : IFrameSystem
+public sealed class AnimationSystem : IFrameSystem, IPreparedRoomSystem
 {
     private readonly List<Animator?> _animators = new();
     private PreparedRoom _prepared;
@@ -67,9 +67,9 @@ public sealed class AnimationSystem : IFrameSystem
     }
 
     // Room for copies prepared ahead of their first enable (see PreparedRoom).
-    internal void ReserveRoom() => _prepared.Reserve(_animators);
+    void IPreparedRoomSystem.ReserveRoom() => _prepared.Reserve(_animators);
 
-    internal void ReleaseRoom() => _prepared.Release();
+    void IPreparedRoomSystem.ReleaseRoom() => _prepared.Release();
 
     internal void Add(Animator a)
     {

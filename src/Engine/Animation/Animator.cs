@@ -29,7 +29,7 @@ public sealed class Animator : Component, IPrewarmable
     private float _speed = 1f;
 
     private AnimatorController? _bound;
-    private AnimationSystem? _roomIn;
+    private HeldRoom _room;
     private readonly Dictionary<int, int> _parameterIndex = new();
     private AnimatorParameterKind[] _kinds = Array.Empty<AnimatorParameterKind>();
     private double[] _values = Array.Empty<double>();
@@ -219,23 +219,13 @@ public sealed class Animator : Component, IPrewarmable
             Bind(world.Log);
         }
 
-        if (_roomIn is null)
-        {
-            _roomIn = AnimationSystem.Of(world);
-            _roomIn.ReserveRoom();
-        }
+        _room.Take(AnimationSystem.Of(world));
     }
 
     /// <inheritdoc />
-    protected override void OnDestroyed() => GiveBackRoom();
+    protected override void OnDestroyed() => _room.GiveBack();
 
-    private protected override void OnDestroyedUncreated(World world) => GiveBackRoom();
-
-    private void GiveBackRoom()
-    {
-        _roomIn?.ReleaseRoom();
-        _roomIn = null;
-    }
+    private protected override void OnDestroyedUncreated(World world) => _room.GiveBack();
 
     private void EnsureBound()
     {

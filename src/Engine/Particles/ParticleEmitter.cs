@@ -90,7 +90,7 @@ public sealed class ParticleEmitter : Component, IPrewarmable
     private static readonly Vector3 _gravity = new(0f, -9.81f, 0f);
 
     private Particle[] _particles = Array.Empty<Particle>();
-    private ParticleSimulation? _roomIn;
+    private HeldRoom _room;
     private ParticleHit[] _hits = Array.Empty<ParticleHit>();
     private int _count;
     private int _hitCount;
@@ -198,23 +198,13 @@ public sealed class ParticleEmitter : Component, IPrewarmable
     public void OnPrewarm(World world)
     {
         EnsureBuffer();
-        if (_roomIn is null)
-        {
-            _roomIn = ParticleSimulation.Of(world);
-            _roomIn.ReserveRoom();
-        }
+        _room.Take(ParticleSimulation.Of(world));
     }
 
     /// <inheritdoc />
-    protected override void OnDestroyed() => GiveBackRoom();
+    protected override void OnDestroyed() => _room.GiveBack();
 
-    private protected override void OnDestroyedUncreated(World world) => GiveBackRoom();
-
-    private void GiveBackRoom()
-    {
-        _roomIn?.ReleaseRoom();
-        _roomIn = null;
-    }
+    private protected override void OnDestroyedUncreated(World world) => _room.GiveBack();
 
     /// <inheritdoc />
     protected override void OnEnabled()

@@ -8,7 +8,7 @@ namespace SquadArena.Engine.Particles;
 /// Runs the enabled emitters of a world once per frame at <see cref="FrameStage.Particles"/>, in
 /// the order they were enabled, by the frame's scaled time. Installed on first use.
 /// </summary>
-public sealed class ParticleSimulation : IFrameSystem
+public sealed class ParticleSimulation : IFrameSystem, IPreparedRoomSystem
 {
     private readonly List<ParticleEmitter?> _emitters = new();
     private PreparedRoom _prepared;
@@ -68,9 +68,9 @@ public sealed class ParticleSimulation : IFrameSystem
     }
 
     // Room for copies prepared ahead of their first enable (see PreparedRoom).
-    internal void ReserveRoom() => _prepared.Reserve(_emitters);
+    void IPreparedRoomSystem.ReserveRoom() => _prepared.Reserve(_emitters);
 
-    internal void ReleaseRoom() => _prepared.Release();
+    void IPreparedRoomSystem.ReleaseRoom() => _prepared.Release();
 
     internal void Add(ParticleEmitter e)
     {

@@ -27,7 +27,7 @@ public sealed class MeshRenderer : Component, IPrewarmable
     public bool CastsShadow;
 
     private Material? _instance;
-    private RenderScene? _roomIn;
+    private HeldRoom _room;
 
     internal int RegistrySlot { get; set; } = -1;
 
@@ -47,28 +47,15 @@ public sealed class MeshRenderer : Component, IPrewarmable
     public bool IsDrawn => Visible && IsActiveAndEnabled;
 
     /// <summary>Makes room for this renderer in the draw list while the level loads, so its first enable mid-fight grows nothing.</summary>
-    public void OnPrewarm(World world)
-    {
-        if (_roomIn is null)
-        {
-            _roomIn = RenderScene.Of(world);
-            _roomIn.ReserveRoom();
-        }
-    }
+    public void OnPrewarm(World world) => _room.Take(RenderScene.Of(world));
 
     /// <inheritdoc />
     protected override void OnEnabled() => RenderScene.Of(World).Add(this);
 
     /// <inheritdoc />
-    protected override void OnDestroyed() => GiveBackRoom();
+    protected override void OnDestroyed() => _room.GiveBack();
 
-    private protected override void OnDestroyedUncreated(World world) => GiveBackRoom();
-
-    private void GiveBackRoom()
-    {
-        _roomIn?.ReleaseRoom();
-        _roomIn = null;
-    }
+    private protected override void OnDestroyedUncreated(World world) => _room.GiveBack();
 
     /// <inheritdoc />
     protected override void OnDisabled() => RenderScene.Of(World).Remove(this);

@@ -10,7 +10,7 @@ namespace SquadArena.Engine.Rendering;
 /// their enable and disable hooks, so a renderer walks them without searching the scene.
 /// One per world, made on first use. Main thread only.
 /// </summary>
-public sealed class RenderScene
+public sealed class RenderScene : IPreparedRoomSystem
 {
     private readonly List<MeshRenderer> _renderers = new();
     private PreparedRoom _prepared;
@@ -76,9 +76,9 @@ public sealed class RenderScene
     /// <summary>Unregisters a particle source.</summary>
     public void RemoveParticleSource(IParticleSource source) => _particleSources.Remove(source);
 
-    internal void ReserveRoom() => _prepared.Reserve(_renderers);
+    void IPreparedRoomSystem.ReserveRoom() => _prepared.Reserve(_renderers);
 
-    internal void ReleaseRoom() => _prepared.Release();
+    void IPreparedRoomSystem.ReleaseRoom() => _prepared.Release();
 
     internal void Add(MeshRenderer renderer)
     {
