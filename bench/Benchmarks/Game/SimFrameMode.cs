@@ -15,11 +15,11 @@ namespace SquadArena.Benchmarks.Game;
 
 /// <summary>
 /// The headless game frame against raw Jitter2: the default level mid-fight, and a crowd of
-/// fighters and enemies at two sizes ten times apart. Each case starts a fresh session,
-/// plays to its measuring point, then times a run of whole frames (every system of the
-/// world, physics included) and, from the same point, Jitter2 alone stepping a copy of the
-/// same bodies, shapes and joints. Medians over several sessions; allocation per frame
-/// is this thread's allocation over the timed frames.
+/// fighters and enemies at two sizes ten times apart. Each case starts a fresh session and
+/// plays to its measuring point; then, frame by frame, a whole frame of ours (every system
+/// of the world, physics included) is timed, and Jitter2 alone stepping a mirror of the same
+/// bodies, shapes and joints, kept to ours between the steps, is timed after it. Medians over
+/// several sessions; allocation per frame is this thread's allocation over our timed frames.
 /// </summary>
 internal static class SimFrameMode
 {
@@ -30,7 +30,7 @@ internal static class SimFrameMode
         var sessions = quick ? 2 : 5;
         var frames = quick ? 120 : 300;
         Line("## Simulation frame (headless), seed " + Seed + $", {sessions} sessions x {frames} frames after a warm-up session, median");
-        Line("| case | bodies | ours µs/frame | raw Jitter2 µs/step | ours / raw | bytes/frame (ours) |");
+        Line("| case | bodies (joints) at the end | ours µs/frame | raw Jitter2 µs/step | ours / raw | bytes/frame (ours) |");
         Line("|---|---:|---:|---:|---:|---:|");
         var level = Case("default level mid-fight (from 25 s)", sessions, frames, s => s.StepFrames(1500));
         var small = Case("crowd: 20 fighters + 200 enemies", sessions, frames, s => Crowd(s, 20, 200));
@@ -149,45 +149,54 @@ internal static class SimFrameMode
         Line($"| {level} | {frames} | {session!.Outcome} | {bytes} | {F(bytes / (double)Math.Max(1, frames), "0.0")} | {allocating} |");
     }
 
+    private const int LockstepWarmUp = 30;
+
     private static double Case(string name, int sessions, int frames, Action<GameSession> prepare)
     {
         var content = ContentFolder.Find();
         var ours = new List<double>();
         var raws = new List<double>();
         var bytes = new List<double>();
-        var bodies = 0;
+        var bodies = string.Empty;
         // The first session only warms the code up (the compiler's later tiers); it is not counted.
         for (var r = 0; r <= sessions; r++)
         {
             var session = GameSession.Start(content, new GameSessionOptions { Seed = Seed });
             prepare(session);
-            var physics = PhysicsWorld.Of(session.World);
-            var raw = new RawPhysicsCopy(physics, Roots(session));
-            bodies = raw.Bodies;
-
+            var raw = new RawPhysicsMirror(PhysicsWorld.Of(session.World));
             var dt = session.World.Clock.FixedDeltaTime;
-            for (var i = 0; i < 3; i++)
-            {
-                raw.Step(dt);
-            }
 
-            var t0 = Stopwatch.GetTimestamp();
-            for (var i = 0; i < frames; i++)
-            {
-                raw.Step(dt);
-            }
-
-            var rawMicros = Stopwatch.GetElapsedTime(t0).TotalMicroseconds / frames;
-
-            var a0 = GC.GetAllocatedBytesForCurrentThread();
-            t0 = Stopwatch.GetTimestamp();
-            for (var i = 0; i < frames; i++)
+            // Both sides step together for a moment first, so the copy has its contacts and
+            // joints warm when the timing starts, as the engine's world has.
+            for (var i = 0; i < LockstepWarmUp; i++)
             {
                 session.Step();
+                raw.Sync();
+                raw.Step(dt);
             }
 
-            var oursMicros = Stopwatch.GetElapsedTime(t0).TotalMicroseconds / frames;
-            var allocated = (GC.GetAllocatedBytesForCurrentThread() - a0) / (double)frames;
+            long oursTicks = 0;
+            long rawTicks = 0;
+            long allocatedBytes = 0;
+            for (var i = 0; i < frames; i++)
+            {
+                var a0 = GC.GetAllocatedBytesForCurrentThread();
+                var t0 = Stopwatch.GetTimestamp();
+                session.Step();
+                oursTicks += Stopwatch.GetTimestamp() - t0;
+                allocatedBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+
+                // What the frame changed in the world's structure is taken over untimed.
+                raw.Sync();
+                t0 = Stopwatch.GetTimestamp();
+                raw.Step(dt);
+                rawTicks += Stopwatch.GetTimestamp() - t0;
+            }
+
+            bodies = $"{raw.Bodies} ({raw.Joints})";
+            var oursMicros = oursTicks * 1e6 / Stopwatch.Frequency / frames;
+            var rawMicros = rawTicks * 1e6 / Stopwatch.Frequency / frames;
+            var allocated = allocatedBytes / (double)frames;
             if (r > 0)
             {
                 raws.Add(rawMicros);

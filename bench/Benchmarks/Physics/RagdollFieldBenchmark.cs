@@ -41,6 +41,11 @@ public class RagdollFieldBenchmark
         _raw = _rawHost.GetService<PhysicsWorld>()!;
         _rawWalkers = Array.ConvertAll(rawWalkers, t => t.GameObject.GetComponent<PhysicsBody>()!);
 
+        // One engine step makes the raw world's joints (the engine builds a ragdoll's
+        // constraints at the first step after its bones come alive); from here on it is
+        // Jitter2 alone. Without them the raw side stepped loose bones.
+        _rawHost.Step(Dt);
+
         // Let the heaps settle (most bones fall asleep), as they have by mid-level.
         for (var i = 0; i < 600; i++)
         {
@@ -48,7 +53,7 @@ public class RagdollFieldBenchmark
             RawStep();
         }
 
-        Console.WriteLine($"// Bodies awake after settling: engine {Awake(_engine)}, raw {Awake(_rawHost)} of {_raw.ColliderCount}");
+        Console.WriteLine($"// Bodies awake after settling: engine {Awake(_engine)}, raw {Awake(_rawHost)} of {_raw.ColliderCount}; constraints engine {_engine.GetService<PhysicsWorld>()!.Solver.RawData.Constraints.Length}, raw {_raw.Solver.RawData.Constraints.Length}");
     }
 
     [Benchmark(Description = "Engine layer: sync + Jitter2 + own contact pass + callbacks")]
