@@ -7,7 +7,8 @@ namespace SquadArena.Engine.Core;
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent. The axes are
 /// +X right, +Y up, +Z forward. Euler angles are degrees, applied roll (Z) first, then
-/// pitch (X), then yaw (Y). World values are computed from the parent chain on read.
+/// pitch (X), then yaw (Y). World values are computed from the parent chain on first read
+/// and kept until this transform or an ancestor changes.
 /// </summary>
 public sealed class Transform : EngineObject
 {
@@ -15,6 +16,17 @@ public sealed class Transform : EngineObject
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+
+    // World values kept from their last computation, bit for bit what the parent chain gives.
+    private Vector3 _worldPosition;
+    private Quaternion _worldRotation;
+    private Vector3 _worldScale;
+    private Matrix4x4 _localToWorld;
+    private Kept _kept;
+
+    // Set while this transform or a descendant keeps a world value; a change that finds it
+    // clear knows the whole subtree holds nothing to forget and stops there.
+    private bool _holding;
 
     internal Transform(GameObject owner)
     {
@@ -59,21 +71,33 @@ public sealed class Transform : EngineObject
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            Changed();
+        }
     }
 
     /// <summary>Rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            Changed();
+        }
     }
 
     /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            Changed();
+        }
     }
 
     /// <summary>Local rotation as Euler angles in degrees, each in [0, 360).</summary>
@@ -86,14 +110,38 @@ public sealed class Transform : EngineObject
     /// <summary>World-space position.</summary>
     public Vector3 Position
     {
-        get => Parent is null ? _localPosition : Parent.TransformPoint(_localPosition);
-        set => _localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+        get
+        {
+            if ((_kept & Kept.Position) == 0)
+            {
+                _worldPosition = Parent is null ? _localPosition : Parent.TransformPoint(_localPosition);
+                Keep(Kept.Position);
+            }
+
+            return _worldPosition;
+        }
+
+        set
+        {
+            _localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+            Changed();
+        }
     }
 
     /// <summary>World-space rotation.</summary>
     public Quaternion Rotation
     {
-        get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        get
+        {
+            if ((_kept & Kept.Rotation) == 0)
+            {
+                _worldRotation = Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+                Keep(Kept.Rotation);
+            }
+
+            return _worldRotation;
+        }
+
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -108,7 +156,19 @@ public sealed class Transform : EngineObject
     /// The world scale as the product of local scales up the chain; exact without rotation,
     /// an approximation when a rotated parent scales unevenly (the result cannot be a skew).
     /// </summary>
-    public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if ((_kept & Kept.Scale) == 0)
+            {
+                _worldScale = Parent is null ? _localScale : Parent.LossyScale * _localScale;
+                Keep(Kept.Scale);
+            }
+
+            return _worldScale;
+        }
+    }
 
     /// <summary>
     /// The world direction of +Z. Setting it turns the object to face that way with +Y as
@@ -137,10 +197,16 @@ public sealed class Transform : EngineObject
     {
         get
         {
-            var local = Matrix4x4.CreateScale(_localScale)
-                * Matrix4x4.CreateFromQuaternion(_localRotation)
-                * Matrix4x4.CreateTranslation(_localPosition);
-            return Parent is null ? local : local * Parent.LocalToWorld;
+            if ((_kept & Kept.Matrix) == 0)
+            {
+                var local = Matrix4x4.CreateScale(_localScale)
+                    * Matrix4x4.CreateFromQuaternion(_localRotation)
+                    * Matrix4x4.CreateTranslation(_localPosition);
+                _localToWorld = Parent is null ? local : local * Parent.LocalToWorld;
+                Keep(Kept.Matrix);
+            }
+
+            return _localToWorld;
         }
     }
 
@@ -242,6 +308,8 @@ public sealed class Transform : EngineObject
                 var ps = Parent.LossyScale;
                 _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
             }
+
+            Changed();
         }
     }
 
@@ -293,6 +361,7 @@ public sealed class Transform : EngineObject
         _localPosition = position;
         _localRotation = rotation;
         _localScale = scale;
+        Changed();
     }
 
     internal void AttachChild(Transform child)
@@ -312,11 +381,59 @@ public sealed class Transform : EngineObject
     /// <summary>Bumped on every change of the child list, so walks over it can tell it changed under them.</summary>
     internal int ChildVersion { get; private set; }
 
-    internal void SetParentField(Transform? parent) => Parent = parent;
+    internal void SetParentField(Transform? parent)
+    {
+        Changed();
+        Parent = parent;
+    }
+
+    /// <summary>
+    /// Moves on whenever this transform's world pose may have changed (its own values, an
+    /// ancestor's, its parent), between two reads of it: equal numbers mean the same world
+    /// position, rotation and scale, so a reader that keeps the number can skip comparing them.
+    /// </summary>
+    internal int WorldVersion { get; private set; }
 
     internal List<Transform> ChildList => _children;
 
     internal void MarkDestroyedInternal() => MarkDestroyed();
 
     private static float Div(float a, float b) => b == 0f ? 0f : a / b;
+
+    private void Keep(Kept value)
+    {
+        _kept |= value;
+        for (var t = this; t is not null && !t._holding; t = t.Parent)
+        {
+            t._holding = true;
+        }
+    }
+
+    // Forgets the kept world values of this transform and every descendant.
+    private void Changed()
+    {
+        if (!_holding)
+        {
+            return;
+        }
+
+        _holding = false;
+        _kept = Kept.None;
+        WorldVersion++;
+        var children = _children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].Changed();
+        }
+    }
+
+    [Flags]
+    private enum Kept : byte
+    {
+        None = 0,
+        Position = 1,
+        Rotation = 2,
+        Scale = 4,
+        Matrix = 8,
+    }
 }

@@ -106,6 +106,9 @@ public abstract class Collider : Component, IPrewarmable
 
     internal Vector3 SyncedScale { get; set; }
 
+    // The transform's world version when the synced pose was taken from it (or given to it).
+    internal int SyncedVersion { get; set; } = -1;
+
     internal bool ShapeDirty { get; set; }
 
     internal int ListIndex { get; set; } = -1;

@@ -303,6 +303,7 @@ public sealed class PhysicsWorld : IFrameSystem
         c.SyncedPosition = t.Position;
         c.SyncedRotation = rotation;
         c.SyncedScale = scale;
+        c.SyncedVersion = t.WorldVersion;
         c.ShapeDirty = false;
         c.ContactDirty = true;
         c.PushedSincePull = true;
@@ -528,6 +529,18 @@ public sealed class PhysicsWorld : IFrameSystem
     {
         var body = c.Body!;
         var t = c.Transform;
+        if (!force && !c.ShapeDirty && t.WorldVersion == c.SyncedVersion)
+        {
+            // The transform has not changed since its pose was synced.
+            if (c.Gliding)
+            {
+                body.Velocity = JVector.Zero;
+                c.Gliding = false;
+            }
+
+            return;
+        }
+
         var scale = t.LossyScale;
         if (c.ShapeDirty || scale != c.SyncedScale)
         {
@@ -553,6 +566,7 @@ public sealed class PhysicsWorld : IFrameSystem
         var turned = rotation != c.SyncedRotation;
         if (!force && !moved && !turned)
         {
+            c.SyncedVersion = t.WorldVersion;
             if (c.Gliding)
             {
                 body.Velocity = JVector.Zero;
@@ -588,6 +602,7 @@ public sealed class PhysicsWorld : IFrameSystem
 
         c.SyncedPosition = position;
         c.SyncedRotation = rotation;
+        c.SyncedVersion = t.WorldVersion;
     }
 
     private static void PullPose(Collider c, RigidBody body)
@@ -603,6 +618,7 @@ public sealed class PhysicsWorld : IFrameSystem
         t.SetPositionAndRotation(position, rotation);
         c.SyncedPosition = t.Position;
         c.SyncedRotation = t.Rotation;
+        c.SyncedVersion = t.WorldVersion;
     }
 
     // Touching is a function of the two poses and shapes alone, so a pair whose colliders both

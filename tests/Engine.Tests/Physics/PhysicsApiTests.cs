@@ -115,4 +115,37 @@ public class PhysicsApiTests
         Assert.False(f.Physics.GetLayerCollision(f.Layer("Enemy"), f.Layer("Player")));
         Assert.True(f.Physics.GetLayerCollision(f.Layer("Player"), f.Layer("Selected")));
     }
+    [Theory]
+    [InlineData("moved", 2f, 0f, 10f)]
+    [InlineData("turned", 0f, 0f, -2f)]
+    [InlineData("scaled", 6f, 0f, 0f)]
+    public void ChildCollider_FollowsItsParent_AfterItsPoseWasSynced(string change, float x, float y, float z)
+    {
+        var f = new PhysicsFixture();
+        var parent = f.World.CreateObject("Parent").Transform;
+        var box = f.StaticBox("Child", new Vector3(2f, 0f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+        box.Transform.SetParent(parent);
+        f.StepFrames(2);
+        var buffer = new Collider[2];
+        Assert.Equal(1, f.Physics.OverlapSphere(new Vector3(2f, 0f, 0f), 0.1f, LayerMask.All, buffer));
+
+        switch (change)
+        {
+            case "moved":
+                parent.Position = new Vector3(0f, 0f, 10f);
+                break;
+            case "turned":
+                parent.EulerAngles = new Vector3(0f, 90f, 0f);
+                break;
+            default:
+                parent.LocalScale = new Vector3(3f, 3f, 3f);
+                break;
+        }
+
+        f.StepFrames(1);
+
+        Assert.Equal(0, f.Physics.OverlapSphere(new Vector3(2f, 0f, 0f), 0.1f, LayerMask.All, buffer));
+        Assert.Equal(1, f.Physics.OverlapSphere(new Vector3(x, y, z), 0.1f, LayerMask.All, buffer));
+        Assert.Same(box, buffer[0]);
+    }
 }
