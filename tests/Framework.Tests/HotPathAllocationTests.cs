@@ -69,6 +69,30 @@ public class HotPathAllocationTests
         Assert.Equal(hitsBefore + (call == "raise" ? 10 * Calls : Calls), _target.Hits);
     }
 
+    // The engine's thread moves between cores, and a raise can come from a thread that never
+    // raised before (a loader's continuation): neither may cost a raise its first allocation.
+    [Fact]
+    public void Raise_OnAThreadThatNeverRaisedBefore_AllocatesNothing_OnceTheEventWasRaised()
+    {
+        _event.Raise();
+        _hit.Raise(Vector3.One);
+        var hitsBefore = _target.Hits;
+        long allocated = -1;
+
+        var thread = new System.Threading.Thread(() =>
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _event.Raise();
+            _hit.Raise(Vector3.UnitX);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        thread.Start();
+        thread.Join();
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(hitsBefore + 11, _target.Hits);
+    }
+
     // Listeners on pooled objects come and go with their object every spawn and death.
     [Theory]
     [InlineData("void")]

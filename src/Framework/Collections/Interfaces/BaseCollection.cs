@@ -1,8 +1,8 @@
 using System;
-using System.Buffers;
 using System.Collections;
 using System.Collections.Generic;
 using KesmorFramework.Base;
+using KesmorFramework.Utility;
 
 namespace KesmorFramework.Collections.Interfaces;
 
@@ -16,6 +16,7 @@ namespace KesmorFramework.Collections.Interfaces;
 /// <typeparam name="T">The element type.</typeparam>
 public abstract class BaseCollection<T> : BaseSO, ICollection<T>, IEnumerable<T>
 {
+    private readonly SnapshotBuffers<T> _Snapshots = new();
     private int _Version;
 
     /// <summary>The elements in order, as authored and as changed since.</summary>
@@ -81,8 +82,7 @@ public abstract class BaseCollection<T> : BaseSO, ICollection<T>, IEnumerable<T>
         }
 
         // A snapshot keeps the walk sound when an action removes elements other than its own.
-        var snapshot = ArrayPool<T>.Shared.Rent(n);
-        Items.CopyTo(snapshot, 0);
+        var snapshot = _Snapshots.Take(Items);
         var version = _Version;
         try
         {
@@ -99,7 +99,7 @@ public abstract class BaseCollection<T> : BaseSO, ICollection<T>, IEnumerable<T>
         }
         finally
         {
-            ArrayPool<T>.Shared.Return(snapshot, clearArray: true);
+            _Snapshots.Give(snapshot, n);
         }
     }
 

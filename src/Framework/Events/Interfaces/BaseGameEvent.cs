@@ -1,6 +1,6 @@
-using System.Buffers;
 using System.Collections.Generic;
 using System.Diagnostics;
+using KesmorFramework.Utility;
 
 namespace KesmorFramework.Events.Interfaces;
 
@@ -11,6 +11,7 @@ namespace KesmorFramework.Events.Interfaces;
 public abstract class BaseGameEvent : BaseEvent, IGameEvent
 {
     private readonly List<IGameEventListener> _Listeners = new();
+    private readonly SnapshotBuffers<IGameEventListener> _Snapshots = new();
     private int _Version;
     private string? _RaisedText;
     private string? _RaisedTextName;
@@ -48,8 +49,7 @@ public abstract class BaseGameEvent : BaseEvent, IGameEvent
         if (n > 0)
         {
             // A snapshot keeps the walk sound when a response unregisters other listeners.
-            var snapshot = ArrayPool<IGameEventListener>.Shared.Rent(n);
-            _Listeners.CopyTo(snapshot, 0);
+            var snapshot = _Snapshots.Take(_Listeners);
             var version = _Version;
             try
             {
@@ -66,7 +66,7 @@ public abstract class BaseGameEvent : BaseEvent, IGameEvent
             }
             finally
             {
-                ArrayPool<IGameEventListener>.Shared.Return(snapshot, clearArray: true);
+                _Snapshots.Give(snapshot, n);
             }
         }
 

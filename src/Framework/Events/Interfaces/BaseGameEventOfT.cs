@@ -1,8 +1,8 @@
-using System.Buffers;
 using System.Collections.Generic;
 using System.Diagnostics;
 using KesmorFramework.Base;
 using SquadArena.Engine.Core;
+using KesmorFramework.Utility;
 
 namespace KesmorFramework.Events.Interfaces;
 
@@ -14,6 +14,7 @@ namespace KesmorFramework.Events.Interfaces;
 public abstract class BaseGameEvent<T> : BaseEvent, IGameEvent<T>
 {
     private readonly List<IGameEventListener<T>> _Listeners = new();
+    private readonly SnapshotBuffers<IGameEventListener<T>> _Snapshots = new();
     private int _Version;
 
     /// <inheritdoc />
@@ -50,8 +51,7 @@ public abstract class BaseGameEvent<T> : BaseEvent, IGameEvent<T>
         if (n > 0)
         {
             // A snapshot keeps the walk sound when a response unregisters other listeners.
-            var snapshot = ArrayPool<IGameEventListener<T>>.Shared.Rent(n);
-            _Listeners.CopyTo(snapshot, 0);
+            var snapshot = _Snapshots.Take(_Listeners);
             var version = _Version;
             try
             {
@@ -68,7 +68,7 @@ public abstract class BaseGameEvent<T> : BaseEvent, IGameEvent<T>
             }
             finally
             {
-                ArrayPool<IGameEventListener<T>>.Shared.Return(snapshot, clearArray: true);
+                _Snapshots.Give(snapshot, n);
             }
         }
 

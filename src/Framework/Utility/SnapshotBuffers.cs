@@ -1,0 +1,44 @@
+using System;
+using System.Collections.Generic;
+
+namespace KesmorFramework.Utility;
+
+/// <summary>
+/// Arrays for the copy of a list taken while it is walked, one per nesting level of walks of
+/// the same owner (a response that raises its own event again). Owned by one list and kept,
+/// so once each level has seen its longest list a walk allocates nothing; the shared array
+/// pool, used before, makes its per-thread and per-core lists the first time a walk runs on
+/// a thread or core it has not seen. Main thread only, like the lists it copies.
+/// </summary>
+/// <typeparam name="T">The element type.</typeparam>
+internal sealed class SnapshotBuffers<T>
+{
+    private T[]?[] _Levels = new T[]?[2];
+    private int _Depth;
+
+    /// <summary>Copies <paramref name="source"/> into this level's array and enters the next level.</summary>
+    public T[] Take(List<T> source)
+    {
+        if (_Depth == _Levels.Length)
+        {
+            Array.Resize(ref _Levels, _Levels.Length * 2);
+        }
+
+        ref var slot = ref _Levels[_Depth];
+        if (slot is null || slot.Length < source.Count)
+        {
+            slot = new T[Math.Max(source.Count, slot is null ? 4 : slot.Length * 2)];
+        }
+
+        source.CopyTo(slot, 0);
+        _Depth++;
+        return slot;
+    }
+
+    /// <summary>Lets go of the first <paramref name="count"/> elements the walk held and leaves its level.</summary>
+    public void Give(T[] snapshot, int count)
+    {
+        Array.Clear(snapshot, 0, count);
+        _Depth--;
+    }
+}
