@@ -15,11 +15,12 @@ namespace SquadArena.Benchmarks.Game;
 
 /// <summary>
 /// The headless game frame against raw Jitter2: the default level mid-fight, and a crowd of
-/// fighters and enemies at two sizes ten times apart. Each case starts a fresh session and
-/// plays to its measuring point; then, frame by frame, a whole frame of ours (every system
-/// of the world, physics included) is timed, and Jitter2 alone stepping a mirror of the same
-/// bodies, shapes and joints, kept to ours between the steps, is timed after it. Medians over
-/// several sessions; allocation per frame is this thread's allocation over our timed frames.
+/// fighters and enemies at two sizes ten times apart. Each case plays a fresh session to its
+/// measuring point and times a run of whole frames of ours (every system of the world,
+/// physics included); a second session from the same seed plays the same frames untimed
+/// while Jitter2 alone steps a mirror of its bodies, shapes and joints, kept to it between
+/// the steps, and those steps are timed. Medians over several sessions; allocation per frame
+/// is this thread's allocation over our timed frames.
 /// </summary>
 internal static class SimFrameMode
 {
@@ -158,25 +159,15 @@ internal static class SimFrameMode
         var raws = new List<double>();
         var bytes = new List<double>();
         var bodies = string.Empty;
-        // The first session only warms the code up (the compiler's later tiers); it is not counted.
+        // The first pair of sessions only warms the code up (the compiler's later tiers); it is
+        // not counted. Each side is timed in a session of its own from the same seed, so the
+        // two play the same frames and neither side's timing shares the caches with the other.
         for (var r = 0; r <= sessions; r++)
         {
             var session = GameSession.Start(content, new GameSessionOptions { Seed = Seed });
             prepare(session);
-            var raw = new RawPhysicsMirror(PhysicsWorld.Of(session.World));
-            var dt = session.World.Clock.FixedDeltaTime;
-
-            // Both sides step together for a moment first, so the copy has its contacts and
-            // joints warm when the timing starts, as the engine's world has.
-            for (var i = 0; i < LockstepWarmUp; i++)
-            {
-                session.Step();
-                raw.Sync();
-                raw.Step(dt);
-            }
-
+            session.StepFrames(LockstepWarmUp);
             long oursTicks = 0;
-            long rawTicks = 0;
             long allocatedBytes = 0;
             for (var i = 0; i < frames; i++)
             {
@@ -185,23 +176,39 @@ internal static class SimFrameMode
                 session.Step();
                 oursTicks += Stopwatch.GetTimestamp() - t0;
                 allocatedBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+            }
 
-                // What the frame changed in the world's structure is taken over untimed.
+            var twin = GameSession.Start(content, new GameSessionOptions { Seed = Seed });
+            prepare(twin);
+            var raw = new RawPhysicsMirror(PhysicsWorld.Of(twin.World));
+            var dt = twin.World.Clock.FixedDeltaTime;
+
+            // Both step together for a moment first, so the mirror has its contacts and joints
+            // warm when the timing starts, as the engine's world has.
+            for (var i = 0; i < LockstepWarmUp; i++)
+            {
+                twin.Step();
                 raw.Sync();
-                t0 = Stopwatch.GetTimestamp();
+                raw.Step(dt);
+            }
+
+            long rawTicks = 0;
+            for (var i = 0; i < frames; i++)
+            {
+                // What the frame changed in the world's structure is taken over untimed.
+                twin.Step();
+                raw.Sync();
+                var t0 = Stopwatch.GetTimestamp();
                 raw.Step(dt);
                 rawTicks += Stopwatch.GetTimestamp() - t0;
             }
 
             bodies = $"{raw.Bodies} ({raw.Joints})";
-            var oursMicros = oursTicks * 1e6 / Stopwatch.Frequency / frames;
-            var rawMicros = rawTicks * 1e6 / Stopwatch.Frequency / frames;
-            var allocated = allocatedBytes / (double)frames;
             if (r > 0)
             {
-                raws.Add(rawMicros);
-                ours.Add(oursMicros);
-                bytes.Add(allocated);
+                ours.Add(oursTicks * 1e6 / Stopwatch.Frequency / frames);
+                raws.Add(rawTicks * 1e6 / Stopwatch.Frequency / frames);
+                bytes.Add(allocatedBytes / (double)frames);
             }
         }
 
