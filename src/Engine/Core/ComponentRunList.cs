@@ -22,6 +22,13 @@ internal sealed class ComponentRunList
 
     public int Count => _items.Count + _pending.Count;
 
+    /// <summary>Makes room for <paramref name="more"/> components beyond the ones held now, whether they join during a pass or between passes.</summary>
+    public void EnsureRoom(int more)
+    {
+        _items.EnsureCapacity(Count + more);
+        _pending.EnsureCapacity(_pending.Count + more);
+    }
+
     public void Add(Component c)
     {
         if (Slot(c) != -1)

@@ -440,6 +440,17 @@ public sealed class World
         StepFrames(Math.Max(0, frames));
     }
 
+    /// <summary>
+    /// Makes room in the start queue and the tick lists for components that may all come
+    /// alive in one frame (the idle copies of the pools), on top of the ones they hold now.
+    /// </summary>
+    internal void ReserveComponentRoom(int starts, int ticks, int fixedTicks)
+    {
+        _startQueue.EnsureCapacity(_startQueue.Count + starts);
+        _tickers.EnsureRoom(ticks);
+        _fixedTickers.EnsureRoom(fixedTicks);
+    }
+
     internal void QueueStart(Component c)
     {
         if (c.StartQueued)

@@ -353,8 +353,10 @@ public sealed class PhysicsWorld : IFrameSystem
     }
 
     // Room for the busiest step the bodies made so far can bring, in Jitter2's collections, in
-    // the contact pass's own pair lists and in the query buffers; made in steps as bodies are
-    // made (a level loading).
+    // the contact pass's own pair lists and in the query buffers, and in the lists of live
+    // colliders and joints (each has a body of its own), so a heap of ragdolls coming alive at
+    // a new high mark adds to lists that have room; made in steps as bodies are made (a level
+    // loading).
     private void ReserveRoom()
     {
         var before = _room.RoomFor;
@@ -365,6 +367,9 @@ public sealed class PhysicsWorld : IFrameSystem
             _previous.EnsureCapacity(_room.RoomFor * JitterWorldCapacity.ContactsPerBody);
             _candidates.EnsureCapacity(_room.RoomFor);
             _found.EnsureCapacity(_room.RoomFor);
+            _colliders.EnsureCapacity(_room.RoomFor);
+            _listeners.EnsureCapacity(_room.RoomFor);
+            _joints.EnsureCapacity(_room.RoomFor);
         }
     }
 

@@ -167,7 +167,13 @@ public sealed class ObjectPool
             PrewarmPass.Run(_world, instance);
             _byInstance[instance] = pool;
             pool.Idle.Push(instance);
+            if (pool.Components == 0)
+            {
+                pool.CountComponents(instance);
+            }
         }
+
+        ReserveWorldRoom();
     }
 
     /// <summary>The number of handed-out instances of <paramref name="template"/> that still exist.</summary>
@@ -223,6 +229,21 @@ public sealed class ObjectPool
 
             return _holder;
         }
+    }
+
+    // Every idle copy of every pool may come alive in one frame (a wave of deaths bringing
+    // their ragdolls to life): the world's start queue and tick lists have room for them all.
+    private void ReserveWorldRoom()
+    {
+        int starts = 0, ticks = 0, fixedTicks = 0;
+        foreach (var pool in _byTemplate.Values)
+        {
+            starts += pool.Idle.Count * pool.Components;
+            ticks += pool.Idle.Count * pool.Ticks;
+            fixedTicks += pool.Idle.Count * pool.FixedTicks;
+        }
+
+        _world.ReserveComponentRoom(starts, ticks, fixedTicks);
     }
 
     private TemplatePool PoolOf(GameObject template)
@@ -320,5 +341,30 @@ public sealed class ObjectPool
         public HashSet<GameObject> Live { get; } = new(ReferenceEqualityComparer.Instance);
 
         public Stack<GameObject> Idle { get; } = new();
+
+        // A copy's components, and those of them that tick every frame and every fixed step.
+        public int Components { get; private set; }
+
+        public int Ticks { get; private set; }
+
+        public int FixedTicks { get; private set; }
+
+        public void CountComponents(GameObject copy)
+        {
+            var comps = copy.Components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                var info = comps[i].TypeInfo;
+                Components++;
+                Ticks += info.HasTick ? 1 : 0;
+                FixedTicks += info.HasFixedTick ? 1 : 0;
+            }
+
+            var children = copy.Transform.ChildList;
+            for (var i = 0; i < children.Count; i++)
+            {
+                CountComponents(children[i].GameObject);
+            }
+        }
     }
 }

@@ -80,14 +80,31 @@ public sealed class LightningSpawner : Component, IPrewarmable
         return _strikeLines[i] ??= ComposeStrikeLine(enemies, bolts);
     }
 
+    // The lines of a strike onto any listed enemies from one card use, or two stacked, are
+    // made once per process; rarer counts are made at their first strike.
+    private static void MakeStrikeLines()
+    {
+        for (var bolts = 0; bolts <= 2 * BoltsOutAtOnce; bolts++)
+        {
+            for (var enemies = 0; enemies < CachedLineCounts; enemies++)
+            {
+                _ = StrikeLine(enemies, bolts);
+            }
+        }
+    }
+
     private static string ComposeStrikeLine(int enemies, int bolts) => string.Concat(
         "Enemies Count: ",
         enemies.ToString(CultureInfo.InvariantCulture),
         " Light Data: ",
         bolts.ToString(CultureInfo.InvariantCulture));
 
-    /// <summary>Resolves the strike's timer while the level loads, so the first strike allocates nothing.</summary>
-    public void OnPrewarm(World world) => PrepareTimedCall(SpawnTimer);
+    /// <summary>Resolves the strike's timer and makes its log lines while the level loads, so the first strike allocates nothing.</summary>
+    public void OnPrewarm(World world)
+    {
+        PrepareTimedCall(SpawnTimer);
+        MakeStrikeLines();
+    }
 
     private void GetLightningData()
     {

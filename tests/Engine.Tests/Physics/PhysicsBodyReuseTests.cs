@@ -241,6 +241,51 @@ public class PhysicsBodyReuseTests
         Assert.InRange(Vector3.Distance(head.Position, chest.Position), reach - 0.15f, reach + 0.15f);
     }
 
+    // A level's copies are prewarmed while it loads; the first time more of their ragdolls are
+    // alive at once than ever before is mid-fight, and must find room in the world's lists.
+    [Fact]
+    public void PrewarmedRagdolls_AllComingAliveAtOnce_AllocateNothing()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var pool = ObjectPool.For(f.World);
+
+        // Two lives of a lone copy and one of a ragdoll first, so the code paths of a first
+        // spawn, a reuse (leaving the holder), a death and a despawn have all run once.
+        var lone = new GameObject("Lone");
+        pool.Prewarm(lone, 1);
+        pool.Despawn(pool.Spawn(lone, Vector3.Zero, Quaternion.Identity));
+        pool.Despawn(pool.Spawn(lone, Vector3.Zero, Quaternion.Identity));
+        var template = RagdollBuilder.Build(RagdollDescription.Humanoid(), "Corpse");
+        const int Copies = 12;
+        pool.Prewarm(template, Copies);
+        f.StepFrames(1);
+        var first = pool.Spawn(template, new Vector3(0f, 1f, 0f), Quaternion.Identity);
+        f.StepFrames(2);
+        pool.Despawn(first);
+        f.StepFrames(1);
+
+        var copies = new GameObject[Copies];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < Copies; i++)
+        {
+            copies[i] = pool.Spawn(template, new Vector3((i % 4) * 2f, 1f, (i / 4) * 2f), Quaternion.Identity);
+        }
+
+        f.StepFrames(1);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var joints = new List<RagdollJoint>();
+        foreach (var copy in copies)
+        {
+            copy.GetComponentsInChildren(joints);
+        }
+
+        Assert.True(joints.Count > 64, $"{joints.Count} joints: too few to pass a list's early sizes");
+        Assert.All(joints, j => Assert.True(j.IsConnected));
+        Assert.Equal(0, allocated);
+    }
+
     // Counts without recording, so the count itself allocates nothing.
     private sealed class ContactCounter : Component, IContactHandler
     {

@@ -60,6 +60,36 @@ public class LightningSpawnerTests
         Assert.All(listed.Skip(bolts), e => Assert.True(e.ActiveSelf));
     }
 
+    // Its log line names the counts; made at the first strike of each pair of counts, it
+    // allocated mid-fight, levels into a session.
+    [Fact]
+    public void FirstStrike_OfCountsNotSeenBefore_AllocatesNothing_OnceThePrewarmRan()
+    {
+        const int Enemies = 17;
+        const int Fighters = 4;
+        var (_, squad) = Arena(Fighters, Enemies);
+        foreach (var p in _f.Battle.Fighters(squad, "rightPlayers"))
+        {
+            _f.Battle.Selected.Add(p.GameObject);
+        }
+
+        _f.Strike.OnPrewarm(_f.World);
+
+        // The test's own log keeps its entries: room for this one, made ahead.
+        for (var i = 0; i < 64; i++)
+        {
+            _f.World.Log.Info("room");
+        }
+
+        _f.Battle.Log.Clear();
+        var before = System.GC.GetAllocatedBytesForCurrentThread();
+        _f.Strike.SpawnLightning();
+        var allocated = System.GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal($"Enemies Count: {Enemies} Light Data: {Fighters}", _f.Battle.Log.Entries[^1].Message);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void SpawnLightning_AgainWhileStriking_AddsItsBoltsToTheSameSequence_AndEndsOnce()
     {
