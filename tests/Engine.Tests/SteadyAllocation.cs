@@ -1,4 +1,5 @@
 using System;
+using System.Runtime;
 
 namespace SquadArena.Engine.Tests;
 
@@ -21,5 +22,30 @@ internal static class SteadyAllocation
         }
 
         return least;
+    }
+
+    /// <summary>
+    /// Bytes one run of <paramref name="work"/> allocates, for work that can run only once
+    /// (a list's first growth). It runs where no collection may start: a background collection
+    /// running beside it retires this thread's allocation block, and the block's unused rest
+    /// (up to 8 KB) then counts as allocated by whatever the thread was doing.
+    /// </summary>
+    public static long Once(Action work)
+    {
+        var region = GC.TryStartNoGCRegion(16 * 1024 * 1024);
+        try
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            work();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        finally
+        {
+            // Work that allocated past the budget has ended the region with a collection.
+            if (region && GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
+            {
+                GC.EndNoGCRegion();
+            }
+        }
     }
 }

@@ -266,14 +266,15 @@ public class PhysicsBodyReuseTests
         f.StepFrames(1);
 
         var copies = new GameObject[Copies];
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < Copies; i++)
+        var allocated = SteadyAllocation.Once(() =>
         {
-            copies[i] = pool.Spawn(template, new Vector3((i % 4) * 2f, 1f, (i / 4) * 2f), Quaternion.Identity);
-        }
+            for (var i = 0; i < Copies; i++)
+            {
+                copies[i] = pool.Spawn(template, new Vector3((i % 4) * 2f, 1f, (i / 4) * 2f), Quaternion.Identity);
+            }
 
-        f.StepFrames(1);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            f.StepFrames(1);
+        });
 
         var joints = new List<RagdollJoint>();
         foreach (var copy in copies)

@@ -82,9 +82,7 @@ public class LightningSpawnerTests
         }
 
         _f.Battle.Log.Clear();
-        var before = System.GC.GetAllocatedBytesForCurrentThread();
-        _f.Strike.SpawnLightning();
-        var allocated = System.GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = SquadArena.Engine.Tests.SteadyAllocation.Once(_f.Strike.SpawnLightning);
 
         Assert.Equal($"Enemies Count: {Enemies} Light Data: {Fighters}", _f.Battle.Log.Entries[^1].Message);
         Assert.Equal(0, allocated);
