@@ -41,16 +41,18 @@ internal static class SimFrameMode
         _ = level;
         Line(string.Empty);
         Line("## Allocation over a whole level (automatic player, seed " + Seed + "), from the first frame after the build to the outcome, after a warm-up run");
-        Line("| level | frames | outcome | bytes | bytes/frame | frames that allocate |");
-        Line("|---|---:|---|---:|---:|---:|");
+        Line("| level | frames | outcome | bytes | bytes/frame | frames that allocate | bytes beside a background collection |");
+        Line("|---|---:|---|---:|---:|---:|---:|");
         WholeLevel(1);
         WholeLevel(5);
         Line(string.Empty);
         Line($"## Allocation over levels played back to back in one session (automatic player, seed {SessionSeed}), after {SessionWarmUp} levels of warm-up");
         Line("The game's own road: after each outcome the scene loader loads the game scene again (the next level after a win, the same after a loss). Bytes from the frame after a level's build to its outcome.");
         Line(string.Empty);
-        Line("| start | level | frames | bytes | bytes/frame | frames that allocate |");
-        Line("|---:|---|---:|---:|---:|---:|");
+        Line("Frames beside a background collection are counted apart: the collector's retired allocation block counts as the thread's (see BackgroundGcWatch).");
+        Line(string.Empty);
+        Line("| start | level | frames | bytes | bytes/frame | frames that allocate | bytes beside a background collection |");
+        Line("|---:|---|---:|---:|---:|---:|---:|");
         LevelsBackToBack(quick ? 3 : 10);
     }
 
@@ -66,6 +68,9 @@ internal static class SimFrameMode
         long total = 0;
         var totalFrames = 0;
         var totalAllocating = 0;
+        long totalBeside = 0;
+        var totalBesideFrames = 0;
+        var watch = new BackgroundGcWatch();
         for (var start = 1; start <= SessionWarmUp + measured; start++)
         {
             var name = nextLevel.RuntimeValue?.Name ?? "none";
@@ -74,17 +79,28 @@ internal static class SimFrameMode
             long bytes = 0;
             var frames = 0;
             var allocating = 0;
+            long beside = 0;
+            var besideFrames = 0;
             while (session.SuccessCount + session.FailureCount == outcomes && frames < 60 * 60 * 5)
             {
                 var a0 = GC.GetAllocatedBytesForCurrentThread();
                 session.Step();
                 var d = GC.GetAllocatedBytesForCurrentThread() - a0;
+                var overlapped = watch.FrameOverlapped();
 
                 // The first frame of a start builds the level and fills its pools.
-                if (frames > 0)
+                if (frames > 0 && d > 0)
                 {
-                    bytes += d;
-                    allocating += d > 0 ? 1 : 0;
+                    if (overlapped)
+                    {
+                        beside += d;
+                        besideFrames++;
+                    }
+                    else
+                    {
+                        bytes += d;
+                        allocating++;
+                    }
                 }
 
                 frames++;
@@ -92,10 +108,12 @@ internal static class SimFrameMode
 
             if (start > SessionWarmUp)
             {
-                Line($"| {start} | {name} | {frames} | {bytes} | {F(bytes / (double)Math.Max(1, frames), "0.0")} | {allocating} |");
+                Line($"| {start} | {name} | {frames} | {bytes} | {F(bytes / (double)Math.Max(1, frames), "0.0")} | {allocating} | {beside} in {besideFrames} |");
                 total += bytes;
                 totalFrames += frames;
                 totalAllocating += allocating;
+                totalBeside += beside;
+                totalBesideFrames += besideFrames;
             }
 
             var won = session.SuccessCount > wins;
@@ -117,7 +135,7 @@ internal static class SimFrameMode
             }
         }
 
-        Line($"| all | | {totalFrames} | {total} | {F(total / (double)Math.Max(1, totalFrames), "0.0")} | {totalAllocating} |");
+        Line($"| all | | {totalFrames} | {total} | {F(total / (double)Math.Max(1, totalFrames), "0.0")} | {totalAllocating} | {totalBeside} in {totalBesideFrames} |");
     }
 
     private static void WholeLevel(int level)
@@ -127,6 +145,8 @@ internal static class SimFrameMode
         long bytes = 0;
         var allocating = 0;
         var frames = 0;
+        long beside = 0;
+        var besideFrames = 0;
         for (var r = 0; r < 2; r++)
         {
             session = GameSession.Start(content, new GameSessionOptions { Level = level, Seed = Seed, Autoplay = true });
@@ -136,18 +156,30 @@ internal static class SimFrameMode
             bytes = 0;
             allocating = 0;
             frames = 0;
+            beside = 0;
+            besideFrames = 0;
+            var watch = new BackgroundGcWatch();
             while (session.Outcome == GameOutcome.None && session.Frames < 60 * 60 * 5)
             {
                 var a0 = GC.GetAllocatedBytesForCurrentThread();
                 session.Step();
                 var d = GC.GetAllocatedBytesForCurrentThread() - a0;
+                var overlapped = watch.FrameOverlapped();
                 frames++;
-                bytes += d;
-                allocating += d > 0 ? 1 : 0;
+                if (d > 0 && overlapped)
+                {
+                    beside += d;
+                    besideFrames++;
+                }
+                else if (d > 0)
+                {
+                    bytes += d;
+                    allocating++;
+                }
             }
         }
 
-        Line($"| {level} | {frames} | {session!.Outcome} | {bytes} | {F(bytes / (double)Math.Max(1, frames), "0.0")} | {allocating} |");
+        Line($"| {level} | {frames} | {session!.Outcome} | {bytes} | {F(bytes / (double)Math.Max(1, frames), "0.0")} | {allocating} | {beside} in {besideFrames} |");
     }
 
     private const int LockstepWarmUp = 30;

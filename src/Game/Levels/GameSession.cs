@@ -12,6 +12,7 @@ using SquadArena.Engine.Physics;
 using SquadArena.Engine.Platform;
 using SquadArena.Engine.Rendering;
 using SquadArena.Engine.Scenes;
+using SquadArena.Engine.Tweening;
 using SquadArena.Engine.Storage;
 using SquadArena.Engine.UI;
 using KesmorFramework.Collections;
@@ -65,6 +66,9 @@ public sealed class GameSession
 
         Preferences = options.Preferences ?? new MemoryPreferenceStore();
         GameServices.Install(World, Preferences);
+
+        // The tween runner makes its pooled states when it is made: here, not at the first card press.
+        TweenRunner.For(World);
         Levels = FindRuntimeManager(content);
         if (options.Level is int level)
         {
