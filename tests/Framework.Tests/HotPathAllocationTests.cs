@@ -16,20 +16,22 @@ public class HotPathAllocationTests
     private readonly IntVariable _count = new() { Name = "Enemy Count", InvokeChangeEvents = true };
     private readonly Vector3Event _hit = new() { Name = "Hit Position" };
     private readonly Recorder _target;
+    private readonly System.Collections.Generic.List<VoidListener> _voidListeners = new();
+    private readonly Vector3Listener _effects;
 
     public HotPathAllocationTests()
     {
         _target = _world.Recorder();
         for (var i = 0; i < 10; i++)
         {
-            _world.Listener<VoidListener>("Listener " + i, l =>
+            _voidListeners.Add(_world.Listener<VoidListener>("Listener " + i, l =>
             {
                 l.GameEvent = _event;
                 l.Response.Calls.Add(Support.Calls.To(_target, "Hit"));
-            });
+            }));
         }
 
-        _world.Listener<Vector3Listener>("Effects", l =>
+        _effects = _world.Listener<Vector3Listener>("Effects", l =>
         {
             l.GameEvent = _hit;
             l.Response.Calls.Add(Support.Calls.WithValue(_target, "TakePosition"));
@@ -67,6 +69,32 @@ public class HotPathAllocationTests
 
         Assert.Equal(0, allocated);
         Assert.Equal(hitsBefore + (call == "raise" ? 10 * Calls : Calls), _target.Hits);
+    }
+
+    // An event's listeners register while the level loads; its first raise is mid-fight.
+    [Theory]
+    [InlineData("raise")]
+    [InlineData("typed raise")]
+    public void FirstRaise_AfterTheListenersRegistered_AllocatesNothing(string call)
+    {
+        Action raise = call == "raise" ? _event.Raise : () => _hit.Raise(Vector3.UnitZ);
+
+        // The responses' calls are bound and have run once (their first call's own costs are
+        // not the event's); only the event has never been raised.
+        foreach (var l in _voidListeners)
+        {
+            l.Response.PrepareCalls();
+            l.Response.Invoke();
+        }
+
+        _effects.Response.PrepareCalls();
+        _effects.Response.Invoke(Vector3.UnitZ);
+        var hitsBefore = _target.Hits;
+
+        var allocated = SquadArena.Engine.Tests.SteadyAllocation.Once(raise);
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(hitsBefore + (call == "raise" ? 10 : 1), _target.Hits);
     }
 
     // The engine's thread moves between cores, and a raise can come from a thread that never

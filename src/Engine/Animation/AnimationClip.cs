@@ -10,8 +10,8 @@ namespace SquadArena.Engine.Animation;
 /// A keyframed animation of joint transforms, with events at times along it. Positions
 /// interpolate linearly and rotations spherically between keys; before the first key and
 /// after the last the nearest key holds. Content fills the public fields; code and tests
-/// use the builder methods. Sampling is allocation-free once the clip is prepared (on
-/// enable, or on first use after a change through the builder).
+/// use the builder methods. Sampling is allocation-free once the clip is prepared (when an
+/// animator binds it, as a level loads, or on first use after a change through the builder).
 /// </summary>
 public sealed class AnimationClip : DataAsset
 {
@@ -112,6 +112,9 @@ public sealed class AnimationClip : DataAsset
         var span = times[hi] - times[lo];
         return (lo, span > 0f ? (time - times[lo]) / span : 0f);
     }
+
+    /// <summary>Builds the sampling arrays now, if the clip has none or changed since; its first sampling builds them otherwise.</summary>
+    internal void PrepareSampling() => Prepare();
 
     private Prepared[] Prepare()
     {

@@ -550,6 +550,10 @@ public sealed class Animator : Component, IPrewarmable
             var clip = states[s].Clip;
             _trackJoint[s] = clip is null ? Array.Empty<int>() : BindTracks(clip, joints, jointByPath, log);
             _events[s] = clip is null ? Array.Empty<BoundEvent>() : BindEvents(clip, log);
+
+            // Binding happens as the level loads: a state's first play mid-fight then samples
+            // arrays already built.
+            clip?.PrepareSampling();
         }
 
         _joints = joints.ToArray();

@@ -16,6 +16,19 @@ internal sealed class SnapshotBuffers<T>
     private T[]?[] _Levels = new T[]?[2];
     private int _Depth;
 
+    /// <summary>
+    /// Makes the outermost walk's array hold <paramref name="count"/> elements now, so a list
+    /// filled while a level loads is walked the first time without making it mid-fight.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        ref var slot = ref _Levels[0];
+        if (_Depth == 0 && (slot is null || slot.Length < count))
+        {
+            slot = new T[Math.Max(count, slot is null ? 4 : slot.Length * 2)];
+        }
+    }
+
     /// <summary>Copies <paramref name="source"/> into this level's array and enters the next level.</summary>
     public T[] Take(List<T> source)
     {

@@ -58,6 +58,30 @@ public class AnimatorRobustnessTests
         Assert.True(f.Counter.Hits > 0 && f.Counter.Steps > 0);
     }
 
+    // A fighter's attack states play for the first time mid-fight, long after the level loaded.
+    [Fact]
+    public void StateThatNeverPlayed_FirstPlay_AllocatesNothing()
+    {
+        var f = new AnimationFixture();
+        var controller = new AnimatorController()
+            .AddParameter("Go", AnimatorParameterKind.Bool)
+            .AddState("Idle", AnimationFixture.Swing("Idle", 0.5f, true, 0f, 10f))
+            .AddState("Kick", AnimationFixture.Swing("Kick", 0.4f, true, 10f, 90f));
+        controller.AddTransition("Idle", "Kick", 0.1f).When("Go", ConditionMode.If);
+        f.Play(controller);
+        f.StepFrames(30);
+        var id = ParameterHash.Of("Go");
+
+        var allocated = SteadyAllocation.Once(() =>
+        {
+            f.Animator.SetBool(id, true);
+            f.StepFrames(20);
+        });
+
+        Assert.Equal("Kick", f.Animator.CurrentStateName);
+        Assert.Equal(0, allocated);
+    }
+
     private static void Run(AnimationFixture f, int id, int frames)
     {
         for (var i = 0; i < frames; i++)

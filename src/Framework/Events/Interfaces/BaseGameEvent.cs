@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using System.Diagnostics;
 using KesmorFramework.Utility;
+using SquadArena.Engine.Core;
 
 namespace KesmorFramework.Events.Interfaces;
 
@@ -24,6 +25,7 @@ public abstract class BaseGameEvent : BaseEvent, IGameEvent
         if (_Listeners.Count != count)
         {
             _Version++;
+            _Snapshots.Reserve(_Listeners.Count);
         }
     }
 
@@ -77,6 +79,12 @@ public abstract class BaseGameEvent : BaseEvent, IGameEvent
     [Conditional("KESMOR_LOGS")]
     private void LogRaise()
     {
+        // Without a logger to take it the text is not even made, as for typed events.
+        if (!Logger.IsAlive())
+        {
+            return;
+        }
+
         if (!ReferenceEquals(_RaisedTextName, Name))
         {
             _RaisedTextName = Name;

@@ -25,6 +25,7 @@ public abstract class BaseGameEvent<T> : BaseEvent, IGameEvent<T>
         if (_Listeners.Count != count)
         {
             _Version++;
+            _Snapshots.Reserve(_Listeners.Count);
         }
     }
 
