@@ -41,6 +41,9 @@ internal sealed class JitterWorldCapacity
     internal static readonly FieldInfo? SleepQueueField = typeof(JWorld).GetField("inactivateIslands", Private);
     internal static readonly FieldInfo? IslandPoolField = typeof(JWorld).GetField("islandPool", Private);
 
+    // The broad phase's stack of freed tree nodes: a ragdoll frozen at rest frees a node per bone.
+    internal static readonly FieldInfo? FreeNodesField = typeof(DynamicTree).GetField("freeNodes", Private);
+
     // Lists of Jitter2's own entry types, sized through their Capacity.
     internal static readonly string[] ContactLists = ["sortedContacts", "dispatchArbiters", "retiredArbiters"];
     internal static readonly string[] ConstraintLists = ["sortedConstraints", "sortedSmallConstraints", "islandRanges"];
@@ -86,6 +89,9 @@ internal sealed class JitterWorldCapacity
 
         ReserveBag(world.DynamicTree, MovedProxiesBag, _roomFor);
 
+        // A body's proxy is a leaf, and the tree has about as many inner nodes as leaves.
+        (FreeNodesField?.GetValue(world.DynamicTree) as Stack<int>)?.EnsureCapacity(2 * _roomFor);
+
         (IslandLookupField?.GetValue(world) as Dictionary<int, int>)?.EnsureCapacity(_roomFor);
         (IslandPoolField?.GetValue(world) as Stack<Island>)?.EnsureCapacity(_roomFor);
         var sleepQueue = SleepQueueField?.GetValue(world);
@@ -96,7 +102,7 @@ internal sealed class JitterWorldCapacity
     internal static bool FindsEveryCollection()
     {
         if (ContactTableField?.FieldType.GetField("dictionaries", Private) is null || ContactPoolField is null
-            || IslandLookupField is null || SleepQueueField is null || IslandPoolField is null)
+            || IslandLookupField is null || SleepQueueField is null || IslandPoolField is null || FreeNodesField is null)
         {
             return false;
         }

@@ -174,6 +174,7 @@ public sealed class ObjectPool
         }
 
         ReserveWorldRoom();
+        ReserveCallbackRoom(pool.Callbacks);
     }
 
     /// <summary>The number of handed-out instances of <paramref name="template"/> that still exist.</summary>
@@ -244,6 +245,19 @@ public sealed class ObjectPool
         }
 
         _world.ReserveComponentRoom(starts, ticks, fixedTicks);
+    }
+
+    // The first spawn of a copy lists its spawn callbacks in the outermost list.
+    private void ReserveCallbackRoom(int callbacks)
+    {
+        if (_callbackLists.Count == 0)
+        {
+            _callbackLists.Add(new List<IPoolable>(callbacks));
+        }
+        else
+        {
+            _callbackLists[0].EnsureCapacity(callbacks);
+        }
     }
 
     private TemplatePool PoolOf(GameObject template)
@@ -342,12 +356,15 @@ public sealed class ObjectPool
 
         public Stack<GameObject> Idle { get; } = new();
 
-        // A copy's components, and those of them that tick every frame and every fixed step.
+        // A copy's components, those of them that tick every frame and every fixed step, and
+        // those that hear of its spawns and despawns.
         public int Components { get; private set; }
 
         public int Ticks { get; private set; }
 
         public int FixedTicks { get; private set; }
+
+        public int Callbacks { get; private set; }
 
         public void CountComponents(GameObject copy)
         {
@@ -358,6 +375,7 @@ public sealed class ObjectPool
                 Components++;
                 Ticks += info.HasTick ? 1 : 0;
                 FixedTicks += info.HasFixedTick ? 1 : 0;
+                Callbacks += comps[i] is IPoolable ? 1 : 0;
             }
 
             var children = copy.Transform.ChildList;

@@ -20,9 +20,10 @@ namespace SquadArena.Engine.UI;
 public sealed class UiEventSystem : IFrameSystem
 {
     private readonly List<UiCanvas> _canvases = new();
-    private readonly List<IPointerPressHandler> _pressHandlers = new();
-    private readonly List<IPointerDragHandler> _dragHandlers = new();
-    private readonly List<IPointerReleaseHandler> _releaseHandlers = new();
+    // An element has a handler or two of each kind: room made with the system, not at the first press.
+    private readonly List<IPointerPressHandler> _pressHandlers = new(4);
+    private readonly List<IPointerDragHandler> _dragHandlers = new(4);
+    private readonly List<IPointerReleaseHandler> _releaseHandlers = new(4);
     private readonly World _world;
     private Vector2 _pressPosition;
     private Vector2 _lastPosition;

@@ -285,6 +285,20 @@ public class PhysicsBodyReuseTests
         Assert.True(joints.Count > 64, $"{joints.Count} joints: too few to pass a list's early sizes");
         Assert.All(joints, j => Assert.True(j.IsConnected));
         Assert.Equal(0, allocated);
+
+        // And all of them coming to rest in one step, which frees their bones' broad-phase nodes.
+        var frozen = SteadyAllocation.Once(() =>
+        {
+            foreach (var copy in copies)
+            {
+                copy.GetComponent<Ragdoll>()!.Freeze();
+            }
+
+            f.StepFrames(1);
+        });
+
+        Assert.All(copies, c => Assert.True(c.GetComponent<Ragdoll>()!.IsFrozen));
+        Assert.Equal(0, frozen);
     }
 
     // Counts without recording, so the count itself allocates nothing.

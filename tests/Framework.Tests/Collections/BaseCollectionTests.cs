@@ -16,6 +16,33 @@ public class BaseCollectionTests
         return collection;
     }
 
+    // A selection or a strike's targets are filled for the first time mid-fight.
+    [Fact]
+    public void LoadedCollection_FirstAdds_AllocateNothing()
+    {
+        var fighters = new GameObject[8];
+        for (var i = 0; i < fighters.Length; i++)
+        {
+            fighters[i] = new GameObject("Fighter " + i);
+        }
+
+        var collection = new GameObjectCollection { Name = "Selected Players" };
+        collection.Enable();
+        collection.Add(new GameObject("Warm-up"));
+        collection.Clear();
+
+        var allocated = SquadArena.Engine.Tests.SteadyAllocation.Once(() =>
+        {
+            foreach (var f in fighters)
+            {
+                collection.Add(f);
+            }
+        });
+
+        Assert.Equal(8, collection.Count);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void Add_RefusesElementAlreadyPresent_AndRemoveRefusesAbsent()
     {

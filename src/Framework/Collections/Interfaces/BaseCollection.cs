@@ -16,6 +16,8 @@ namespace KesmorFramework.Collections.Interfaces;
 /// <typeparam name="T">The element type.</typeparam>
 public abstract class BaseCollection<T> : BaseSO, ICollection<T>, IEnumerable<T>
 {
+    private const int RoomMadeOnLoad = 16;
+
     private readonly SnapshotBuffers<T> _Snapshots = new();
     private int _Version;
 
@@ -119,6 +121,16 @@ public abstract class BaseCollection<T> : BaseSO, ICollection<T>, IEnumerable<T>
 
     /// <summary>The element type's short name followed by " Collection", for example "GameObject Collection".</summary>
     public override string ToString() => ValueRules<T>.ShortTypeName + " Collection";
+
+    /// <summary>
+    /// Makes room for a short list as the asset loads (a selection, the enemies a strike picks),
+    /// so the first adds of a fight do not grow it.
+    /// </summary>
+    protected override void OnAssetEnabled()
+    {
+        base.OnAssetEnabled();
+        Items.EnsureCapacity(RoomMadeOnLoad);
+    }
 
     private int IndexOf(T thing)
     {
