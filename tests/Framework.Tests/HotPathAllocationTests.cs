@@ -166,6 +166,66 @@ public class HotPathAllocationTests
         Assert.Empty(_world.Log.Entries);
     }
 
+    // A level's pooled copies are prewarmed as it loads; their listeners first register when
+    // a card or a wave brings them out mid-fight, past the most the event ever had.
+    [Theory]
+    [InlineData("void")]
+    [InlineData("typed")]
+    public void PrewarmedListeners_FirstLives_AllocateNothing(string kind)
+    {
+        // A template as content makes one: out of every scene, so nothing of it runs.
+        var template = new SquadArena.Engine.Core.GameObject("Clone");
+        var own = template.AddComponent<Recorder>();
+        if (kind == "void")
+        {
+            var l = template.AddComponent<VoidListener>();
+            l.GameEvent = _event;
+            l.Response.Calls.Add(Support.Calls.To(own, "Hit"));
+        }
+        else
+        {
+            var l = template.AddComponent<Vector3Listener>();
+            l.GameEvent = _hit;
+            l.Response.Calls.Add(Support.Calls.WithValue(own, "TakePosition"));
+        }
+
+        const int Copies = 8;
+        var pool = SquadArena.Engine.Pooling.ObjectPool.For(_world.World);
+        pool.Prewarm(template, Copies);
+
+        // Two lives and a raise first: what a first spawn, a first reuse and a first raise
+        // cost once is not the prepared listeners' doing.
+        for (var i = 0; i < 2; i++)
+        {
+            var warm = pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
+            Raise(kind);
+            pool.Despawn(warm);
+        }
+
+        var copies = new SquadArena.Engine.Core.GameObject[Copies];
+
+        var allocated = SquadArena.Engine.Tests.SteadyAllocation.Once(() =>
+        {
+            for (var i = 0; i < Copies; i++)
+            {
+                copies[i] = pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
+            }
+
+            Raise(kind);
+        });
+
+        // Every copy's listener heard the raise (one of them also the two warm-up raises).
+        var heard = 0;
+        foreach (var c in copies)
+        {
+            heard += c.GetComponent<Recorder>()!.Hits;
+        }
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(0, own.Hits);
+        Assert.Equal(2 + Copies, heard);
+    }
+
     private void Raise(string kind)
     {
         if (kind == "void")

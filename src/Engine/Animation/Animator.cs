@@ -225,7 +225,7 @@ public sealed class Animator : Component, IPrewarmable
     /// <inheritdoc />
     protected override void OnDestroyed() => _room.GiveBack();
 
-    private protected override void OnDestroyedUncreated(World world) => _room.GiveBack();
+    protected override void OnDestroyedUncreated(World world) => _room.GiveBack();
 
     private void EnsureBound()
     {

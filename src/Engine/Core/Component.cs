@@ -203,7 +203,7 @@ public abstract class Component : EngineObject
     /// does not run then): what it made ahead of its first life, as a pooled copy's parked
     /// physics body, is let go of here, or the world would keep it and everything it refers to.
     /// </summary>
-    private protected virtual void OnDestroyedUncreated(World world)
+    protected virtual void OnDestroyedUncreated(World world)
     {
     }
 

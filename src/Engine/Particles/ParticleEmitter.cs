@@ -204,7 +204,7 @@ public sealed class ParticleEmitter : Component, IPrewarmable
     /// <inheritdoc />
     protected override void OnDestroyed() => _room.GiveBack();
 
-    private protected override void OnDestroyedUncreated(World world) => _room.GiveBack();
+    protected override void OnDestroyedUncreated(World world) => _room.GiveBack();
 
     /// <inheritdoc />
     protected override void OnEnabled()

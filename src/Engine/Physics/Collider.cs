@@ -186,7 +186,7 @@ public abstract class Collider : Component, IPrewarmable
 
     // A prewarmed copy's collider that never came alive (a ragdoll bone of an enemy that did not
     // die as one) still has its parked body in the solver's world.
-    private protected sealed override void OnDestroyedUncreated(World world) => world.GetService<PhysicsWorld>()?.Discard(this);
+    protected sealed override void OnDestroyedUncreated(World world) => world.GetService<PhysicsWorld>()?.Discard(this);
 
     /// <summary>The largest absolute component of a scale, for shapes that scale uniformly.</summary>
     protected static float MaxAbs(Vector3 v) => System.MathF.Max(System.MathF.Abs(v.X), System.MathF.Max(System.MathF.Abs(v.Y), System.MathF.Abs(v.Z)));

@@ -198,7 +198,7 @@ public sealed class RagdollJoint : Component, IPrewarmable
     protected override void OnDestroyed() => World.GetService<PhysicsWorld>()?.DiscardJoint(this);
 
     // Constraints made ahead for a prewarmed copy are in the solver's world even if the joint never came alive.
-    private protected override void OnDestroyedUncreated(World world) => world.GetService<PhysicsWorld>()?.DiscardJoint(this);
+    protected override void OnDestroyedUncreated(World world) => world.GetService<PhysicsWorld>()?.DiscardJoint(this);
 
     private static void RemoveIfValid(JWorld jitter, Constraint? c)
     {

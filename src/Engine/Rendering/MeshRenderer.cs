@@ -55,7 +55,7 @@ public sealed class MeshRenderer : Component, IPrewarmable
     /// <inheritdoc />
     protected override void OnDestroyed() => _room.GiveBack();
 
-    private protected override void OnDestroyedUncreated(World world) => _room.GiveBack();
+    protected override void OnDestroyedUncreated(World world) => _room.GiveBack();
 
     /// <inheritdoc />
     protected override void OnDisabled() => RenderScene.Of(World).Remove(this);

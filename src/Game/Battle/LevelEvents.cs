@@ -25,14 +25,22 @@ public sealed class LevelEvents : BaseScriptableSingleton<LevelEvents>
     /// <summary>While true, neither event is raised.</summary>
     public BoolReference IsLevelOver = new();
 
-    private Action? _triggerSuccess;
-    private Action? _triggerFailure;
+    // Made with the asset as the content loads, not at the level's end.
+    private readonly Action _triggerSuccess;
+    private readonly Action _triggerFailure;
+
+    /// <summary>A singleton asset with its two triggers made.</summary>
+    public LevelEvents()
+    {
+        _triggerSuccess = TriggerSuccess;
+        _triggerFailure = TriggerFailure;
+    }
 
     /// <summary>Schedules the success raise one second of unscaled time from now.</summary>
-    public void RaiseSuccess() => Schedule(_triggerSuccess ??= TriggerSuccess);
+    public void RaiseSuccess() => Schedule(_triggerSuccess);
 
     /// <summary>Schedules the failure raise one second of unscaled time from now.</summary>
-    public void RaiseFailure() => Schedule(_triggerFailure ??= TriggerFailure);
+    public void RaiseFailure() => Schedule(_triggerFailure);
 
     private static void Schedule(Action trigger)
     {

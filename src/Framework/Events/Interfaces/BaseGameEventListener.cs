@@ -14,6 +14,8 @@ public abstract class BaseGameEventListener : Component, IGameEventListener, IPr
     /// <summary>The event listened to; non-owning.</summary>
     public VoidEvent? GameEvent;
 
+    private VoidEvent? _RoomIn;
+
     /// <summary>The designer-bound calls made on each raise.</summary>
     public Response Response = new();
 
@@ -24,8 +26,28 @@ public abstract class BaseGameEventListener : Component, IGameEventListener, IPr
         Response?.Invoke();
     }
 
-    /// <summary>Binds the response's calls while the copy is made, so its first raise mid-fight binds nothing.</summary>
-    public void OnPrewarm(World world) => Response?.PrepareCalls();
+    /// <summary>Binds the response's calls and keeps the event's room for this listener while the copy is made, so its first life mid-fight grows and binds nothing.</summary>
+    public void OnPrewarm(World world)
+    {
+        Response?.PrepareCalls();
+        if (_RoomIn is null && GameEvent.IsAlive())
+        {
+            _RoomIn = GameEvent;
+            _RoomIn.HoldListenerRoom();
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroyed() => ReleaseRoom();
+
+    /// <inheritdoc />
+    protected override void OnDestroyedUncreated(World world) => ReleaseRoom();
+
+    private void ReleaseRoom()
+    {
+        _RoomIn?.ReleaseListenerRoom();
+        _RoomIn = null;
+    }
 
     /// <summary>Registers with the event; a missing event is reported.</summary>
     protected override void OnEnabled()

@@ -17,6 +17,8 @@ public abstract class BaseGameEventListener<TPlainType, TEventType> : Component,
     /// <summary>The event listened to; non-owning.</summary>
     public TEventType? GameEvent;
 
+    private BaseGameEvent<TPlainType>? _RoomIn;
+
     /// <summary>The designer-bound calls made with each raised value.</summary>
     public Response<TPlainType> Response = new();
 
@@ -27,8 +29,28 @@ public abstract class BaseGameEventListener<TPlainType, TEventType> : Component,
         Response?.Invoke(parameter);
     }
 
-    /// <summary>Binds the response's calls while the copy is made, so its first raise mid-fight binds nothing.</summary>
-    public void OnPrewarm(World world) => Response?.PrepareCalls();
+    /// <summary>Binds the response's calls and keeps the event's room for this listener while the copy is made, so its first life mid-fight grows and binds nothing.</summary>
+    public void OnPrewarm(World world)
+    {
+        Response?.PrepareCalls();
+        if (_RoomIn is null && GameEvent.IsAlive() && GameEvent is BaseGameEvent<TPlainType> own)
+        {
+            _RoomIn = own;
+            _RoomIn.HoldListenerRoom();
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroyed() => ReleaseRoom();
+
+    /// <inheritdoc />
+    protected override void OnDestroyedUncreated(World world) => ReleaseRoom();
+
+    private void ReleaseRoom()
+    {
+        _RoomIn?.ReleaseListenerRoom();
+        _RoomIn = null;
+    }
 
     /// <summary>Registers with the event; a missing event is reported.</summary>
     protected override void OnEnabled()

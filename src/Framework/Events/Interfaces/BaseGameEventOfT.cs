@@ -16,6 +16,7 @@ public abstract class BaseGameEvent<T> : BaseEvent, IGameEvent<T>
     private readonly List<IGameEventListener<T>> _Listeners = new();
     private readonly SnapshotBuffers<IGameEventListener<T>> _Snapshots = new();
     private int _Version;
+    private int _HeldRoom;
 
     /// <inheritdoc />
     public void AddListener(IGameEventListener<T> listener)
@@ -28,6 +29,20 @@ public abstract class BaseGameEvent<T> : BaseEvent, IGameEvent<T>
             _Snapshots.Reserve(_Listeners.Count);
         }
     }
+
+    /// <summary>
+    /// Keeps room for one more listener, made ahead (a pooled copy's, prepared while the level
+    /// loads): its registration at the copy's first life, mid-fight, then grows nothing.
+    /// </summary>
+    internal void HoldListenerRoom()
+    {
+        _HeldRoom++;
+        _Listeners.EnsureCapacity(_Listeners.Count + _HeldRoom);
+        _Snapshots.Reserve(_Listeners.Count + _HeldRoom);
+    }
+
+    /// <summary>Lets go of the room one listener made ahead held; its copy is destroyed.</summary>
+    internal void ReleaseListenerRoom() => _HeldRoom = System.Math.Max(0, _HeldRoom - 1);
 
     /// <inheritdoc />
     public void RemoveListener(IGameEventListener<T> listener)
