@@ -63,6 +63,7 @@ public sealed class PhysicsWorld : IFrameSystem
     {
         _world = world;
         _settings = settings;
+        JitterWarmUp.OnThisThread();
         Array.Fill(_matrix, uint.MaxValue);
         _jitter = new JWorld
         {

@@ -301,6 +301,53 @@ public class PhysicsBodyReuseTests
         Assert.Equal(0, frozen);
     }
 
+    // Jitter2 makes its narrow phase's and island search's working buffers per thread, at
+    // their first use: a game's first death on its thread, unless the engine ran it first.
+    [Fact]
+    public void FirstRagdollToLand_OnAThreadNewToPhysics_AllocatesNothing()
+    {
+        long allocated = -1;
+        var landed = false;
+        Exception? failed = null;
+        var thread = new System.Threading.Thread(() =>
+        {
+            try
+            {
+                Land();
+            }
+            catch (Exception e)
+            {
+                failed = e;
+            }
+        });
+        thread.Start();
+        thread.Join();
+
+        Assert.Null(failed);
+        Assert.True(landed, "the ragdoll never reached the floor");
+        Assert.Equal(0, allocated);
+
+        void Land()
+        {
+            var f = new PhysicsFixture();
+            f.Floor();
+            var template = RagdollBuilder.Build(RagdollDescription.Humanoid(), "Corpse");
+            var pool = ObjectPool.For(f.World);
+            pool.Prewarm(template, 2);
+            pool.Despawn(pool.Spawn(template, new Vector3(20f, 1f, 0f), Quaternion.Identity));
+            f.StepFrames(1);
+            var copy = pool.Spawn(template, new Vector3(0f, 0.6f, 0f), Quaternion.Identity);
+            f.StepFrames(1);
+
+            // Pushed over, it falls and lands in a heap of its own bones on the floor.
+            var chest = copy.Transform.Find("Chest")!;
+            var from = chest.Position.Y;
+            chest.GameObject.GetComponent<PhysicsBody>()!.AddImpulse(new Vector3(60f, 0f, 0f));
+            allocated = SteadyAllocation.Once(() => f.StepSeconds(1.5f));
+            landed = chest.Position.Y < from - 0.8f;
+        }
+    }
+
     // Counts without recording, so the count itself allocates nothing.
     private sealed class ContactCounter : Component, IContactHandler
     {
@@ -342,12 +389,6 @@ public class PhysicsBodyReuseTests
     {
         // Fails when a Jitter2 release renames the collections the room is made in.
         Assert.True(JitterWorldCapacity.FindsEveryCollection());
-
-        // This thread's narrow phase makes its working arrays at its first deep overlap, once.
-        var warm = new PhysicsFixture();
-        warm.Floor();
-        warm.DynamicSphere("Sunk", new Vector3(0f, 0.1f, 0f));
-        warm.StepFrames(2);
 
         // The first contacts this world ever has, all in one step: without room made ahead its
         // contact table, pool and sorting lists all grow then.

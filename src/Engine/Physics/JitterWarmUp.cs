@@ -1,0 +1,73 @@
+using System;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
+using JWorld = Jitter2.World;
+
+namespace SquadArena.Engine.Physics;
+
+/// <summary>
+/// Runs Jitter2 once on a thread, in a throwaway world, before a game's world steps there.
+/// Jitter2 sets up its contact tables and makes the working buffers of its narrow phase and
+/// island search per thread, at their first use: in a game that was the first death, whose
+/// ragdoll's first contacts and joints allocated about 36 KB mid-fight. The throwaway world
+/// touches every shape pair the engine makes (boxes, spheres, capsules, deep and shallow),
+/// the joints a ragdoll uses, and a contact that breaks and splits an island.
+/// </summary>
+internal static class JitterWarmUp
+{
+    [ThreadStatic]
+    private static bool _done;
+
+    public static void OnThisThread()
+    {
+        if (_done)
+        {
+            return;
+        }
+
+        _done = true;
+        var world = new JWorld { SolveMode = SolveMode.Deterministic };
+        try
+        {
+            var floor = world.CreateRigidBody();
+            floor.AddShape(new BoxShape(20f, 1f, 20f));
+            floor.Position = new JVector(0f, -0.5f, 0f);
+            floor.MotionType = MotionType.Static;
+
+            var a = Body(world, new CapsuleShape(0.3f, 1f), new JVector(0f, 0.5f, 0f));
+            var b = Body(world, new SphereShape(0.4f), new JVector(0.2f, 0.7f, 0f));
+            var c = Body(world, new BoxShape(0.5f), new JVector(-0.2f, 0.4f, 0.1f));
+            var d = Body(world, new CapsuleShape(0.2f, 0.6f), new JVector(0f, 1.2f, 0f));
+            world.CreateConstraint<BallSocket>(a, d).Initialize(new JVector(0f, 1f, 0f));
+            world.CreateConstraint<ConeLimit>(a, d).Initialize(JVector.UnitY, AngularLimit.FromDegree(0f, 45f));
+            world.CreateConstraint<TwistAngle>(a, d).Initialize(JVector.UnitY, JVector.UnitY, AngularLimit.FromDegree(-30f, 30f));
+            for (var i = 0; i < 4; i++)
+            {
+                world.Step(1f / 60f, false);
+            }
+
+            // Pulled apart, the heap's contacts break and its island splits.
+            b.Position = new JVector(8f, 3f, 0f);
+            c.Position = new JVector(-8f, 3f, 0f);
+            for (var i = 0; i < 4; i++)
+            {
+                world.Step(1f / 60f, false);
+            }
+        }
+        finally
+        {
+            world.Dispose();
+        }
+    }
+
+    private static RigidBody Body(JWorld world, RigidBodyShape shape, JVector position)
+    {
+        var body = world.CreateRigidBody();
+        body.AddShape(shape);
+        body.Position = position;
+        return body;
+    }
+}
