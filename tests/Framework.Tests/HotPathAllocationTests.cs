@@ -129,19 +129,7 @@ public class HotPathAllocationTests
     {
         var go = _world.World.CreateObject("Pooled");
         go.SetActive(false);
-        var own = go.AddComponent<Recorder>();
-        if (kind == "void")
-        {
-            var l = go.AddComponent<VoidListener>();
-            l.GameEvent = _event;
-            l.Response.Calls.Add(Support.Calls.To(own, "Hit"));
-        }
-        else
-        {
-            var l = go.AddComponent<Vector3Listener>();
-            l.GameEvent = _hit;
-            l.Response.Calls.Add(Support.Calls.WithValue(own, "TakePosition"));
-        }
+        var own = Listening(go, kind);
 
         go.SetActive(true);
         go.SetActive(false);
@@ -175,19 +163,7 @@ public class HotPathAllocationTests
     {
         // A template as content makes one: out of every scene, so nothing of it runs.
         var template = new SquadArena.Engine.Core.GameObject("Clone");
-        var own = template.AddComponent<Recorder>();
-        if (kind == "void")
-        {
-            var l = template.AddComponent<VoidListener>();
-            l.GameEvent = _event;
-            l.Response.Calls.Add(Support.Calls.To(own, "Hit"));
-        }
-        else
-        {
-            var l = template.AddComponent<Vector3Listener>();
-            l.GameEvent = _hit;
-            l.Response.Calls.Add(Support.Calls.WithValue(own, "TakePosition"));
-        }
+        var own = Listening(template, kind);
 
         const int Copies = 8;
         var pool = SquadArena.Engine.Pooling.ObjectPool.For(_world.World);
@@ -224,6 +200,26 @@ public class HotPathAllocationTests
         Assert.Equal(0, allocated);
         Assert.Equal(0, own.Hits);
         Assert.Equal(2 + Copies, heard);
+    }
+
+    // A recorder on the object and a listener of the void or the typed event calling it.
+    private Recorder Listening(SquadArena.Engine.Core.GameObject go, string kind)
+    {
+        var own = go.AddComponent<Recorder>();
+        if (kind == "void")
+        {
+            var l = go.AddComponent<VoidListener>();
+            l.GameEvent = _event;
+            l.Response.Calls.Add(Support.Calls.To(own, "Hit"));
+        }
+        else
+        {
+            var l = go.AddComponent<Vector3Listener>();
+            l.GameEvent = _hit;
+            l.Response.Calls.Add(Support.Calls.WithValue(own, "TakePosition"));
+        }
+
+        return own;
     }
 
     private void Raise(string kind)

@@ -15,6 +15,7 @@ internal sealed class SnapshotBuffers<T>
 {
     private T[]?[] _Levels = new T[]?[2];
     private int _Depth;
+    private int _Held;
 
     /// <summary>
     /// Makes the outermost walk's array hold <paramref name="count"/> elements now, so a list
@@ -28,6 +29,21 @@ internal sealed class SnapshotBuffers<T>
             slot = new T[Math.Max(count, slot is null ? 4 : slot.Length * 2)];
         }
     }
+
+    /// <summary>
+    /// Keeps room for one more element made ahead (a listener of a copy prepared while the
+    /// level loads), in <paramref name="list"/> itself and in the outermost walk's array, so
+    /// its arrival mid-fight grows neither.
+    /// </summary>
+    public void HoldRoom(List<T> list)
+    {
+        _Held++;
+        list.EnsureCapacity(list.Count + _Held);
+        Reserve(list.Count + _Held);
+    }
+
+    /// <summary>Lets go of the room one element made ahead held.</summary>
+    public void ReleaseRoom() => _Held = Math.Max(0, _Held - 1);
 
     /// <summary>Copies <paramref name="source"/> into this level's array and enters the next level.</summary>
     public T[] Take(List<T> source)

@@ -14,7 +14,6 @@ public abstract class BaseGameEvent : BaseEvent, IGameEvent
     private readonly List<IGameEventListener> _Listeners = new();
     private readonly SnapshotBuffers<IGameEventListener> _Snapshots = new();
     private int _Version;
-    private int _HeldRoom;
     private string? _RaisedText;
     private string? _RaisedTextName;
 
@@ -34,15 +33,10 @@ public abstract class BaseGameEvent : BaseEvent, IGameEvent
     /// Keeps room for one more listener, made ahead (a pooled copy's, prepared while the level
     /// loads): its registration at the copy's first life, mid-fight, then grows nothing.
     /// </summary>
-    internal void HoldListenerRoom()
-    {
-        _HeldRoom++;
-        _Listeners.EnsureCapacity(_Listeners.Count + _HeldRoom);
-        _Snapshots.Reserve(_Listeners.Count + _HeldRoom);
-    }
+    internal void HoldListenerRoom() => _Snapshots.HoldRoom(_Listeners);
 
     /// <summary>Lets go of the room one listener made ahead held; its copy is destroyed.</summary>
-    internal void ReleaseListenerRoom() => _HeldRoom = System.Math.Max(0, _HeldRoom - 1);
+    internal void ReleaseListenerRoom() => _Snapshots.ReleaseRoom();
 
     /// <inheritdoc />
     public void RemoveListener(IGameEventListener listener)

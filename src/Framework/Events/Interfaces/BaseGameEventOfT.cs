@@ -16,7 +16,6 @@ public abstract class BaseGameEvent<T> : BaseEvent, IGameEvent<T>
     private readonly List<IGameEventListener<T>> _Listeners = new();
     private readonly SnapshotBuffers<IGameEventListener<T>> _Snapshots = new();
     private int _Version;
-    private int _HeldRoom;
 
     /// <inheritdoc />
     public void AddListener(IGameEventListener<T> listener)
@@ -34,15 +33,10 @@ public abstract class BaseGameEvent<T> : BaseEvent, IGameEvent<T>
     /// Keeps room for one more listener, made ahead (a pooled copy's, prepared while the level
     /// loads): its registration at the copy's first life, mid-fight, then grows nothing.
     /// </summary>
-    internal void HoldListenerRoom()
-    {
-        _HeldRoom++;
-        _Listeners.EnsureCapacity(_Listeners.Count + _HeldRoom);
-        _Snapshots.Reserve(_Listeners.Count + _HeldRoom);
-    }
+    internal void HoldListenerRoom() => _Snapshots.HoldRoom(_Listeners);
 
     /// <summary>Lets go of the room one listener made ahead held; its copy is destroyed.</summary>
-    internal void ReleaseListenerRoom() => _HeldRoom = System.Math.Max(0, _HeldRoom - 1);
+    internal void ReleaseListenerRoom() => _Snapshots.ReleaseRoom();
 
     /// <inheritdoc />
     public void RemoveListener(IGameEventListener<T> listener)
