@@ -1,5 +1,6 @@
 using SquadArena.Desktop.Commands;
 using SquadArena.Engine.Content;
+using SquadArena.Engine.Physics;
 
 namespace SquadArena.Desktop;
 
@@ -12,9 +13,11 @@ public static class Program
         // Most runs load the shipped content: it loads on another core while the command line
         // is read and the window opens, and the first load of the same files takes it up. On a
         // single core it would only take turns with the main thread, so there it is left alone.
+        // The physics solver's code is compiled on another core the same way.
         if (System.Environment.ProcessorCount > 1)
         {
             ContentLoader.PrepareInBackground(ContentOption.DefaultFolder, ContentTypeRegistry.FromProgramAssemblies);
+            PhysicsWorld.WarmUpInBackground();
         }
 
         return CommandLine.Run(args, System.Console.Out, System.Console.Error);

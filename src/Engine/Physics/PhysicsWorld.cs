@@ -77,6 +77,14 @@ public sealed class PhysicsWorld : IFrameSystem
         world.LayerChanged += OnLayerChanged;
     }
 
+    /// <summary>
+    /// Runs the solver once in a throwaway world on another core, now: the code its first
+    /// contacts and joints need is compiled there while the program starts, and a world made
+    /// later on the main thread only makes that thread's own buffers.
+    /// </summary>
+    public static void WarmUpInBackground() =>
+        System.Threading.ThreadPool.UnsafeQueueUserWorkItem(static _ => JitterWarmUp.OnThisThread(), null);
+
     /// <summary>The settings the world was installed with.</summary>
     public PhysicsSettings Settings => _settings;
 
