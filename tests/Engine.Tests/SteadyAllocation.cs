@@ -1,5 +1,4 @@
 using System;
-using System.Runtime;
 
 namespace SquadArena.Engine.Tests;
 
@@ -25,27 +24,15 @@ internal static class SteadyAllocation
     }
 
     /// <summary>
-    /// Bytes one run of <paramref name="work"/> allocates, for work that can run only once
-    /// (a list's first growth). It runs where no collection may start: a background collection
-    /// running beside it retires this thread's allocation block, and the block's unused rest
-    /// (up to 8 KB) then counts as allocated by whatever the thread was doing.
+    /// Bytes one run of <paramref name="work"/> allocates, for work that can run only once (a
+    /// list's first growth). The test projects' collector is non-concurrent: a background
+    /// collection running beside the work would retire this thread's allocation block, and the
+    /// block's unused rest (up to 8 KB) would count as the work's.
     /// </summary>
     public static long Once(Action work)
     {
-        var region = GC.TryStartNoGCRegion(16 * 1024 * 1024);
-        try
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            work();
-            return GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-        finally
-        {
-            // Work that allocated past the budget has ended the region with a collection.
-            if (region && GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
-            {
-                GC.EndNoGCRegion();
-            }
-        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        work();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }
