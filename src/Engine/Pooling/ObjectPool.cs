@@ -66,6 +66,10 @@ public sealed class ObjectPool
             Prune(pool);
             instance = _world.Instantiate(template, position, rotation, parent);
             _byInstance[instance] = pool;
+
+            // A copy made past the prewarmed ones may become a root later (a death leaving
+            // its body in the scene), as a prewarmed one may: it gets the same room.
+            _world.ActiveScene.ReserveRoots(1);
         }
         else
         {
@@ -195,6 +199,28 @@ public sealed class ObjectPool
         }
 
         return n;
+    }
+
+    /// <summary>
+    /// Whether a spawn of <paramref name="template"/> now would reuse a kept copy rather than
+    /// make a new one; cheaper than <see cref="IdleCount"/> for a caller keeping to a budget.
+    /// </summary>
+    public bool HasIdle(GameObject template)
+    {
+        if (!_byTemplate.TryGetValue(template, out var pool))
+        {
+            return false;
+        }
+
+        foreach (var go in pool.Idle)
+        {
+            if (!go.IsDestroyed)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The number of instances of <paramref name="template"/> kept aside for reuse.</summary>

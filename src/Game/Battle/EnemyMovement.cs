@@ -113,6 +113,7 @@ public sealed class EnemyMovement : Component, IPoolable, IPrewarmable, IContact
 
         // A reused enemy may be handed out under another level's spawner.
         _enemySpawner = GetComponentInParent<EnemySpawner>();
+        _enemySpawner?.MakeFightRoom();
     }
 
     /// <summary>Ends the fight timer, restores the authored speed and lets go of the spawner.</summary>

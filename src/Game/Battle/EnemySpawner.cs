@@ -112,6 +112,18 @@ public sealed class EnemySpawner : Component
         }
     }
 
+    /// <summary>
+    /// Makes room on both fight lines for every enemy under this spawner, so that the moment
+    /// they all reach the line copies nothing. The level's own waves have it from the load;
+    /// enemies handed out past them call this as they come, an allocating moment already.
+    /// </summary>
+    public void MakeFightRoom()
+    {
+        var enemies = Transform.ChildCount;
+        leftEnemies?.Items.EnsureCapacity(enemies);
+        rightEnemies?.Items.EnsureCapacity(enemies);
+    }
+
     /// <summary>Kills the farthest fighting enemy of the side with more of them (a tie goes to the right).</summary>
     public void DeadWhenFight()
     {

@@ -176,6 +176,32 @@ public class PoolPrewarmTests
     }
 
     [Fact]
+    public void CopiesMadePastThePrewarm_LaterLeavingTheirParentAsRoots_AllocateNothing()
+    {
+        // A crowd handed out under a spawner beyond the level's own copies; each death later
+        // leaves its body in the scene as a root.
+        var parent = _world.CreateObject("Spawner").Transform;
+        var enemy = new GameObject("Enemy");
+        _pool.Prewarm(enemy, 1);
+        var crowd = new GameObject[200];
+        for (var i = 0; i < crowd.Length; i++)
+        {
+            crowd[i] = _pool.Spawn(enemy, new Vector3(i, 0f, 0f), Quaternion.Identity, parent);
+        }
+
+        var allocated = SteadyAllocation.Once(() =>
+        {
+            foreach (var go in crowd)
+            {
+                go.Transform.SetParent(null);
+            }
+        });
+
+        Assert.Equal(0, allocated);
+        Assert.Null(crowd[^1].Transform.Parent);
+    }
+
+    [Fact]
     public void PreparedRenderersAnimatorsAndEmitters_FirstEnabledAllAtOnce_GrowNoSystemList()
     {
         // A wave of deaths shows every ragdoll's meshes for the first time in one frame. An

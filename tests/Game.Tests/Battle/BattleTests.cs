@@ -92,6 +92,28 @@ public class BattleTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void EnemiesHandedOutPastTheWaves_JoinTheFightLines_WithoutCopying()
+    {
+        var spawner = _f.Spawner(spawnCount: 1, waveCount: 1);
+        var crowd = new List<EnemyMovement>();
+        for (var i = 0; i < 40; i++)
+        {
+            crowd.Add(_f.Enemy(spawner, new Vector3(i * 0.1f, 0f, i % 2 == 0 ? -3f : 3f)));
+        }
+
+        var allocated = SquadArena.Engine.Tests.SteadyAllocation.Once(() =>
+        {
+            foreach (var enemy in crowd)
+            {
+                spawner.AddFightEnemies(enemy.Transform);
+            }
+        });
+
+        Assert.Equal(40, _f.LeftEnemies.Count + _f.RightEnemies.Count);
+        Assert.Equal(0, allocated);
+    }
+
     // A hash of every object's position and the two counts at each second of a small wired battle.
     private static List<int> PositionHashes(ulong seed)
     {

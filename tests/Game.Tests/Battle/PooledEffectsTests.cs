@@ -1,3 +1,4 @@
+using System.Collections.Generic;
 using System.Numerics;
 using SquadArena.Engine.Particles;
 using SquadArena.Game.Battle;
@@ -24,6 +25,40 @@ public class PooledEffectsTests
         var shown = _f.World.FindComponent<ParticleEffectDestroy>()!;
         Assert.Equal(new Vector3(x, 0.2f, lineZ), shown.Transform.Position);
         Assert.True(shown.GetComponent<ParticleEmitter>()!.IsPlaying);
+    }
+
+    [Fact]
+    public void Hit_PastTheLoadedCopies_MovesTheOldestSparksToTheNewBlows_AndMakesNoCopy()
+    {
+        var go = _f.World.CreateObject("Effects");
+        go.SetActive(false);
+        var spawner = go.AddComponent<FightEffectSpawner>().With("hitEffects", new ParticleEffectDestroy?[] { _f.HitEffect });
+        go.SetActive(true);
+        var template = _f.HitEffect.GameObject;
+        var loaded = _f.Pool.IdleCount(template);
+        Assert.True(loaded > 0);
+
+        for (var i = 0; i < loaded + 3; i++)
+        {
+            spawner.Hit(new Vector3(i, 0f, 1f));
+        }
+
+        Assert.Equal(loaded, _f.Pool.LiveCount(template));
+        Assert.Equal(0, _f.Pool.IdleCount(template));
+        var shownAt = new HashSet<float>();
+        foreach (var root in _f.World.ActiveScene.RootObjects)
+        {
+            if (root.GetComponent<ParticleEffectDestroy>() is not null && _f.Pool.IsSpawned(root))
+            {
+                shownAt.Add(root.Transform.Position.X);
+            }
+        }
+
+        // The first three blows' sparks were the oldest: they moved to the last three.
+        for (var i = 0; i < loaded + 3; i++)
+        {
+            Assert.Equal(i >= 3, shownAt.Contains(i));
+        }
     }
 
     [Fact]
