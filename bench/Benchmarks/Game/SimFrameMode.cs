@@ -30,9 +30,9 @@ internal static class SimFrameMode
     {
         var sessions = quick ? 2 : 5;
         var frames = quick ? 120 : 300;
-        Line("## Simulation frame (headless), seed " + Seed + $", {sessions} sessions x {frames} frames after a warm-up session, median");
-        Line("| case | bodies (joints) at the end | ours µs/frame | raw Jitter2 µs/step | ours / raw | bytes/frame (ours) |");
-        Line("|---|---:|---:|---:|---:|---:|");
+        Line("## Simulation frame (headless), seed " + Seed + $", {sessions} sessions x {frames} frames after warm-up sessions until the frame's cost settles, median");
+        Line("| case | bodies (joints) at the end | warm-up sessions | ours µs/frame | raw Jitter2 µs/step | ours / raw | bytes/frame (ours) |");
+        Line("|---|---:|---:|---:|---:|---:|---:|");
         var level = Case("default level mid-fight (from 25 s)", sessions, frames, s => s.StepFrames(1500));
         var small = Case("crowd: 20 fighters + 200 enemies", sessions, frames, s => Crowd(s, 20, 200));
         var large = Case("crowd: 200 fighters + 2,000 enemies", sessions, frames, s => Crowd(s, 200, 2000));
@@ -184,6 +184,13 @@ internal static class SimFrameMode
 
     private const int LockstepWarmUp = 30;
 
+    // The compiler's later tiers arrive over many sessions, not one: every session's start
+    // compiles new code, which holds the tiering back again, and the frame kept getting
+    // cheaper for about ten sessions (250 down to 40 µs on the 25th, mid-fight). Warm-up
+    // sessions are played until the last three frame costs agree within this share.
+    private const double SettledSpread = 1.05;
+    private const int MinWarmUps = 3;
+
     private static double Case(string name, int sessions, int frames, Action<GameSession> prepare)
     {
         var content = ContentFolder.Find();
@@ -191,63 +198,97 @@ internal static class SimFrameMode
         var raws = new List<double>();
         var bytes = new List<double>();
         var bodies = string.Empty;
-        // The first pair of sessions only warms the code up (the compiler's later tiers); it is
-        // not counted. Each side is timed in a session of its own from the same seed, so the
-        // two play the same frames and neither side's timing shares the caches with the other.
-        for (var r = 0; r <= sessions; r++)
+        var warmUps = new List<double>();
+        var maxWarmUps = sessions * 3;
+        while (warmUps.Count < maxWarmUps && !Settled(warmUps))
         {
-            var session = GameSession.Start(content, new GameSessionOptions { Seed = Seed });
-            prepare(session);
-            session.StepFrames(LockstepWarmUp);
-            long oursTicks = 0;
-            long allocatedBytes = 0;
-            for (var i = 0; i < frames; i++)
-            {
-                var a0 = GC.GetAllocatedBytesForCurrentThread();
-                var t0 = Stopwatch.GetTimestamp();
-                session.Step();
-                oursTicks += Stopwatch.GetTimestamp() - t0;
-                allocatedBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
-            }
+            warmUps.Add(PlayOurs(content, frames, prepare, out _));
+            _ = PlayRaw(content, frames, prepare, out _);
+        }
 
-            var twin = GameSession.Start(content, new GameSessionOptions { Seed = Seed });
-            prepare(twin);
-            var raw = new RawPhysicsMirror(PhysicsWorld.Of(twin.World));
-            var dt = twin.World.Clock.FixedDeltaTime;
-
-            // Both step together for a moment first, so the mirror has its contacts and joints
-            // warm when the timing starts, as the engine's world has.
-            for (var i = 0; i < LockstepWarmUp; i++)
-            {
-                twin.Step();
-                raw.Sync();
-                raw.Step(dt);
-            }
-
-            long rawTicks = 0;
-            for (var i = 0; i < frames; i++)
-            {
-                // What the frame changed in the world's structure is taken over untimed.
-                twin.Step();
-                raw.Sync();
-                var t0 = Stopwatch.GetTimestamp();
-                raw.Step(dt);
-                rawTicks += Stopwatch.GetTimestamp() - t0;
-            }
-
-            bodies = $"{raw.Bodies} ({raw.Joints})";
-            if (r > 0)
-            {
-                ours.Add(oursTicks * 1e6 / Stopwatch.Frequency / frames);
-                raws.Add(rawTicks * 1e6 / Stopwatch.Frequency / frames);
-                bytes.Add(allocatedBytes / (double)frames);
-            }
+        // Each side is timed in a session of its own from the same seed, so the two play the
+        // same frames and neither side's timing shares the caches with the other.
+        for (var r = 0; r < sessions; r++)
+        {
+            ours.Add(PlayOurs(content, frames, prepare, out var allocated));
+            bytes.Add(allocated);
+            raws.Add(PlayRaw(content, frames, prepare, out bodies));
         }
 
         var o = Median(ours);
         var w = Median(raws);
-        Line($"| {name} | {bodies} | {F(o)} | {F(w)} | {F(o / w, "0.00")} | {F(Median(bytes), "0")} |");
+        Line($"| {name} | {bodies} | {warmUps.Count} | {F(o)} | {F(w)} | {F(o / w, "0.00")} | {F(Median(bytes), "0")} |");
         return o;
+    }
+
+    private static bool Settled(List<double> costs)
+    {
+        if (costs.Count < MinWarmUps)
+        {
+            return false;
+        }
+
+        double low = double.MaxValue, high = 0;
+        for (var i = costs.Count - MinWarmUps; i < costs.Count; i++)
+        {
+            low = Math.Min(low, costs[i]);
+            high = Math.Max(high, costs[i]);
+        }
+
+        return high <= low * SettledSpread;
+    }
+
+    // Our whole frame, µs, over a run of frames from the measuring point; bytes a frame too.
+    private static double PlayOurs(string content, int frames, Action<GameSession> prepare, out double bytesPerFrame)
+    {
+        var session = GameSession.Start(content, new GameSessionOptions { Seed = Seed });
+        prepare(session);
+        session.StepFrames(LockstepWarmUp);
+        long ticks = 0;
+        long allocated = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            var a0 = GC.GetAllocatedBytesForCurrentThread();
+            var t0 = Stopwatch.GetTimestamp();
+            session.Step();
+            ticks += Stopwatch.GetTimestamp() - t0;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
+        }
+
+        bytesPerFrame = allocated / (double)frames;
+        return ticks * 1e6 / Stopwatch.Frequency / frames;
+    }
+
+    // Raw Jitter2 stepping a mirror of a twin session's bodies, µs a step.
+    private static double PlayRaw(string content, int frames, Action<GameSession> prepare, out string bodies)
+    {
+        var twin = GameSession.Start(content, new GameSessionOptions { Seed = Seed });
+        prepare(twin);
+        var raw = new RawPhysicsMirror(PhysicsWorld.Of(twin.World));
+        var dt = twin.World.Clock.FixedDeltaTime;
+
+        // Both step together for a moment first, so the mirror has its contacts and joints
+        // warm when the timing starts, as the engine's world has.
+        for (var i = 0; i < LockstepWarmUp; i++)
+        {
+            twin.Step();
+            raw.Sync();
+            raw.Step(dt);
+        }
+
+        long ticks = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            // What the frame changed in the world's structure is taken over untimed.
+            twin.Step();
+            raw.Sync();
+            var t0 = Stopwatch.GetTimestamp();
+            raw.Step(dt);
+            ticks += Stopwatch.GetTimestamp() - t0;
+        }
+
+        bodies = $"{raw.Bodies} ({raw.Joints})";
+        return ticks * 1e6 / Stopwatch.Frequency / frames;
     }
 
     // The level as built, then a crowd: fighters in the squad's two groups around the centre,
