@@ -21,6 +21,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly MeshCache _meshes = new();
     private readonly RenderList _list = new(capacity: 512);
+    private int _warmedFor = -1;
     private readonly Shader _lit;
     private readonly Shader _blob;
     private readonly Shader _particle;
@@ -94,6 +95,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         LastView = view;
         _list.Collect(scene);
+        if (_list.ReservedVersion != _warmedFor)
+        {
+            _warmedFor = _list.ReservedVersion;
+            WarmBatches();
+        }
+
         Begin3D(view, width, height);
         SetLight(scene.MainLight, view.Position);
         if (Arena.Visible)
@@ -320,6 +327,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         Raylib.DrawMeshInstanced(_quad, _particleMaterial, _packed, set.Length);
+    }
+
+    // A level's shapes get their meshes and the packing room for their batches as the level
+    // loads, not at the frame that first draws them (a capsule of a new length, a heap of
+    // bodies larger than any before).
+    private void WarmBatches()
+    {
+        var batches = _list.AllBatches;
+        for (var i = 0; i < batches.Count; i++)
+        {
+            _meshes.Get(batches[i].Key);
+            EnsurePacked(batches[i].Capacity);
+        }
     }
 
     private void DrawBatch(RenderBatch batch)

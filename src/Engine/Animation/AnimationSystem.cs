@@ -56,7 +56,7 @@ public sealed class AnimationSystem : IFrameSystem, IPreparedRoomSystem
 
         if (_holes)
         {
-            _animators.RemoveAll(static a => a is null);
+            ReferenceLists.RemoveNulls(_animators);
             for (var i = 0; i < _animators.Count; i++)
             {
                 _animators[i]!.SystemSlot = i;

@@ -315,6 +315,18 @@ public sealed class ContentSet
             }
         }
 
+        // The director loads only listed scenes, so a value naming another one fails in play.
+        foreach (var (file, node, name) in _context.SceneMentions)
+        {
+            if (_buildList.Count > 0 && !listed.Contains(name))
+            {
+                var why = _scenes.ContainsKey(name) ? "is not in build.yaml, so it cannot be loaded" : $"does not exist{NameSuggester.Hint(name, _scenes.Keys)}";
+                _context.Problems.Error(file, node, $"scene '{name}' {why}");
+            }
+        }
+
+        _context.SceneMentions.Clear();
+
         foreach (var scene in _scenes.Values)
         {
             if (_buildList.Count > 0 && !listed.Contains(scene.Name))

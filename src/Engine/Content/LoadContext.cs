@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
+using YamlDotNet.RepresentationModel;
 
 namespace SquadArena.Engine.Content;
 
@@ -26,6 +27,9 @@ internal sealed class LoadContext
     public Dictionary<GameObject, string> TemplateNames { get; } = new(ReferenceEqualityComparer.Instance);
 
     public LayerTable Layers { get; } = new();
+
+    /// <summary>Every scene a stored value names, where it names it, checked against the build list.</summary>
+    public List<(string File, YamlNode Node, string Scene)> SceneMentions { get; } = new();
 
     /// <summary>Builds a template by name if it is not built yet, so its components can be named before their turn.</summary>
     public Action<string>? CompleteTemplate { get; set; }

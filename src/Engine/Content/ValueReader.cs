@@ -6,6 +6,7 @@ using SquadArena.Engine.Addressables;
 using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Responses;
+using SquadArena.Engine.Scenes;
 using YamlDotNet.RepresentationModel;
 
 namespace SquadArena.Engine.Content;
@@ -377,6 +378,11 @@ internal static class ValueReader
             // Addressable keys are template names; a typo would only show when the load fails in play.
             var keyNode = YamlNodes.Get(map, nameof(AddressableReference.Key)) ?? map;
             scope.Problems.Error(scope.File, keyNode, $"no template named '{reference.Key}'{NameSuggester.Hint(reference.Key, scope.Context.Templates.Keys)}");
+        }
+
+        if (instance is INamesScene { SceneName.Length: > 0 } scene)
+        {
+            scope.Context.SceneMentions.Add((scope.File, map, scene.SceneName));
         }
 
         value = instance;

@@ -81,7 +81,7 @@ public sealed class Scene
 
     internal int IndexOfRoot(GameObject go) => _roots.IndexOf(go);
 
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal void RemoveRoot(GameObject go) => ReferenceLists.Remove(_roots, go);
 
     internal void AddRootEntry(GameObject go) => _roots.Add(go);
 }

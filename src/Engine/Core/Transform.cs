@@ -372,7 +372,7 @@ public sealed class Transform : EngineObject
 
     internal void DetachChild(Transform child)
     {
-        if (_children.Remove(child))
+        if (ReferenceLists.Remove(_children, child))
         {
             ChildVersion++;
         }

@@ -57,7 +57,7 @@ public sealed class ParticleSimulation : IFrameSystem, IPreparedRoomSystem
 
         if (_holes)
         {
-            _emitters.RemoveAll(static e => e is null);
+            ReferenceLists.RemoveNulls(_emitters);
             for (var i = 0; i < _emitters.Count; i++)
             {
                 _emitters[i]!.SystemSlot = i;

@@ -40,7 +40,8 @@ internal static class JitterWarmUp
             var a = Body(world, new CapsuleShape(0.3f, 1f), new JVector(0f, 0.5f, 0f));
             var b = Body(world, new SphereShape(0.4f), new JVector(0.2f, 0.7f, 0f));
             var c = Body(world, new BoxShape(0.5f), new JVector(-0.2f, 0.4f, 0.1f));
-            var d = Body(world, new CapsuleShape(0.2f, 0.6f), new JVector(0f, 1.2f, 0f));
+            var limb = new CapsuleShape(0.2f, 0.6f);
+            var d = Body(world, limb, new JVector(0f, 1.2f, 0f));
             world.CreateConstraint<BallSocket>(a, d).Initialize(new JVector(0f, 1f, 0f));
             world.CreateConstraint<ConeLimit>(a, d).Initialize(JVector.UnitY, AngularLimit.FromDegree(0f, 45f));
             world.CreateConstraint<TwistAngle>(a, d).Initialize(JVector.UnitY, JVector.UnitY, AngularLimit.FromDegree(-30f, 30f));
@@ -56,6 +57,9 @@ internal static class JitterWarmUp
             {
                 world.Step(1f / 60f, false);
             }
+
+            // A collider's shape changing or leaving (a death's first bone) takes the shape off.
+            d.RemoveShape(limb);
         }
         finally
         {

@@ -41,6 +41,9 @@ public sealed class PhysicsWorld : IFrameSystem
     private readonly List<RagdollJoint> _joints = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly List<Collider> _found = new();
+
+    // Made with the world: a lambda's cached delegate would be made at a query's first sort, mid-fight.
+    private readonly Comparison<Collider> _bySequence = static (a, b) => a.Sequence.CompareTo(b.Sequence);
     private readonly List<Collider> _listeners = new();
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private List<ContactPair> _current = new();
@@ -243,7 +246,7 @@ public sealed class PhysicsWorld : IFrameSystem
             }
         }
 
-        CollectionsMarshal.AsSpan(_found).Sort(static (a, b) => a.Sequence.CompareTo(b.Sequence));
+        CollectionsMarshal.AsSpan(_found).Sort(_bySequence);
         var n = Math.Min(_found.Count, results.Length);
         for (var i = 0; i < n; i++)
         {
@@ -461,7 +464,7 @@ public sealed class PhysicsWorld : IFrameSystem
 
     internal void AddJoint(RagdollJoint joint)
     {
-        if (!_joints.Contains(joint))
+        if (ReferenceLists.IndexOf(_joints, joint) < 0)
         {
             _joints.Add(joint);
         }
@@ -470,13 +473,13 @@ public sealed class PhysicsWorld : IFrameSystem
     internal void RemoveJoint(RagdollJoint joint)
     {
         joint.DisableConstraints();
-        _joints.Remove(joint);
+        ReferenceLists.Remove(_joints, joint);
     }
 
     internal void DiscardJoint(RagdollJoint joint)
     {
         joint.DropConstraints(_jitter);
-        _joints.Remove(joint);
+        ReferenceLists.Remove(_joints, joint);
     }
 
     private static Vector3 BodyPosition(Collider c, Vector3 position, Quaternion rotation, Vector3 scale) =>

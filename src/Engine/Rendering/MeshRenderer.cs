@@ -29,6 +29,10 @@ public sealed class MeshRenderer : Component, IPrewarmable
     private Material? _instance;
     private HeldRoom _room;
 
+    // The mesh this renderer is counted under in its render scene's expected shapes.
+    private MeshKey? _expectedAs;
+    private RenderScene? _expectedIn;
+
     internal int RegistrySlot { get; set; } = -1;
 
     /// <summary>
@@ -47,16 +51,56 @@ public sealed class MeshRenderer : Component, IPrewarmable
     public bool IsDrawn => Visible && IsActiveAndEnabled;
 
     /// <summary>Makes room for this renderer in the draw list while the level loads, so its first enable mid-fight grows nothing.</summary>
-    public void OnPrewarm(World world) => _room.Take(RenderScene.Of(world));
+    public void OnPrewarm(World world)
+    {
+        var scene = RenderScene.Of(world);
+        _room.Take(scene);
+        Expect(scene);
+    }
 
     /// <inheritdoc />
-    protected override void OnEnabled() => RenderScene.Of(World).Add(this);
+    protected override void OnEnabled()
+    {
+        var scene = RenderScene.Of(World);
+        scene.Add(this);
+        Expect(scene);
+    }
 
     /// <inheritdoc />
-    protected override void OnDestroyed() => _room.GiveBack();
+    protected override void OnDestroyed() => Forget();
 
-    protected override void OnDestroyedUncreated(World world) => _room.GiveBack();
+    protected override void OnDestroyedUncreated(World world) => Forget();
 
     /// <inheritdoc />
     protected override void OnDisabled() => RenderScene.Of(World).Remove(this);
+
+    // Counted again under a new mesh when the shape or size changed since (set after adding).
+    private void Expect(RenderScene scene)
+    {
+        var key = MeshKey.For(Shape, Size);
+        if (_expectedAs == key && ReferenceEquals(_expectedIn, scene))
+        {
+            return;
+        }
+
+        if (_expectedAs is { } old)
+        {
+            _expectedIn?.Unexpect(old);
+        }
+
+        _expectedAs = key;
+        _expectedIn = scene;
+        scene.Expect(key);
+    }
+
+    private void Forget()
+    {
+        _room.GiveBack();
+        if (_expectedAs is { } key)
+        {
+            _expectedIn?.Unexpect(key);
+            _expectedAs = null;
+            _expectedIn = null;
+        }
+    }
 }

@@ -42,7 +42,20 @@ public sealed class RenderBatch
     /// <summary>Each instance's glow (0..1), in step with <see cref="Transforms"/>.</summary>
     public ReadOnlySpan<float> Glows => _glows.AsSpan(0, Count);
 
+    /// <summary>The number of instances it holds without growing.</summary>
+    public int Capacity => _transforms.Length;
+
     internal void Clear() => Count = 0;
+
+    internal void EnsureCapacity(int capacity)
+    {
+        if (capacity > _transforms.Length)
+        {
+            Array.Resize(ref _transforms, capacity);
+            Array.Resize(ref _colors, capacity);
+            Array.Resize(ref _glows, capacity);
+        }
+    }
 
     internal void Add(in Matrix4x4 transform, Color color, float glow)
     {

@@ -15,6 +15,8 @@ public sealed class RenderList
     private readonly Dictionary<(MeshKey Key, bool Transparent), RenderBatch> _byKey = new();
     private readonly List<RenderBatch> _solid = new();
     private readonly List<RenderBatch> _transparent = new();
+    private readonly List<RenderBatch> _all = new();
+    private int _expectedSeen = -1;
     private readonly int _batchCapacity;
     private BlobShadow[] _shadows;
     private int _shadowCount;
@@ -51,6 +53,12 @@ public sealed class RenderList
     /// <summary>This frame's blob shadows.</summary>
     public ReadOnlySpan<BlobShadow> Shadows => _shadows.AsSpan(0, _shadowCount);
 
+    /// <summary>Every batch the list keeps, drawn this frame or not: the shapes it is ready for.</summary>
+    public IReadOnlyList<RenderBatch> AllBatches => _all;
+
+    /// <summary>Moves on whenever the list makes batches or room ahead for the scene's expected shapes.</summary>
+    public int ReservedVersion { get; private set; }
+
     /// <summary>A solid batch of this frame, 0..<see cref="SolidBatchCount"/>-1.</summary>
     public RenderBatch GetSolidBatch(int index) => _solid[index];
 
@@ -64,6 +72,12 @@ public sealed class RenderList
     /// </summary>
     public void Collect(RenderScene scene)
     {
+        if (scene.ExpectedVersion != _expectedSeen)
+        {
+            _expectedSeen = scene.ExpectedVersion;
+            ReserveExpected(scene);
+        }
+
         for (var i = 0; i < _solid.Count; i++)
         {
             _solid[i].Clear();
@@ -111,14 +125,39 @@ public sealed class RenderList
     private static bool HasArea(MeshShape shape, Vector3 size) =>
         size.X > 0f && size.Z > 0f && (size.Y > 0f || shape is MeshShape.Plane or MeshShape.Disc);
 
-    private RenderBatch BatchFor(MeshKey key, bool transparent)
+    // Both blends of every expected shape, each with room for every renderer that may draw it:
+    // a renderer may turn see-through (a fading body) as well as stay solid.
+    private void ReserveExpected(RenderScene scene)
+    {
+        foreach (var (key, count) in scene.ExpectedShapes)
+        {
+            if (count > 0)
+            {
+                Batch(key, transparent: false).EnsureCapacity(count);
+                Batch(key, transparent: true).EnsureCapacity(count);
+            }
+        }
+
+        _solid.EnsureCapacity(_all.Count);
+        _transparent.EnsureCapacity(_all.Count);
+        ReservedVersion++;
+    }
+
+    private RenderBatch Batch(MeshKey key, bool transparent)
     {
         if (!_byKey.TryGetValue((key, transparent), out var batch))
         {
             batch = new RenderBatch(key, transparent, _batchCapacity);
             _byKey.Add((key, transparent), batch);
+            _all.Add(batch);
         }
 
+        return batch;
+    }
+
+    private RenderBatch BatchFor(MeshKey key, bool transparent)
+    {
+        var batch = Batch(key, transparent);
         if (batch.Count == 0)
         {
             (transparent ? _transparent : _solid).Add(batch);

@@ -18,6 +18,9 @@ public sealed class RenderScene : IPreparedRoomSystem
     private readonly List<DirectionalLight> _lights = new();
     private readonly List<IParticleSource> _particleSources = new();
 
+    // Per mesh, the renderers that may draw it: prepared ahead or enabled, not yet destroyed.
+    private readonly Dictionary<MeshKey, int> _expected = new();
+
     /// <summary>The enabled renderers, in no particular order (removal swaps the last into the gap).</summary>
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
 
@@ -29,6 +32,17 @@ public sealed class RenderScene : IPreparedRoomSystem
 
     /// <summary>The registered particle sources, in the order they were added.</summary>
     public IReadOnlyList<IParticleSource> ParticleSources => _particleSources;
+
+    /// <summary>
+    /// Per mesh, how many renderers may draw it at once: those prepared while a level loads
+    /// (dormant copies included) and those enabled, until they are destroyed. A render list
+    /// sizes its batches by it, so a frame drawing more of one shape than ever before (a field
+    /// of ragdolls) grows nothing.
+    /// </summary>
+    public IReadOnlyDictionary<MeshKey, int> ExpectedShapes => _expected;
+
+    /// <summary>Moves on whenever <see cref="ExpectedShapes"/> changes.</summary>
+    public int ExpectedVersion { get; private set; }
 
     /// <summary>The render scene of <paramref name="world"/>, registered as its service on first use.</summary>
     public static RenderScene Of(World world)
@@ -79,6 +93,21 @@ public sealed class RenderScene : IPreparedRoomSystem
     void IPreparedRoomSystem.ReserveRoom() => _prepared.Reserve(_renderers);
 
     void IPreparedRoomSystem.ReleaseRoom() => _prepared.Release();
+
+    internal void Expect(MeshKey key)
+    {
+        _expected[key] = _expected.GetValueOrDefault(key) + 1;
+        ExpectedVersion++;
+    }
+
+    internal void Unexpect(MeshKey key)
+    {
+        if (_expected.TryGetValue(key, out var n))
+        {
+            _expected[key] = n - 1;
+            ExpectedVersion++;
+        }
+    }
 
     internal void Add(MeshRenderer renderer)
     {

@@ -1,4 +1,5 @@
 using SquadArena.Engine.Assets;
+using SquadArena.Engine.Scenes;
 
 namespace KesmorFramework.References;
 
@@ -6,7 +7,7 @@ namespace KesmorFramework.References;
 /// Names a scene by its asset path. Two records are equal only when they are the same
 /// record, so scene-typed assets keep copies of their own.
 /// </summary>
-public sealed class SceneReference
+public sealed class SceneReference : INamesScene
 {
     // The stored name is the one content files use.
 #pragma warning disable IDE1006

@@ -165,13 +165,13 @@ public sealed class PlayerArea : Component
         var side = bomb?.FightDirection == FightDirection.Right ? rightPlayers : leftPlayers;
 
         // A fighter no longer listed is already a bomb or dead: it must not blast twice or be counted dead twice.
-        if (bomb is null || !side.Contains(bomb))
+        if (bomb is null || ReferenceLists.IndexOf(side, bomb) < 0)
         {
             return;
         }
 
         bomb.Explode();
-        side.Remove(bomb);
+        ReferenceLists.Remove(side, bomb);
         DecreasePlayerCount();
     }
 
@@ -249,7 +249,7 @@ public sealed class PlayerArea : Component
         }
 
         closest.RagdollDead();
-        list.Remove(closest);
+        ReferenceLists.Remove(list, closest);
         DecreasePlayerCount();
     }
 

@@ -189,6 +189,32 @@ public class RenderListTests
     }
 
     [Fact]
+    public void PreparedCopiesAllDrawnAtOnce_PastABatchsFirstRoom_GrowNothing()
+    {
+        // A field of ragdolls: more capsules of one length drawn than ever before, all of them
+        // copies the pool prepared while the level loaded.
+        var world = new World();
+        var limb = new GameObject("Limb");
+        var shape = limb.AddComponent<MeshRenderer>();
+        shape.Shape = MeshShape.Capsule;
+        shape.Size = new Vector3(0.2f, 0.7f, 0.2f);
+        var pool = SquadArena.Engine.Pooling.ObjectPool.For(world);
+        pool.Prewarm(limb, 200);
+        var scene = RenderScene.Of(world);
+        var list = new RenderList(capacity: 16);
+        list.Collect(scene);
+        for (var i = 0; i < 200; i++)
+        {
+            pool.Spawn(limb, new Vector3(i * 0.1f, 0f, 0f), Quaternion.Identity);
+        }
+
+        var bytes = SteadyAllocation.Once(() => list.Collect(scene));
+
+        Assert.Equal(200, list.ShapeCount);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void MainCamera_HighestPriorityWins()
     {
         var world = new World();

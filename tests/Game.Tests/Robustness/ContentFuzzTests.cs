@@ -76,6 +76,20 @@ public class ContentFuzzTests
     }
 
     [Fact]
+    public void ABuildListWithoutTheGameScene_IsRefused_AtTheValueThatNamesIt()
+    {
+        // Found by the long fuzzing run: the set loaded with a warning, and the session's start
+        // then threw, as the scene director loads only listed scenes.
+        var text = File.ReadAllText(Path.Combine(ShippedContent.Folder, "build.yaml"));
+        Assert.Contains("  - Game\n", text, StringComparison.Ordinal);
+        var build = new ContentSource("build.yaml", text.Replace("  - Game\n", string.Empty, StringComparison.Ordinal));
+
+        var refused = Assert.Throws<InvalidDataException>(() => GameSession.Start(ShippedContent.Folder, new GameSessionOptions { Seed = 3 }, [build]));
+
+        Assert.Matches(@"assets/scenes\.yaml:\d+:\d+: error: scene 'Game' is not in build\.yaml, so it cannot be loaded", refused.Message);
+    }
+
+    [Fact]
     public void MutatedSetsThatStillLoad_PlayOnWithoutAnEngineException()
     {
         var files = ShippedFiles();
