@@ -38,6 +38,21 @@ internal static class SimFrameMode
         var large = Case("crowd: 200 fighters + 2,000 enemies", sessions, frames, s => Crowd(s, 200, 2000));
         Line(string.Empty);
         Line($"crowd cost ratio, 10x the bodies: {F(large / small, "0.00")} (linear would be 10; target <= 11)");
+
+        // The two crowds' medians come from sessions minutes apart, and the machine's speed
+        // moves in between; played in pairs, a small and a large crowd back to back, each
+        // pair's ratio sees the same conditions.
+        var ratios = new List<double>();
+        var content = ContentFolder.Find();
+        for (var r = 0; r < sessions; r++)
+        {
+            var pairSmall = PlayOurs(content, frames, s => Crowd(s, 20, 200), out _);
+            var pairLarge = PlayOurs(content, frames, s => Crowd(s, 200, 2000), out _);
+            ratios.Add(pairLarge / pairSmall);
+        }
+
+        ratios.Sort();
+        Line($"the same ratio from {sessions} pairs played back to back: median {F(Median(ratios), "0.00")} (pairs {F(ratios[0], "0.00")} to {F(ratios[^1], "0.00")})");
         _ = level;
         Line(string.Empty);
         Line("## Allocation over a whole level (automatic player, seed " + Seed + "), from the first frame after the build to the outcome, after a warm-up run");
@@ -186,10 +201,12 @@ internal static class SimFrameMode
 
     // The compiler's later tiers arrive over many sessions, not one: every session's start
     // compiles new code, which holds the tiering back again, and the frame kept getting
-    // cheaper for about ten sessions (250 down to 40 µs on the 25th, mid-fight). Warm-up
-    // sessions are played until the last three frame costs agree within this share.
+    // cheaper for about ten sessions (250 down to 40 µs mid-fight on the 25th), slowly enough
+    // that three sessions in a row could agree on the way. So a case plays at least ten
+    // warm-up sessions, and then more until the last three frame costs agree within this share.
     private const double SettledSpread = 1.05;
-    private const int MinWarmUps = 3;
+    private const int MinWarmUps = 10;
+    private const int SettleWindow = 3;
 
     private static double Case(string name, int sessions, int frames, Action<GameSession> prepare)
     {
@@ -199,7 +216,7 @@ internal static class SimFrameMode
         var bytes = new List<double>();
         var bodies = string.Empty;
         var warmUps = new List<double>();
-        var maxWarmUps = sessions * 3;
+        var maxWarmUps = MinWarmUps + (sessions * 2);
         while (warmUps.Count < maxWarmUps && !Settled(warmUps))
         {
             warmUps.Add(PlayOurs(content, frames, prepare, out _));
@@ -229,7 +246,7 @@ internal static class SimFrameMode
         }
 
         double low = double.MaxValue, high = 0;
-        for (var i = costs.Count - MinWarmUps; i < costs.Count; i++)
+        for (var i = costs.Count - SettleWindow; i < costs.Count; i++)
         {
             low = Math.Min(low, costs[i]);
             high = Math.Max(high, costs[i]);
