@@ -242,6 +242,8 @@ public sealed class ContentSet
             {
                 ContentLoader.EnableReporting(asset, entry, _context.Problems);
             }
+
+            CheckSceneMentions();
         }
 
         var result = new List<ContentProblem>();
@@ -315,17 +317,7 @@ public sealed class ContentSet
             }
         }
 
-        // The director loads only listed scenes, so a value naming another one fails in play.
-        foreach (var (file, node, name) in _context.SceneMentions)
-        {
-            if (_buildList.Count > 0 && !listed.Contains(name))
-            {
-                var why = _scenes.ContainsKey(name) ? "is not in build.yaml, so it cannot be loaded" : $"does not exist{NameSuggester.Hint(name, _scenes.Keys)}";
-                _context.Problems.Error(file, node, $"scene '{name}' {why}");
-            }
-        }
-
-        _context.SceneMentions.Clear();
+        CheckSceneMentions();
 
         foreach (var scene in _scenes.Values)
         {
@@ -334,6 +326,36 @@ public sealed class ContentSet
                 _context.Problems.Warning(scene.Path, null, $"scene '{scene.Name}' is not in build.yaml, so the game never loads it by build order");
             }
         }
+    }
+
+    // The director loads only listed scenes, so a value naming another one fails in play.
+    private void CheckSceneMentions()
+    {
+        foreach (var (file, node, name) in _context.SceneMentions)
+        {
+            if (_buildList.Count == 0 || BuildListNames(name))
+            {
+                continue;
+            }
+
+            var why = _scenes.ContainsKey(name) ? "is not in build.yaml, so it cannot be loaded" : $"does not exist{NameSuggester.Hint(name, _scenes.Keys)}";
+            _context.Problems.Error(file, node, $"scene '{name}' {why}");
+        }
+
+        _context.SceneMentions.Clear();
+    }
+
+    private bool BuildListNames(string scene)
+    {
+        foreach (var (name, _, _) in _buildList)
+        {
+            if (name == scene)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void Duplicate(AssetEntry entry)

@@ -129,7 +129,7 @@ public sealed class RenderList
     // a renderer may turn see-through (a fading body) as well as stay solid.
     private void ReserveExpected(RenderScene scene)
     {
-        foreach (var (key, count) in scene.ExpectedShapes)
+        foreach (var (key, count) in scene.ExpectedTable)
         {
             if (count > 0)
             {

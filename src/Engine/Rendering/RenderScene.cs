@@ -41,8 +41,11 @@ public sealed class RenderScene : IPreparedRoomSystem
     /// </summary>
     public IReadOnlyDictionary<MeshKey, int> ExpectedShapes => _expected;
 
-    /// <summary>Moves on whenever <see cref="ExpectedShapes"/> changes.</summary>
+    /// <summary>Moves on whenever a count in <see cref="ExpectedShapes"/> rises (only a rise can need more room).</summary>
     public int ExpectedVersion { get; private set; }
+
+    // The same table for the engine's render list, walked without boxing its enumerator.
+    internal Dictionary<MeshKey, int> ExpectedTable => _expected;
 
     /// <summary>The render scene of <paramref name="world"/>, registered as its service on first use.</summary>
     public static RenderScene Of(World world)
@@ -105,7 +108,6 @@ public sealed class RenderScene : IPreparedRoomSystem
         if (_expected.TryGetValue(key, out var n))
         {
             _expected[key] = n - 1;
-            ExpectedVersion++;
         }
     }
 
