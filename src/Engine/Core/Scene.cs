@@ -79,7 +79,7 @@ public sealed class Scene
     /// <summary>Finds an object by a slash-separated path from a root ("Level/Squad/Left"), or none.</summary>
     public GameObject? Find(string path) => RootPath.Find(_roots, path);
 
-    internal int IndexOfRoot(GameObject go) => _roots.IndexOf(go);
+    internal int IndexOfRoot(GameObject go) => ReferenceLists.IndexOf(_roots, go);
 
     internal void RemoveRoot(GameObject go) => ReferenceLists.Remove(_roots, go);
 

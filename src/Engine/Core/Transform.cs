@@ -65,7 +65,7 @@ public sealed class Transform : EngineObject
     public int ChildCount => _children.Count;
 
     /// <summary>The position among the parent's children (or the scene's roots).</summary>
-    public int SiblingIndex => Parent?._children.IndexOf(this) ?? GameObject.Scene?.IndexOfRoot(GameObject) ?? 0;
+    public int SiblingIndex => Parent is { } parent ? ReferenceLists.IndexOf(parent._children, this) : GameObject.Scene?.IndexOfRoot(GameObject) ?? 0;
 
     /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition

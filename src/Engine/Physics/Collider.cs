@@ -100,6 +100,9 @@ public abstract class Collider : Component, IPrewarmable
 
     internal bool Gliding { get; set; }
 
+    // Set once its pose outside the physics world has been reported, so a per-frame retry stays quiet.
+    internal bool OutOfRangeReported { get; set; }
+
     internal Vector3 SyncedPosition { get; set; }
 
     internal Quaternion SyncedRotation { get; set; }

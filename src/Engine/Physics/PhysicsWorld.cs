@@ -279,6 +279,13 @@ public sealed class PhysicsWorld : IFrameSystem
         }
     }
 
+    /// <summary>
+    /// How far from the origin, in metres, a collider may reach. Jitter2's solver turns
+    /// coordinates far beyond it (a mistyped 1e23 in content) into infinities and then NaN,
+    /// which throw inside its step every frame; such a collider is left out and reported.
+    /// </summary>
+    public const float MaxCoordinate = 100_000f;
+
     internal void Add(Collider c)
     {
         var t = c.Transform;
@@ -296,7 +303,8 @@ public sealed class PhysicsWorld : IFrameSystem
             ReserveRoom();
         }
 
-        body.Position = BodyPosition(c, t.Position, rotation, scale).ToJ();
+        var pose = BodyPosition(c, t.Position, rotation, scale).ToJ();
+        body.Position = InRange(pose) ? pose : JVector.Zero;
         body.Orientation = rotation.ToJ();
         if (shape is null)
         {
@@ -308,6 +316,17 @@ public sealed class PhysicsWorld : IFrameSystem
         }
 
         body.AddShape(shape);
+        if (!InRange(pose) || !InRange(shape.WorldBoundingBox.Min) || !InRange(shape.WorldBoundingBox.Max))
+        {
+            // Parked again, as a disabled collider is: out of the broad phase and the solver.
+            body.RemoveShape(shape);
+            body.MotionType = MotionType.Static;
+            c.ParkedBody = body;
+            c.ParkedShape = shape;
+            ReportOutOfRange(c);
+            return;
+        }
+
         c.Body = body;
         c.Shape = shape;
         c.Sequence = ++_nextSequence;
@@ -593,8 +612,16 @@ public sealed class PhysicsWorld : IFrameSystem
             return;
         }
 
-        c.PushedSincePull = true;
         var target = BodyPosition(c, position, rotation, scale).ToJ();
+        if (!InRange(target))
+        {
+            // Left where it was until its transform comes back within reach.
+            ReportOutOfRange(c);
+            c.SyncedVersion = t.WorldVersion;
+            return;
+        }
+
+        c.PushedSincePull = true;
         if (!force && !turned && c.IsKinematicBody && dt > 0f && (target - body.Position).LengthSquared() < GlideLimitSquared)
         {
             // A kinematic body glides to its transform's pose within the step: the solver moves
@@ -620,6 +647,19 @@ public sealed class PhysicsWorld : IFrameSystem
         c.SyncedPosition = position;
         c.SyncedRotation = rotation;
         c.SyncedVersion = t.WorldVersion;
+    }
+
+    // Comparisons with NaN are false, so a NaN coordinate is out of range too.
+    private static bool InRange(in JVector v) =>
+        MathF.Abs(v.X) <= MaxCoordinate && MathF.Abs(v.Y) <= MaxCoordinate && MathF.Abs(v.Z) <= MaxCoordinate;
+
+    private void ReportOutOfRange(Collider c)
+    {
+        if (!c.OutOfRangeReported)
+        {
+            c.OutOfRangeReported = true;
+            _world.Log.Error($"\"{c.GameObject.Name}\" reaches beyond {MaxCoordinate:0} m of the origin, outside the physics world; its collider is left out of the simulation there.", c);
+        }
     }
 
     private static void PullPose(Collider c, RigidBody body)

@@ -25,6 +25,34 @@ public class PhysicsRobustnessTests
         Assert.Contains(sink.Entries, e => e.Kind == LogKind.Exception || e.Kind == LogKind.Error);
     }
 
+    [Theory]
+    [InlineData(1e23f, false)]
+    [InlineData(float.NaN, false)]
+    [InlineData(2e5f, true)]
+    public void ABodyPlacedOutsideThePhysicsWorld_IsLeftOut_ReportedOnce_AndTheRestSimulates(float x, bool moveThereLater)
+    {
+        // A mistyped number in content once put a ragdoll bone at 1e23: the solver's step threw
+        // on NaN every frame from then on.
+        var f = new PhysicsFixture();
+        var sink = new CapturingLogSink();
+        f.World.Log.AddSink(sink);
+        f.Floor();
+        var ball = f.DynamicSphere("Ball", new Vector3(0f, 2f, 0f));
+        var far = f.DynamicSphere("Far", moveThereLater ? new Vector3(0f, 5f, 0f) : new Vector3(x, 1f, 0f));
+        if (moveThereLater)
+        {
+            f.StepFrames(1);
+            far.Transform.Position = new Vector3(x, 1f, 0f);
+        }
+
+        f.StepFrames(120);
+
+        Assert.DoesNotContain(sink.Entries, e => e.Kind == LogKind.Exception);
+        Assert.Single(sink.Entries, e => e.Kind == LogKind.Error && e.PlainMessage.Contains("\"Far\" reaches beyond 100000 m of the origin", StringComparison.Ordinal));
+        Assert.Equal(moveThereLater, far.IsInWorld);
+        Assert.InRange(ball.Transform.Position.Y, 0.4f, 0.6f);
+    }
+
     [Fact]
     public void HandlerDisablingTheOtherCollider_StopsFurtherDelivery()
     {
