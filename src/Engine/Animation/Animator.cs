@@ -589,6 +589,14 @@ public sealed class Animator : Component, IPrewarmable
         for (var k = 0; k < map.Length; k++)
         {
             var path = clip.Tracks[k].Joint;
+            if (path is null)
+            {
+                // Content may leave the joint out ("Joint: ~"); the root would be a silent guess.
+                log?.Error($"Clip \"{clip.Name}\": track {k + 1} names no joint; the track is ignored.", this);
+                map[k] = -1;
+                continue;
+            }
+
             if (!jointByPath.TryGetValue(path, out var j))
             {
                 var t = path.Length == 0 ? Transform : Transform.Find(path);

@@ -22,6 +22,22 @@ public class AnimatorRobustnessTests
     }
 
     [Fact]
+    public void ATrackNamingNoJoint_IsReported_AndTheOtherTracksPlay()
+    {
+        // Content can leave a track's joint out ("Joint: ~"); binding once threw on the null path.
+        var f = new AnimationFixture();
+        var clip = AnimationFixture.Swing("Swing", 0.5f, true, 0f, 90f);
+        clip.Tracks.Insert(0, new JointTrack { Joint = null! });
+        f.Play(new AnimatorController().AddState("Swing", clip));
+
+        f.StepFrames(15);
+
+        Assert.Equal(0, f.Log.Count(LogKind.Exception));
+        Assert.Equal(1, f.Log.Count(LogKind.Error));
+        Assert.InRange(f.ArmYaw(), 20f, 70f);
+    }
+
+    [Fact]
     public void EventDisablingTheAnimator_StopsTheRestOfThatFrame()
     {
         var f = new AnimationFixture();
