@@ -20,6 +20,8 @@ public static class Program
             PhysicsWorld.WarmUpInBackground();
         }
 
-        return CommandLine.Run(args, System.Console.Out, System.Console.Error);
+        var code = CommandLine.Run(args, System.Console.Out, System.Console.Error, StartupProfile.Begin);
+        StartupProfile.End(succeeded: code == 0);
+        return code;
     }
 }

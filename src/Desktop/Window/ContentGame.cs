@@ -6,6 +6,7 @@ using KesmorFramework.Variables;
 using SquadArena.Engine.Assets;
 using SquadArena.Engine.Content;
 using SquadArena.Engine.Core;
+using SquadArena.Engine.Input;
 using SquadArena.Engine.Logging;
 using SquadArena.Engine.Scenes;
 using SquadArena.Engine.Storage;
@@ -99,6 +100,26 @@ internal sealed class ContentGame : IDisposable
         }
 
         return new ContentGame(session, choice.ContentFolder, watcher);
+    }
+
+    /// <summary>
+    /// The window the first frame was run for, before the window opened, or none: the window
+    /// then draws that frame as its first, where it sees the same screen.
+    /// </summary>
+    public (int Width, int Height, DeviceProfile? Device)? SteppedFor { get; private set; }
+
+    /// <summary>
+    /// Runs the first frame, of one fixed step, for a window of <paramref name="width"/> ×
+    /// <paramref name="height"/> (simulating <paramref name="device"/> when one is given). That
+    /// frame starts the level: every pool filled and every wave's enemies made, the longest
+    /// frame of a session. The program runs it on another core while its window opens, before
+    /// any input can have reached the game.
+    /// </summary>
+    public void StepFirstFrame(int width, int height, DeviceProfile? device)
+    {
+        DeviceWindow.Apply(Session.Input.Screen, width, height, 1f, device);
+        World.Step(GameWindow.FixedDelta);
+        SteppedFor = (width, height, device);
     }
 
     /// <summary>

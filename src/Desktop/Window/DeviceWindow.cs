@@ -44,4 +44,20 @@ internal static class DeviceWindow
         var top = (full.Height - safe.Y - safe.Height) * sy;
         return new Rectangle(left, bottom, width - left - right, height - bottom - top);
     }
+
+    /// <summary>
+    /// Gives the engine's <paramref name="screen"/> a window's size and scale, and with a
+    /// simulated <paramref name="device"/> the orientation and safe area it has at that size.
+    /// </summary>
+    public static void Apply(Screen screen, int width, int height, float dpiScale, DeviceProfile? device)
+    {
+        if (device is null)
+        {
+            screen.SetSize(width, height, dpiScale: dpiScale);
+            return;
+        }
+
+        screen.SetSize(width, height, OrientationOf(width, height), dpiScale);
+        screen.SetSafeArea(SafeAreaFor(device, width, height));
+    }
 }

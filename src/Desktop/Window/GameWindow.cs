@@ -40,6 +40,7 @@ internal sealed class GameWindow : IDisposable
     private ContentGame? _game;
     private int _toastLines;
     private World? _world;
+    private bool _firstFrameStepped;
     private SceneRenderer? _renderer;
     private UiRenderer? _ui;
     private DeviceProfile? _device;
@@ -205,7 +206,14 @@ internal sealed class GameWindow : IDisposable
         _game = game;
         _build = null;
         _quit = false;
+        game.World.MakeCurrent();
         Attach(game.World);
+
+        // A first frame run for this very window is drawn as it is; run for another size (the
+        // desktop scaled it, say) it is followed by one that sees the real screen before drawing.
+        _firstFrameStepped = _renderer is not null
+            && game.SteppedFor == (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _device)
+            && Raylib.GetWindowScaleDPI().X == 1f;
     }
 
     /// <summary>Starts over: a built scene is built again, the game from content reloads its current scene.</summary>
@@ -273,6 +281,7 @@ internal sealed class GameWindow : IDisposable
         _toastUntil = 0;
         _toastLines = 0;
         _world = world;
+        _firstFrameStepped = false;
         IsPaused = false;
         _timeScaleBeforePause = 1f;
         ResetInput();
@@ -416,7 +425,15 @@ internal sealed class GameWindow : IDisposable
         var delta = _options.IsScripted || _options.ScriptedInput ? FixedDelta : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxDelta);
         var start = _watch.ElapsedTicks;
         var bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
-        world.Step(delta);
+        if (_firstFrameStepped)
+        {
+            _firstFrameStepped = false;
+        }
+        else
+        {
+            world.Step(delta);
+        }
+
         var simulated = _watch.ElapsedTicks;
         var bytesSimulated = GC.GetAllocatedBytesForCurrentThread();
         HandleScriptedKeys(world);
@@ -532,15 +549,7 @@ internal sealed class GameWindow : IDisposable
         }
 
         _screenFor = (width, height, _device);
-        if (_device is null)
-        {
-            screen.SetSize(width, height, dpiScale: dpi);
-        }
-        else
-        {
-            screen.SetSize(width, height, DeviceWindow.OrientationOf(width, height), dpi);
-            screen.SetSafeArea(DeviceWindow.SafeAreaFor(_device, width, height));
-        }
+        DeviceWindow.Apply(screen, width, height, dpi, _device);
     }
 
     // What a simulated device hides: its notch or cut-out and its home bar, drawn where they sit.

@@ -4,6 +4,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using System.IO;
 using System.Linq;
+using System.Threading.Tasks;
 using Raylib_cs;
 using SquadArena.Desktop.Commands;
 using SquadArena.Desktop.Demo;
@@ -170,9 +171,12 @@ internal static class PlayCommand
     /// <summary>Plays the game from content, or the demo when <paramref name="game"/> is none; returns the exit code.</summary>
     public static int Play(WindowOptions options, DemoOptions demo, GameChoice? game, TextWriter stdout, TextWriter stderr)
     {
-        // The window opens hidden while the content finishes loading on another thread (the
-        // program started it), and shows only once the content is good: broken content or a
-        // missing level is told without a window flashing up, as it would be with no window at all.
+        // The game starts on another core while this thread opens the window, the slowest part
+        // of a start: the content finishes loading, the world and its scene are made, and the
+        // first frame (the level's, which fills every pool) runs for the window's size. The window
+        // opens hidden and shows only once the content is good: broken content or a missing level
+        // is told without a window flashing up, as it would be with no window at all.
+        var starting = game is null ? null : Task.Run(() => StartGame(options, game, stderr));
         using var window = new GameWindow(options, stdout);
         InvalidOperationException? notOpened = null;
         try
@@ -185,13 +189,15 @@ internal static class PlayCommand
         }
 
         ContentGame? content = null;
-        if (game is not null)
+        if (starting is not null)
         {
+            // This thread plays the game from here on; its solver buffers are made while the game's start finishes.
+            SquadArena.Engine.Physics.PhysicsWorld.WarmUpOnThisThread();
             try
             {
-                content = ContentGame.Start(options.Seed, game, stderr);
+                content = starting.GetAwaiter().GetResult();
             }
-            catch (ArgumentOutOfRangeException) when (game.Level is int level)
+            catch (ArgumentOutOfRangeException) when (game!.Level is int level)
             {
                 // The one load of the content is what knows the level list, so a level past its end is
                 // refused here, as bad usage, rather than by loading everything twice while parsing.
@@ -244,6 +250,18 @@ internal static class PlayCommand
         }
 
         return code;
+    }
+
+    private static ContentGame StartGame(WindowOptions options, GameChoice game, TextWriter stderr)
+    {
+        var content = ContentGame.Start(options.Seed, game, stderr);
+        if (!options.Fullscreen)
+        {
+            // A fullscreen window's size is the monitor's, known only once it is open.
+            content.StepFirstFrame(options.Width, options.Height, options.Device);
+        }
+
+        return content;
     }
 
     // The demo and the game take different options; a mix would silently drop some.

@@ -88,6 +88,13 @@ public sealed class PhysicsWorld : IFrameSystem
     public static void WarmUpInBackground() =>
         System.Threading.ThreadPool.UnsafeQueueUserWorkItem(static _ => JitterWarmUp.OnThisThread(), null);
 
+    /// <summary>
+    /// Makes this thread's own solver buffers now (a few milliseconds once the code is compiled),
+    /// for a thread that will step a world made on another one: the program's main thread takes
+    /// over the game its loading thread started, and would otherwise make them in a frame.
+    /// </summary>
+    public static void WarmUpOnThisThread() => JitterWarmUp.OnThisThread();
+
     /// <summary>The settings the world was installed with.</summary>
     public PhysicsSettings Settings => _settings;
 
@@ -506,6 +513,8 @@ public sealed class PhysicsWorld : IFrameSystem
 
     private void StepOnce(float dt)
     {
+        // Free once done; a world stepped on a thread it was not made on gets that thread's buffers here.
+        JitterWarmUp.OnThisThread();
         _inStep = true;
         try
         {

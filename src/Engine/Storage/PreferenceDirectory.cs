@@ -26,24 +26,6 @@ public static class PreferenceDirectory
             return Path.GetFullPath(option);
         }
 
-        var direct = environment(EnvironmentVariable);
-        if (!string.IsNullOrEmpty(direct))
-        {
-            return Path.GetFullPath(direct);
-        }
-
-        var xdg = environment("XDG_CONFIG_HOME");
-        if (!string.IsNullOrEmpty(xdg))
-        {
-            return Path.Combine(Path.GetFullPath(xdg), FolderName);
-        }
-
-        var home = environment("HOME");
-        if (string.IsNullOrEmpty(home))
-        {
-            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        }
-
-        return Path.Combine(home, ".config", FolderName);
+        return UserDirectory.Resolve(EnvironmentVariable, "XDG_CONFIG_HOME", ".config", FolderName, environment);
     }
 }

@@ -9,36 +9,17 @@ namespace KesmorFramework.Utility;
 /// initialised once; later ones destroy themselves; when none exists a temporary one is created.
 /// <para>
 /// "Once" means once per world: the state belongs to the world that is current on the calling
-/// thread (or that the component lives in), so each world (each test) starts afresh.
+/// thread (or that the component lives in), so each world (each test) starts afresh, and a
+/// world started on one thread and played on another keeps its one instance.
 /// </para>
 /// </summary>
 /// <typeparam name="T">The deriving component type itself.</typeparam>
 public abstract class MonoSingleton<T> : Component
     where T : MonoSingleton<T>, new()
 {
-    [ThreadStatic]
-    private static T? _Instance;
-
-    [ThreadStatic]
-    private static bool _IsInitialized;
-
-    [ThreadStatic]
-    private static bool _IsTemporaryInstance;
-
-    [ThreadStatic]
-    private static SquadArena.Engine.Core.World? _StateWorld;
-
     /// <summary>Whether a temporary instance ever had to be created for <typeparamref name="T"/> in the current world.</summary>
-    public static bool IsTemporaryInstance
-    {
-        get
-        {
-            Follow(SquadArena.Engine.Core.World.CurrentOrNull);
-            return _IsTemporaryInstance;
-        }
-
-        private set => _IsTemporaryInstance = value;
-    }
+    public static bool IsTemporaryInstance =>
+        SquadArena.Engine.Core.World.CurrentOrNull is { } world && StateOf(world).IsTemporaryInstance;
 
     /// <summary>
     /// The instance: the stored one, else the first active <typeparamref name="T"/> in the loaded
@@ -51,26 +32,26 @@ public abstract class MonoSingleton<T> : Component
         get
         {
             var world = SquadArena.Engine.Core.World.Current;
-            Follow(world);
-            if (_Instance.IsMissing())
+            var state = StateOf(world);
+            if (state.Instance.IsMissing())
             {
-                _Instance = world.FindComponent<T>();
-                if (_Instance.IsMissing())
+                state.Instance = world.FindComponent<T>();
+                if (state.Instance.IsMissing())
                 {
-                    IsTemporaryInstance = true;
+                    state.IsTemporaryInstance = true;
                     var created = world.CreateObject("Temp Instance of " + typeof(T).FullName).AddComponent<T>();
-                    _Instance = created;
+                    state.Instance = created;
                     Tlog.Warning(created, "No instance of " + typeof(T).FullName + ", a temporary one is created.");
                 }
 
-                if (!_IsInitialized)
+                if (!state.IsInitialized)
                 {
-                    _IsInitialized = true;
-                    _Instance.Init(true);
+                    state.IsInitialized = true;
+                    state.Instance.Init(true);
                 }
             }
 
-            return _Instance;
+            return state.Instance;
         }
     }
 
@@ -86,22 +67,22 @@ public abstract class MonoSingleton<T> : Component
     /// <summary>Becomes the instance, or destroys itself at once when another component already is.</summary>
     protected sealed override void OnCreated()
     {
-        Follow(World);
-        if (_Instance.IsMissing())
+        var state = StateOf(World);
+        if (state.Instance.IsMissing())
         {
-            _Instance = (T)this;
+            state.Instance = (T)this;
         }
-        else if (!ReferenceEquals(_Instance, this))
+        else if (!ReferenceEquals(state.Instance, this))
         {
             Tlog.Error(this, GetType().FullName + " singleton is already exist! Destroying self...");
             World.DestroyNow(this);
             return;
         }
 
-        if (!_IsInitialized)
+        if (!state.IsInitialized)
         {
-            _IsInitialized = true;
-            _Instance.Init(true);
+            state.IsInitialized = true;
+            state.Instance.Init(true);
         }
     }
 
@@ -109,22 +90,30 @@ public abstract class MonoSingleton<T> : Component
     protected sealed override void OnDestroyed()
     {
         // A rejected duplicate must not clear the live instance, or the next component created would claim it beside the first.
-        if (ReferenceEquals(_Instance, this))
+        var state = StateOf(World);
+        if (ReferenceEquals(state.Instance, this))
         {
-            _Instance = null;
+            state.Instance = null;
         }
     }
 
-    private static void Follow(SquadArena.Engine.Core.World? world)
+    // Kept by the world itself, not by the thread: one world per test, and a world may be made on one thread and run on another.
+    private static SingletonState StateOf(SquadArena.Engine.Core.World world)
     {
-        if (ReferenceEquals(_StateWorld, world))
+        var state = world.GetService<SingletonState>();
+        if (state is null)
         {
-            return;
+            state = new SingletonState();
+            world.SetService(state);
         }
 
-        _StateWorld = world;
-        _Instance = null;
-        _IsInitialized = false;
-        _IsTemporaryInstance = false;
+        return state;
+    }
+
+    private sealed class SingletonState
+    {
+        public T? Instance;
+        public bool IsInitialized;
+        public bool IsTemporaryInstance;
     }
 }

@@ -54,6 +54,45 @@ public sealed class ContentWindowTests : IDisposable
         Assert.Equal(0.0, _window.Stats.AverageDrawingBytes);
     }
 
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(20, 2)]
+    public void AFirstFrameRunOnALoadingThread_IsTheWindowsFirst_AndTheGamePlaysOnAsIfRunHere(int otherWidth, int framesBeforeDrawing)
+    {
+        // The program runs the level's first frame on another core while the window opens; for
+        // another size than the window's, one more frame runs before anything is drawn.
+        var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var ahead = TestLevels.Start(autoplay: true);
+        var loading = new System.Threading.Thread(() => ahead.StepFirstFrame(width + otherWidth, height, null));
+        loading.Start();
+        loading.Join();
+
+        _window.Play(ahead);
+        _window.RunFrames(1);
+        Assert.Equal(framesBeforeDrawing, ahead.World.Clock.FrameCount);
+        Assert.Equal(width, ahead.Session.Input.Screen.Width);
+        _window.RunFrames(300 - framesBeforeDrawing);
+        var aheadShot = _window.CaptureFrame();
+        var aheadEnemies = ahead.Session.EnemyCount;
+
+        _window.Play(TestLevels.Start(autoplay: true));
+        _window.RunFrames(300);
+        var hereShot = _window.CaptureFrame();
+
+        Assert.Equal(301, ahead.World.Clock.FrameCount);
+        Assert.Equal(_window.Game!.Session.EnemyCount, aheadEnemies);
+        var differing = 0;
+        for (var y = 0; y < hereShot.Height; y += 2)
+        {
+            for (var x = 0; x < hereShot.Width; x += 2)
+            {
+                differing += hereShot.PixelAt(x, y) == aheadShot.PixelAt(x, y) ? 0 : 1;
+            }
+        }
+
+        Assert.True(differing == 0, $"{differing} pixels differ after 301 frames");
+    }
+
     [Fact]
     public void Autoplay_WithTheMouseHeldDownOverTheArena_StillPlaysItsCards()
     {

@@ -3,6 +3,7 @@ using System.Buffers.Binary;
 using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
+using System.Linq;
 using SquadArena.Desktop.Tests.Commands;
 
 namespace SquadArena.Desktop.Tests.Window;
@@ -173,6 +174,35 @@ public sealed class PlayCommandTests
         Assert.Contains("Usage", output);
         Assert.False(Directory.Exists(prefs), "a preference folder was made");
         Assert.False(Directory.Exists(shots), "a screenshot folder was made");
+    }
+
+    [Fact]
+    public void RunsThatEndWell_KeepTheirStartupProfiles_ABadLevelWritesNone()
+    {
+        using var folders = new TempFolder();
+        var cache = Path.Combine(folders.Path, "cache");
+        var badCache = Path.Combine(folders.Path, "bad-cache");
+        var env = new Dictionary<string, string> { ["SQUAD_ARENA_CONFIG_DIR"] = Path.Combine(folders.Path, "prefs"), ["SQUAD_ARENA_CACHE_DIR"] = cache };
+
+        // The second play starts from the first one's record and replaces it.
+        foreach (var args in new[] { new[] { "--level", "1", "--frames", "2", "--no-msaa", "--size", "270x480" }, ["sim", "--level", "1", "--frames", "30"], ["--level", "1", "--frames", "2", "--no-msaa", "--size", "270x480"] })
+        {
+            var (code, output) = RunProgram(env, args);
+            Assert.True(code == 0, $"exit {code}: {output}");
+        }
+
+        env["SQUAD_ARENA_CACHE_DIR"] = badCache;
+        var (badCode, badOutput) = RunProgram(env, "--level", "99", "--frames", "2");
+
+        Assert.True(badCode == 2, $"exit {badCode}: {badOutput}");
+        Assert.False(Directory.Exists(badCache), "a cache folder was made for a run refused as bad usage");
+        if (Environment.ProcessorCount > 1)
+        {
+            // The runtime records only with a second core to compile on.
+            var kept = Directory.GetFiles(cache).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
+            Assert.Equal(new[] { "play.startup-profile", "sim.startup-profile" }, kept);
+            Assert.All(Directory.GetFiles(cache), f => Assert.True(new FileInfo(f).Length > 1000, $"{f} holds {new FileInfo(f).Length} bytes"));
+        }
     }
 
     [Fact]

@@ -106,4 +106,24 @@ public class MonoSingletonTests
         Assert.Equal(1, placed.Inits);
         Assert.NotSame(first, placed);
     }
+
+    [Fact]
+    public void AWorldStartedOnAnotherThread_KeepsItsInstance_InitialisedOnce()
+    {
+        // The program starts the game on a loading thread and plays it on the main thread.
+        World? other = null;
+        AudioService? placed = null;
+        var loading = new System.Threading.Thread(() =>
+        {
+            other = new World();
+            placed = other.CreateObject("Audio").AddComponent<AudioService>();
+        });
+        loading.Start();
+        loading.Join();
+
+        other!.MakeCurrent();
+        Assert.Same(placed, AudioService.Instance);
+        Assert.Equal(1, placed!.Inits);
+        Assert.False(AudioService.IsTemporaryInstance);
+    }
 }
