@@ -1,4 +1,3 @@
-using System;
 using System.CommandLine;
 using System.IO;
 using SquadArena.Desktop.Commands;
@@ -17,15 +16,8 @@ public static class CommandLine
     /// <summary>The line that closes every usage error of the root command.</summary>
     public const string UsageLine = "Usage: squad-arena [command] [options]; run with --help for the commands.";
 
-    /// <summary>The command name <see cref="Run"/> reports for playing, which the root command does.</summary>
-    public const string PlayName = "play";
-
-    /// <summary>
-    /// Parses and runs <paramref name="args"/>, writing to the given streams. Once the command
-    /// line is good, <paramref name="parsed"/> hears the command's name (<see cref="PlayName"/>
-    /// for playing) before it runs.
-    /// </summary>
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, Action<string>? parsed = null)
+    /// <summary>Parses and runs <paramref name="args"/>, writing to the given streams.</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         var root = new RootCommand("Squad Arena: a squad of fighters holds the centre of a round arena against waves of enemies.");
         SmokeCommand.AddTo(root, stdout);
@@ -50,7 +42,6 @@ public static class CommandLine
             return UsageError;
         }
 
-        parsed?.Invoke(ReferenceEquals(result.CommandResult.Command, root) ? PlayName : result.CommandResult.Command.Name);
         return result.Invoke(config);
     }
 }

@@ -10,17 +10,19 @@ public static class Program
     /// <summary>Entry point; see <see cref="CommandLine"/> for the commands.</summary>
     public static int Main(string[] args)
     {
+        StartupProfile.Begin(StartupProfile.CommandOf(args));
+
         // Most runs load the shipped content: it loads on another core while the command line
         // is read and the window opens, and the first load of the same files takes it up. On a
         // single core it would only take turns with the main thread, so there it is left alone.
         // The physics solver's code is compiled on another core the same way.
         if (System.Environment.ProcessorCount > 1)
         {
-            ContentLoader.PrepareInBackground(ContentOption.DefaultFolder, ContentTypeRegistry.FromProgramAssemblies);
+            ContentLoader.PrepareInBackground(static () => ContentOption.DefaultFolder, ContentTypeRegistry.FromProgramAssemblies);
             PhysicsWorld.WarmUpInBackground();
         }
 
-        var code = CommandLine.Run(args, System.Console.Out, System.Console.Error, StartupProfile.Begin);
+        var code = CommandLine.Run(args, System.Console.Out, System.Console.Error);
         StartupProfile.End(succeeded: code == 0);
         return code;
     }

@@ -41,6 +41,7 @@ internal sealed class GameWindow : IDisposable
     private int _toastLines;
     private World? _world;
     private bool _firstFrameStepped;
+    private bool _shownFirstFrame;
     private SceneRenderer? _renderer;
     private UiRenderer? _ui;
     private DeviceProfile? _device;
@@ -162,6 +163,9 @@ internal sealed class GameWindow : IDisposable
 
         _lastFrameEnd = _watch.ElapsedTicks;
     }
+
+    /// <summary>Raised once, when the window has presented its first frame.</summary>
+    public event Action? FirstFrameShown;
 
     /// <summary>The game from content being played, or none for a built scene.</summary>
     public ContentGame? Game => _game;
@@ -465,6 +469,12 @@ internal sealed class GameWindow : IDisposable
         var bytesAtEnd = GC.GetAllocatedBytesForCurrentThread();
         Stats.Add(Ms(end - _lastFrameEnd), Ms(simulated - start), Ms(end - simulated), bytesSimulated - bytesAtStart, bytesAtEnd - bytesSimulated);
         _lastFrameEnd = end;
+        if (!_shownFirstFrame)
+        {
+            _shownFirstFrame = true;
+            FirstFrameShown?.Invoke();
+        }
+
         return !_quit;
     }
 

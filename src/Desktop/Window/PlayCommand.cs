@@ -4,10 +4,10 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using System.IO;
 using System.Linq;
-using System.Threading.Tasks;
 using Raylib_cs;
 using SquadArena.Desktop.Commands;
 using SquadArena.Desktop.Demo;
+using SquadArena.Engine.Core;
 using SquadArena.Engine.Input;
 
 namespace SquadArena.Desktop.Window;
@@ -176,7 +176,7 @@ internal static class PlayCommand
         // first frame (the level's, which fills every pool) runs for the window's size. The window
         // opens hidden and shows only once the content is good: broken content or a missing level
         // is told without a window flashing up, as it would be with no window at all.
-        var starting = game is null ? null : Task.Run(() => StartGame(options, game, stderr));
+        var starting = game is null ? null : BackgroundWork<ContentGame>.Start(() => StartGame(options, game, stderr), "game start");
         using var window = new GameWindow(options, stdout);
         InvalidOperationException? notOpened = null;
         try
@@ -191,11 +191,9 @@ internal static class PlayCommand
         ContentGame? content = null;
         if (starting is not null)
         {
-            // This thread plays the game from here on; its solver buffers are made while the game's start finishes.
-            SquadArena.Engine.Physics.PhysicsWorld.WarmUpOnThisThread();
             try
             {
-                content = starting.GetAwaiter().GetResult();
+                content = starting.Result();
             }
             catch (ArgumentOutOfRangeException) when (game!.Level is int level)
             {
@@ -221,6 +219,9 @@ internal static class PlayCommand
         }
 
         window.Show();
+
+        // What the runtime compiled up to the first frame is the program's start.
+        window.FirstFrameShown += StartupProfile.Stop;
         if (content is null)
         {
             window.Load(seed => DemoScene.Build(seed, demo));

@@ -68,7 +68,13 @@ public sealed class ContentLoader
     /// asked for the same files with the same types (it loads afresh otherwise). Only a head
     /// start: what a load returns does not change. Content loading touches no world.
     /// </summary>
-    public static void PrepareInBackground(string folder, Func<ContentTypeRegistry> types) => PreparedLoad.Start(folder, types);
+    public static void PrepareInBackground(string folder, Func<ContentTypeRegistry> types) => PreparedLoad.Start(() => folder, types);
+
+    /// <summary>
+    /// <see cref="PrepareInBackground(string, Func{ContentTypeRegistry})"/> for the folder
+    /// <paramref name="folder"/> names, which it asks on the loading thread.
+    /// </summary>
+    public static void PrepareInBackground(Func<string> folder, Func<ContentTypeRegistry> types) => PreparedLoad.Start(folder, types);
 
     /// <summary>Loads content from texts, each with its path relative to the content folder.</summary>
     public ContentSet Load(IEnumerable<ContentSource> sources)

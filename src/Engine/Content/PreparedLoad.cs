@@ -2,7 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Threading;
-using System.Threading.Tasks;
+using SquadArena.Engine.Core;
 
 namespace SquadArena.Engine.Content;
 
@@ -15,15 +15,19 @@ namespace SquadArena.Engine.Content;
 /// </summary>
 internal static class PreparedLoad
 {
-    private static Task<Prepared?>? _pending;
+    private static BackgroundWork<Prepared?>? _pending;
 
-    /// <summary>Starts loading <paramref name="folder"/> on the thread pool, once per process.</summary>
-    public static void Start(string folder, Func<ContentTypeRegistry> types)
+    /// <summary>
+    /// Starts loading the folder <paramref name="folder"/> names on a thread of its own, unless a
+    /// load is pending already; the folder is found on that thread too, as finding it can read the
+    /// program's metadata.
+    /// </summary>
+    public static void Start(Func<string> folder, Func<ContentTypeRegistry> types)
     {
-        var task = new Task<Prepared?>(() => Load(folder, types));
-        if (Interlocked.CompareExchange(ref _pending, task, null) is null)
+        var job = new BackgroundWork<Prepared?>(() => Load(folder(), types), "content load");
+        if (Interlocked.CompareExchange(ref _pending, job, null) is null)
         {
-            task.Start(TaskScheduler.Default);
+            job.Start();
         }
     }
 
@@ -42,9 +46,9 @@ internal static class PreparedLoad
         Prepared? prepared;
         try
         {
-            prepared = task.Result;
+            prepared = task.Result();
         }
-        catch (AggregateException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             // Only a head start: when it failed, the load runs as it always does.
             return null;
@@ -55,6 +59,11 @@ internal static class PreparedLoad
 
     private static Prepared? Load(string folder, Func<ContentTypeRegistry> types)
     {
+        // While this thread reads the files, two more find the content types (reflection over the
+        // program's assemblies) and run the YAML library's one-time set-up (its tag patterns are
+        // compiled regular expressions), each about 15 ms of a cold start.
+        var registry = BackgroundWork<ContentTypeRegistry>.Start(types, "content types");
+        BackgroundWork<bool>.Start(WarmUpYaml, "yaml warm-up");
         var byPath = new SortedDictionary<string, ContentSource>(StringComparer.Ordinal);
         try
         {
@@ -71,8 +80,14 @@ internal static class PreparedLoad
         }
 
         var sources = new List<ContentSource>(byPath.Values);
-        var registry = types();
-        return new Prepared(sources, registry, new ContentLoader(registry).LoadFresh(sources));
+        var found = registry.Result();
+        return new Prepared(sources, found, new ContentLoader(found).LoadFresh(sources));
+    }
+
+    private static bool WarmUpYaml()
+    {
+        ContentLoader.Parse(new ContentSource("warm-up.yaml", "a: [1, { b: c }]\n"), new ProblemSink());
+        return true;
     }
 
     private static bool Same(IReadOnlyList<ContentSource> a, IReadOnlyList<ContentSource> b)

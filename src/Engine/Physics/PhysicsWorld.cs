@@ -86,14 +86,14 @@ public sealed class PhysicsWorld : IFrameSystem
     /// later on the main thread only makes that thread's own buffers.
     /// </summary>
     public static void WarmUpInBackground() =>
-        System.Threading.ThreadPool.UnsafeQueueUserWorkItem(static _ => JitterWarmUp.OnThisThread(), null);
-
-    /// <summary>
-    /// Makes this thread's own solver buffers now (a few milliseconds once the code is compiled),
-    /// for a thread that will step a world made on another one: the program's main thread takes
-    /// over the game its loading thread started, and would otherwise make them in a frame.
-    /// </summary>
-    public static void WarmUpOnThisThread() => JitterWarmUp.OnThisThread();
+        BackgroundWork<bool>.Start(
+            static () =>
+            {
+                // Only a head start: should it fail, the main thread's own warm-up runs as it always does.
+                JitterWarmUp.OnThisThread();
+                return true;
+            },
+            "solver warm-up");
 
     /// <summary>The settings the world was installed with.</summary>
     public PhysicsSettings Settings => _settings;
@@ -513,7 +513,8 @@ public sealed class PhysicsWorld : IFrameSystem
 
     private void StepOnce(float dt)
     {
-        // Free once done; a world stepped on a thread it was not made on gets that thread's buffers here.
+        // Free once done. A world stepped on a thread it was not made on (the program's main thread
+        // takes over the game its loading thread started) makes that thread's buffers here, once.
         JitterWarmUp.OnThisThread();
         _inStep = true;
         try
