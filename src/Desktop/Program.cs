@@ -1,5 +1,6 @@
 using SquadArena.Desktop.Commands;
 using SquadArena.Engine.Content;
+using SquadArena.Engine.Core;
 using SquadArena.Engine.Physics;
 
 namespace SquadArena.Desktop;
@@ -22,7 +23,17 @@ public static class Program
             PhysicsWorld.WarmUpInBackground();
         }
 
-        var code = CommandLine.Run(args, System.Console.Out, System.Console.Error);
+        var stdout = new DeferredWriter(static () => System.Console.Out);
+        var stderr = new DeferredWriter(static () => System.Console.Error);
+        BackgroundWork<bool>.Start(
+            () =>
+            {
+                _ = stdout.Inner;
+                _ = stderr.Inner;
+                return true;
+            },
+            "console");
+        var code = CommandLine.Run(args, stdout, stderr);
         StartupProfile.End(succeeded: code == 0);
         return code;
     }

@@ -275,7 +275,7 @@ internal sealed class GameWindow : IDisposable
         }
 
         var world = _build(_options.Seed);
-        world.Log.AddSink(new ConsoleLogSink(_output, colour: ReferenceEquals(_output, Console.Out) && !Console.IsOutputRedirected));
+        world.Log.AddSink(new ConsoleLogSink(_output, colour: ReferenceEquals(DeferredWriter.Unwrap(_output), Console.Out) && !Console.IsOutputRedirected));
         Attach(world);
     }
 

@@ -43,7 +43,7 @@ internal static class ReportCommand
             },
             stdout,
             stderr,
-            interactive: ReferenceEquals(stderr, Console.Error) && !Console.IsErrorRedirected));
+            interactive: ReferenceEquals(DeferredWriter.Unwrap(stderr), Console.Error) && !Console.IsErrorRedirected));
         root.Subcommands.Add(command);
     }
 
