@@ -84,6 +84,13 @@ public abstract class Component : EngineObject
 
     internal System.Collections.Generic.Dictionary<string, Action>? OperationCache { get; set; }
 
+    // Whether the component prepared a timed call, and whether the world's timers keep an
+    // entry made ahead for it (a copy prepared before it is in a scene gets one as the copy
+    // is made ready in its world).
+    internal bool WantsTimerRoom { get; private set; }
+
+    internal bool HoldsTimerRoom { get; set; }
+
     internal ComponentTypeInfo TypeInfo => ComponentTypeInfo.Of(GetType());
 
     /// <summary>The first component of <typeparamref name="T"/> on this object.</summary>
@@ -121,10 +128,22 @@ public abstract class Component : EngineObject
     /// <summary>
     /// Resolves the named operation for timed calls now instead of at the first
     /// <see cref="Repeat"/> or <see cref="CallLater"/>, so that a pooled copy made while a
-    /// level loads schedules its first call mid-fight without allocating. Needs no scene.
+    /// level loads schedules its first call mid-fight without allocating; the world's timers
+    /// keep an entry for it from then on, so a crowd past the entries made up front has one
+    /// each. Needs no scene.
     /// </summary>
     /// <returns>Whether the component has such an operation.</returns>
-    public bool PrepareTimedCall(string operation) => TimerScheduler.Resolve(this, operation) is not null;
+    public bool PrepareTimedCall(string operation)
+    {
+        if (TimerScheduler.Resolve(this, operation) is null)
+        {
+            return false;
+        }
+
+        WantsTimerRoom = true;
+        _gameObject?.World?.Timers.HoldRoomFor(this);
+        return true;
+    }
 
     /// <summary>Cancels every pending call of the named operation on this component.</summary>
     public void CancelRepeat(string operation) => _gameObject?.World?.Timers.Cancel(this, operation);

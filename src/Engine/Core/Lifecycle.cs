@@ -287,6 +287,7 @@ internal static class Lifecycle
         if (world is not null)
         {
             world.Timers.CancelAll(c);
+            world.Timers.ReleaseRoomOf(c);
             world.Routines.StopAll(c);
             world.UnregisterRunLists(c);
         }

@@ -1,4 +1,6 @@
 using System;
+using System.Collections.Generic;
+using System.Reflection;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -14,10 +16,25 @@ namespace SquadArena.Engine.Physics;
 /// island search per thread, at their first use: in a game that was the first death, whose
 /// ragdoll's first contacts and joints allocated about 36 KB mid-fight. The throwaway world
 /// touches every shape pair the engine makes (boxes, spheres, capsules, deep and shallow),
-/// the joints a ragdoll uses, and a contact that breaks and splits an island.
+/// the joints a ragdoll uses, and a contact that breaks and splits an island. The island
+/// search's queues then get room for a heap's split, as they grow with the largest island a
+/// thread has split so far.
 /// </summary>
 internal static class JitterWarmUp
 {
+    // A split searches both halves of the island at once, so each side's queue and list may
+    // hold up to the whole heap.
+    internal const int SplitRoom = 2 * IslandRoom.BodiesPerHeap;
+
+    private static readonly Type? _islandSearch = typeof(JWorld).Assembly.GetType("Jitter2.Collision.IslandHelper");
+
+    // Jitter2's thread-static search buffers, read for this thread by reflection.
+    internal static readonly FieldInfo?[] SearchQueues =
+        [SearchField("leftSearchQueue"), SearchField("rightSearchQueue")];
+
+    internal static readonly FieldInfo?[] SearchLists =
+        [SearchField("visitedBodiesLeft"), SearchField("visitedBodiesRight")];
+
     [ThreadStatic]
     private static bool _done;
 
@@ -60,12 +77,37 @@ internal static class JitterWarmUp
 
             // A collider's shape changing or leaving (a death's first bone) takes the shape off.
             d.RemoveShape(limb);
+            ReserveSplitRoom();
         }
         finally
         {
             world.Dispose();
         }
     }
+
+    /// <summary>Whether every search buffer named here is still where this build of Jitter2 keeps it.</summary>
+    internal static bool FindsEverySearchBuffer() =>
+        Array.TrueForAll(SearchQueues, f => f?.FieldType == typeof(Queue<RigidBody>))
+        && Array.TrueForAll(SearchLists, f => f?.FieldType == typeof(List<RigidBody>));
+
+    private static void ReserveSplitRoom()
+    {
+        foreach (var field in SearchQueues)
+        {
+            (field?.GetValue(null) as Queue<RigidBody>)?.EnsureCapacity(SplitRoom);
+        }
+
+        foreach (var field in SearchLists)
+        {
+            if (field?.GetValue(null) is List<RigidBody> list && list.Capacity < SplitRoom)
+            {
+                list.Capacity = SplitRoom;
+            }
+        }
+    }
+
+    private static FieldInfo? SearchField(string name) =>
+        _islandSearch?.GetField(name, BindingFlags.Static | BindingFlags.NonPublic);
 
     private static RigidBody Body(JWorld world, RigidBodyShape shape, JVector position)
     {

@@ -35,6 +35,7 @@ public sealed class PhysicsWorld : IFrameSystem
     private readonly EngineWorld _world;
     private readonly JWorld _jitter;
     private readonly JitterWorldCapacity _room = new();
+    private readonly IslandRoom _heaps = new();
     private readonly PhysicsSettings _settings;
     private readonly uint[] _matrix = new uint[LayerTable.Count];
     private readonly List<Collider> _colliders = new();
@@ -408,6 +409,7 @@ public sealed class PhysicsWorld : IFrameSystem
             _colliders.EnsureCapacity(_room.RoomFor);
             _listeners.EnsureCapacity(_room.RoomFor);
             _joints.EnsureCapacity(_room.RoomFor);
+            _heaps.Reserve(_room.RoomFor);
         }
     }
 
@@ -535,6 +537,7 @@ public sealed class PhysicsWorld : IFrameSystem
             }
 
             _jitter.Step(dt, _settings.MultiThreaded);
+            _heaps.Balance(_jitter);
 
             for (var i = 0; i < _colliders.Count; i++)
             {
@@ -570,6 +573,9 @@ public sealed class PhysicsWorld : IFrameSystem
     }
 
     internal void RefreshShape(Collider c) => PushPose(c, force: true);
+
+    // The large island sets waiting for a heap, for tests.
+    internal IslandRoom Heaps => _heaps;
 
     private void PushPose(Collider c, bool force, float dt = 0f)
     {

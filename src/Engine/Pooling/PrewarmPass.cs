@@ -27,6 +27,10 @@ internal static class PrewarmPass
                 try
                 {
                     found[i].OnPrewarm(world);
+                    if (found[i] is Component { WantsTimerRoom: true } prepared)
+                    {
+                        world.Timers.HoldRoomFor(prepared);
+                    }
                 }
                 catch (Exception e)
                 {

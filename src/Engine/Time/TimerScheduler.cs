@@ -23,6 +23,8 @@ public sealed class TimerScheduler
     private readonly List<Entry> _entries = new();
     private readonly Stack<Entry> _free = new();
     private bool _dirty;
+    private int _made;
+    private int _held;
 
     /// <summary>
     /// How early a due time may be met: game time is a sum of float frame times, so a call due
@@ -30,20 +32,19 @@ public sealed class TimerScheduler
     /// </summary>
     internal const double DueTolerance = 1e-5;
 
-    // A level's fighters and enemies each fight on a timer of their own, a few dozen at once;
-    // entries for this many (some 14 KB) are made up front, so no fight makes a new one.
+    // A level's fighters and enemies each fight on a timer of their own, a few dozen at once.
+    // Entries for this many (some 14 KB) are made up front for calls no component prepared,
+    // and one more for each component that prepared its call, so no fight makes a new one.
     internal const int EntriesMadeAhead = 256;
 
     internal TimerScheduler(World world)
     {
         _world = world;
-        _entries.Capacity = EntriesMadeAhead;
-        _free.EnsureCapacity(EntriesMadeAhead);
-        for (var i = 0; i < EntriesMadeAhead; i++)
-        {
-            _free.Push(new Entry());
-        }
+        MakeEntries(EntriesMadeAhead);
     }
+
+    /// <summary>Entries made so far, free or in use; for tests.</summary>
+    internal int Made => _made;
 
     /// <summary>The number of pending timed calls.</summary>
     public int Count
@@ -91,7 +92,7 @@ public sealed class TimerScheduler
             return false;
         }
 
-        var e = _free.Count > 0 ? _free.Pop() : new Entry();
+        var e = _free.Count > 0 ? _free.Pop() : MadeNow();
         e.Owner = owner;
         e.Operation = operation;
         e.Action = action;
@@ -100,6 +101,48 @@ public sealed class TimerScheduler
         e.Cancelled = false;
         _entries.Add(e);
         return true;
+    }
+
+    /// <summary>
+    /// Keeps an entry made ahead for a component that prepared a timed call, on top of the ones
+    /// made up front: a crowd of two thousand enemies fighting at once each finds an entry. The
+    /// entries made are a high mark of the components holding them, kept when they go.
+    /// </summary>
+    internal void HoldRoomFor(Component owner)
+    {
+        if (owner.HoldsTimerRoom || owner.IsDestroyed)
+        {
+            return;
+        }
+
+        owner.HoldsTimerRoom = true;
+        _held++;
+        MakeEntries(EntriesMadeAhead + _held);
+    }
+
+    /// <summary>Lets a destroyed component's entry go to the next component that prepares one.</summary>
+    internal void ReleaseRoomOf(Component owner)
+    {
+        if (owner.HoldsTimerRoom)
+        {
+            owner.HoldsTimerRoom = false;
+            _held--;
+        }
+    }
+
+    private void MakeEntries(int total)
+    {
+        if (total <= _made)
+        {
+            return;
+        }
+
+        _entries.EnsureCapacity(total);
+        _free.EnsureCapacity(total);
+        for (; _made < total; _made++)
+        {
+            _free.Push(new Entry());
+        }
     }
 
     internal void Cancel(Component owner, string operation)
@@ -213,6 +256,13 @@ public sealed class TimerScheduler
         }
 
         return null;
+    }
+
+    // Past every entry made ahead: a component that never prepared its call.
+    private Entry MadeNow()
+    {
+        _made++;
+        return new Entry();
     }
 
     private void Compact()

@@ -1,5 +1,7 @@
 using System;
+using System.Numerics;
 using SquadArena.Engine.Core;
+using SquadArena.Engine.Pooling;
 using SquadArena.Engine.Logging;
 using SquadArena.Engine.Tests.Core;
 
@@ -211,17 +213,62 @@ public class TimerTests
         Assert.Equal(1, log.Count(LogKind.Exception));
     }
 
-    [Fact]
-    public void TwoHundredTimersStartedInOneFrame_AllocateNothing_OncePrepared()
+    [Theory]
+    [InlineData(200)]
+    [InlineData(2000)] // past the entries made up front: each prepared component holds one
+    public void TimersStartedInOneFrame_AllocateNothing_OncePrepared(int count)
     {
         // A fight line starts a timer for every fighter and enemy at once; the scheduler's
         // entries are made ahead, so only the first world's first call binds anything.
         var world = new World();
-        var beaters = new Beater[200];
+        var beaters = Crowd(world, count);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var b in beaters)
+        {
+            b.Repeat("Beat", 1f, 1f);
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(count, world.Timers.Count);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void EntriesHeldForDestroyedComponents_GoToTheNextCrowd_AndPreparingTwiceHoldsOne()
+    {
+        var world = new World();
+        var first = Crowd(world, 1000);
+        var made = world.Timers.Made;
+        Assert.True(made >= 1000);
+        first[0].PrepareTimedCall("Other");
+        Assert.Equal(made, world.Timers.Made);
+
+        foreach (var b in first)
+        {
+            b.Repeat("Beat", 0f, 1f);
+            world.Destroy(b.GameObject);
+        }
+
+        world.StepFrames(1);
+        Crowd(world, 1000);
+        Assert.Equal(made, world.Timers.Made);
+    }
+
+    [Fact]
+    public void PooledCopiesPreparedBeforeTheyAreInAScene_EachHoldAnEntry_SoACrowdStartsItsTimersWithoutAllocating()
+    {
+        // A level's crowd is made while it loads: copies prepared in the pool, out of any scene.
+        var world = new World();
+        var template = new GameObject("Beater");
+        template.AddComponent<PrewarmedBeater>();
+        var pool = ObjectPool.For(world);
+        pool.Prewarm(template, 2000);
+        var beaters = new PrewarmedBeater[2000];
         for (var i = 0; i < beaters.Length; i++)
         {
-            beaters[i] = world.CreateObject($"B{i}").AddComponent<Beater>();
-            beaters[i].PrepareTimedCall("Beat");
+            beaters[i] = pool.Spawn(template, Vector3.Zero, Quaternion.Identity).GetComponent<PrewarmedBeater>()!;
         }
 
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -232,7 +279,24 @@ public class TimerTests
 
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(200, world.Timers.Count);
+        Assert.Equal(2000, world.Timers.Count);
         Assert.Equal(0, allocated);
+    }
+
+    private static Beater[] Crowd(World world, int count)
+    {
+        var beaters = new Beater[count];
+        for (var i = 0; i < beaters.Length; i++)
+        {
+            beaters[i] = world.CreateObject($"B{i}").AddComponent<Beater>();
+            beaters[i].PrepareTimedCall("Beat");
+        }
+
+        return beaters;
+    }
+
+    private sealed class PrewarmedBeater : Beater, IPrewarmable
+    {
+        public void OnPrewarm(World world) => PrepareTimedCall("Beat");
     }
 }
