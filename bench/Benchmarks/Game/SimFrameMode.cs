@@ -37,7 +37,11 @@ internal static class SimFrameMode
         var small = Case("crowd: 20 fighters + 200 enemies", sessions, frames, s => Crowd(s, 20, 200));
         var large = Case("crowd: 200 fighters + 2,000 enemies", sessions, frames, s => Crowd(s, 200, 2000));
         Line(string.Empty);
-        Line($"crowd cost ratio, 10x the bodies: {F(large / small, "0.00")} (linear would be 10; target <= 11)");
+        Line($"crowd cost ratio, 10x the bodies: {F(large.Ours / small.Ours, "0.00")} (linear would be 10; target <= 11)");
+
+        // What the physics alone does with the same two worlds: the part of the growth that is
+        // the workload's (a denser fight line, a deeper broad-phase tree), not our layer's.
+        Line($"raw Jitter2 stepping the same two worlds: {F(large.Raw / small.Raw, "0.00")}; ours over raw, large crowd against small: {F(large.Ours / large.Raw / (small.Ours / small.Raw), "0.00")}");
 
         // The two crowds' medians come from sessions minutes apart, and the machine's speed
         // moves in between; played in pairs, a small and a large crowd back to back, each
@@ -208,7 +212,7 @@ internal static class SimFrameMode
     private const int MinWarmUps = 10;
     private const int SettleWindow = 3;
 
-    private static double Case(string name, int sessions, int frames, Action<GameSession> prepare)
+    private static (double Ours, double Raw) Case(string name, int sessions, int frames, Action<GameSession> prepare)
     {
         var content = ContentFolder.Find();
         var ours = new List<double>();
@@ -235,7 +239,7 @@ internal static class SimFrameMode
         var o = Median(ours);
         var w = Median(raws);
         Line($"| {name} | {bodies} | {warmUps.Count} | {F(o)} | {F(w)} | {F(o / w, "0.00")} | {F(Median(bytes), "0")} |");
-        return o;
+        return (o, w);
     }
 
     private static bool Settled(List<double> costs)
