@@ -234,6 +234,10 @@ public abstract class Component : EngineObject
         }
 
         _gameObject = owner;
+
+        // Worked out as the component is made (a level's load, a pool filled ahead), not at its
+        // first start mid-fight: the reflection behind it allocates the first time a type is seen.
+        _ = TypeInfo;
     }
 
     internal void SetEnabledSilently(bool enabled) => _enabled = enabled;

@@ -10,8 +10,8 @@ namespace KesmorFramework.Utility;
 /// or, when there is none, an instance created in memory.
 /// <para>
 /// The cached instance belongs to the world that is current on the calling thread: each
-/// world (each test) finds or creates its own, and one thread switching to another world
-/// starts afresh there.
+/// world (each test) finds or creates its own, kept by the world, so a world made on one
+/// thread and played on another keeps its instance.
 /// </para>
 /// </summary>
 /// <typeparam name="T">The deriving asset type itself.</typeparam>
@@ -20,11 +20,9 @@ public class BaseScriptableSingleton<T> : DataAsset
 {
     private static readonly string _AssetName = "Singleton_" + typeof(T).Name;
 
+    // With no world current there is no store either; what Instance creates then is kept here.
     [ThreadStatic]
-    private static T? _Instance;
-
-    [ThreadStatic]
-    private static World? _InstanceWorld;
+    private static T? _NoWorldInstance;
 
     /// <summary>The name the instance is stored under, for example "Singleton_LevelEvents".</summary>
     public static string AssetName => _AssetName;
@@ -38,18 +36,18 @@ public class BaseScriptableSingleton<T> : DataAsset
         get
         {
             var world = World.CurrentOrNull;
-            if (!ReferenceEquals(_InstanceWorld, world))
+            if (world is null)
             {
-                _InstanceWorld = world;
-                _Instance = null;
+                return _NoWorldInstance.IsMissing() ? null : _NoWorldInstance;
             }
 
-            if (_Instance.IsMissing())
+            var state = StateOf(world);
+            if (state.Instance.IsMissing())
             {
-                _Instance = world?.Assets.Load<T>(_AssetName);
+                state.Instance = world.Assets.Load<T>(_AssetName);
             }
 
-            return _Instance;
+            return state.Instance;
         }
     }
 
@@ -67,10 +65,36 @@ public class BaseScriptableSingleton<T> : DataAsset
                 Tlog.Warning("Type of " + _AssetName + " can not found in resources folder, so creating temporarily in memory!");
                 found = new T { Name = _AssetName };
                 found.Enable();
-                _Instance = found;
+                if (World.CurrentOrNull is { } world)
+                {
+                    StateOf(world).Instance = found;
+                }
+                else
+                {
+                    _NoWorldInstance = found;
+                }
             }
 
             return found;
         }
+    }
+
+    // Kept by the world itself, not by the thread: the game is started on a loading thread and
+    // played on the main thread, and each thread's own cache would find or create another.
+    private static SingletonState StateOf(World world)
+    {
+        var state = world.GetService<SingletonState>();
+        if (state is null)
+        {
+            state = new SingletonState();
+            world.SetService(state);
+        }
+
+        return state;
+    }
+
+    private sealed class SingletonState
+    {
+        public T? Instance;
     }
 }

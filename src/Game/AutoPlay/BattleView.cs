@@ -79,7 +79,20 @@ internal sealed class BattleView
     }
 
     /// <summary>Whether the fighter is still one of this frame's selectable fighters.</summary>
-    public bool IsStanding(Player fighter) => _fighters.Contains(fighter);
+    public bool IsStanding(Player fighter)
+    {
+        // By reference: List.Contains sets up the type's default comparer at its first call, an
+        // allocation that would land mid-fight, at the player's first retarget.
+        for (var i = 0; i < _fighters.Count; i++)
+        {
+            if (ReferenceEquals(_fighters[i], fighter))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>Whether the fighter is on the selected layer (picked by the circle or as a neighbour).</summary>
     public bool IsSelected(Player fighter) => SelectedLayer >= 0 && fighter.GameObject.Layer == SelectedLayer;

@@ -270,7 +270,13 @@ public sealed class PlayerArea : Component
     }
 
     /// <inheritdoc />
-    protected override void OnCreated() => PrewarmPool();
+    protected override void OnCreated()
+    {
+        // Found as the level loads, so that the outcome's frame (this failure, or the
+        // spawner's success) finds the world's level events ready instead of looking them up.
+        _ = LevelEvents.NullableInstance;
+        PrewarmPool();
+    }
 
     private static void Prewarm(ObjectPool pool, Component? template, int count)
     {

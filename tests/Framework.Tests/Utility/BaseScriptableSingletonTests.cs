@@ -71,4 +71,27 @@ public class BaseScriptableSingletonTests
         Assert.Same(stored, LevelState.Instance);
         Assert.NotSame(first, stored);
     }
+
+    [Fact]
+    public void AWorldStartedOnAnotherThread_KeepsTheInstanceItMadeThere()
+    {
+        // The program starts the game on a loading thread and plays it on the main thread: the
+        // instance made in memory there is the one the game goes on with, warned about once.
+        World? other = null;
+        LevelState? made = null;
+        var log = new CapturingLogSink();
+        var loading = new System.Threading.Thread(() =>
+        {
+            other = new World();
+            other.Log.AddSink(log);
+            made = LevelState.Instance;
+        });
+        loading.Start();
+        loading.Join();
+
+        other!.MakeCurrent();
+        Assert.Same(made, LevelState.Instance);
+        Assert.Same(made, LevelState.NullableInstance);
+        Assert.Single(log.Entries);
+    }
 }
