@@ -33,6 +33,7 @@ internal sealed class UiRenderer : IDisposable
     private readonly List<UiCanvas> _order = new();
     private readonly Dictionary<UiText, TextRuns> _texts = new();
     private readonly List<UiText> _goneTexts = new();
+    private readonly List<UiText> _sceneTexts = new();
     private readonly Dictionary<Sprite, SpriteLook> _sprites = new();
     private readonly Vector2[] _fan = new Vector2[EllipseSegments + 8];
     private World? _world;
@@ -63,12 +64,14 @@ internal sealed class UiRenderer : IDisposable
             _texts.Clear();
             _world = world;
             _scene = world.ActiveScene;
+            PrepareLabels(world);
         }
         else if (!ReferenceEquals(world.ActiveScene, _scene))
         {
             // A scene switch in the same world: the labels of the scene it replaced are gone.
             _scene = world.ActiveScene;
             ForgetDestroyedLabels();
+            PrepareLabels(world);
         }
 
         var events = world.GetService<UiEventSystem>();
@@ -168,6 +171,34 @@ internal sealed class UiRenderer : IDisposable
         }
 
         return false;
+    }
+
+    // Every label of the scene gets its runs as the scene comes in, hidden ones too: the end
+    // panel's first frame, at the level's outcome, then cuts its text into room it has.
+    private void PrepareLabels(World world)
+    {
+        var scenes = world.Scenes;
+        for (var s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].RootObjects;
+            for (var r = 0; r < roots.Count; r++)
+            {
+                _sceneTexts.Clear();
+                roots[r].GetComponentsInChildren(_sceneTexts, includeInactive: true);
+                for (var i = 0; i < _sceneTexts.Count; i++)
+                {
+                    var text = _sceneTexts[i];
+                    if (!_texts.ContainsKey(text))
+                    {
+                        var runs = new TextRuns();
+                        runs.Update(text.Text ?? string.Empty, text.RichText);
+                        _texts.Add(text, runs);
+                    }
+                }
+            }
+        }
+
+        _sceneTexts.Clear();
     }
 
     private void ForgetDestroyedLabels()

@@ -327,6 +327,35 @@ public sealed class UiRendererTests
     }
 
     /// <summary>A world whose only canvas (1080 x 1920, matching the width) starts with a black backdrop.</summary>
+    [Fact]
+    public void APanelHiddenSinceTheSceneCameIn_DrawsItsLabelsWithoutAllocating_TheFirstTimeItIsShown()
+    {
+        // The end-of-level panel: hidden from the load until the outcome, then shown over the
+        // interface, whose own labels have been drawing all along.
+        GameObject? panel = null;
+        _window.Load(seed => CanvasWorld(seed, (world, canvas) =>
+        {
+            UiKit.Text(UiKit.Box(world, "Score", canvas.Transform, Vector2.Zero, new Vector2(540f, 1800f), new Vector2(900f, 150f)), "SCORE 12", 80f, EngineColor.White);
+            var box = UiKit.Box(world, "Panel", canvas.Transform, Vector2.Zero, new Vector2(540f, 960f), new Vector2(900f, 600f));
+            panel = box.GameObject;
+            UiKit.Text(UiKit.Box(world, "Title", box.Transform, Vector2.Zero, new Vector2(450f, 450f), new Vector2(900f, 150f)), "LEVEL FAILED", 100f, EngineColor.White);
+            UiKit.Text(UiKit.Box(world, "Note", box.Transform, Vector2.Zero, new Vector2(450f, 250f), new Vector2(900f, 150f)), "Try <color=#FFFFFF>again</color>", 80f, EngineColor.White);
+            panel.SetActive(false);
+        }));
+        _window.RunFrames(10);
+        var hidden = CountText(_window.CaptureFrame(), 0, 540).White;
+
+        panel!.SetActive(true);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _window.RunFrames(3);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // The note's line: nothing there while hidden, its words once shown.
+        var shown = CountText(_window.CaptureFrame(), 0, 540).White;
+        Assert.True(hidden == 0 && shown > 100, $"white text pixels on the note's line: {hidden} hidden, {shown} shown");
+        Assert.Equal(0, allocated);
+    }
+
     private static World CanvasWorld(ulong seed, Action<World, GameObject> fill)
     {
         var world = TestScenes.EmptyArena(seed);
