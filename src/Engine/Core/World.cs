@@ -372,6 +372,20 @@ public sealed class World
     public T? GetService<T>()
         where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
+    /// <summary>The service of type <typeparamref name="T"/>, made and kept the first time it is asked for.</summary>
+    public T GetOrAddService<T>()
+        where T : class, new()
+    {
+        if (GetService<T>() is { } found)
+        {
+            return found;
+        }
+
+        var made = new T();
+        SetService(made);
+        return made;
+    }
+
     /// <summary>
     /// Runs one frame that lasted <paramref name="deltaSeconds"/> of unscaled time (a longer
     /// delta than <see cref="Clock.MaximumDeltaTime"/> counts as that long). Exceptions from

@@ -81,17 +81,7 @@ public class BaseScriptableSingleton<T> : DataAsset
 
     // Kept by the world itself, not by the thread: the game is started on a loading thread and
     // played on the main thread, and each thread's own cache would find or create another.
-    private static SingletonState StateOf(World world)
-    {
-        var state = world.GetService<SingletonState>();
-        if (state is null)
-        {
-            state = new SingletonState();
-            world.SetService(state);
-        }
-
-        return state;
-    }
+    private static SingletonState StateOf(World world) => world.GetOrAddService<SingletonState>();
 
     private sealed class SingletonState
     {

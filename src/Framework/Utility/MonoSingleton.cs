@@ -98,17 +98,7 @@ public abstract class MonoSingleton<T> : Component
     }
 
     // Kept by the world itself, not by the thread: one world per test, and a world may be made on one thread and run on another.
-    private static SingletonState StateOf(SquadArena.Engine.Core.World world)
-    {
-        var state = world.GetService<SingletonState>();
-        if (state is null)
-        {
-            state = new SingletonState();
-            world.SetService(state);
-        }
-
-        return state;
-    }
+    private static SingletonState StateOf(SquadArena.Engine.Core.World world) => world.GetOrAddService<SingletonState>();
 
     private sealed class SingletonState
     {
