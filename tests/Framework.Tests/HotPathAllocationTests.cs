@@ -3,6 +3,7 @@ using System.Numerics;
 using KesmorFramework.Events;
 using KesmorFramework.Variables;
 using SquadArena.Framework.Tests.Support;
+using SquadArena.TestSupport;
 
 namespace SquadArena.Framework.Tests;
 
@@ -91,7 +92,7 @@ public class HotPathAllocationTests
         _effects.Response.Invoke(Vector3.UnitZ);
         var hitsBefore = _target.Hits;
 
-        var allocated = SquadArena.Engine.Tests.SteadyAllocation.Once(raise);
+        var allocated = SteadyAllocation.Once(raise);
 
         Assert.Equal(0, allocated);
         Assert.Equal(hitsBefore + (call == "raise" ? 10 : 1), _target.Hits);
@@ -180,7 +181,7 @@ public class HotPathAllocationTests
 
         var copies = new SquadArena.Engine.Core.GameObject[Copies];
 
-        var allocated = SquadArena.Engine.Tests.SteadyAllocation.Once(() =>
+        var allocated = SteadyAllocation.Once(() =>
         {
             for (var i = 0; i < Copies; i++)
             {

@@ -2,6 +2,7 @@ using System;
 using SquadArena.Engine.Animation;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Logging;
+using SquadArena.TestSupport;
 
 namespace SquadArena.Engine.Tests.Animation;
 

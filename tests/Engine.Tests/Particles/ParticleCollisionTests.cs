@@ -2,6 +2,7 @@ using System;
 using System.Numerics;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Particles;
+using SquadArena.TestSupport;
 
 namespace SquadArena.Engine.Tests.Particles;
 

@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using System.Numerics;
 using SquadArena.Engine.Physics;
+using SquadArena.TestSupport;
 
 namespace SquadArena.Engine.Tests.Physics;
 

@@ -4,6 +4,7 @@ using System.Numerics;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Physics;
 using SquadArena.Engine.Pooling;
+using SquadArena.TestSupport;
 
 namespace SquadArena.Engine.Tests.Physics;
 

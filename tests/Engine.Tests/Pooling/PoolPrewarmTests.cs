@@ -5,6 +5,7 @@ using SquadArena.Engine.Core;
 using SquadArena.Engine.Logging;
 using SquadArena.Engine.Particles;
 using SquadArena.Engine.Pooling;
+using SquadArena.TestSupport;
 
 namespace SquadArena.Engine.Tests.Pooling;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Platform;
 using SquadArena.Engine.Rendering;
+using SquadArena.TestSupport;
 
 namespace SquadArena.Engine.Tests.Rendering;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Tweening;
 using SquadArena.Engine.UI;
+using SquadArena.TestSupport;
 
 namespace SquadArena.Engine.Tests.Tweening;
 

@@ -4,6 +4,7 @@ using System.Numerics;
 using KesmorFramework.Collections;
 using KesmorFramework.Collections.Interfaces;
 using SquadArena.Engine.Core;
+using SquadArena.TestSupport;
 
 namespace SquadArena.Framework.Tests.Collections;
 
@@ -31,7 +32,7 @@ public class BaseCollectionTests
         collection.Add(new GameObject("Warm-up"));
         collection.Clear();
 
-        var allocated = SquadArena.Engine.Tests.SteadyAllocation.Once(() =>
+        var allocated = SteadyAllocation.Once(() =>
         {
             foreach (var f in fighters)
             {

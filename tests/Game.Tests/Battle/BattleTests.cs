@@ -7,6 +7,7 @@ using SquadArena.Engine.Core;
 using SquadArena.Engine.Logging;
 using SquadArena.Engine.Responses;
 using SquadArena.Game.Battle;
+using SquadArena.TestSupport;
 
 namespace SquadArena.Game.Tests.Battle;
 
@@ -86,7 +87,7 @@ public class BattleTests
         hits.Vectors.Capacity = hits.Times.Capacity = hits.UnscaledTimes.Capacity = 1000;
 
         // The window holds the wave starts after the last wave at 40 s and 60 s.
-        var allocated = SquadArena.Engine.Tests.SteadyAllocation.Measure(() => _f.World.StepFrames(600));
+        var allocated = SteadyAllocation.Measure(() => _f.World.StepFrames(600));
 
         Assert.True(hits.Count > 0);
         Assert.Equal(0, allocated);
@@ -102,7 +103,7 @@ public class BattleTests
             crowd.Add(_f.Enemy(spawner, new Vector3(i * 0.1f, 0f, i % 2 == 0 ? -3f : 3f)));
         }
 
-        var allocated = SquadArena.Engine.Tests.SteadyAllocation.Once(() =>
+        var allocated = SteadyAllocation.Once(() =>
         {
             foreach (var enemy in crowd)
             {

@@ -2,6 +2,7 @@ using System.Linq;
 using System.Numerics;
 using SquadArena.Engine.Logging;
 using SquadArena.Game.Battle;
+using SquadArena.TestSupport;
 
 namespace SquadArena.Game.Tests.Buffs;
 
@@ -82,7 +83,7 @@ public class LightningSpawnerTests
         }
 
         _f.Battle.Log.Clear();
-        var allocated = SquadArena.Engine.Tests.SteadyAllocation.Once(_f.Strike.SpawnLightning);
+        var allocated = SteadyAllocation.Once(_f.Strike.SpawnLightning);
 
         Assert.Equal($"Enemies Count: {Enemies} Light Data: {Fighters}", _f.Battle.Log.Entries[^1].Message);
         Assert.Equal(0, allocated);

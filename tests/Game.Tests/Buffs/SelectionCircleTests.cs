@@ -4,6 +4,7 @@ using System.Numerics;
 using KesmorFramework.Events.Interfaces;
 using SquadArena.Game.Battle;
 using SquadArena.Game.Tests.Battle;
+using SquadArena.TestSupport;
 
 namespace SquadArena.Game.Tests.Buffs;
 
@@ -169,7 +170,7 @@ public class SelectionCircleTests
             _f.Move(points[i % 3]);
         }
 
-        var bytes = SquadArena.Engine.Tests.SteadyAllocation.Measure(() =>
+        var bytes = SteadyAllocation.Measure(() =>
         {
             for (var i = 0; i < 30; i++)
             {

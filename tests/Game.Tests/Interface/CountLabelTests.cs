@@ -2,6 +2,7 @@ using KesmorFramework.Variables;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.UI;
 using SquadArena.Game.Interface;
+using SquadArena.TestSupport;
 
 namespace SquadArena.Game.Tests.Interface;
 
@@ -80,7 +81,7 @@ public class CountLabelTests
             _world.Step();
         }
 
-        var bytes = SquadArena.Engine.Tests.SteadyAllocation.Measure(() =>
+        var bytes = SteadyAllocation.Measure(() =>
         {
             for (var i = 0; i < 400; i++)
             {

@@ -1,6 +1,6 @@
 using System;
 
-namespace SquadArena.Engine.Tests;
+namespace SquadArena.TestSupport;
 
 /// <summary>
 /// Bytes a piece of frame work allocates in steady state. The work is measured up to three
@@ -8,7 +8,7 @@ namespace SquadArena.Engine.Tests;
 /// one-off runtime work on the test thread (a method's first tier-up, a static set up late)
 /// lands in one try only and must not fail an allocation test.
 /// </summary>
-internal static class SteadyAllocation
+public static class SteadyAllocation
 {
     public static long Measure(Action work, int tries = 3)
     {
