@@ -48,6 +48,16 @@ done
 
 passed=0
 failed=0
+
+# The code style the .editorconfig sets, checked as a test: a change that breaks it fails here.
+if ! dotnet format SquadArena.sln --verify-no-changes --no-restore >"$results/format.log" 2>&1; then
+  echo "format check failed (run 'dotnet format SquadArena.sln' to fix):"
+  head -n 20 "$results/format.log"
+  failed=$((failed + 1))
+  status=1
+else
+  passed=$((passed + 1))
+fi
 for f in "$results"/*.trx; do
   [ -f "$f" ] || continue
   counters=$(grep -o '<Counters [^>]*>' "$f" | head -n 1)

@@ -304,26 +304,26 @@ public sealed class ParticleEmitter : Component, IPrewarmable
         switch (Shape)
         {
             case EmitterShape.Sphere:
-            {
-                var dir = RandomDirection(rng);
-                var r = ShapeRadius * MathF.Cbrt(rng.Value01());
-                return (dir * r, dir);
-            }
+                {
+                    var dir = RandomDirection(rng);
+                    var r = ShapeRadius * MathF.Cbrt(rng.Value01());
+                    return (dir * r, dir);
+                }
 
             case EmitterShape.Circle:
-            {
-                var angle = rng.Value01() * MathF.Tau;
-                var dir = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
-                return (dir * (ShapeRadius * MathF.Sqrt(rng.Value01())), dir);
-            }
+                {
+                    var angle = rng.Value01() * MathF.Tau;
+                    var dir = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+                    return (dir * (ShapeRadius * MathF.Sqrt(rng.Value01())), dir);
+                }
 
             default:
-            {
-                var p = rng.InsideUnitCircle();
-                var spread = MathF.Sin(Math.Clamp(ConeAngle, 0f, 90f) * (MathF.PI / 180f));
-                var dir = Vector3.Normalize(new Vector3(p.X * spread, p.Y * spread, MathF.Sqrt(MathF.Max(0f, 1f - (p.LengthSquared() * spread * spread)))));
-                return (new Vector3(p.X * ShapeRadius, p.Y * ShapeRadius, 0f), dir);
-            }
+                {
+                    var p = rng.InsideUnitCircle();
+                    var spread = MathF.Sin(Math.Clamp(ConeAngle, 0f, 90f) * (MathF.PI / 180f));
+                    var dir = Vector3.Normalize(new Vector3(p.X * spread, p.Y * spread, MathF.Sqrt(MathF.Max(0f, 1f - (p.LengthSquared() * spread * spread)))));
+                    return (new Vector3(p.X * ShapeRadius, p.Y * ShapeRadius, 0f), dir);
+                }
         }
     }
 

@@ -1,8 +1,8 @@
 using System;
 using System.Numerics;
 using SquadArena.Engine.Core;
-using SquadArena.Engine.Pooling;
 using SquadArena.Engine.Logging;
+using SquadArena.Engine.Pooling;
 using SquadArena.Engine.Tests.Core;
 
 namespace SquadArena.Engine.Tests.Time;

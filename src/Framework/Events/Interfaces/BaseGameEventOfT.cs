@@ -1,8 +1,8 @@
 using System.Collections.Generic;
 using System.Diagnostics;
 using KesmorFramework.Base;
-using SquadArena.Engine.Core;
 using KesmorFramework.Utility;
+using SquadArena.Engine.Core;
 
 namespace KesmorFramework.Events.Interfaces;
 
