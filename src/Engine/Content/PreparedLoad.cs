@@ -61,7 +61,7 @@ internal static class PreparedLoad
     {
         // While this thread reads the files, two more find the content types (reflection over the
         // program's assemblies) and run the YAML library's one-time set-up (its tag patterns are
-        // compiled regular expressions), each about 15 ms of a cold start.
+        // compiled regular expressions), both slow enough to be worth overlapping.
         var registry = BackgroundWork<ContentTypeRegistry>.Start(types, "content types");
         BackgroundWork<bool>.Start(WarmUpYaml, "yaml warm-up");
         var byPath = new SortedDictionary<string, ContentSource>(StringComparer.Ordinal);

@@ -6,8 +6,8 @@ namespace SquadArena.Engine.Core;
 
 /// <summary>
 /// One long piece of start-up work (loading the content, starting the game) on a thread of its
-/// own. Not on the thread pool: the pool's first use starts it, which cost the program's main
-/// thread about 8 ms of its start each time it handed work over.
+/// own. Not on the thread pool: the pool's first use starts the pool itself, on the critical
+/// path of the program's start.
 /// </summary>
 /// <typeparam name="T">What the work makes.</typeparam>
 public sealed class BackgroundWork<T>

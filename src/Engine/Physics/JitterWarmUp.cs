@@ -13,8 +13,8 @@ namespace SquadArena.Engine.Physics;
 /// <summary>
 /// Runs Jitter2 once on a thread, in a throwaway world, before a game's world steps there.
 /// Jitter2 sets up its contact tables and makes the working buffers of its narrow phase and
-/// island search per thread, at their first use: in a game that was the first death, whose
-/// ragdoll's first contacts and joints allocated about 36 KB mid-fight. The throwaway world
+/// island search per thread, at their first use, which in a game is the first death's ragdoll
+/// in the middle of a fight. The throwaway world
 /// touches every shape pair the engine makes (boxes, spheres, capsules, deep and shallow),
 /// the joints a ragdoll uses, and a contact that breaks and splits an island. The island
 /// search's queues then get room for a heap's split, as they grow with the largest island a

@@ -8,7 +8,7 @@ namespace SquadArena.Engine.Responses;
 /// Bound straight to the method where its shape allows; otherwise wrapped by a small generic
 /// adapter (dropping a result, or casting an engine object argument to the type the method
 /// takes). Not compiled from expression trees: content binds hundreds of these at load, and
-/// compiling each cost the load about 20 ms of a cold start.
+/// compiling them would slow every cold start.
 /// </summary>
 public static class DelegateFactory
 {

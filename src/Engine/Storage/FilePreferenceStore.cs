@@ -18,7 +18,7 @@ namespace SquadArena.Engine.Storage;
 /// used when it is good (a file missing beside a good backup is restored from it too, with
 /// a warning). When the directory cannot be read, or a write fails, the error is logged and
 /// the store keeps its values in memory for the session without overwriting what is on disk.
-/// This is the one place in the engine that touches the file system. Main thread only;
+/// Main thread only;
 /// two processes writing the same directory at once are not supported.
 /// </para>
 /// </summary>

@@ -33,7 +33,7 @@ public sealed class TimerScheduler
     internal const double DueTolerance = 1e-5;
 
     // A level's fighters and enemies each fight on a timer of their own, a few dozen at once.
-    // Entries for this many (some 14 KB) are made up front for calls no component prepared,
+    // Entries for this many are made up front for calls no component prepared,
     // and one more for each component that prepared its call, so no fight makes a new one.
     internal const int EntriesMadeAhead = 256;
 
