@@ -9,7 +9,10 @@ namespace SquadArena.Engine.Rendering;
 /// Places its object's camera so that a circle on the ground fills the screen at any
 /// window shape: looking down at <see cref="Pitch"/> from the side given by
 /// <see cref="Yaw"/>, as close as it can while the whole circle stays inside the margin,
-/// with the circle's middle at <see cref="ScreenCentreY"/>. The renderer calls
+/// with the circle's middle at <see cref="ScreenCentreY"/>. Whatever stands on a circle
+/// (<see cref="StandingRadius"/>, <see cref="StandingHeight"/> tall) is kept in view with it,
+/// and bands at the top and bottom of the screen that an interface covers are kept clear
+/// (<see cref="TopInset"/>, <see cref="BottomInset"/>). The renderer calls
 /// <see cref="Frame"/> before it draws; it recomputes only when the screen's shape or a
 /// setting changed.
 /// </summary>
@@ -33,6 +36,18 @@ public sealed class CircleFraming : Component
     /// <summary>Where the circle's middle sits, as a fraction of the screen's height from the top.</summary>
     public float ScreenCentreY = 0.5f;
 
+    /// <summary>The radius of the circle on which things stand that must stay whole in view.</summary>
+    public float StandingRadius = 0f;
+
+    /// <summary>How tall the things standing on <see cref="StandingRadius"/> are; 0 frames the ground circle only.</summary>
+    public float StandingHeight = 0f;
+
+    /// <summary>The band at the top of the screen kept clear of the circle, as a fraction of the screen's height.</summary>
+    public float TopInset = 0f;
+
+    /// <summary>The band at the bottom of the screen kept clear of the circle, as a fraction of the screen's height.</summary>
+    public float BottomInset = 0f;
+
     private const int Samples = 48;
     private Inputs _last;
 
@@ -45,7 +60,7 @@ public sealed class CircleFraming : Component
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
-        var inputs = new Inputs((float)width / height, Centre, Radius, Pitch, Yaw, Margin, ScreenCentreY, camera.FieldOfView);
+        var inputs = new Inputs((float)width / height, Centre, Radius, Pitch, Yaw, Margin, ScreenCentreY, camera.FieldOfView, StandingRadius, StandingHeight, TopInset, BottomInset);
         if (inputs == _last)
         {
             return;
@@ -64,9 +79,13 @@ public sealed class CircleFraming : Component
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         var radius = MathF.Max(0.01f, Radius);
         var margin = Math.Clamp(Margin, 0f, 0.9f);
-        var targetY = 1f - (2f * Math.Clamp(ScreenCentreY, 0f, 1f));
+        var top = Math.Clamp(TopInset, 0f, 0.45f);
+        var bottom = Math.Clamp(BottomInset, 0f, 0.45f);
+
+        // The free band between the insets, in clip units; the circle's middle keeps its place within it.
+        var targetY = (1f - (2f * Math.Clamp(ScreenCentreY, 0f, 1f))) * (1f - top - bottom) + bottom - top;
         var halfX = 1f - margin;
-        var halfY = MathF.Max(0.05f, 1f - margin - MathF.Abs(targetY));
+        var halfY = MathF.Max(0.05f, 1f - margin - top - bottom - MathF.Abs(targetY - bottom + top));
         var tanHalf = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * (MathF.PI / 360f));
 
         var shift = 0f;
@@ -112,25 +131,32 @@ public sealed class CircleFraming : Component
         var near = MathF.Min(camera.NearClip, distance * 0.1f);
         var view = ViewProjection.Create(position, rotation, camera.FieldOfView, MathF.Max(1e-3f, near), MathF.Max(near * 2f, distance * 4f), width, height);
         float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+        var standing = StandingHeight > 0f && StandingRadius > 0f;
         for (var i = 0; i < Samples; i++)
         {
             var (s, c) = MathF.SinCos(i * MathF.Tau / Samples);
-            var clip = view.ToClip(Centre + new Vector3(c * Radius, 0f, s * Radius));
-            if (clip.W <= 1e-4f)
+            var points = standing ? 3 : 1;
+            for (var k = 0; k < points; k++)
             {
-                return (false, 0f, 0f, 0f, 0f);
-            }
+                var radius = k == 0 ? Radius : StandingRadius;
+                var lift = k == 2 ? StandingHeight : 0f;
+                var clip = view.ToClip(Centre + new Vector3(c * radius, lift, s * radius));
+                if (clip.W <= 1e-4f)
+                {
+                    return (false, 0f, 0f, 0f, 0f);
+                }
 
-            var x = clip.X / clip.W;
-            var y = clip.Y / clip.W;
-            minX = MathF.Min(minX, x);
-            maxX = MathF.Max(maxX, x);
-            minY = MathF.Min(minY, y);
-            maxY = MathF.Max(maxY, y);
+                var x = clip.X / clip.W;
+                var y = clip.Y / clip.W;
+                minX = MathF.Min(minX, x);
+                maxX = MathF.Max(maxX, x);
+                minY = MathF.Min(minY, y);
+                maxY = MathF.Max(maxY, y);
+            }
         }
 
         return (true, minX, maxX, minY, maxY);
     }
 
-    private readonly record struct Inputs(float Aspect, Vector3 Centre, float Radius, float Pitch, float Yaw, float Margin, float ScreenCentreY, float FieldOfView);
+    private readonly record struct Inputs(float Aspect, Vector3 Centre, float Radius, float Pitch, float Yaw, float Margin, float ScreenCentreY, float FieldOfView, float StandingRadius, float StandingHeight, float TopInset, float BottomInset);
 }

@@ -42,6 +42,40 @@ public class CircleFramingTests
         Assert.Equal(centreY * height, (minY + maxY) / 2f, 2f);
     }
 
+    [Theory]
+    [InlineData(960, 540)]
+    [InlineData(540, 960)]
+    [InlineData(2000, 600)]
+    public void Frame_WithInsetsAndThingsStandingOnTheRing_KeepsThemAllInTheFreeBand(int width, int height)
+    {
+        var (camera, framing) = Rig(new World());
+        framing.StandingRadius = 6f;
+        framing.StandingHeight = 2f;
+        framing.TopInset = 0.2f;
+        framing.BottomInset = 0.15f;
+
+        framing.Frame(camera, width, height);
+
+        // Screen y grows downwards: the free band runs from below the top inset to above the bottom one.
+        var view = camera.ViewFor(width, height);
+        float minY = float.MaxValue, maxY = float.MinValue;
+        for (var i = 0; i < 360; i += 3)
+        {
+            var (s, c) = MathF.SinCos(i * MathF.PI / 180f);
+            foreach (var p in (ReadOnlySpan<Vector3>)[new(c * 6f, 0f, s * 6f), new(c * 6f, 2f, s * 6f)])
+            {
+                var q = view.WorldToScreen(p);
+                Assert.InRange(q.X, 0f, width);
+                minY = MathF.Min(minY, q.Y);
+                maxY = MathF.Max(maxY, q.Y);
+            }
+        }
+
+        var band = (Low: 0.2f * height, High: 0.85f * height);
+        Assert.True(minY >= band.Low - 1f && maxY <= band.High + 1f, $"the ring and its standing height span y {minY}..{maxY}, the free band {band}");
+        Assert.Equal((band.Low + band.High) / 2f, (minY + maxY) / 2f, 3f);
+    }
+
     [Fact]
     public void Frame_Portrait_PutsPlusZOnTheRightAndTheCentreInFront()
     {
