@@ -1,6 +1,7 @@
 using System.Numerics;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Input;
+using SquadArena.Engine.Randomness;
 using SquadArena.Engine.UI;
 using SquadArena.Game.Battle;
 using SquadArena.Game.Buffs;
@@ -14,17 +15,19 @@ namespace SquadArena.Game.AutoPlay;
 /// screen shows it, drags over a few frames until the selection circle above the pointer
 /// sits on the chosen fighter, waits for the fighter to light up and lets go. It clones or
 /// grows the side that is losing, raises the shield when enemies crowd a group, bombs into a
-/// crowd standing at the squad and calls lightning when enemies are many. It uses no random
-/// numbers and, once warmed up, allocates nothing; it copes with a level that has no squad,
-/// no cards or another screen size, and with a card that did not take.
+/// crowd standing at the squad and calls lightning when enemies are many. Its profile sets its
+/// pace and aim: the perfect one uses no random numbers; a human-like one reacts late, drags
+/// slowly and off the mark, rests between cards and sees only what the camera shows, drawing
+/// its times and errors from a random stream of its own so the game's numbers stay as they
+/// were. Once warmed up it allocates nothing; it copes with a level that has no squad, no
+/// cards or another screen size, and with a card that did not take.
 /// </summary>
 public sealed class AutoPlayer : IInputFeed
 {
-    // Frames from the card to the fighter, the most it waits over the fighter, and the pause between gestures.
-    private const int MoveFrames = 9;
-    private const int MaxHoldFrames = 20;
-    private const int PauseFrames = 24;
     private const int CardSearchFrames = 60;
+
+    // Mixed into the world's seed for the player's own stream: the same game seed gives the same person.
+    private const ulong StreamSalt = 0x9E3779B97F4A7C15UL;
 
     // Enemies count as near a side inside this distance from the centre (the fight lines are at 1.5).
     private const float NearRadius = 4f;
@@ -41,6 +44,7 @@ public sealed class AutoPlayer : IInputFeed
 
     private readonly GameSession _session;
     private readonly BattleView _view;
+    private readonly Rng? _random;
     private readonly Card?[] _cards = new Card?[_cardNames.Length];
     private Phase _phase;
     private Card? _card;
@@ -52,37 +56,79 @@ public sealed class AutoPlayer : IInputFeed
     private int _step;
     private long _nextFrame;
     private long _nextCardSearch;
+    private long _pressFrame;
+    private int _moveFrames;
+    private int _releaseFrames;
+    private int _litFrames;
+    private Vector2 _aim;
 
-    /// <summary>Plays the cards of <paramref name="session"/>'s world; feed it to the world's input to start.</summary>
+    /// <summary>Plays the cards of <paramref name="session"/>'s world as the perfect player; feed it to the world's input to start.</summary>
     public AutoPlayer(GameSession session)
+        : this(session, AutoPlayProfile.Perfect)
+    {
+    }
+
+    /// <summary>
+    /// Plays the cards of <paramref name="session"/>'s world as <paramref name="profile"/> says;
+    /// a profile with ranges draws from a stream seeded with <paramref name="seed"/>, by default one made from the world's seed.
+    /// </summary>
+    public AutoPlayer(GameSession session, AutoPlayProfile profile, ulong? seed = null)
     {
         System.ArgumentNullException.ThrowIfNull(session);
+        System.ArgumentNullException.ThrowIfNull(profile);
         _session = session;
+        Profile = profile;
         _view = new BattleView(session.World);
+        if (!profile.IsFixed)
+        {
+            _random = new Rng(seed ?? (session.World.Random.Seed ^ StreamSalt));
+        }
     }
 
     private enum Phase
     {
         Idle,
+        Reacting,
         Pressed,
         Moving,
         Holding,
     }
 
+    /// <summary>How this player plays.</summary>
+    public AutoPlayProfile Profile { get; }
+
     /// <summary>The number of card gestures begun (a press on a ready card).</summary>
     public int Gestures { get; private set; }
+
+    /// <summary>The frames the latest gesture waited between seeing its chance and pressing the card.</summary>
+    public int LastReactionFrames { get; private set; }
+
+    /// <summary>How far off the fighter the latest drag was aimed, in pixels (the screen's y up).</summary>
+    public Vector2 LastAimError { get; private set; }
 
     /// <inheritdoc />
     public void Feed(InputState input, long frame)
     {
         System.ArgumentNullException.ThrowIfNull(input);
         _view.Refresh();
+        if (!Profile.SeesOffScreen)
+        {
+            ForgetOffScreenEnemies();
+        }
+
         switch (_phase)
         {
             case Phase.Idle:
                 if (frame >= _nextFrame && !input.IsPointerHeld)
                 {
                     Begin(input, frame);
+                }
+
+                break;
+            case Phase.Reacting:
+                if (frame >= _pressFrame)
+                {
+                    Press(input, frame);
                 }
 
                 break;
@@ -140,10 +186,68 @@ public sealed class AutoPlayer : IInputFeed
             _start = rect.ScreenRect.Center;
             _pointer = _start;
             _step = 0;
-            _phase = Phase.Pressed;
-            Gestures++;
-            input.PressPointer(_start);
+            _litFrames = 0;
+            LastReactionFrames = Draw(Profile.Reaction);
+            _moveFrames = Draw(Profile.Move);
+            _releaseFrames = Draw(Profile.Release);
+            _aim = DrawAim();
+            LastAimError = _aim;
+            if (LastReactionFrames == 0)
+            {
+                PressNow(input);
+            }
+            else
+            {
+                _pressFrame = frame + LastReactionFrames;
+                _phase = Phase.Reacting;
+            }
+
             return;
+        }
+    }
+
+    // A card spent or gone, or a target fallen, while the person was reaching for it: they look again.
+    private void Press(InputState input, long frame)
+    {
+        if (!IsPlayable(_card) || !_card.IsActive || !Retarget() || _card.GetComponent<UiRect>() is not { } rect)
+        {
+            _phase = Phase.Idle;
+            _card = null;
+            _target = null;
+            _nextFrame = frame;
+            return;
+        }
+
+        _start = rect.ScreenRect.Center;
+        PressNow(input);
+    }
+
+    private void PressNow(InputState input)
+    {
+        _pointer = _start;
+        _phase = Phase.Pressed;
+        Gestures++;
+        input.PressPointer(_start);
+    }
+
+    private int Draw(FrameRange range) => range.IsFixed || _random is null ? range.Min : _random.Range(range.Min, range.Max + 1);
+
+    private Vector2 DrawAim() => Profile.AimError == 0f || _random is null
+        ? Vector2.Zero
+        : _random.InsideUnitCircle() * (Profile.AimError * _session.Input.Screen.Height);
+
+    // A person plans with what the camera shows: enemies still off screen are no part of it.
+    private void ForgetOffScreenEnemies()
+    {
+        var enemies = _view.Enemies;
+        var screen = _session.Input.Screen;
+        for (var i = enemies.Count - 1; i >= 0; i--)
+        {
+            var p = _session.ScreenPointOf(enemies[i].Transform.Position);
+            if (!(p.X >= 0f && p.X <= screen.Width && p.Y >= 0f && p.Y <= screen.Height))
+            {
+                enemies.RemoveAt(i);
+            }
         }
     }
 
@@ -156,9 +260,9 @@ public sealed class AutoPlayer : IInputFeed
         }
 
         _step++;
-        _pointer = Vector2.Lerp(_start, _session.PointerOver(_target!), _step / (float)MoveFrames);
+        _pointer = Vector2.Lerp(_start, _session.PointerOver(_target!) + _aim, _step / (float)_moveFrames);
         input.MovePointer(_pointer);
-        if (_step >= MoveFrames)
+        if (_step >= _moveFrames)
         {
             _phase = Phase.Holding;
             _step = 0;
@@ -173,8 +277,17 @@ public sealed class AutoPlayer : IInputFeed
             return;
         }
 
-        _pointer = _session.PointerOver(_target!);
-        if (_view.IsSelected(_target!) || ++_step >= MaxHoldFrames)
+        _pointer = _session.PointerOver(_target!) + _aim;
+        if (_view.IsSelected(_target!))
+        {
+            _litFrames++;
+        }
+        else
+        {
+            _aim *= Profile.AimCorrection;
+        }
+
+        if (_litFrames > _releaseFrames || ++_step >= Profile.MaxHoldFrames)
         {
             End(input, frame);
             return;
@@ -190,7 +303,7 @@ public sealed class AutoPlayer : IInputFeed
         _phase = Phase.Idle;
         _card = null;
         _target = null;
-        _nextFrame = frame + PauseFrames;
+        _nextFrame = frame + Draw(Profile.Pause);
     }
 
     // A target that fell or became a bomb gives way to the fighter nearest its place on its side.

@@ -111,7 +111,7 @@ public sealed class GameSession
         }
         else if (options.Autoplay)
         {
-            AutoPlayer = new AutoPlayer(this);
+            AutoPlayer = new AutoPlayer(this, options.AutoplayProfile);
             Input.Feed = AutoPlayer;
         }
 

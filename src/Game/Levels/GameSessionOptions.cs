@@ -1,6 +1,7 @@
 using SquadArena.Engine.Input;
 using SquadArena.Engine.Logging;
 using SquadArena.Engine.Storage;
+using SquadArena.Game.AutoPlay;
 
 namespace SquadArena.Game.Levels;
 
@@ -36,6 +37,9 @@ public sealed class GameSessionOptions
 
     /// <summary>Whether the automatic player plays the cards through the pointer, as a person would.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>How the automatic player plays, when <see cref="Autoplay"/> asks for it.</summary>
+    public AutoPlayProfile AutoplayProfile { get; init; } = AutoPlayProfile.Perfect;
 
     /// <summary>The scene to play.</summary>
     public string Scene { get; init; } = "Game";

@@ -1,22 +1,23 @@
 using System.Linq;
 using SquadArena.Desktop.Commands.Report;
 using SquadArena.Game.Levels;
+using static SquadArena.Desktop.Commands.Report.ReportPlayer;
 
 namespace SquadArena.Desktop.Tests.Commands;
 
 public class ReportAggregateTests
 {
-    private static RunResult Result(int level, ulong seed, bool autoplay, GameOutcome outcome, double end, int left, int[] buffs, int[] squad, int[] enemies) =>
-        new(new RunSetup(level, seed, autoplay), outcome, end, left, buffs, squad, enemies);
+    private static RunResult Result(int level, ulong seed, ReportPlayer player, GameOutcome outcome, double end, int left, int[] buffs, int[] squad, int[] enemies) =>
+        new(new RunSetup(level, seed, player), outcome, end, left, buffs, squad, enemies);
 
     // Given out of order: the summaries come by level, then mode, whatever order the runs finished in.
     private static readonly RunResult[] _results =
     [
-        Result(2, 3, false, GameOutcome.None, 1800, 1, [0, 0, 0, 0, 0], [0, 1], [0, 9]),
-        Result(1, 1, true, GameOutcome.None, 1800, 2, [0, 0, 0, 0, 0], [0, 2], [0, 7]),
-        Result(2, 1, false, GameOutcome.Success, 10, 3, [1, 0, 0, 0, 2], [0, 4, 3], [0, 5, 0]),
-        Result(1, 1, false, GameOutcome.Failure, 12.5, 0, [0, 0, 0, 3, 0], [0, 1, 0], [0, 6, 6]),
-        Result(2, 2, false, GameOutcome.Failure, 20, 0, [0, 0, 1, 0, 0], [0, 4, 4, 2, 0], [0, 5, 5, 3, 2]),
+        Result(2, 3, None, GameOutcome.None, 1800, 1, [0, 0, 0, 0, 0], [0, 1], [0, 9]),
+        Result(1, 1, Human, GameOutcome.None, 1800, 2, [0, 0, 0, 0, 0], [0, 2], [0, 7]),
+        Result(2, 1, None, GameOutcome.Success, 10, 3, [1, 0, 0, 0, 2], [0, 4, 3], [0, 5, 0]),
+        Result(1, 1, None, GameOutcome.Failure, 12.5, 0, [0, 0, 0, 3, 0], [0, 1, 0], [0, 6, 6]),
+        Result(2, 2, None, GameOutcome.Failure, 20, 0, [0, 0, 1, 0, 0], [0, 4, 4, 2, 0], [0, 5, 5, 3, 2]),
     ];
 
     [Fact]
@@ -24,7 +25,7 @@ public class ReportAggregateTests
     {
         var summaries = ReportAggregate.Summarise(_results);
 
-        Assert.Equal([(1, false), (1, true), (2, false)], summaries.Select(s => (s.Level, s.Autoplay)));
+        Assert.Equal([(1, None), (1, Human), (2, None)], summaries.Select(s => (s.Level, s.Player)));
         var two = summaries[2];
         Assert.Equal((3, 1, 1), (two.Runs, two.Wins, two.Undecided));
         Assert.Equal(1.0 / 3, two.WinRate, 12);
@@ -42,16 +43,16 @@ public class ReportAggregateTests
     [Fact]
     public void MarkdownReport_HasARowPerLevelAndMode_AndADashForATimeNoRunReached()
     {
-        var md = MarkdownReport.Write(new LevelRange(1, 2), 3, ReportAggregate.Summarise(_results));
+        var md = MarkdownReport.Write(new LevelRange(1, 2), 3, [None, Human], ReportAggregate.Summarise(_results));
 
         Assert.Contains(
             "|---:|---|---:|---:|---:|---:|---:|---:|\n" +
-            "| 1 | without autoplay | 1 | 0% | 0 | 12.5 | 0.0 | 3.0 |\n" +
-            "| 1 | with autoplay | 1 | 0% | 1 | – | 2.0 | 0.0 |\n" +
-            "| 2 | without autoplay | 3 | 33% | 1 | 15.0 | 1.3 | 1.3 |\n",
+            "| 1 | no cards played | 1 | 0% | 0 | 12.5 | 0.0 | 3.0 |\n" +
+            "| 1 | human-like player | 1 | 0% | 1 | – | 2.0 | 0.0 |\n" +
+            "| 2 | no cards played | 3 | 33% | 1 | 15.0 | 1.3 | 1.3 |\n",
             md,
             System.StringComparison.Ordinal);
-        Assert.Contains("| 2 | without autoplay | 0.3 | 0.0 | 0.3 | 0.0 | 0.7 |\n", md, System.StringComparison.Ordinal);
+        Assert.Contains("| 2 | no cards played | 0.3 | 0.0 | 0.3 | 0.0 | 0.7 |\n", md, System.StringComparison.Ordinal);
         Assert.Contains("Levels 1 to 2, seeds 1 to 3,", md, System.StringComparison.Ordinal);
         Assert.Contains("![Mean squad and enemy counts over game time, level 2](level-2-counts.png)", md, System.StringComparison.Ordinal);
     }

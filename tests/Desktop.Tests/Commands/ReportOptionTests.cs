@@ -17,6 +17,11 @@ public class ReportOptionTests
     [InlineData("--levels 1 --seeds x", "--seeds wants a whole number of 1 or more")]
     [InlineData("--levels 1 --seeds 1 --jobs 0", "--jobs wants a whole number of 1 or more")]
     [InlineData("--levels 1 --seeds 1 --content /no/such/content", "No content folder at /no/such/content")]
+    [InlineData("--levels 1 --seeds 1 --player robot", "--player wants none, perfect or human")]
+    [InlineData("--levels 1 --seeds 1 --player human,x", "--player wants none, perfect or human")]
+    [InlineData("--levels 1 --seeds 1 --shard 0/2", "--shard wants a share K/N with 1 <= K <= N")]
+    [InlineData("--levels 1 --seeds 1 --shard 3/2", "--shard wants a share K/N")]
+    [InlineData("--levels 1 --seeds 1 --shard 2", "--shard wants a share K/N")]
     public void Report_BadValue_ExitsWithUsage_AndWritesNothing(string args, string message)
     {
         using var folder = new TempFolder();

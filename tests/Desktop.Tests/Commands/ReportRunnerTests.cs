@@ -5,6 +5,7 @@ using System.Linq;
 using SquadArena.Desktop.Commands.Report;
 using SquadArena.Engine.Input;
 using SquadArena.Game.Levels;
+using static SquadArena.Desktop.Commands.Report.ReportPlayer;
 
 namespace SquadArena.Desktop.Tests.Commands;
 
@@ -13,12 +14,12 @@ public class ReportRunnerTests
     private static RunResult Fake(RunSetup setup) => new(setup, GameOutcome.Success, setup.Seed, setup.Level, [0, 0, 0, 0, 0], [0], [0]);
 
     [Fact]
-    public void Plan_GoesByLevel_ThenSeed_WithoutThenWithAutoplay()
+    public void Plan_GoesByLevel_ThenSeed_ThenPlayer()
     {
-        var plan = ReportRunner.Plan(new LevelRange(2, 3), 2);
+        var plan = ReportRunner.Plan(new LevelRange(2, 3), 2, [ReportPlayer.None, ReportPlayer.Human]);
 
         Assert.Equal(
-            [new(2, 1, false), new(2, 1, true), new(2, 2, false), new(2, 2, true), new(3, 1, false), new(3, 1, true), new(3, 2, false), new(3, 2, true)],
+            [new(2, 1, None), new(2, 1, Human), new(2, 2, None), new(2, 2, Human), new(3, 1, None), new(3, 1, Human), new(3, 2, None), new(3, 2, Human)],
             plan);
     }
 
@@ -28,7 +29,7 @@ public class ReportRunnerTests
     [InlineData(64)]
     public void Run_KeepsThePlansOrder_AndCountsEveryRunDone_OnAnyNumberOfThreads(int jobs)
     {
-        var plan = ReportRunner.Plan(new LevelRange(1, 5), 3);
+        var plan = ReportRunner.Plan(new LevelRange(1, 5), 3, ReportPlayers.All);
         var heard = new List<int>();
 
         var results = ReportRunner.Run(plan, jobs, Fake, heard.Add);
@@ -40,12 +41,12 @@ public class ReportRunnerTests
     [Fact]
     public void Run_RethrowsTheFirstFailure_OfARun()
     {
-        var plan = ReportRunner.Plan(new LevelRange(1, 3), 2);
+        var plan = ReportRunner.Plan(new LevelRange(1, 3), 2, ReportPlayers.All);
 
         var e = Assert.Throws<InvalidDataException>(() => ReportRunner.Run(
             plan,
             3,
-            setup => setup.Level == 2 && setup.Autoplay ? throw new InvalidDataException("level 2 cannot load") : Fake(setup),
+            setup => setup.Level == 2 && setup.Player == Perfect ? throw new InvalidDataException("level 2 cannot load") : Fake(setup),
             _ => { }));
 
         Assert.Equal("level 2 cannot load", e.Message);
@@ -79,7 +80,7 @@ public class ReportRunnerTests
         var script = InputScript.Parse("8s down ui 120 160\n8.2s move screen 240 400\n8.5s move screen 270 462\n9s up\n20s down ui 540 160\n20.3s move screen 270 462\n20.8s up\n", "play.input");
         var session = GameSession.Start(System.IO.Path.Combine(AppContext.BaseDirectory, "content"), new GameSessionOptions { Level = 1, Seed = 7, Input = script });
 
-        var result = SessionRun.Play(session, new RunSetup(1, 7, Autoplay: false));
+        var result = SessionRun.Play(session, new RunSetup(1, 7, None));
 
         Assert.Equal([1, 0, 1, 0, 0], result.BuffsUsed);
         Assert.Equal(2, result.TotalBuffsUsed);

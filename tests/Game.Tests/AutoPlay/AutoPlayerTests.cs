@@ -94,10 +94,12 @@ public class AutoPlayerTests
         Assert.Equal(0, unplugged.AutoPlayer!.Gestures);
     }
 
-    [Fact]
-    public void OnceWarmedUp_ItsFramesAllocateNothing()
+    [Theory]
+    [InlineData("perfect")]
+    [InlineData("human")]
+    public void OnceWarmedUp_ItsFramesAllocateNothing(string profile)
     {
-        var session = Start(7, 2);
+        var session = Start(7, 2, AutoPlayProfile.Named(profile)!);
         var measured = new MeasuredFeed(session.AutoPlayer!);
         session.Input.Feed = measured;
         session.StepFrames(10 * Second);
@@ -174,8 +176,8 @@ public class AutoPlayerTests
         _ => buffEvent.Replace(" Buff", " Card", System.StringComparison.Ordinal),
     };
 
-    private GameSession Start(ulong seed, int level) =>
-        GameSession.Start(ShippedContent.Folder, new GameSessionOptions { Seed = seed, Level = level, Log = _log, Autoplay = true });
+    private GameSession Start(ulong seed, int level, AutoPlayProfile? profile = null) =>
+        GameSession.Start(ShippedContent.Folder, new GameSessionOptions { Seed = seed, Level = level, Log = _log, Autoplay = true, AutoplayProfile = profile ?? AutoPlayProfile.Perfect });
 
     private void AssertNoErrors() =>
         Assert.DoesNotContain(_log.Entries, e => e.Kind is LogKind.Error or LogKind.Exception or LogKind.Assert);

@@ -8,7 +8,7 @@ namespace SquadArena.Desktop.Commands.Report;
 /// </summary>
 internal sealed record ModeSummary(
     int Level,
-    bool Autoplay,
+    ReportPlayer Player,
     int Runs,
     int Wins,
     int Undecided,

@@ -7,19 +7,19 @@ namespace SquadArena.Desktop.Commands.Report;
 /// <summary>Sums results up per level and mode, always in level, then seed order, so the sums come out the same to the last bit.</summary>
 internal static class ReportAggregate
 {
-    /// <summary>One summary per level (in order) and mode (without, then with the automatic player), of the levels the results hold.</summary>
+    /// <summary>One summary per level (in order) and player (in <see cref="ReportPlayer"/>'s order), of the levels and players the results hold.</summary>
     public static List<ModeSummary> Summarise(IReadOnlyList<RunResult> results)
     {
         var ordered = new List<RunResult>(results);
         ordered.Sort((a, b) => a.Setup.Level != b.Setup.Level ? a.Setup.Level.CompareTo(b.Setup.Level)
-            : a.Setup.Autoplay != b.Setup.Autoplay ? a.Setup.Autoplay.CompareTo(b.Setup.Autoplay)
+            : a.Setup.Player != b.Setup.Player ? a.Setup.Player.CompareTo(b.Setup.Player)
             : a.Setup.Seed.CompareTo(b.Setup.Seed));
         var summaries = new List<ModeSummary>();
         var start = 0;
         while (start < ordered.Count)
         {
             var end = start;
-            while (end < ordered.Count && ordered[end].Setup.Level == ordered[start].Setup.Level && ordered[end].Setup.Autoplay == ordered[start].Setup.Autoplay)
+            while (end < ordered.Count && ordered[end].Setup.Level == ordered[start].Setup.Level && ordered[end].Setup.Player == ordered[start].Setup.Player)
             {
                 end++;
             }
@@ -66,7 +66,7 @@ internal static class ReportAggregate
 
         return new ModeSummary(
             group[0].Setup.Level,
-            group[0].Setup.Autoplay,
+            group[0].Setup.Player,
             group.Count,
             wins,
             undecided,

@@ -1,3 +1,5 @@
+using System.Collections.Generic;
+
 namespace SquadArena.Desktop.Commands.Report;
 
 /// <summary>What one report covers and where it goes, as the command line gave it.</summary>
@@ -8,6 +10,12 @@ internal sealed record ReportOptions
 
     /// <summary>Each level is played with seeds 1 to this.</summary>
     public int Seeds { get; init; } = 10;
+
+    /// <summary>Who plays the cards, in <see cref="ReportPlayer"/>'s order, each once.</summary>
+    public IReadOnlyList<ReportPlayer> Players { get; init; } = ReportPlayers.All;
+
+    /// <summary>The share of the runs to play, writing partial results; none plays them all and writes the report.</summary>
+    public ShardSpec? Shard { get; init; }
 
     /// <summary>The folder report.md and the plots are written into.</summary>
     public required string OutFolder { get; init; }

@@ -18,25 +18,24 @@ internal static class ReportPlotter
     private const int Width = 900;
     private const int Height = 500;
 
-    // Each mode has its own shades, and the automatic player's lines are dashed over the others, so both show where they meet.
-    private static readonly Color _squad = Color.FromHex("#1f77b4");
-    private static readonly Color _squadWith = Color.FromHex("#7fc4f0");
-    private static readonly Color _enemies = Color.FromHex("#d62728");
-    private static readonly Color _enemiesWith = Color.FromHex("#ff9f40");
-    private static readonly Color _without = Color.FromHex("#7f7f7f");
-    private static readonly Color _with = Color.FromHex("#2ca02c");
+    // Each player has its own shades and line pattern, so all show where they meet.
+    private static readonly Color[] _squad = [Color.FromHex("#1f77b4"), Color.FromHex("#7fc4f0"), Color.FromHex("#17becf")];
+    private static readonly Color[] _enemies = [Color.FromHex("#d62728"), Color.FromHex("#ff9f40"), Color.FromHex("#9467bd")];
+    private static readonly Color[] _bars = [Color.FromHex("#7f7f7f"), Color.FromHex("#2ca02c"), Color.FromHex("#ff7f0e")];
+    private static readonly LinePattern[] _patterns = [LinePattern.Solid, LinePattern.Dashed, LinePattern.Dotted];
 
     public static string CountsFile(int level) => string.Create(CultureInfo.InvariantCulture, $"level-{level}-counts.png");
 
-    /// <summary>The counts plot of one level from its two summaries (without and with the automatic player).</summary>
+    /// <summary>The counts plot of one level from its summaries, one per player.</summary>
     public static byte[] Counts(int level, IReadOnlyList<ModeSummary> modes)
     {
         var plot = NewPlot();
         foreach (var mode in modes)
         {
-            var pattern = mode.Autoplay ? LinePattern.Dashed : LinePattern.Solid;
-            AddLine(plot, mode.MeanSquad, mode.Autoplay ? _squadWith : _squad, pattern, "squad, " + MarkdownReport.ModeName(mode.Autoplay));
-            AddLine(plot, mode.MeanEnemies, mode.Autoplay ? _enemiesWith : _enemies, pattern, "enemies, " + MarkdownReport.ModeName(mode.Autoplay));
+            var k = (int)mode.Player;
+            var name = ReportPlayers.ModeName(mode.Player);
+            AddLine(plot, mode.MeanSquad, _squad[k], _patterns[k], "squad, " + name);
+            AddLine(plot, mode.MeanEnemies, _enemies[k], _patterns[k], "enemies, " + name);
         }
 
         plot.Title(string.Create(CultureInfo.InvariantCulture, $"Level {level}: mean counts over game time"));
@@ -49,28 +48,40 @@ internal static class ReportPlotter
         return plot.GetImageBytes(Width, Height, ImageFormat.Png);
     }
 
-    /// <summary>Win rate per level, a bar for each mode side by side.</summary>
+    /// <summary>Win rate per level, a bar for each player side by side.</summary>
     public static byte[] WinRate(IReadOnlyList<ModeSummary> summaries)
     {
         var plot = NewPlot();
         var bars = new List<Bar>();
         var ticks = new List<Tick>();
+        var players = new List<ReportPlayer>();
         int first = int.MaxValue, last = int.MinValue;
         foreach (var s in summaries)
         {
             first = Math.Min(first, s.Level);
             last = Math.Max(last, s.Level);
+            if (!players.Contains(s.Player))
+            {
+                players.Add(s.Player);
+            }
+        }
+
+        players.Sort();
+        var width = 0.8 / players.Count;
+        foreach (var s in summaries)
+        {
+            var slot = players.IndexOf(s.Player);
             bars.Add(new Bar
             {
-                Position = s.Level + (s.Autoplay ? 0.2 : -0.2),
+                Position = s.Level + ((slot - ((players.Count - 1) / 2.0)) * width),
                 Value = s.WinRate * 100,
-                Size = 0.38,
-                FillColor = s.Autoplay ? _with : _without,
+                Size = width * 0.95,
+                FillColor = _bars[(int)s.Player],
 
                 // A level nobody wins has no bar to see; its label still says so.
                 Label = (s.WinRate * 100).ToString("0", CultureInfo.InvariantCulture) + "%",
             });
-            if (!s.Autoplay)
+            if (s.Player == players[0])
             {
                 ticks.Add(new Tick(s.Level, string.Create(CultureInfo.InvariantCulture, $"level {s.Level}"), isMajor: true));
             }
@@ -82,8 +93,11 @@ internal static class ReportPlotter
         plot.YLabel("win rate (%)");
         plot.Axes.SetLimitsY(0, 110);
         plot.Axes.SetLimitsX(first - 0.7, last + 0.7);
-        plot.Legend.ManualItems.Add(new LegendItem { LabelText = MarkdownReport.ModeName(false), FillColor = _without });
-        plot.Legend.ManualItems.Add(new LegendItem { LabelText = MarkdownReport.ModeName(true), FillColor = _with });
+        foreach (var p in players)
+        {
+            plot.Legend.ManualItems.Add(new LegendItem { LabelText = ReportPlayers.ModeName(p), FillColor = _bars[(int)p] });
+        }
+
         plot.ShowLegend(Edge.Bottom);
         return plot.GetImageBytes(Width, Height, ImageFormat.Png);
     }

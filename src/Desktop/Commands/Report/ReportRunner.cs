@@ -15,16 +15,18 @@ internal static class ReportRunner
     // The main thread's stack size: scene loading recurses through the hierarchy.
     private const int StackSize = 8 * 1024 * 1024;
 
-    /// <summary>The runs of every level (in order), each seed (in order), without and then with the automatic player.</summary>
-    public static List<RunSetup> Plan(LevelRange levels, int seeds)
+    /// <summary>The runs of every level (in order), each seed (in order), each of <paramref name="players"/> (in their order).</summary>
+    public static List<RunSetup> Plan(LevelRange levels, int seeds, IReadOnlyList<ReportPlayer> players)
     {
-        var setups = new List<RunSetup>(levels.Count * seeds * 2);
+        var setups = new List<RunSetup>(levels.Count * seeds * players.Count);
         for (var level = levels.First; level <= levels.Last; level++)
         {
             for (var seed = 1; seed <= seeds; seed++)
             {
-                setups.Add(new RunSetup(level, (ulong)seed, Autoplay: false));
-                setups.Add(new RunSetup(level, (ulong)seed, Autoplay: true));
+                foreach (var player in players)
+                {
+                    setups.Add(new RunSetup(level, (ulong)seed, player));
+                }
             }
         }
 

@@ -1,4 +1,4 @@
 namespace SquadArena.Desktop.Commands.Report;
 
-/// <summary>One headless run: a level, a seed, and whether the automatic player plays the cards.</summary>
-internal readonly record struct RunSetup(int Level, ulong Seed, bool Autoplay);
+/// <summary>One headless run: a level, a seed, and who plays the cards.</summary>
+internal readonly record struct RunSetup(int Level, ulong Seed, ReportPlayer Player);

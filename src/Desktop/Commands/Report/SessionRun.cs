@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using System.IO;
 using KesmorFramework.Events;
+using SquadArena.Game.AutoPlay;
 using SquadArena.Game.Levels;
 
 namespace SquadArena.Desktop.Commands.Report;
@@ -26,7 +27,13 @@ internal static class SessionRun
     /// <summary>Plays <paramref name="setup"/> on content loaded afresh from <paramref name="contentFolder"/>, on the calling thread.</summary>
     /// <exception cref="InvalidDataException">The content has errors, or lacks a buff card's event.</exception>
     public static RunResult Play(string contentFolder, RunSetup setup) => Play(
-        GameSession.Start(contentFolder, new GameSessionOptions { Level = setup.Level, Seed = setup.Seed, Autoplay = setup.Autoplay }),
+        GameSession.Start(contentFolder, new GameSessionOptions
+        {
+            Level = setup.Level,
+            Seed = setup.Seed,
+            Autoplay = ReportPlayers.Profile(setup.Player) is not null,
+            AutoplayProfile = ReportPlayers.Profile(setup.Player) ?? AutoPlayProfile.Perfect,
+        }),
         setup);
 
     /// <summary>Plays <paramref name="session"/>, started for <paramref name="setup"/> and not yet stepped, until its outcome.</summary>
