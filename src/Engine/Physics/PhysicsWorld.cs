@@ -47,6 +47,10 @@ public sealed class PhysicsWorld : IFrameSystem
     private readonly Comparison<Collider> _bySequence = static (a, b) => a.Sequence.CompareTo(b.Sequence);
     private readonly List<Collider> _listeners = new();
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private readonly DynamicTree.RayCastFilterPost _rayChoice;
+    private Collider? _rayBest;
+    private JVector _rayBestNormal;
+    private float _rayBestLambda;
     private List<ContactPair> _current = new();
     private List<ContactPair> _previous = new();
     private uint _nextSequence;
@@ -78,6 +82,7 @@ public sealed class PhysicsWorld : IFrameSystem
             BroadPhaseFilter = new PairFilter(_matrix),
         };
         _rayFilter = AcceptForQuery;
+        _rayChoice = ChooseRayHit;
         world.LayerChanged += OnLayerChanged;
     }
 
@@ -182,8 +187,9 @@ public sealed class PhysicsWorld : IFrameSystem
 
     /// <summary>
     /// The nearest collider on <paramref name="mask"/> that a ray meets within
-    /// <paramref name="maxDistance"/> world units. The direction need not be unit length.
-    /// Triggers are skipped unless <paramref name="includeTriggers"/>.
+    /// <paramref name="maxDistance"/> world units (of equally near ones, the first enabled, so
+    /// a ray that starts inside several picks the same one in every process). The direction
+    /// need not be unit length. Triggers are skipped unless <paramref name="includeTriggers"/>.
     /// </summary>
     /// <returns>False, with a default hit, when nothing is hit or the direction is zero.</returns>
     public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, LayerMask mask, out RayHit hit, bool includeTriggers = false)
@@ -198,16 +204,17 @@ public sealed class PhysicsWorld : IFrameSystem
         var dir = direction / len;
         _queryMask = mask;
         _queryTriggers = includeTriggers;
-        if (!_jitter.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayFilter, null, out var proxy, out var normal, out var lambda))
+        _rayBest = null;
+        _rayBestLambda = maxDistance;
+        _jitter.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayFilter, _rayChoice, out _, out _, out _);
+        if (_rayBest is not { } c)
         {
             return false;
         }
 
-        if (proxy is not RigidBodyShape { RigidBody.Tag: Collider c })
-        {
-            return false;
-        }
-
+        var lambda = _rayBestLambda;
+        var normal = _rayBestNormal;
+        _rayBest = null;
         hit = new RayHit(c, origin + (dir * lambda), normal.ToNumerics(), lambda);
         return true;
     }
@@ -1042,6 +1049,22 @@ public sealed class PhysicsWorld : IFrameSystem
 
         _colliders.RemoveRange(w, _colliders.Count - w);
         _removedSinceCompact = false;
+    }
+
+    // The tree keeps the first of equally near hits, and its shape follows the order bodies woke
+    // in; the earliest enabled collider wins a tie instead, so every process picks the same one.
+    // Every hit is refused to the tree, which then tests every candidate along the ray.
+    private bool ChooseRayHit(DynamicTree.RayCastResult result)
+    {
+        if (result.Entity is RigidBodyShape { RigidBody.Tag: Collider c }
+            && (result.Lambda < _rayBestLambda || (result.Lambda == _rayBestLambda && _rayBest is { } best && c.Sequence < best.Sequence)))
+        {
+            _rayBest = c;
+            _rayBestLambda = result.Lambda;
+            _rayBestNormal = result.Normal;
+        }
+
+        return false;
     }
 
     private bool AcceptForQuery(IDynamicTreeProxy proxy) =>
