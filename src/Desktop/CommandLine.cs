@@ -14,7 +14,7 @@ public static class CommandLine
     public const int UsageError = 2;
 
     /// <summary>The line that closes every usage error of the root command.</summary>
-    public const string UsageLine = "Usage: squad-arena [command] [options]; run with --help for the commands.";
+    public const string UsageLine = "Usage: SquadArena [command] [options]; run with --help for the commands.";
 
     /// <summary>Parses and runs <paramref name="args"/>, writing to the given streams.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)

@@ -12,7 +12,7 @@ namespace SquadArena.Desktop.Commands;
 /// </summary>
 internal static class NewAssetCommand
 {
-    private const string Usage = "Usage: squad-arena new-asset TYPE [--name NAME] [--out DIR]";
+    private const string Usage = "Usage: SquadArena new-asset TYPE [--name NAME] [--out DIR]";
 
     public static void AddTo(RootCommand root, TextWriter stdout, TextWriter stderr)
     {

@@ -12,7 +12,7 @@ namespace SquadArena.Desktop.Commands;
 /// </summary>
 internal static class ValidateCommand
 {
-    private const string Usage = "Usage: squad-arena validate [--content DIR] [--timing]";
+    private const string Usage = "Usage: SquadArena validate [--content DIR] [--timing]";
 
     public static void AddTo(RootCommand root, TextWriter stdout, TextWriter stderr)
     {

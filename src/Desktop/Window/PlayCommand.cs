@@ -67,6 +67,7 @@ internal static class PlayCommand
     private static readonly Option<DemoPanel> _demoPanel = new("--demo-panel")
     {
         Description = "With --demo: show the demo's end-of-level panel, win or fail.",
+        HelpName = "win|fail",
         CustomParser = ParsePanel,
     };
 

@@ -187,7 +187,7 @@ public sealed class PhysicsWorld : IFrameSystem
 
     /// <summary>
     /// The nearest collider on <paramref name="mask"/> that a ray meets within
-    /// <paramref name="maxDistance"/> world units (of equally near ones, the first enabled, so
+    /// <paramref name="maxDistance"/> world units (of equally near ones, the last enabled, so
     /// a ray that starts inside several picks the same one in every process). The direction
     /// need not be unit length. Triggers are skipped unless <paramref name="includeTriggers"/>.
     /// </summary>
@@ -1051,13 +1051,13 @@ public sealed class PhysicsWorld : IFrameSystem
         _removedSinceCompact = false;
     }
 
-    // The tree keeps the first of equally near hits, and its shape follows the order bodies woke
-    // in; the earliest enabled collider wins a tie instead, so every process picks the same one.
+    // The tree keeps the first of equally near hits it meets, and its shape follows the order
+    // bodies woke in; the latest enabled collider wins a tie instead, the same in every process.
     // Every hit is refused to the tree, which then tests every candidate along the ray.
     private bool ChooseRayHit(DynamicTree.RayCastResult result)
     {
         if (result.Entity is RigidBodyShape { RigidBody.Tag: Collider c }
-            && (result.Lambda < _rayBestLambda || (result.Lambda == _rayBestLambda && _rayBest is { } best && c.Sequence < best.Sequence)))
+            && (result.Lambda < _rayBestLambda || (result.Lambda == _rayBestLambda && _rayBest is { } best && c.Sequence > best.Sequence)))
         {
             _rayBest = c;
             _rayBestLambda = result.Lambda;

@@ -56,6 +56,9 @@ public sealed class Card : Component, IPointerPressHandler, IPointerReleaseHandl
     /// <summary>Whether the card is ready: not recharging.</summary>
     public bool IsActive => _isActive;
 
+    /// <summary>The event the card raises when it is released over a selection, or none.</summary>
+    public VoidEvent? BuffEvent => buffEvent;
+
     /// <inheritdoc />
     public void OnPointerPressed(in PointerEvent pointer)
     {

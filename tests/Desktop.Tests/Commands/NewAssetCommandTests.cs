@@ -73,7 +73,7 @@ public class NewAssetCommandTests
         var run = CommandRun.Of("new-asset", "Sprite", "--name", name, "--out", folder.Path);
 
         Assert.Equal(2, run.ExitCode);
-        Assert.Equal($"The name '{name}' is not a plain file name: {why}.\nUsage: squad-arena new-asset TYPE [--name NAME] [--out DIR]\n", run.Error);
+        Assert.Equal($"The name '{name}' is not a plain file name: {why}.\nUsage: SquadArena new-asset TYPE [--name NAME] [--out DIR]\n", run.Error);
         Assert.Empty(Directory.GetFileSystemEntries(folder.Path));
     }
 
@@ -85,7 +85,7 @@ public class NewAssetCommandTests
         var run = CommandRun.Of("new-asset", "Sprit", "--out", folder.Path);
 
         Assert.Equal(2, run.ExitCode);
-        Assert.Equal("Unknown asset type 'Sprit' (did you mean 'Sprite'?); the catalogue command lists them.\nUsage: squad-arena new-asset TYPE [--name NAME] [--out DIR]\n", run.Error);
+        Assert.Equal("Unknown asset type 'Sprit' (did you mean 'Sprite'?); the catalogue command lists them.\nUsage: SquadArena new-asset TYPE [--name NAME] [--out DIR]\n", run.Error);
     }
 
     [Fact]
@@ -96,7 +96,7 @@ public class NewAssetCommandTests
         var run = CommandRun.Of("new-asset", "VoidListener", "--out", folder.Path);
 
         Assert.Equal(2, run.ExitCode);
-        Assert.Equal("VoidListener is a component type, not an asset type.\nUsage: squad-arena new-asset TYPE [--name NAME] [--out DIR]\n", run.Error);
+        Assert.Equal("VoidListener is a component type, not an asset type.\nUsage: SquadArena new-asset TYPE [--name NAME] [--out DIR]\n", run.Error);
         Assert.Empty(Directory.GetFileSystemEntries(folder.Path));
     }
 }

@@ -57,6 +57,22 @@ public class ReportAggregateTests
         Assert.Contains("![Mean squad and enemy counts over game time, level 2](level-2-counts.png)", md, System.StringComparison.Ordinal);
     }
 
+    // The report's columns name the cards as the shipped game shows them, card by card.
+    [Fact]
+    public void CardNames_AreTheNamesTheShippedCardsShow_ForTheirBuffEvents()
+    {
+        var session = GameSession.Start(System.IO.Path.Combine(System.AppContext.BaseDirectory, "content"), new GameSessionOptions { Level = 1 });
+        var cards = new System.Collections.Generic.List<SquadArena.Game.Buffs.Card>();
+        foreach (var root in session.Scene.RootObjects)
+        {
+            root.GetComponentsInChildren(cards, includeInactive: true);
+        }
+
+        var shown = SessionRun.BuffEvents.Select(e => cards.Single(c => c.BuffEvent?.Name == e).Transform.Find("Name")?.GameObject.GetComponent<SquadArena.Engine.UI.UiText>()?.Text);
+
+        Assert.Equal(SessionRun.CardNames, shown);
+    }
+
     private sealed class RoundedEquality : System.Collections.Generic.IEqualityComparer<double>
     {
         public bool Equals(double x, double y) => System.Math.Abs(x - y) < 1e-9;

@@ -36,7 +36,7 @@ public class ReportCommandTests : IClassFixture<ReportRuns>
         var md = File.ReadAllText(Path.Combine(_runs.OneJobFolder, "report.md"));
 
         Assert.Contains("| Level | Mode | Runs | Win rate | No outcome | Mean time to outcome (s) | Mean fighters left | Mean buffs used |\n", md, StringComparison.Ordinal);
-        Assert.Contains("| Level | Mode | Spawn Buff | Size Up Buff | Shield Buff | Bomb Buff | Lightning Buff |\n", md, StringComparison.Ordinal);
+        Assert.Contains("| Level | Mode | CLONE | GROW | SHIELD | BOMB | LIGHTNING |\n", md, StringComparison.Ordinal);
         foreach (var (profile, mode) in new[] { ((AutoPlayProfile?)null, "no cards played"), (AutoPlayProfile.Perfect, "perfect player"), (AutoPlayProfile.Human, "human-like player") })
         {
             // The buffs played are counted here from the traced raises, apart from the report's own listeners.

@@ -31,7 +31,7 @@ public class ReportOptionTests
 
         Assert.Equal(2, run.ExitCode);
         Assert.Contains(message, run.Error, StringComparison.Ordinal);
-        Assert.Contains("Usage: squad-arena", run.Error, StringComparison.Ordinal);
+        Assert.Contains("Usage: SquadArena", run.Error, StringComparison.Ordinal);
         Assert.Equal(string.Empty, run.Out);
         Assert.Empty(Directory.GetFileSystemEntries(folder.Path));
     }
@@ -48,7 +48,7 @@ public class ReportOptionTests
 
         Assert.Equal(2, run.ExitCode);
         Assert.Contains("--out: cannot write into", run.Error, StringComparison.Ordinal);
-        Assert.Contains("Usage: squad-arena report", run.Error, StringComparison.Ordinal);
+        Assert.Contains("Usage: SquadArena report", run.Error, StringComparison.Ordinal);
         Assert.Equal("keep me\n", File.ReadAllText(file));
         Assert.Equal([file], Directory.GetFileSystemEntries(folder.Path));
     }

@@ -56,6 +56,6 @@ public class ValidateCommandTests
         var run = CommandRun.Of("validate", "--content", missing);
 
         Assert.Equal(2, run.ExitCode);
-        Assert.Equal($"No content folder at {missing}.\nUsage: squad-arena validate [--content DIR] [--timing]\n", run.Error);
+        Assert.Equal($"No content folder at {missing}.\nUsage: SquadArena validate [--content DIR] [--timing]\n", run.Error);
     }
 }

@@ -86,23 +86,32 @@ public class PhysicsApiTests
         Assert.Equal(1, f.Physics.OverlapSphere(Vector3.Zero, 1f, f.World.Layers.Mask("Selected"), buffer));
     }
 
-    // A ray that starts inside several colliders meets them all at distance 0; the first enabled
-    // must win, whatever shape the tree took as the colliders came and went.
+    // A ray that starts inside several colliders meets them all at distance 0; the last enabled
+    // must win, whatever shape the tree took as the colliders moved (here one leaves and comes back).
     [Theory]
-    [InlineData(2)]
-    [InlineData(5)]
-    public void RayCast_FromInsideOverlappingColliders_HitsTheFirstEnabled(int count)
+    [InlineData(2, 1)]
+    [InlineData(3, 2)]
+    [InlineData(5, 4)]
+    [InlineData(5, 0)]
+    [InlineData(5, 2)]
+    public void RayCast_FromInsideOverlappingColliders_HitsTheLastEnabled(int count, int moved)
     {
         var f = new PhysicsFixture();
+        var spheres = new SphereCollider[count];
         for (var i = 0; i < count; i++)
         {
-            f.StaticSphere($"S{i}", new Vector3(i * 0.01f, 0f, 0f), "Default", 1f);
+            spheres[i] = f.StaticSphere($"S{i}", new Vector3(i * 0.01f, 0f, 0f), "Default", 1f);
         }
 
         f.StepFrames(1);
+        var home = spheres[moved].Transform.Position;
+        spheres[moved].Transform.Position = new Vector3(30f, 0f, 0f);
+        f.StepFrames(1);
+        spheres[moved].Transform.Position = home;
+        f.StepFrames(1);
 
         Assert.True(f.Physics.RayCast(new Vector3(0.02f, 0f, 0f), Vector3.UnitZ, 0.5f, LayerMask.All, out var hit));
-        Assert.Equal("S0", hit.GameObject.Name);
+        Assert.Equal($"S{count - 1}", hit.GameObject.Name);
         Assert.Equal(0f, hit.Distance);
     }
 

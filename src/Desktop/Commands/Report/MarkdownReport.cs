@@ -35,7 +35,7 @@ internal static class MarkdownReport
         Line(md);
         var head = new StringBuilder("| Level | Mode |");
         var rule = new StringBuilder("|---:|---|");
-        foreach (var name in SessionRun.BuffEvents)
+        foreach (var name in SessionRun.CardNames)
         {
             head.Append(' ').Append(name).Append(" |");
             rule.Append("---:|");

@@ -21,7 +21,7 @@ namespace SquadArena.Desktop.Commands.Report;
 /// </summary>
 internal static class ReportCommand
 {
-    private const string Usage = "Usage: squad-arena report [--levels A-B] [--seeds N] [--player none|perfect|human]... [--shard K/N] [--out DIR] [--jobs J] [--content DIR]\n   or: squad-arena report merge DIR|FILE... [--out DIR]";
+    private const string Usage = "Usage: SquadArena report [--levels A-B] [--seeds N] [--player none|perfect|human]... [--shard K/N] [--out DIR] [--jobs J] [--content DIR]\n   or: SquadArena report merge DIR|FILE... [--out DIR]";
 
     public static void AddTo(RootCommand root, TextWriter stdout, TextWriter stderr)
     {

@@ -15,6 +15,9 @@ internal static class SessionRun
     /// <summary>The events the five buff cards raise on release, in card order.</summary>
     public static readonly string[] BuffEvents = ["Spawn Buff", "Size Up Buff", "Shield Buff", "Bomb Buff", "Lightning Buff"];
 
+    /// <summary>The names the five cards show the player, in the order of <see cref="BuffEvents"/>.</summary>
+    public static readonly string[] CardNames = ["CLONE", "GROW", "SHIELD", "BOMB", "LIGHTNING"];
+
     /// <summary>How long a run may last before it counts as one without an outcome, in simulated minutes.</summary>
     public const int FrameLimitMinutes = 30;
 
