@@ -26,11 +26,17 @@ internal sealed class ContentGame : IDisposable
     private readonly List<ReloadReport> _reports = new();
     private readonly List<BaseValue> _values = new();
     private readonly List<GameObject> _templates = new();
+    private readonly ulong _seed;
+    private readonly GameChoice _choice;
+    private readonly IEnumerable<ContentSource>? _extra;
 
-    private ContentGame(GameSession session, string folder, ContentWatcher? watcher)
+    private ContentGame(GameSession session, string folder, ContentWatcher? watcher, ulong seed, GameChoice choice, IEnumerable<ContentSource>? extra)
     {
         Session = session;
         _watcher = watcher;
+        _seed = seed;
+        _choice = choice;
+        _extra = extra;
         Reloader = new ContentReloader(session.Content, folder);
         Events = new RecentEvents(session.World);
         Refresh();
@@ -83,6 +89,7 @@ internal sealed class ContentGame : IDisposable
                 Log = sink,
                 Input = choice.Input,
                 Autoplay = choice.Autoplay,
+                Scene = choice.Scene,
             },
             extra);
         ContentWatcher? watcher = null;
@@ -99,7 +106,21 @@ internal sealed class ContentGame : IDisposable
             }
         }
 
-        return new ContentGame(session, choice.ContentFolder, watcher);
+        return new ContentGame(session, choice.ContentFolder, watcher, seed, choice, extra);
+    }
+
+    /// <summary>
+    /// The game started again from its content folder as the files are now: the scene playing
+    /// now, at the level the progress picks, on the same preference store, so the player's
+    /// progress is as it was. This game is left as it is; the caller disposes of it.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The content has errors.</exception>
+    /// <exception cref="ArgumentOutOfRangeException">The progress picks a level the list no longer has.</exception>
+    /// <exception cref="KeyNotFoundException">The content no longer has the scene.</exception>
+    public ContentGame Restarted(TextWriter errors)
+    {
+        var scene = World.ActiveScene?.Name is { Length: > 0 } active ? active : _choice.Scene;
+        return Start(_seed, _choice with { Level = null, Scene = scene }, errors, Session.Preferences, _extra);
     }
 
     /// <summary>

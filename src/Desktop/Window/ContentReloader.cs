@@ -11,7 +11,7 @@ namespace SquadArena.Desktop.Window;
 /// file is reloaded in place, so everything holding its assets sees the new values at
 /// once. Templates, scenes and the build list are bound when the game starts and the
 /// loaded content cannot take new ones, so a change to them is checked (its first problem
-/// is reported) and otherwise waits for the next start. Main thread only.
+/// is reported) and, when sound, marked for the game to start its level again with it. Main thread only.
 /// </summary>
 internal sealed class ContentReloader
 {
@@ -96,7 +96,7 @@ internal sealed class ContentReloader
             return new ReloadReport(file, true, error.ToString(), fresh.Problems);
         }
 
-        return new ReloadReport(file, false, $"{file} changed: templates and scenes are read when the game starts, so this shows from the next start", fresh.Problems);
+        return new ReloadReport(file, false, $"Reloaded {file}: the level starts again with it", fresh.Problems) { NeedsRestart = true };
     }
 
     private static ContentProblem? FirstError(IReadOnlyList<ContentProblem> problems)

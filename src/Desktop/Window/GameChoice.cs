@@ -18,6 +18,9 @@ internal sealed record GameChoice
     /// <summary>Whether the automatic player plays the cards through the pointer.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>The scene to play.</summary>
+    public string Scene { get; init; } = "Game";
+
     /// <summary>Whether changed content files are reloaded while playing.</summary>
     public bool WatchContent { get; init; } = true;
 }

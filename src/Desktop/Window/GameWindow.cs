@@ -614,6 +614,7 @@ internal sealed class GameWindow : IDisposable
         }
 
         var reports = _game.ReloadChanged();
+        string? restartFor = null;
         for (var i = 0; i < reports.Count; i++)
         {
             var report = reports[i];
@@ -626,7 +627,34 @@ internal sealed class GameWindow : IDisposable
 
             // A broken file stays on screen until the next reload says otherwise.
             ShowToast(report.Message, report.Broken ? double.MaxValue : 4.0);
+            restartFor = report.NeedsRestart ? report.Message : report.Broken ? null : restartFor;
         }
+
+        if (restartFor is not null)
+        {
+            RestartWithChangedContent(restartFor);
+        }
+    }
+
+    // A changed template or scene shows only in a game started afresh; the old one plays on if that fails.
+    private void RestartWithChangedContent(string message)
+    {
+        ContentGame next;
+        try
+        {
+            next = _game!.Restarted(_output);
+        }
+        catch (Exception e) when (e is InvalidDataException or ArgumentOutOfRangeException or System.Collections.Generic.KeyNotFoundException or DirectoryNotFoundException)
+        {
+            _output.WriteLine(e.Message);
+            ShowToast("The level could not start again: " + e.Message.Split('\n')[^1], double.MaxValue);
+            return;
+        }
+
+        var wasOverlay = _overlay.Visible;
+        Play(next);
+        _overlay.Visible = wasOverlay;
+        ShowToast(message, 4.0);
     }
 
     // An input script plays the window's keys too: Esc pauses, F3 shows the overlay, R restarts while paused.

@@ -8,4 +8,8 @@ namespace SquadArena.Desktop.Window;
 /// <param name="Broken">Whether the file has an error; <paramref name="Message"/> then is its first one.</param>
 /// <param name="Message">The line the window shows.</param>
 /// <param name="Problems">Every problem the reload found, errors and warnings.</param>
-internal sealed record ReloadReport(string File, bool Broken, string Message, IReadOnlyList<ContentProblem> Problems);
+internal sealed record ReloadReport(string File, bool Broken, string Message, IReadOnlyList<ContentProblem> Problems)
+{
+    /// <summary>Whether the change is sound and shows only in a game started afresh (a template, a scene, the build list).</summary>
+    public bool NeedsRestart { get; init; }
+}

@@ -77,7 +77,7 @@ public sealed class ContentReloaderTests
     }
 
     [Fact]
-    public void Reload_SoundTemplateChange_SaysItShowsFromTheNextStartAndChangesNothingLoaded()
+    public void Reload_SoundTemplateChange_AsksForTheLevelToStartAgain_AndChangesNothingLoaded()
     {
         using var folder = Fixture(out var content);
         var before = content.Template("box");
@@ -86,10 +86,22 @@ public sealed class ContentReloaderTests
         var report = new ContentReloader(content, folder.Path).Reload("templates/box.yaml");
 
         Assert.False(report.Broken, report.Message);
-        Assert.StartsWith("templates/box.yaml changed:", report.Message);
-        Assert.Contains("next start", report.Message);
+        Assert.True(report.NeedsRestart);
+        Assert.Equal("Reloaded templates/box.yaml: the level starts again with it", report.Message);
         Assert.Same(before, content.Template("box"));
         Assert.Equal(System.Numerics.Vector3.Zero, before!.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void Reload_BrokenTemplate_DoesNotAskForARestart()
+    {
+        using var folder = Fixture(out var content);
+        folder.Write("templates/box.yaml", "name: Box\ncomponents:\n  - { type: UiRectangle }\n");
+
+        var report = new ContentReloader(content, folder.Path).Reload("templates/box.yaml");
+
+        Assert.True(report.Broken);
+        Assert.False(report.NeedsRestart);
     }
 
     [Fact]

@@ -366,6 +366,40 @@ public sealed class ContentWindowTests : IDisposable
         Assert.Equal(2.5f, score.RuntimeValue);
     }
 
+    // Level 2 by the saved progress: saving its template restarts level 2 (not the first) with the new wave size, on the same store.
+    [Fact]
+    public void HotReload_TemplateSavedWhilePlaying_RestartsTheLevelWithTheChange_ProgressUntouched()
+    {
+        using var folder = new TempFolder();
+        TestLevels.CopyContent(folder);
+        var store = new MemoryPreferenceStore();
+        store.SetInt(TestLevels.CountKey, 1);
+        _window.Play(TestLevels.Start(folder: folder.Path, store: store));
+        _window.RunFrames(30);
+        var before = _window.Game!;
+        Assert.Equal(36, before.Session.EnemyCount);
+        var text = File.ReadAllText(Path.Combine(folder.Path, "templates", "level-2.yaml"));
+
+        folder.Write("templates/level-2.yaml", text.Replace("spawnCount: 9", "spawnCount: 5", StringComparison.Ordinal));
+        var toast = RunUntilToast();
+        _window.RunFrames(5);
+
+        Assert.Equal("Reloaded templates/level-2.yaml: the level starts again with it", toast);
+        var after = _window.Game!;
+        Assert.NotSame(before, after);
+        Assert.Same(after.World, _window.World);
+        Assert.Equal("Game", _window.World.ActiveScene.Name);
+        Assert.Equal(20, after.Session.EnemyCount);
+        Assert.Equal(1, store.GetInt(TestLevels.CountKey));
+        Assert.Same(store, after.Session.Preferences);
+
+        // A broken save after it is refused as before, and the restarted level plays on.
+        folder.Write("templates/level-2.yaml", text.Replace("spawnCount: 9", "spawnCount: [9", StringComparison.Ordinal));
+        toast = RunUntilToast("Reloaded");
+        Assert.StartsWith("templates/level-2.yaml:", toast);
+        Assert.Same(after, _window.Game);
+    }
+
     [Fact]
     public void Frames_ContentGamePausedWithTheOverlay_AllocateNothingOnceWarm()
     {
