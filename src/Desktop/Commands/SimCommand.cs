@@ -4,6 +4,7 @@ using System.CommandLine.Parsing;
 using System.Diagnostics;
 using System.Globalization;
 using System.IO;
+using SquadArena.Engine.Audio;
 using SquadArena.Engine.Input;
 using SquadArena.Engine.Logging;
 using SquadArena.Game.Levels;
@@ -11,19 +12,21 @@ using SquadArena.Game.Levels;
 namespace SquadArena.Desktop.Commands;
 
 /// <summary>
-/// <c>sim [--level N] [--seed S] [--frames F | --until-end] [--timescale X] [--trace] [--input FILE | --autoplay] [--record FILE]</c>
+/// <c>sim [--level N] [--seed S] [--frames F | --until-end] [--timescale X] [--trace] [--input FILE | --autoplay] [--record FILE] [--audio-out FILE]</c>
 /// or <c>sim --replay FILE</c>: plays the game scene without a window at the fixed step, on an
 /// in-memory preference store, and prints one summary line. An input script or the automatic
 /// player plays the pointer and keys as a player would. The same seed and input give the same
 /// line but for fps. A recording keeps the run's seed, level and raw input with its final
-/// state hash; a replay plays it again and fails when the hash differs.
+/// state hash; a replay plays it again and fails when the hash differs. <c>--audio-out</c>
+/// writes the run's mix as a WAV file as long as the run's unscaled time.
 /// </summary>
 internal static class SimCommand
 {
     // A level that cannot end (an enemy stuck out of reach) must not hang the command: 30 simulated minutes.
     private const int UntilEndFrameLimit = 30 * 60 * 60;
 
-    private const string Usage = "Usage: SquadArena sim [--level N] [--seed S] [--frames F | --until-end] [--timescale X] [--trace] [--input FILE | --autoplay] [--record FILE] [--content DIR]\n   or: SquadArena sim --replay FILE [--trace] [--content DIR]";
+    private const string Usage = "Usage: SquadArena sim [--level N] [--seed S] [--frames F | --until-end] [--timescale X] [--trace] [--input FILE | --autoplay] [--record FILE] [--audio-out FILE] [--content DIR]
+   or: SquadArena sim --replay FILE [--trace] [--audio-out FILE] [--content DIR]";
 
     // What a replay takes from its file instead.
     private static readonly string[] _notWithReplay = ["--level", "--seed", "--frames", "--until-end", "--timescale", "--input", "--autoplay", "--record"];
@@ -35,14 +38,15 @@ internal static class SimCommand
         var frames = new Option<int?>("--frames") { Description = "Run this many frames (a fixed 1/60 s step each).", CustomParser = r => Positive(r, "--frames") };
         var untilEnd = new Option<bool>("--until-end") { Description = "Run until the level's outcome is raised (the default)." };
         var timescale = new Option<float>("--timescale") { Description = "The game's time scale (default 1).", DefaultValueFactory = _ => 1f, CustomParser = Scale };
-        var trace = new Option<bool>("--trace") { Description = "Also print every event raised, with its simulated time." };
+        var trace = new Option<bool>("--trace") { Description = "Also print every event raised, with its simulated time, and every sound cue played, with its frame." };
+        var audioOut = new Option<string?>("--audio-out") { Description = "Write the run's sound as a 16-bit PCM WAV file (48 kHz stereo) as long as the run." };
         var input = new Option<string?>("--input") { Description = "An input script to play (pointer and keys at frames or seconds)." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the automatic player play the cards through the pointer." };
         var record = new Option<string?>("--record") { Description = "Write the run's random seed, level, input and final state hash to this file." };
         var replay = new Option<string?>("--replay") { Description = "Play a recording again and check that it ends in the recorded state." };
         var content = ContentOption.Create();
         var command = new Command("sim", "Play a level headless at the fixed step and print a summary line.");
-        var all = new Option[] { level, seed, frames, untilEnd, timescale, trace, input, autoplay, record, replay, content };
+        var all = new Option[] { level, seed, frames, untilEnd, timescale, trace, input, autoplay, record, replay, audioOut, content };
         foreach (var o in all)
         {
             command.Options.Add(o);
@@ -77,6 +81,11 @@ internal static class SimCommand
 
             // The game's own warnings and errors go to the error stream; the summary stays alone on the output.
             var log = new ConsoleLogSink(stderr, colour: false) { MinimumKind = LogKind.Warning };
+            var wav = r.GetValue(audioOut);
+            if (wav is not null && !CanWriteFile(wav, "--audio-out", "a WAV file", stderr))
+            {
+                return CommandLine.UsageError;
+            }
             if (r.GetValue(replay) is { } replayFile)
             {
                 var recording = ReadReplay(replayFile, stderr);
@@ -88,7 +97,8 @@ internal static class SimCommand
                         recording.Frames,
                         stdout,
                         stderr,
-                        new SimRecording(null, recording, replayFile));
+                        new SimRecording(null, recording, replayFile),
+                        wav);
             }
 
             var inputFile = r.GetValue(input);
@@ -99,7 +109,7 @@ internal static class SimCommand
             }
 
             var recordFile = r.GetValue(record);
-            if (recordFile is not null && !CanRecordTo(recordFile, stderr))
+            if (recordFile is not null && !CanWriteFile(recordFile, "--record", "a recording", stderr))
             {
                 return CommandLine.UsageError;
             }
@@ -119,15 +129,16 @@ internal static class SimCommand
                 r.GetValue(frames),
                 stdout,
                 stderr,
-                new SimRecording(recordFile, null, inputFile is not null ? "input " + Path.GetFileName(inputFile) : r.GetValue(autoplay) ? "autoplay" : "no input"));
+                new SimRecording(recordFile, null, inputFile is not null ? "input " + Path.GetFileName(inputFile) : r.GetValue(autoplay) ? "autoplay" : "no input"),
+                wav);
         });
         root.Subcommands.Add(command);
     }
 
     public static int Run(string folder, GameSessionOptions options, int? frames, TextWriter stdout, TextWriter stderr) =>
-        Run(folder, options, frames, stdout, stderr, new SimRecording(null, null, string.Empty));
+        Run(folder, options, frames, stdout, stderr, new SimRecording(null, null, string.Empty), null);
 
-    private static int Run(string folder, GameSessionOptions options, int? frames, TextWriter stdout, TextWriter stderr, SimRecording recording)
+    private static int Run(string folder, GameSessionOptions options, int? frames, TextWriter stdout, TextWriter stderr, SimRecording recording, string? audioOut)
     {
         if (!Directory.Exists(folder))
         {
@@ -165,14 +176,37 @@ internal static class SimCommand
             session.Input.Recorder = recorder;
         }
 
-        var watch = Stopwatch.StartNew();
-        if (frames is int f)
+        WavWriter? wav = null;
+        if (audioOut is not null)
         {
-            session.StepFrames(f);
+            try
+            {
+                wav = new WavWriter(File.Create(audioOut));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"--audio-out: cannot write the WAV file {audioOut}: {e.Message}");
+                return 1;
+            }
+
+            session.Audio.Output = wav;
         }
-        else
+
+        var watch = Stopwatch.StartNew();
+        try
         {
-            session.RunUntilEnd(UntilEndFrameLimit);
+            if (frames is int f)
+            {
+                session.StepFrames(f);
+            }
+            else
+            {
+                session.RunUntilEnd(UntilEndFrameLimit);
+            }
+        }
+        finally
+        {
+            wav?.Finish();
         }
 
         watch.Stop();
@@ -181,6 +215,11 @@ internal static class SimCommand
             foreach (var e in session.Events)
             {
                 stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"t={e.Time:0.000} {e.Name}{(e.Value.Length > 0 ? " " + e.Value : string.Empty)}"));
+            }
+
+            foreach (var c in session.Cues)
+            {
+                stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame={c.Frame} t={c.Time:0.000} cue {c.Name}"));
             }
         }
 
@@ -230,12 +269,12 @@ internal static class SimCommand
         ReadFile(path, "--replay", "the recording", ReplayFile.Parse, stderr);
 
     // Checked before the run, so a long run does not end in a file that cannot be written.
-    private static bool CanRecordTo(string path, TextWriter stderr)
+    private static bool CanWriteFile(string path, string option, string what, TextWriter stderr)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (Directory.Exists(path) || folder is null || !Directory.Exists(folder))
         {
-            stderr.WriteLine($"--record: cannot write a recording at {path}: {(Directory.Exists(path) ? "it is a folder" : "there is no such folder")}.");
+            stderr.WriteLine($"{option}: cannot write {what} at {path}: {(Directory.Exists(path) ? "it is a folder" : "there is no such folder")}.");
             stderr.WriteLine(Usage);
             return false;
         }

@@ -38,6 +38,13 @@ public sealed class Rng
         }
     }
 
+    /// <summary>
+    /// A generator of its own for <paramref name="stream"/>, made from this one's seed without
+    /// drawing from it: a consumer that only listens (audio) cannot change what the rest of the
+    /// world draws.
+    /// </summary>
+    public Rng Derive(ulong stream) => new(Seed ^ (0xD1B54A32D192ED03UL * (stream | 1UL)));
+
     /// <summary>The next 32 random bits.</summary>
     public uint NextUInt()
     {

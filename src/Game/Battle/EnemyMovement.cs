@@ -4,6 +4,7 @@ using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Physics;
 using SquadArena.Engine.Pooling;
+using SquadArena.Engine.Responses;
 
 namespace SquadArena.Game.Battle;
 
@@ -21,6 +22,10 @@ public sealed class EnemyMovement : Component, IPoolable, IPrewarmable, IContact
 
     [Stored]
     private float speed = 0.5f;
+
+    // Each of its deaths, with where it happens.
+    [Stored]
+    private Response<Vector3> died = new();
 
     [Stored]
     private GameObject? ragdollBody = null;
@@ -56,6 +61,7 @@ public sealed class EnemyMovement : Component, IPoolable, IPrewarmable, IContact
         }
 
         _isDead = true;
+        died.Invoke(Transform.Position);
         SpawnDeathEffect(Transform.Position + Vector3.UnitY, null);
         LeaveBattle();
     }
@@ -69,6 +75,7 @@ public sealed class EnemyMovement : Component, IPoolable, IPrewarmable, IContact
         }
 
         _isExplode = true;
+        died.Invoke(Transform.Position);
         SpawnDeathEffect(Transform.Position, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f));
         LeaveBattle();
     }
@@ -82,6 +89,7 @@ public sealed class EnemyMovement : Component, IPoolable, IPrewarmable, IContact
         }
 
         _isRagdollDead = true;
+        died.Invoke(Transform.Position);
         if (_collider is not null)
         {
             _collider.Enabled = false;

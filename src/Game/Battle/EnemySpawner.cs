@@ -6,6 +6,7 @@ using KesmorFramework.Variables;
 using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Pooling;
+using SquadArena.Engine.Responses;
 
 namespace SquadArena.Game.Battle;
 
@@ -81,6 +82,10 @@ public sealed class EnemySpawner : Component
 
     [Stored]
     private IntVariable? enemyCount = null;
+
+    // Told as each of the level's waves starts.
+    [Stored]
+    private Response waveStarted = new();
 
     private int _index;
     private int _waveIndex;
@@ -255,6 +260,11 @@ public sealed class EnemySpawner : Component
     private void StartWave()
     {
         Repeat(nameof(Spawn), 0f, spawnDelay);
+        if (_waveIndex < waveCount)
+        {
+            waveStarted.Invoke();
+        }
+
         _waveIndex++;
     }
 

@@ -7,6 +7,7 @@ using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Physics;
 using SquadArena.Engine.Pooling;
+using SquadArena.Engine.Responses;
 using SquadArena.Engine.Tweening;
 
 namespace SquadArena.Game.Battle;
@@ -63,6 +64,16 @@ public sealed class Player : Component, IPoolable, IPrewarmable
 
     [Stored]
     private float sizeUpValue = 0.1f;
+
+    // The bomb's fuse lit and its blast, and the melee death, each with where it happens.
+    [Stored]
+    private Response<Vector3> fuseLit = new();
+
+    [Stored]
+    private Response<Vector3> blasted = new();
+
+    [Stored]
+    private Response<Vector3> died = new();
 
     private CapsuleCollider? _collider;
     private PlayerAnim? _playerAnim;
@@ -157,6 +168,7 @@ public sealed class Player : Component, IPoolable, IPrewarmable
         }
 
         tweens.CallAfter(3f, _explodeClosestEnemy ??= ExplodeClosestEnemy, TweenTime.Unscaled);
+        fuseLit.Invoke(Transform.Position);
     }
 
     /// <summary>Grows the fighter by the size-up value on each axis, within 1 to 1.5.</summary>
@@ -183,6 +195,7 @@ public sealed class Player : Component, IPoolable, IPrewarmable
         ragdollBody?.SetActive(true);
         var s = Transform.Position.Z >= 0f ? 1f : -1f;
         forceRigidbody?.AddImpulse(((-Vector3.UnitZ * s) + Vector3.UnitY) * 25f);
+        died.Invoke(Transform.Position);
         TweenRunner.For(World).CallAfter(3f, _returnToPool ??= ReturnToPool, TweenTime.Unscaled).TiedTo(GameObject);
     }
 
@@ -281,6 +294,7 @@ public sealed class Player : Component, IPoolable, IPrewarmable
         var pool = ObjectPool.For(World);
         var position = Transform.Position;
         var radius = minExplodeRadius;
+        blasted.Invoke(position);
         if (explodeEffect.IsAlive())
         {
             var effect = pool.Spawn(explodeEffect.GameObject, position + Vector3.UnitY, explodeEffect.Transform.Rotation);

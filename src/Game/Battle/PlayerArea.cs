@@ -7,6 +7,7 @@ using KesmorFramework.Variables;
 using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Pooling;
+using SquadArena.Engine.Responses;
 using SquadArena.Game.Buffs;
 
 namespace SquadArena.Game.Battle;
@@ -60,6 +61,13 @@ public sealed class PlayerArea : Component
     [Stored]
     private GameObjectCollection? rightEnemies = null;
 
+    // Told once per card use that cloned or grew somebody.
+    [Stored]
+    private Response cloned = new();
+
+    [Stored]
+    private Response grown = new();
+
     private int _attackCount;
 
     /// <summary>Whether the left side has been told to fight.</summary>
@@ -77,6 +85,7 @@ public sealed class PlayerArea : Component
         }
 
         var pool = ObjectPool.For(World);
+        var made = 0;
         for (var i = 0; i < selectedPlayers.Count; i++)
         {
             var source = selectedPlayers[i];
@@ -121,6 +130,12 @@ public sealed class PlayerArea : Component
             }
 
             clone.Transform.LocalScale = source.Transform.LocalScale;
+            made++;
+        }
+
+        if (made > 0)
+        {
+            cloned.Invoke();
         }
     }
 
@@ -132,9 +147,19 @@ public sealed class PlayerArea : Component
             return;
         }
 
+        var grew = false;
         for (var i = 0; i < selectedPlayers.Count; i++)
         {
-            PlayerOf(selectedPlayers[i])?.SizeUp();
+            if (PlayerOf(selectedPlayers[i]) is { } player)
+            {
+                player.SizeUp();
+                grew = true;
+            }
+        }
+
+        if (grew)
+        {
+            grown.Invoke();
         }
     }
 

@@ -5,6 +5,7 @@ using KesmorFramework.Events;
 using KesmorFramework.Utility;
 using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
+using SquadArena.Engine.Responses;
 using SquadArena.Engine.Tweening;
 using SquadArena.Engine.UI;
 
@@ -26,6 +27,16 @@ public sealed class Card : Component, IPointerPressHandler, IPointerReleaseHandl
 
     [Stored]
     private int activationTime = 0;
+
+    // What the card's sounds hang on: picked up, dropped onto fighters, dropped on nobody.
+    [Stored]
+    private Response pickedUp = new();
+
+    [Stored]
+    private Response dropped = new();
+
+    [Stored]
+    private Response missed = new();
 
     [Stored]
     private UiImage? inactiveImage = null;
@@ -69,6 +80,7 @@ public sealed class Card : Component, IPointerPressHandler, IPointerReleaseHandl
 
         _cardController?.SelectBuff();
         ClickDownAnimation();
+        pickedUp.Invoke();
     }
 
     /// <inheritdoc />
@@ -95,6 +107,11 @@ public sealed class Card : Component, IPointerPressHandler, IPointerReleaseHandl
         {
             _isActive = false;
             StartActivationTime();
+            dropped.Invoke();
+        }
+        else
+        {
+            missed.Invoke();
         }
     }
 

@@ -7,6 +7,7 @@ using KesmorFramework.Utility;
 using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Pooling;
+using SquadArena.Engine.Responses;
 using SquadArena.Game.Battle;
 
 namespace SquadArena.Game.Buffs;
@@ -39,6 +40,13 @@ public sealed class LightningSpawner : Component, IPrewarmable
 
     [Stored]
     private GameObjectCollection? selectedPlayer = null;
+
+    // Each bolt as it lands, a giant one apart, with where it lands.
+    [Stored]
+    private Response<Vector3> struck = new();
+
+    [Stored]
+    private Response<Vector3> giantStruck = new();
 
     private int _index;
     private int _giantLightningCount;
@@ -163,6 +171,11 @@ public sealed class LightningSpawner : Component, IPrewarmable
         {
             _giantLightningCount--;
             bolt.Transform.LocalScale = _giantScale;
+            giantStruck.Invoke(position);
+        }
+        else
+        {
+            struck.Invoke(position);
         }
     }
 }

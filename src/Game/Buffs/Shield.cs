@@ -3,6 +3,7 @@ using System.Numerics;
 using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Pooling;
+using SquadArena.Engine.Responses;
 using SquadArena.Engine.Tweening;
 
 namespace SquadArena.Game.Buffs;
@@ -12,6 +13,12 @@ public sealed class Shield : Component, IPrewarmable
 {
     [Stored]
     private float shieldActiveDuration = 5f;
+
+    [Stored]
+    private Response raised = new();
+
+    [Stored]
+    private Response lowered = new();
 
     private float _minScale = 0.75f;
     private Vector3 _initScale;
@@ -25,6 +32,7 @@ public sealed class Shield : Component, IPrewarmable
             .ScaleTo(Transform, new Vector3(_minScale), shieldActiveDuration)
             .WithEase(Ease.InCirc)
             .WhenDone(_lower ??= Lower);
+        raised.Invoke();
     }
 
     /// <inheritdoc />
@@ -41,5 +49,6 @@ public sealed class Shield : Component, IPrewarmable
     {
         GameObject.SetActive(false);
         Transform.LocalScale = _initScale;
+        lowered.Invoke();
     }
 }

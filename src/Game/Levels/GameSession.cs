@@ -7,6 +7,7 @@ using KesmorFramework.Events;
 using KesmorFramework.Events.Interfaces;
 using KesmorFramework.Variables;
 using KesmorLevelManagement;
+using SquadArena.Engine.Audio;
 using SquadArena.Engine.Content;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Input;
@@ -50,6 +51,7 @@ public sealed class GameSession
     private readonly IntVariable? _enemyCount;
     private readonly IntVariable? _playerCount;
     private readonly List<RaisedEvent> _events = new();
+    private readonly List<PlayedCue> _cues = new();
     private readonly List<Transform> _walk = new();
     private readonly List<BuffUseWatch> _buffs = new();
     private int _lastEnemies;
@@ -93,9 +95,12 @@ public sealed class GameSession
             }
         }
 
+        // Made before the scene loads, so the mix covers the run from its first frame.
+        Audio = AudioMixer.Of(World);
         if (options.Trace)
         {
             TraceEvents();
+            Audio.CuePlayed += (cue, frame) => _cues.Add(new PlayedCue(frame, World.Clock.UnscaledTime, cue.Name));
         }
 
         World.Clock.TimeScale = options.TimeScale;
@@ -246,6 +251,12 @@ public sealed class GameSession
 
     /// <summary>Every event raise, in order, when the session traces.</summary>
     public IReadOnlyList<RaisedEvent> Events => _events;
+
+    /// <summary>Every sound cue started, in order, when the session traces.</summary>
+    public IReadOnlyList<PlayedCue> Cues => _cues;
+
+    /// <summary>The world's sound mixer; its output takes the run's mix.</summary>
+    public AudioMixer Audio { get; }
 
     /// <summary>
     /// Loads the content folder afresh and starts a session. Each of <paramref name="extra"/>

@@ -1,0 +1,104 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using SquadArena.Engine.Assets;
+using SquadArena.Engine.Core;
+
+namespace SquadArena.Engine.Audio;
+
+/// <summary>
+/// A sound the game plays, as a data asset: synthesized from <see cref="Layers"/> (rendered
+/// once, when the asset is enabled) or decoded from <see cref="FilePath"/>, a WAV or OGG file
+/// under the content folder. It carries its loudness, a seeded pitch variation, how many of
+/// it may sound at once and the bus it mixes into. Responses call <see cref="Play"/>,
+/// <see cref="PlayAt"/>, <see cref="PlayMusic"/> and <see cref="Stop"/> on the current world's mixer.
+/// </summary>
+public sealed class SoundCue : DataAsset
+{
+    /// <summary>The bus the cue mixes into.</summary>
+    public AudioBus Bus = AudioBus.Effects;
+
+    /// <summary>Loudness, 0 to 1.</summary>
+    public float Volume = 1f;
+
+    /// <summary>Each play shifts the pitch by up to this many semitones up or down (seeded).</summary>
+    public float PitchVariation;
+
+    /// <summary>The most voices of this cue sounding at once; a new play takes the oldest one's place.</summary>
+    public int VoiceLimit = 4;
+
+    /// <summary>Whether the cue plays again from its start when it ends (music).</summary>
+    public bool Loop;
+
+    /// <summary>Seconds of one loop of a looping synthesized cue; sound past it wraps to its start. 0: the layers' end.</summary>
+    public float Length;
+
+    /// <summary>A WAV or OGG file under the content folder to play instead of the layers; empty for none.</summary>
+    public string FilePath = string.Empty;
+
+    /// <summary>The synthesized layers, mixed together.</summary>
+    public List<SoundLayer> Layers = new();
+
+    private static readonly float[] _silence = [0f];
+
+    private float[] _samples = _silence;
+
+    /// <summary>The cue's mono samples at <see cref="AudioMixer.SampleRate"/>.</summary>
+    public ReadOnlySpan<float> Samples => _samples;
+
+    /// <summary>Seconds of one play at its own pitch.</summary>
+    public float Seconds => _samples.Length / (float)AudioMixer.SampleRate;
+
+    internal float[] SampleArray => _samples;
+
+    /// <summary>Plays the cue in the middle.</summary>
+    public void Play()
+    {
+        if (World.CurrentOrNull is { } world)
+        {
+            AudioMixer.Of(world).Play(this, 0f);
+        }
+    }
+
+    /// <summary>Plays the cue panned to where <paramref name="position"/> shows on the screen.</summary>
+    public void PlayAt(Vector3 position)
+    {
+        if (World.CurrentOrNull is { } world)
+        {
+            var mixer = AudioMixer.Of(world);
+            mixer.Play(this, mixer.PanOf(position));
+        }
+    }
+
+    /// <summary>Makes this the music: other music fades out, and this plays unless it already does.</summary>
+    public void PlayMusic()
+    {
+        if (World.CurrentOrNull is { } world)
+        {
+            AudioMixer.Of(world).PlayMusic(this);
+        }
+    }
+
+    /// <summary>Fades out every voice of this cue.</summary>
+    public void Stop()
+    {
+        if (World.CurrentOrNull is { } world)
+        {
+            AudioMixer.Of(world).Stop(this);
+        }
+    }
+
+    /// <summary>Takes decoded mono samples at <see cref="AudioMixer.SampleRate"/> in place of the layers.</summary>
+    public void SetSamples(float[] samples)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        _samples = samples.Length > 0 ? samples : _silence;
+    }
+
+    /// <inheritdoc />
+    protected override void OnAssetEnabled()
+    {
+        // A file is decoded where the content folder is known; until then the cue is silent.
+        _samples = FilePath.Length > 0 || Layers.Count == 0 ? _silence : SoundSynth.Render(this);
+    }
+}
