@@ -183,6 +183,9 @@ public sealed class AudioMixer : IFrameSystem
         }
     }
 
+    /// <summary>A number from 0 up to <paramref name="count"/>, from the mixer's random stream.</summary>
+    public int Pick(int count) => _random.Range(0, count);
+
     /// <summary>Fades out every voice of <paramref name="cue"/>.</summary>
     public void Stop(SoundCue cue)
     {
@@ -322,8 +325,9 @@ public sealed class AudioMixer : IFrameSystem
                 g = Ceiling / peak;
             }
 
-            block[i] *= g;
-            block[i + 1] *= g;
+            // The clamp only takes the rounding of the division off.
+            block[i] = Math.Clamp(block[i] * g, -Ceiling, Ceiling);
+            block[i + 1] = Math.Clamp(block[i + 1] * g, -Ceiling, Ceiling);
             g = MathF.Min(1f, g + LimiterRelease);
         }
 

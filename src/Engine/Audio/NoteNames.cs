@@ -24,10 +24,10 @@ public static class NoteNames
             'G' => 7,
             'A' => 9,
             'B' => 11,
-            _ => -1,
-        } : -1;
+            _ => int.MinValue,
+        } : int.MinValue;
         var rest = note.Length > 0 ? note[1..] : note;
-        if (rest.Length > 0 && (rest[0] == '#' || rest[0] == 'b'))
+        if (semitone != int.MinValue && rest.Length > 0 && (rest[0] == '#' || rest[0] == 'b'))
         {
             semitone += rest[0] == '#' ? 1 : -1;
             rest = rest[1..];
