@@ -219,7 +219,7 @@ internal static class SimCommand
 
             foreach (var c in session.Cues)
             {
-                stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame={c.Frame} t={c.Time:0.000} cue {c.Name}"));
+                stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"t={c.Time:0.000} frame={c.Frame} cue {c.Name}"));
             }
         }
 

@@ -33,12 +33,12 @@ public sealed class SimAudioTests : IDisposable
         var run = CommandRun.Of("sim", "--seed", "1", "--autoplay", "--trace");
 
         Assert.Equal(0, run.ExitCode);
-        var cues = run.OutLines.Where(l => l.StartsWith("frame=", StringComparison.Ordinal)).ToList();
-        Assert.Matches(@"^frame=0 t=0\.000 cue Battle Music$", cues[0]);
-        Assert.Matches(@"^frame=1 t=0\.017 cue Wave Horn$", cues[1]);
+        var cues = run.OutLines.Where(l => l.Contains(" cue ", StringComparison.Ordinal)).ToList();
+        Assert.Equal("t=0.000 frame=0 cue Battle Music", cues[0]);
+        Assert.Equal("t=0.017 frame=1 cue Wave Horn", cues[1]);
         Assert.Single(cues, l => l.EndsWith(" cue Victory Jingle", StringComparison.Ordinal));
-        Assert.All(cues, l => Assert.Matches(@"^frame=\d+ t=\d+\.\d{3} cue \S.*$", l));
-        Assert.True(Array.IndexOf(run.OutLines, cues[0]) > Array.FindLastIndex(run.OutLines, l => l.StartsWith("t=", StringComparison.Ordinal)));
+        Assert.All(cues, l => Assert.Matches(@"^t=\d+\.\d{3} frame=\d+ cue \S.*$", l));
+        Assert.True(Array.IndexOf(run.OutLines, cues[0]) > Array.FindLastIndex(run.OutLines, l => !l.Contains(" cue ", StringComparison.Ordinal) && l.StartsWith("t=", StringComparison.Ordinal)));
     }
 
     [Fact]
