@@ -7,9 +7,8 @@ using SquadArena.Engine.Core;
 namespace SquadArena.Engine.Audio;
 
 /// <summary>
-/// A sound the game plays, as a data asset: synthesized from <see cref="Layers"/> (rendered
-/// once, when the asset is enabled) or decoded from <see cref="FilePath"/>, a WAV or OGG file
-/// under the content folder. It carries its loudness, a seeded pitch variation, how many of
+/// A sound the game plays, as a data asset: synthesized from <see cref="Layers"/>, rendered
+/// once, when the asset is enabled. It carries its loudness, a seeded pitch variation, how many of
 /// it may sound at once and the bus it mixes into. Responses call <see cref="Play"/>,
 /// <see cref="PlayAt"/>, <see cref="PlayMusic"/> and <see cref="Stop"/> on the current world's mixer.
 /// </summary>
@@ -32,9 +31,6 @@ public sealed class SoundCue : DataAsset
 
     /// <summary>Seconds of one loop of a looping synthesized cue; sound past it wraps to its start. 0: the layers' end.</summary>
     public float Length;
-
-    /// <summary>A WAV or OGG file under the content folder to play instead of the layers; empty for none.</summary>
-    public string FilePath = string.Empty;
 
     /// <summary>The synthesized layers, mixed together.</summary>
     public List<SoundLayer> Layers = new();
@@ -88,17 +84,10 @@ public sealed class SoundCue : DataAsset
         }
     }
 
-    /// <summary>Takes decoded mono samples at <see cref="AudioMixer.SampleRate"/> in place of the layers.</summary>
-    public void SetSamples(float[] samples)
-    {
-        ArgumentNullException.ThrowIfNull(samples);
-        _samples = samples.Length > 0 ? samples : _silence;
-    }
-
     /// <inheritdoc />
     protected override void OnAssetEnabled()
     {
-        // A file is decoded where the content folder is known; until then the cue is silent.
-        _samples = FilePath.Length > 0 || Layers.Count == 0 ? _silence : SoundSynth.Render(this);
+        _samples = _silence;
+        _samples = Layers.Count == 0 ? _silence : SoundSynth.Render(this);
     }
 }
