@@ -25,8 +25,7 @@ internal static class SimCommand
     // A level that cannot end (an enemy stuck out of reach) must not hang the command: 30 simulated minutes.
     private const int UntilEndFrameLimit = 30 * 60 * 60;
 
-    private const string Usage = "Usage: SquadArena sim [--level N] [--seed S] [--frames F | --until-end] [--timescale X] [--trace] [--input FILE | --autoplay] [--record FILE] [--audio-out FILE] [--content DIR]
-   or: SquadArena sim --replay FILE [--trace] [--audio-out FILE] [--content DIR]";
+    private const string Usage = "Usage: SquadArena sim [--level N] [--seed S] [--frames F | --until-end] [--timescale X] [--trace] [--input FILE | --autoplay] [--record FILE] [--audio-out FILE] [--content DIR]\n   or: SquadArena sim --replay FILE [--trace] [--audio-out FILE] [--content DIR]";
 
     // What a replay takes from its file instead.
     private static readonly string[] _notWithReplay = ["--level", "--seed", "--frames", "--until-end", "--timescale", "--input", "--autoplay", "--record"];
