@@ -10,7 +10,8 @@ namespace SquadArena.Benchmarks;
 /// With no arguments runs everything: the BenchmarkDotNet suites (short jobs with
 /// <c>--quick</c>), then the measured loops (simulation frame, throughput, window). A first
 /// argument <c>frame</c>, <c>throughput</c> or <c>window</c> runs that part alone
-/// (<c>raw-window</c> and <c>raw-render</c> are the window part's raw children); anything
+/// (<c>raw-window</c> and <c>raw-render</c> are the window part's raw children; <c>probe F E
+/// N</c> plays a crowd of F fighters and E enemies for N frames, for a profiler); anything
 /// else goes to BenchmarkDotNet (<c>--filter '*Tween*'</c>).
 /// </summary>
 public static class Program
@@ -37,6 +38,9 @@ public static class Program
         {
             case "frame":
                 SimFrameMode.Run(quick);
+                return;
+            case "probe":
+                SimFrameMode.Probe(int.Parse(rest[1], System.Globalization.CultureInfo.InvariantCulture), int.Parse(rest[2], System.Globalization.CultureInfo.InvariantCulture), int.Parse(rest[3], System.Globalization.CultureInfo.InvariantCulture));
                 return;
             case "throughput":
                 ThroughputMode.Run(quick);

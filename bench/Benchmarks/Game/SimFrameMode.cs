@@ -33,9 +33,17 @@ internal static class SimFrameMode
         Line("## Simulation frame (headless), seed " + Seed + $", {sessions} sessions x {frames} frames after warm-up sessions until the frame's cost settles, median");
         Line("| case | bodies (joints) at the end | warm-up sessions | ours µs/frame | raw Jitter2 µs/step | ours / raw | bytes/frame (ours) |");
         Line("|---|---:|---:|---:|---:|---:|---:|");
-        var level = Case("default level mid-fight (from 25 s)", sessions, frames, s => s.StepFrames(1500));
-        var small = Case("crowd: 20 fighters + 200 enemies", sessions, frames, s => Crowd(s, 20, 200));
-        var large = Case("crowd: 200 fighters + 2,000 enemies", sessions, frames, s => Crowd(s, 200, 2000));
+        var lines = new List<string>();
+        var level = Case("level1-midfight", "default level mid-fight (from 25 s)", sessions, frames, s => s.StepFrames(1500), lines);
+        var small = Case("crowd-20-200", "crowd: 20 fighters + 200 enemies", sessions, frames, s => Crowd(s, 20, 200), lines);
+        var large = Case("crowd-200-2000", "crowd: 200 fighters + 2,000 enemies", sessions, frames, s => Crowd(s, 200, 2000), lines);
+        Line(string.Empty);
+        foreach (var line in lines)
+        {
+            Line(line);
+        }
+
+        Line($"bench growth case=crowd-20-200..crowd-200-2000 ours={F(large.Ours / small.Ours, "0.000")} raw={F(large.Raw / small.Raw, "0.000")} ratio={F(large.Ours / small.Ours / (large.Raw / small.Raw), "0.000")}");
         Line(string.Empty);
         Line($"crowd cost ratio, 10x the bodies: {F(large.Ours / small.Ours, "0.00")} (linear would be 10; target <= 11)");
 
@@ -73,6 +81,17 @@ internal static class SimFrameMode
         Line("| start | level | frames | bytes | bytes/frame | frames that allocate | bytes beside a background collection |");
         Line("|---:|---|---:|---:|---:|---:|---:|");
         LevelsBackToBack(quick ? 3 : 10);
+    }
+
+    // A crowd played on for a profiler to watch (not part of any run).
+    public static void Probe(int fighters, int enemies, int frames)
+    {
+        var content = ContentFolder.Find();
+        for (var r = 0; r < 3; r++)
+        {
+            var t = PlayOurs(content, frames, s => Crowd(s, fighters, enemies), out var b);
+            Line($"probe {fighters}+{enemies}: {F(t)} us/frame, {F(b)} B/frame");
+        }
     }
 
     private const ulong SessionSeed = 11;
@@ -212,11 +231,10 @@ internal static class SimFrameMode
     private const int MinWarmUps = 10;
     private const int SettleWindow = 3;
 
-    private static (double Ours, double Raw) Case(string name, int sessions, int frames, Action<GameSession> prepare)
+    private static (double Ours, double Raw) Case(string id, string name, int sessions, int frames, Action<GameSession> prepare, List<string> lines)
     {
         var content = ContentFolder.Find();
-        var ours = new List<double>();
-        var raws = new List<double>();
+        var pairs = new List<(double Ours, double Raw)>();
         var bytes = new List<double>();
         var bodies = string.Empty;
         var warmUps = new List<double>();
@@ -229,17 +247,17 @@ internal static class SimFrameMode
 
         // Each side is timed in a session of its own from the same seed, so the two play the
         // same frames and neither side's timing shares the caches with the other.
-        for (var r = 0; r < sessions; r++)
+        for (var r = 0; r < Math.Max(5, sessions); r++)
         {
-            ours.Add(PlayOurs(content, frames, prepare, out var allocated));
+            var o = PlayOurs(content, frames, prepare, out var allocated);
             bytes.Add(allocated);
-            raws.Add(PlayRaw(content, frames, prepare, out bodies));
+            pairs.Add((o, PlayRaw(content, frames, prepare, out bodies)));
         }
 
-        var o = Median(ours);
-        var w = Median(raws);
-        Line($"| {name} | {bodies} | {warmUps.Count} | {F(o)} | {F(w)} | {F(o / w, "0.00")} | {F(Median(bytes), "0")} |");
-        return (o, w);
+        var pair = BenchLine.MedianPair(pairs);
+        Line($"| {name} | {bodies} | {warmUps.Count} | {F(pair.Ours)} | {F(pair.Raw)} | {F(pair.Ours / pair.Raw, "0.00")} | {F(Median(bytes), "0")} |");
+        lines.Add(BenchLine.Format(id, pair, Median(bytes), BenchLine.Spread(pairs)));
+        return pair;
     }
 
     private static bool Settled(List<double> costs)

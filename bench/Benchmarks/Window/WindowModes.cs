@@ -44,29 +44,49 @@ internal static partial class WindowModes
         }
 
         var frames = quick ? 300 : 900;
-        var launches = quick ? 3 : 7;
-        Line($"## Render frame, level 1 at 540 x 960 under {(Environment.GetEnvironmentVariable("XAUTHORITY") is { Length: > 0 } ? "Xvfb" : "the display")}, {frames} frames");
-        var (_, ours) = Child.Run("dotnet", $"\"{game}\" --level 1 --seed 1 --frames {CaptureAt + frames}");
-        var m = PlayedPattern().Match(ours);
-        var (_, raw) = Child.Run("dotnet", $"\"{Self}\" raw-render {frames} {CaptureAt}");
-        var r = RawPattern().Match(raw);
-        if (m.Success && r.Success)
+        var launches = quick ? 5 : 7;
+        Line($"## Render frame, level 1 at 540 x 960 under {(Environment.GetEnvironmentVariable("XAUTHORITY") is { Length: > 0 } ? "Xvfb" : "the display")}, {frames} frames, {RenderPairs} pairs alternating ours and raw");
+        var pairs = new List<(double Ours, double Raw)>();
+        var reports = new List<(string Ours, string Raw)>();
+        var bytes = new List<double>();
+        for (var i = 0; i < RenderPairs; i++)
         {
-            var drawing = double.Parse(m.Groups["draw"].Value, CultureInfo.InvariantCulture);
-            var rawMs = double.Parse(r.Groups["ms"].Value, CultureInfo.InvariantCulture);
-            Line($"ours: {m.Groups["fps"].Value} fps, {m.Groups["ms"].Value} ms a frame ({m.Groups["sim"].Value} ms simulation, {drawing} ms drawing)");
-            Line($"raw:  {r.Groups["fps"].Value} fps, {rawMs} ms a frame ({r.Groups["what"].Value})");
-            Line($"drawing ours / raw: {F(drawing / rawMs, "0.00")} (target <= 1.3)");
+            var (_, ours) = Child.Run("dotnet", $"\"{game}\" --level 1 --seed 1 --frames {CaptureAt + frames}");
+            var (_, raw) = Child.Run("dotnet", $"\"{Self}\" raw-render {frames} {CaptureAt}");
+            var m = PlayedPattern().Match(ours);
+            var r = RawPattern().Match(raw);
+            if (!m.Success || !r.Success)
+            {
+                Line("could not read the frame reports:");
+                Line(ours.Trim());
+                Line(raw.Trim());
+                break;
+            }
+
+            pairs.Add((double.Parse(m.Groups["draw"].Value, CultureInfo.InvariantCulture), double.Parse(r.Groups["ms"].Value, CultureInfo.InvariantCulture)));
+            reports.Add((ours, raw));
             if (AllocationPattern().Match(ours) is { Success: true } a)
+            {
+                bytes.Add(double.Parse(a.Groups["sim"].Value, CultureInfo.InvariantCulture) + double.Parse(a.Groups["draw"].Value, CultureInfo.InvariantCulture));
+            }
+        }
+
+        if (pairs.Count > 0)
+        {
+            var pair = BenchLine.MedianPair(pairs);
+            var (oursText, rawText) = reports[pairs.IndexOf(pair)];
+            var m = PlayedPattern().Match(oursText);
+            var r = RawPattern().Match(rawText);
+            Line($"ours: {m.Groups["fps"].Value} fps, {m.Groups["ms"].Value} ms a frame ({m.Groups["sim"].Value} ms simulation, {m.Groups["draw"].Value} ms drawing)");
+            Line($"raw:  {r.Groups["fps"].Value} fps, {r.Groups["ms"].Value} ms a frame ({r.Groups["what"].Value})");
+            Line($"drawing ours / raw: {F(pair.Ours / pair.Raw, "0.00")} (target <= 1.3), the median of {pairs.Count} pairs");
+            if (AllocationPattern().Match(oursText) is { Success: true } a)
             {
                 Line($"ours allocates {a.Groups["sim"].Value} B simulating and {a.Groups["draw"].Value} B drawing a frame, on average (target 0 B)");
             }
-        }
-        else
-        {
-            Line("could not read the frame reports:");
-            Line(ours.Trim());
-            Line(raw.Trim());
+
+            // Milliseconds, printed in the line's microsecond fields.
+            BenchLineOut("render-level1", (pair.Ours * 1000, pair.Raw * 1000), bytes.Count > 0 ? Median(bytes) : double.NaN, BenchLine.Spread(pairs));
         }
 
         Line(string.Empty);
@@ -77,6 +97,7 @@ internal static partial class WindowModes
         Line(string.Empty);
         Line("| window | ours ms | raw Raylib-cs ms | ours / raw (target <= 1.5) | ours, first start (recording) ms |");
         Line("|---|---:|---:|---:|---:|");
+        var startLines = new List<string>();
         var cache = Path.Combine(Path.GetTempPath(), "squad-arena-bench-cache-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         Environment.SetEnvironmentVariable("SQUAD_ARENA_CACHE_DIR", cache);
         try
@@ -90,21 +111,25 @@ internal static partial class WindowModes
                 }
 
                 var first = Child.Run("dotnet", $"\"{game}\" --level 1 --frames 1{flag}").Seconds;
-                var oursStart = new List<double>();
-                var rawStart = new List<double>();
+                var starts = new List<(double Ours, double Raw)>();
                 for (var i = 0; i < launches; i++)
                 {
-                    oursStart.Add(Child.Run("dotnet", $"\"{game}\" --level 1 --frames 1{flag}").Seconds);
-                    rawStart.Add(Child.Run("dotnet", $"\"{Self}\" raw-window{flag}").Seconds);
+                    var o = Child.Run("dotnet", $"\"{game}\" --level 1 --frames 1{flag}").Seconds;
+                    starts.Add((o, Child.Run("dotnet", $"\"{Self}\" raw-window{flag}").Seconds));
                 }
 
-                var o = Median(oursStart);
-                var w = Median(rawStart);
-                Line($"| {(multisample ? "4x multisampling" : "no multisampling")} | {F(o * 1000, "0")} | {F(w * 1000, "0")} | {F(o / w, "0.00")} | {F(first * 1000, "0")} |");
+                var pair = BenchLine.MedianPair(starts);
+                Line($"| {(multisample ? "4x multisampling" : "no multisampling")} | {F(pair.Ours * 1000, "0")} | {F(pair.Raw * 1000, "0")} | {F(pair.Ours / pair.Raw, "0.00")} | {F(first * 1000, "0")} |");
+                startLines.Add(BenchLine.Format(multisample ? "startup-msaa" : "startup-no-msaa", (pair.Ours * 1e6, pair.Raw * 1e6), double.NaN, BenchLine.Spread(starts)));
             }
         }
         finally
         {
+            foreach (var line in startLines)
+            {
+                Line(line);
+            }
+
             Environment.SetEnvironmentVariable("SQUAD_ARENA_CACHE_DIR", null);
             if (Directory.Exists(cache))
             {
@@ -112,6 +137,11 @@ internal static partial class WindowModes
             }
         }
     }
+
+    private const int RenderPairs = 5;
+
+    private static void BenchLineOut(string name, (double Ours, double Raw) pair, double bytesPerFrame, string extra) =>
+        Line(BenchLine.Format(name, pair, bytesPerFrame, extra));
 
     private static string Self => Path.Combine(AppContext.BaseDirectory, "Benchmarks.dll");
 

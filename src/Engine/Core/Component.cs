@@ -91,7 +91,9 @@ public abstract class Component : EngineObject
 
     internal bool HoldsTimerRoom { get; set; }
 
-    internal ComponentTypeInfo TypeInfo => ComponentTypeInfo.Of(GetType());
+    private ComponentTypeInfo? _typeInfo;
+
+    internal ComponentTypeInfo TypeInfo => _typeInfo ??= ComponentTypeInfo.Of(GetType());
 
     /// <summary>The first component of <typeparamref name="T"/> on this object.</summary>
     public T? GetComponent<T>()

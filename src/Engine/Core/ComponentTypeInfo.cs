@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Concurrent;
 using System.Reflection;
+using SquadArena.Engine.Physics;
 
 namespace SquadArena.Engine.Core;
 
@@ -13,6 +14,7 @@ internal sealed class ComponentTypeInfo
     {
         HasTick = Overrides(type, "OnTick");
         HasFixedTick = Overrides(type, "OnFixedTick");
+        ContactHooks = ContactHooksOf(type);
     }
 
     /// <summary>Whether the type overrides the per-frame hook; only those are put on the frame list.</summary>
@@ -21,7 +23,41 @@ internal sealed class ComponentTypeInfo
     /// <summary>Whether the type overrides the fixed-step hook.</summary>
     public bool HasFixedTick { get; }
 
+    /// <summary>
+    /// The contact calls the type implements: a pair is delivered only the phases someone
+    /// handles (the interface's stay and end do nothing unless a type gives them a body).
+    /// </summary>
+    public ContactHooks ContactHooks { get; }
+
     public static ComponentTypeInfo Of(Type type) => _cache.GetOrAdd(type, static t => new ComponentTypeInfo(t));
+
+    private static ContactHooks ContactHooksOf(Type type)
+    {
+        if (!typeof(IContactHandler).IsAssignableFrom(type))
+        {
+            return ContactHooks.None;
+        }
+
+        // Begun has no default body; stay and end count only when the type (or a base) gives them one.
+        var hooks = ContactHooks.Begun;
+        var map = type.GetInterfaceMap(typeof(IContactHandler));
+        for (var i = 0; i < map.InterfaceMethods.Length; i++)
+        {
+            if (map.TargetMethods[i].DeclaringType == typeof(IContactHandler))
+            {
+                continue;
+            }
+
+            hooks |= map.InterfaceMethods[i].Name switch
+            {
+                nameof(IContactHandler.OnContactStay) => ContactHooks.Stay,
+                nameof(IContactHandler.OnContactEnded) => ContactHooks.Ended,
+                _ => ContactHooks.None,
+            };
+        }
+
+        return hooks;
+    }
 
     private static bool Overrides(Type type, string hook)
     {

@@ -13,6 +13,10 @@ public sealed class GameObject : EngineObject
 {
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+
+    // Kept by SetActive and reparenting: contacts and hooks ask it per component, and walking
+    // up to the root each time was a tenth of a crowd's contact delivery.
+    private bool _activeInHierarchy = true;
     private int _layer;
 
     /// <summary>Creates a detached object with a transform at the origin.</summary>
@@ -54,7 +58,7 @@ public sealed class GameObject : EngineObject
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Whether the object and all its ancestors are active.</summary>
-    public bool ActiveInHierarchy => _activeSelf && (Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
+    public bool ActiveInHierarchy => _activeInHierarchy;
 
     /// <summary>Whether the object's components run: active in hierarchy, in a scene and not destroyed.</summary>
     public bool IsLive => Scene is not null && !IsDestroyed && !IsBeingDestroyed && ActiveInHierarchy;
@@ -76,6 +80,7 @@ public sealed class GameObject : EngineObject
 
         var wasLive = IsLive;
         _activeSelf = active;
+        RefreshActiveInHierarchy();
         var isLive = IsLive;
         if (wasLive != isLive)
         {
@@ -259,7 +264,28 @@ public sealed class GameObject : EngineObject
         }
     }
 
-    internal void SetActiveFlagSilently(bool active) => _activeSelf = active;
+    internal void SetActiveFlagSilently(bool active)
+    {
+        _activeSelf = active;
+        RefreshActiveInHierarchy();
+    }
+
+    // After its own flag or its parent changed: the cached flag of it and of its descendants.
+    internal void RefreshActiveInHierarchy()
+    {
+        var value = _activeSelf && (Transform.Parent?.GameObject._activeInHierarchy ?? true);
+        if (value == _activeInHierarchy)
+        {
+            return;
+        }
+
+        _activeInHierarchy = value;
+        var children = Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].GameObject.RefreshActiveInHierarchy();
+        }
+    }
 
     internal void MarkDestroyedInternal() => MarkDestroyed();
 

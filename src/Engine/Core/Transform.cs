@@ -385,6 +385,7 @@ public sealed class Transform : EngineObject
     {
         Changed();
         Parent = parent;
+        GameObject.RefreshActiveInHierarchy();
     }
 
     /// <summary>

@@ -133,7 +133,8 @@ public abstract class Collider : Component, IPrewarmable
     // of every collider's object at every step was a fifth of a crowd's contact pass.
     internal int ListensCheckedAt { get; set; } = -1;
 
-    internal bool HasHandler { get; set; }
+    // The contact calls its object's components handle.
+    internal ContactHooks Hooks { get; set; }
 
     // The body pose last written back to the transform, and whether the transform side pushed
     // a pose since: a body resting at that pose with nothing pushed needs no write-back.

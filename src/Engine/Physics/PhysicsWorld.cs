@@ -22,15 +22,16 @@ namespace SquadArena.Engine.Physics;
 /// under its cap on steps per frame: static colliders and colliders whose transform code
 /// moved take their transforms' poses (a kinematic body glides there over the step so the
 /// bodies it pushes feel its speed; one that moved more than a unit jumps), the solver
-/// steps, dynamic bodies write their poses back, then the engine's own contact pass finds
-/// every touching pair (Jitter2 makes none between kinematic and static bodies, nor for
-/// triggers) of which at least one object has an <see cref="IContactHandler"/> component (no
-/// other pair has anyone to tell) and delivers begin, stay and end to those components,
+/// steps, dynamic bodies write their poses back, then the touching pairs of which at least
+/// one object has an <see cref="IContactHandler"/> component (no other pair has anyone to
+/// tell) are taken: those with a dynamic body from Jitter2's own contacts, the rest
+/// (kinematic or static on both sides, triggers: Jitter2 makes none for them) from the
+/// engine's own pass. Begin, stay and end go to the components whose type handles that call,
 /// in collider enable order; a handler's exception is logged and delivery goes on. Queries
 /// see the poses of the last step (or of <see cref="SyncTransforms"/>).
 /// Main thread only; nothing here is thread-safe. Stepping and queries allocate nothing once warm.
 /// </summary>
-public sealed class PhysicsWorld : IFrameSystem
+public sealed partial class PhysicsWorld : IFrameSystem
 {
     private readonly EngineWorld _world;
     private readonly JWorld _jitter;
@@ -53,6 +54,7 @@ public sealed class PhysicsWorld : IFrameSystem
     private float _rayBestLambda;
     private List<ContactPair> _current = new();
     private List<ContactPair> _previous = new();
+    private List<ContactPair> _merged = new();
     private uint _nextSequence;
     private int _nextAutomaticGroup;
     private LayerMask _queryMask;
@@ -411,6 +413,7 @@ public sealed class PhysicsWorld : IFrameSystem
         {
             _current.EnsureCapacity(_room.RoomFor * JitterWorldCapacity.ContactsPerBody);
             _previous.EnsureCapacity(_room.RoomFor * JitterWorldCapacity.ContactsPerBody);
+            _merged.EnsureCapacity(_room.RoomFor * JitterWorldCapacity.ContactsPerBody);
             _candidates.EnsureCapacity(_room.RoomFor);
             _found.EnsureCapacity(_room.RoomFor);
             _colliders.EnsureCapacity(_room.RoomFor);
@@ -701,337 +704,6 @@ public sealed class PhysicsWorld : IFrameSystem
         c.SyncedVersion = t.WorldVersion;
     }
 
-    // Touching is a function of the two poses and shapes alone, so a pair whose colliders both
-    // kept theirs since the last pass touches exactly as it did then (resting ragdolls, static
-    // scenery): it is carried over untested. Only colliders that changed query the tree; a pair
-    // of two changed colliders is taken from the side enabled first, a static-static pair never.
-    private void FindContacts()
-    {
-        (_previous, _current) = (_current, _previous);
-        _current.Clear();
-        _listeners.Clear();
-        for (var i = 0; i < _colliders.Count; i++)
-        {
-            var c = _colliders[i];
-            if (c is null)
-            {
-                continue;
-            }
-
-            var body = c.Body!;
-            var position = body.Position;
-            var orientation = body.Orientation;
-            // A collider that just gained (or lost) a handler looks again for what it touches.
-            var go = c.GameObject;
-            if (c.ListensCheckedAt != go.ComponentVersion)
-            {
-                c.HasHandler = HasContactHandler(go);
-                c.ListensCheckedAt = go.ComponentVersion;
-            }
-
-            var listens = c.HasHandler;
-            var listensChanged = listens != c.Listens;
-            c.Listens = listens;
-            if (listens)
-            {
-                _listeners.Add(c);
-            }
-
-            c.ContactMoved = c.ContactDirty
-                || listensChanged
-                || !ReferenceEquals(c.Shape, c.ContactShape)
-                || !SameVector(position, c.ContactPosition)
-                || !SameRotation(orientation, c.ContactOrientation);
-            c.ContactPosition = position;
-            c.ContactOrientation = orientation;
-            c.ContactShape = c.Shape;
-            c.ContactDirty = false;
-        }
-
-        for (var i = 0; i < _previous.Count; i++)
-        {
-            var pair = _previous[i];
-            if (pair.IsCurrent && !pair.A.ContactMoved && !pair.B.ContactMoved && (pair.A.Listens || pair.B.Listens) && MayTouch(pair.A, pair.B))
-            {
-                _current.Add(pair);
-            }
-        }
-
-        var carried = _current.Count;
-        var margin = new JVector(_settings.ContactOffset);
-        var tree = _jitter.DynamicTree;
-        for (var i = 0; i < _colliders.Count; i++)
-        {
-            var a = _colliders[i];
-            if (a is null || !a.ContactMoved)
-            {
-                continue;
-            }
-
-            var box = a.Shape!.WorldBoundingBox;
-            box = new JBoundingBox(box.Min - margin, box.Max + margin);
-            _candidates.Clear();
-            if (a.Listens || _listeners.Count > ListenerScanLimit)
-            {
-                var sink = new ProxySink(_candidates);
-                tree.Query(ref sink, box);
-            }
-            else
-            {
-                // Only a listener can make this collider's pair matter, and there are few of them.
-                for (var k = 0; k < _listeners.Count; k++)
-                {
-                    var shape = _listeners[k].Shape!;
-                    if (Disjoint(box, shape.WorldBoundingBox))
-                    {
-                        continue;
-                    }
-
-                    _candidates.Add(shape);
-                }
-            }
-
-            for (var k = 0; k < _candidates.Count; k++)
-            {
-                if (_candidates[k] is not RigidBodyShape { RigidBody.Tag: Collider b } || ReferenceEquals(a, b) || !(a.Listens || b.Listens))
-                {
-                    continue;
-                }
-
-                if ((a.IsStaticBody && b.IsStaticBody) || (b.ContactMoved && b.Sequence < a.Sequence))
-                {
-                    continue;
-                }
-
-                // The same roles as any other pass would give the pair: the moving side, or the
-                // side enabled first, is the one inflated by the contact offset.
-                var (x, y) = b.IsStaticBody || (!a.IsStaticBody && a.Sequence < b.Sequence) ? (a, b) : (b, a);
-                if (!MayTouch(x, y) || !Touching(x, y))
-                {
-                    continue;
-                }
-
-                _current.Add(a.Sequence < b.Sequence ? new ContactPair(a, b) : new ContactPair(b, a));
-            }
-        }
-
-        _candidates.Clear();
-
-        // Carried pairs keep the order of the sorted list they came from.
-        if (_current.Count > carried)
-        {
-            CollectionsMarshal.AsSpan(_current).Sort(static (x, y) => x.Key.CompareTo(y.Key));
-        }
-    }
-
-    private static bool Disjoint(in JBoundingBox a, in JBoundingBox b) =>
-        a.Max.X < b.Min.X || b.Max.X < a.Min.X || a.Max.Y < b.Min.Y || b.Max.Y < a.Min.Y || a.Max.Z < b.Min.Z || b.Max.Z < a.Min.Z;
-
-    private static bool HasContactHandler(GameObject go)
-    {
-        var components = go.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is IContactHandler)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    // Bitwise, so a pose that only compares equal (0 and -0) still counts as a change.
-    private static bool SameVector(in JVector a, in JVector b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
-
-    private static bool SameRotation(in JQuaternion a, in JQuaternion b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
-        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
-
-    private bool MayTouch(Collider a, Collider b)
-    {
-        if ((_matrix[a.CachedLayer] & (1u << b.CachedLayer)) == 0)
-        {
-            return false;
-        }
-
-        return a.CollisionGroup == 0 || a.CollisionGroup != b.CollisionGroup;
-    }
-
-    private bool Touching(Collider a, Collider b)
-    {
-        var ba = a.Body!;
-        var bb = b.Body!;
-        if (RoundSegment(a.Shape!, ba, out var a0, out var a1, out var ra) && RoundSegment(b.Shape!, bb, out var b0, out var b1, out var rb))
-        {
-            // Spheres and capsules touch when their core segments come within the radii.
-            var reach = ra + rb + _settings.ContactOffset;
-            return SegmentDistanceSquared(a0, a1, b0, b1) <= reach * reach;
-        }
-
-        var sa = new Inflated(a.Shape!, _settings.ContactOffset);
-        var sb = new Inflated(b.Shape!, 0f);
-        var oa = ba.Orientation;
-        var ob = bb.Orientation;
-        var pa = ba.Position;
-        var pb = bb.Position;
-        return NarrowPhase.Overlap(sa, sb, oa, ob, pa, pb);
-    }
-
-    private static bool RoundSegment(RigidBodyShape shape, RigidBody body, out Vector3 p0, out Vector3 p1, out float radius)
-    {
-        var center = body.Position.ToNumerics();
-        switch (shape)
-        {
-            case SphereShape sphere:
-                p0 = center;
-                p1 = center;
-                radius = sphere.Radius;
-                return true;
-            case CapsuleShape capsule:
-                var half = Vector3.Transform(new Vector3(0f, capsule.Length * 0.5f, 0f), body.Orientation.ToNumerics());
-                p0 = center - half;
-                p1 = center + half;
-                radius = capsule.Radius;
-                return true;
-            default:
-                p0 = default;
-                p1 = default;
-                radius = 0f;
-                return false;
-        }
-    }
-
-    // Closest points of two segments (Ericson, Real-Time Collision Detection, 5.1.9).
-    private static float SegmentDistanceSquared(Vector3 p1, Vector3 q1, Vector3 p2, Vector3 q2)
-    {
-        var d1 = q1 - p1;
-        var d2 = q2 - p2;
-        var r = p1 - p2;
-        var a = Vector3.Dot(d1, d1);
-        var e = Vector3.Dot(d2, d2);
-        var f = Vector3.Dot(d2, r);
-        float s, t;
-        if (a <= 1e-12f && e <= 1e-12f)
-        {
-            return r.LengthSquared();
-        }
-
-        if (a <= 1e-12f)
-        {
-            s = 0f;
-            t = Math.Clamp(f / e, 0f, 1f);
-        }
-        else
-        {
-            var c = Vector3.Dot(d1, r);
-            if (e <= 1e-12f)
-            {
-                t = 0f;
-                s = Math.Clamp(-c / a, 0f, 1f);
-            }
-            else
-            {
-                var b = Vector3.Dot(d1, d2);
-                var denom = (a * e) - (b * b);
-                s = denom > 1e-12f ? Math.Clamp(((b * f) - (c * e)) / denom, 0f, 1f) : 0f;
-                t = ((b * s) + f) / e;
-                if (t < 0f)
-                {
-                    t = 0f;
-                    s = Math.Clamp(-c / a, 0f, 1f);
-                }
-                else if (t > 1f)
-                {
-                    t = 1f;
-                    s = Math.Clamp((b - c) / a, 0f, 1f);
-                }
-            }
-        }
-
-        var closest1 = p1 + (d1 * s);
-        var closest2 = p2 + (d2 * t);
-        return (closest1 - closest2).LengthSquared();
-    }
-
-    private void DeliverContacts()
-    {
-        var prev = _previous;
-        var cur = _current;
-        int i = 0, j = 0;
-        while (i < prev.Count || j < cur.Count)
-        {
-            if (j >= cur.Count || (i < prev.Count && prev[i].Key < cur[j].Key))
-            {
-                Deliver(prev[i], ContactPhase.Ended);
-                i++;
-            }
-            else if (i >= prev.Count || cur[j].Key < prev[i].Key)
-            {
-                Deliver(cur[j], ContactPhase.Begun);
-                j++;
-            }
-            else
-            {
-                Deliver(cur[j], ContactPhase.Stay);
-                i++;
-                j++;
-            }
-        }
-    }
-
-    private void Deliver(in ContactPair pair, ContactPhase phase)
-    {
-        if (!pair.IsCurrent)
-        {
-            return;
-        }
-
-        DeliverTo(pair.A, pair.B, phase);
-        if (pair.IsCurrent)
-        {
-            DeliverTo(pair.B, pair.A, phase);
-        }
-    }
-
-    private void DeliverTo(Collider self, Collider other, ContactPhase phase)
-    {
-        var components = self.GameObject.Components;
-        var contact = new Contact(self, other);
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not IContactHandler handler || !components[i].IsActiveAndEnabled)
-            {
-                continue;
-            }
-
-            try
-            {
-                switch (phase)
-                {
-                    case ContactPhase.Begun:
-                        handler.OnContactBegun(contact);
-                        break;
-                    case ContactPhase.Stay:
-                        handler.OnContactStay(contact);
-                        break;
-                    default:
-                        handler.OnContactEnded(contact);
-                        break;
-                }
-            }
-            catch (Exception e)
-            {
-                _world.Log.Exception(e, components[i]);
-            }
-        }
-    }
-
     private void Compact()
     {
         var w = 0;
@@ -1098,36 +770,6 @@ public sealed class PhysicsWorld : IFrameSystem
         }
     }
 
-    private enum ContactPhase
-    {
-        Begun,
-        Stay,
-        Ended,
-    }
-
-    private readonly struct ContactPair
-    {
-        private readonly uint _seqA;
-        private readonly uint _seqB;
-
-        public ContactPair(Collider a, Collider b)
-        {
-            A = a;
-            B = b;
-            _seqA = a.Sequence;
-            _seqB = b.Sequence;
-        }
-
-        public Collider A { get; }
-
-        public Collider B { get; }
-
-        public ulong Key => ((ulong)_seqA << 32) | _seqB;
-
-        // A collider disabled or re-enabled since the pair was found has a new sequence.
-        public bool IsCurrent => A.Sequence == _seqA && B.Sequence == _seqB;
-    }
-
     private struct ProxySink : ISink<IDynamicTreeProxy>
     {
         private readonly List<IDynamicTreeProxy> _list;
@@ -1135,33 +777,6 @@ public sealed class PhysicsWorld : IFrameSystem
         public ProxySink(List<IDynamicTreeProxy> list) => _list = list;
 
         public readonly void Add(in IDynamicTreeProxy item) => _list.Add(item);
-    }
-
-    private readonly struct Inflated : ISupportMappable
-    {
-        private readonly RigidBodyShape _shape;
-        private readonly float _margin;
-
-        public Inflated(RigidBodyShape shape, float margin)
-        {
-            _shape = shape;
-            _margin = margin;
-        }
-
-        public void SupportMap(in JVector direction, out JVector result)
-        {
-            _shape.SupportMap(direction, out result);
-            if (_margin > 0f)
-            {
-                var len = direction.Length();
-                if (len > 1e-12f)
-                {
-                    result += direction * (_margin / len);
-                }
-            }
-        }
-
-        public void GetCenter(out JVector point) => _shape.GetCenter(out point);
     }
 
     private sealed class PairFilter : IBroadPhaseFilter

@@ -101,6 +101,47 @@ public class GameObjectTests
         Assert.False(new GameObject("Detached").IsLive);
     }
 
+    [Theory]
+    [InlineData(false, false)] // moved under an inactive parent, then back to the roots
+    [InlineData(true, false)] // its grandparent turned off while it sits under the parent
+    [InlineData(false, true)] // a copy of an inactive hierarchy, placed under an active parent
+    public void ActiveInHierarchy_FollowsReparentingAndCopies(bool grandparent, bool copy)
+    {
+        var world = new World();
+        var off = world.CreateObject("Off");
+        var on = world.CreateObject("On");
+        var child = world.CreateObject("Child", on.Transform);
+        var leaf = world.CreateObject("Leaf", child.Transform);
+        if (copy)
+        {
+            off.SetActive(false);
+            child.Transform.SetParent(off.Transform);
+            var copied = world.Instantiate(off, on.Transform);
+            var copiedLeaf = copied.Transform.Find("Child/Leaf")!.GameObject;
+            Assert.False(copiedLeaf.ActiveInHierarchy);
+            copied.SetActive(true);
+            Assert.True(copiedLeaf.ActiveInHierarchy);
+            return;
+        }
+
+        if (grandparent)
+        {
+            on.SetActive(false);
+            Assert.False(leaf.ActiveInHierarchy);
+            on.SetActive(true);
+            Assert.True(leaf.ActiveInHierarchy);
+            return;
+        }
+
+        off.SetActive(false);
+        child.Transform.SetParent(off.Transform);
+        Assert.Equal((false, false), (child.ActiveInHierarchy, leaf.ActiveInHierarchy));
+        Assert.False(leaf.IsLive);
+        child.Transform.SetParent(null);
+        Assert.Equal((true, true), (child.ActiveInHierarchy, leaf.ActiveInHierarchy));
+        Assert.True(leaf.IsLive);
+    }
+
     [Fact]
     public void AddComponent_ToADestroyedObject_Throws()
     {
