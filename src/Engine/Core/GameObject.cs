@@ -14,8 +14,8 @@ public sealed class GameObject : EngineObject
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
 
-    // Kept by SetActive and reparenting: contacts and hooks ask it per component, and walking
-    // up to the root each time was a tenth of a crowd's contact delivery.
+    // Kept by SetActive and reparenting, so the per-component checks of contacts and hooks
+    // need not walk up to the root.
     private bool _activeInHierarchy = true;
     private int _layer;
 
