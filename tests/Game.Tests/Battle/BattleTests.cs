@@ -103,6 +103,9 @@ public class BattleTests
             crowd.Add(_f.Enemy(spawner, new Vector3(i * 0.1f, 0f, i % 2 == 0 ? -3f : 3f)));
         }
 
+        // One handed out first: the runtime's work for a method's first call (run alone, this
+        // test is the first to make it) is not the lists' growth this is about.
+        spawner.AddFightEnemies(_f.Enemy(spawner, new Vector3(0f, 0f, -3f)).Transform);
         var allocated = SteadyAllocation.Once(() =>
         {
             foreach (var enemy in crowd)
@@ -111,7 +114,7 @@ public class BattleTests
             }
         });
 
-        Assert.Equal(40, _f.LeftEnemies.Count + _f.RightEnemies.Count);
+        Assert.Equal(41, _f.LeftEnemies.Count + _f.RightEnemies.Count);
         Assert.Equal(0, allocated);
     }
 
