@@ -4,6 +4,7 @@ using System.Numerics;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Physics;
 using SquadArena.Engine.Pooling;
+using SquadArena.Engine.Rendering;
 
 namespace SquadArena.Engine.Particles;
 
@@ -87,6 +88,21 @@ public sealed class ParticleEmitter : Component, IPrewarmable
     /// <summary>The part of the speed along the normal kept by a bounce, 0..1.</summary>
     public float Bounciness = 0.5f;
 
+    /// <summary>How its particles mix with what is behind them when drawn.</summary>
+    public ParticleBlend Blend = ParticleBlend.Alpha;
+
+    /// <summary>
+    /// Whether it is only for the eye: its picks come from the simulation's own random numbers,
+    /// not the world's, and its particles never collide, so adding one changes nothing of the game.
+    /// </summary>
+    public bool Cosmetic;
+
+    /// <summary>Whether the object's scale (its largest axis) enlarges the shape, speeds and sizes of new particles.</summary>
+    public bool ScaleWithObject;
+
+    /// <summary>Where the shape sits from the object, in world axes and units.</summary>
+    public Vector3 Offset;
+
     private static readonly Vector3 _gravity = new(0f, -9.81f, 0f);
 
     private Particle[] _particles = Array.Empty<Particle>();
@@ -157,12 +173,15 @@ public sealed class ParticleEmitter : Component, IPrewarmable
 
         var t = Transform;
         var rotation = t.Rotation;
-        var origin = t.Position;
+        var origin = t.Position + Offset;
+        var rng = Cosmetic ? ParticleSimulation.Of(world).CosmeticRandom : world.Random;
+        var scale = ScaleWithObject ? MaxAxis(t.LossyScale) : 1f;
         for (var i = 0; i < count && _count < _particles.Length; i++)
         {
-            var (local, dir) = SampleShape(world.Random);
+            var (local, dir) = SampleShape(rng);
+            local *= scale;
             ref var p = ref _particles[_count++];
-            var speed = Pick(StartSpeed, world);
+            var speed = Pick(StartSpeed, rng) * scale;
             if (SimulationSpace == SimulationSpace.World)
             {
                 p.Position = origin + Vector3.Transform(local, rotation);
@@ -175,8 +194,8 @@ public sealed class ParticleEmitter : Component, IPrewarmable
             }
 
             p.Age = 0f;
-            p.Lifetime = MathF.Max(1e-4f, Pick(StartLifetime, world));
-            p.StartSize = Pick(StartSize, world);
+            p.Lifetime = MathF.Max(1e-4f, Pick(StartLifetime, rng));
+            p.StartSize = Pick(StartSize, rng) * scale;
             p.Size = p.StartSize;
             p.StartColor = StartColor;
             p.Color = StartColor;
@@ -226,8 +245,28 @@ public sealed class ParticleEmitter : Component, IPrewarmable
         Clear();
     }
 
-    private static float Pick(MinMax range, World world) =>
-        range.Min == range.Max ? range.Min : world.Random.Range(range.Min, range.Max);
+    private static float Pick(MinMax range, Randomness.Rng rng) =>
+        range.Min == range.Max ? range.Min : rng.Range(range.Min, range.Max);
+
+    private static float MaxAxis(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
+
+    /// <summary>Adds its live particles, in world space, to a frame's drawing.</summary>
+    internal void AddParticles(ParticleBuffer particles)
+    {
+        if (_count == 0)
+        {
+            return;
+        }
+
+        var local = SimulationSpace == SimulationSpace.Local;
+        var toWorld = local ? Transform.LocalToWorld : Matrix4x4.Identity;
+        for (var i = 0; i < _count; i++)
+        {
+            ref readonly var p = ref _particles[i];
+            var position = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
+            particles.Add(new ParticleQuad(position, p.Size, p.Color, Blend));
+        }
+    }
 
     private void EnsureBuffer()
     {
@@ -351,7 +390,7 @@ public sealed class ParticleEmitter : Component, IPrewarmable
             gravity = Vector3.Transform(gravity, Quaternion.Inverse(rotation));
         }
 
-        var physics = Collides ? GameObject.World?.GetService<PhysicsWorld>() : null;
+        var physics = Collides && !Cosmetic ? GameObject.World?.GetService<PhysicsWorld>() : null;
         var i = 0;
         while (i < _count)
         {

@@ -1,15 +1,21 @@
 using System.Collections.Generic;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Pooling;
+using SquadArena.Engine.Randomness;
+using SquadArena.Engine.Rendering;
 
 namespace SquadArena.Engine.Particles;
 
 /// <summary>
 /// Runs the enabled emitters of a world once per frame at <see cref="FrameStage.Particles"/>, in
-/// the order they were enabled, by the frame's scaled time. Installed on first use.
+/// the order they were enabled, by the frame's scaled time, and hands their live particles to
+/// the world's render scene. Installed on first use.
 /// </summary>
-public sealed class ParticleSimulation : IFrameSystem, IPreparedRoomSystem
+public sealed class ParticleSimulation : IFrameSystem, IPreparedRoomSystem, IParticleSource
 {
+    // Any fixed value: cosmetic emitters only need the same look from run to run.
+    private const ulong CosmeticSeed = 0x5EED_F00D_CAFEUL;
+
     private readonly List<ParticleEmitter?> _emitters = new();
     private PreparedRoom _prepared;
     private bool _holes;
@@ -17,6 +23,9 @@ public sealed class ParticleSimulation : IFrameSystem, IPreparedRoomSystem
     private ParticleSimulation()
     {
     }
+
+    /// <summary>The random numbers of cosmetic emitters, apart from the world's so that they never shift the game's.</summary>
+    public Rng CosmeticRandom { get; } = new(CosmeticSeed);
 
     /// <summary>The particle simulation of <paramref name="world"/>, installed if it has none.</summary>
     public static ParticleSimulation Of(World world)
@@ -27,6 +36,7 @@ public sealed class ParticleSimulation : IFrameSystem, IPreparedRoomSystem
             s = new ParticleSimulation();
             world.SetService(s);
             world.AddSystem(FrameStage.Particles, s);
+            RenderScene.Of(world).AddParticleSource(s);
         }
 
         return s;
@@ -64,6 +74,15 @@ public sealed class ParticleSimulation : IFrameSystem, IPreparedRoomSystem
             }
 
             _holes = false;
+        }
+    }
+
+    /// <inheritdoc />
+    void IParticleSource.AddParticles(ParticleBuffer particles)
+    {
+        for (var i = 0; i < _emitters.Count; i++)
+        {
+            _emitters[i]?.AddParticles(particles);
         }
     }
 

@@ -26,6 +26,12 @@ public sealed class MeshRenderer : Component, IPrewarmable
     /// <summary>Whether a soft round shadow is drawn on the ground under the shape.</summary>
     public bool CastsShadow;
 
+    /// <summary>A colour laid over the material's by its alpha (a flash, a greying); clear draws the material's own.</summary>
+    public Color Overlay = Color.Clear;
+
+    /// <summary>Where the shape is drawn from its object, in world units (a body sinking away); it moves nothing else.</summary>
+    public Vector3 DrawOffset;
+
     private Material? _instance;
     private HeldRoom _room;
 
@@ -37,12 +43,31 @@ public sealed class MeshRenderer : Component, IPrewarmable
 
     /// <summary>
     /// This renderer's own material, created on first use as a copy of
-    /// <see cref="SharedMaterial"/>; changing its colour changes this object only.
+    /// <see cref="SharedMaterial"/>; changing its colour changes this object only. Several
+    /// renderers may be given one instance (the parts of one body), which then tints them together.
     /// </summary>
-    public Material Material => _instance ??= SharedMaterial?.CreateInstance() ?? Material.Of("Default (Instance)", Color.White);
+    public Material Material
+    {
+        get => _instance ??= SharedMaterial?.CreateInstance() ?? Material.Of("Default (Instance)", Color.White);
+        set => _instance = value;
+    }
 
     /// <summary>The colour the shape is drawn in this frame.</summary>
-    public Color DrawColor => _instance?.Color ?? SharedMaterial?.Color ?? Color.White;
+    public Color DrawColor
+    {
+        get
+        {
+            var color = _instance?.Color ?? SharedMaterial?.Color ?? Color.White;
+            var a = Overlay.A;
+            if (a <= 0f)
+            {
+                return color;
+            }
+
+            a = System.Math.Min(a, 1f);
+            return new Color(color.R + ((Overlay.R - color.R) * a), color.G + ((Overlay.G - color.G) * a), color.B + ((Overlay.B - color.B) * a), color.A);
+        }
+    }
 
     /// <summary>The glow the shape is drawn with this frame, 0..1.</summary>
     public float DrawGlow => System.Math.Clamp(_instance?.Glow ?? SharedMaterial?.Glow ?? 0f, 0f, 1f);

@@ -104,6 +104,7 @@ public sealed class RenderList
 
             var key = MeshKey.For(r.Shape, r.Size);
             var world = Matrix4x4.CreateScale(key.LocalScale(r.Size)) * r.Transform.LocalToWorld;
+            world.Translation += r.DrawOffset;
             var color = r.DrawColor;
             var transparent = color.A < 0.999f;
             BatchFor(key, transparent).Add(world, color, r.DrawGlow);

@@ -7,6 +7,7 @@ using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Physics;
 using SquadArena.Engine.Pooling;
+using SquadArena.Engine.Rendering;
 using SquadArena.Engine.Responses;
 using SquadArena.Engine.Tweening;
 
@@ -80,7 +81,7 @@ public sealed class Player : Component, IPoolable, IPrewarmable
     private PlayerArea? _playerArea;
 
     [Stored]
-    private BodyTint? _renderer = null;
+    private TintGroup? _renderer = null;
 
     private LayerMask _playerLayer;
     private int _playerLayerIndex = -1;

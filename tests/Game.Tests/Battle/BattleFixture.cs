@@ -6,6 +6,7 @@ using KesmorFramework.Events;
 using KesmorFramework.Variables;
 using SquadArena.Engine.Animation;
 using SquadArena.Engine.Core;
+using SquadArena.Engine.Rendering;
 using SquadArena.Engine.Logging;
 using SquadArena.Engine.Particles;
 using SquadArena.Engine.Physics;
@@ -366,7 +367,7 @@ internal sealed class BattleFixture
         capsule.Radius = 0.25f;
         capsule.Height = 1.8f;
         capsule.Center = new Vector3(0f, 0.9f, 0f);
-        var tint = root.AddComponent<BodyTint>();
+        var tint = root.AddComponent<TintGroup>();
         var body = Body(root, Controller);
         body.AddComponent<PlayerAnim>();
         var ragdoll = RagdollUnder(root);

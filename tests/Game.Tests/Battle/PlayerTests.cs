@@ -2,6 +2,7 @@ using System;
 using System.Linq;
 using System.Numerics;
 using SquadArena.Engine.Animation;
+using SquadArena.Engine.Rendering;
 using SquadArena.Game.Battle;
 
 namespace SquadArena.Game.Tests.Battle;
@@ -47,7 +48,7 @@ public class PlayerTests
         Assert.All(_f.Selected.Items, go =>
         {
             Assert.Equal(selectedLayer, go!.Layer);
-            Assert.Equal(_f.SelectedColor.Value, go.GetComponent<BodyTint>()!.Color);
+            Assert.Equal(_f.SelectedColor.Value, go.GetComponent<TintGroup>()!.Color);
             Assert.True(Vector3.Distance(go.Transform.Position, leader.Transform.Position) < 0.75f);
         });
 
@@ -57,7 +58,7 @@ public class PlayerTests
         Assert.All(fighters, p =>
         {
             Assert.Equal(_f.Layer("Player"), p.GameObject.Layer);
-            Assert.NotEqual(_f.SelectedColor.Value, p.GetComponent<BodyTint>()!.Color);
+            Assert.NotEqual(_f.SelectedColor.Value, p.GetComponent<TintGroup>()!.Color);
         });
     }
 

@@ -2,7 +2,7 @@ using System.Collections.Generic;
 using System.Linq;
 using System.Numerics;
 using KesmorFramework.Events.Interfaces;
-using SquadArena.Game.Battle;
+using SquadArena.Engine.Rendering;
 using SquadArena.Game.Tests.Battle;
 using SquadArena.TestSupport;
 
@@ -48,7 +48,7 @@ public class SelectionCircleTests
 
         Assert.Empty(_f.Battle.Selected.Items);
         Assert.All(fighters, p => Assert.Equal(_f.LayerOf("Player"), p.GameObject.Layer));
-        Assert.All(selected, p => Assert.Equal(_f.Battle.DefaultColor.RuntimeValue, ((BodyTint)p.Read("_renderer")!).Color));
+        Assert.All(selected, p => Assert.Equal(_f.Battle.DefaultColor.RuntimeValue, ((TintGroup)p.Read("_renderer")!).Color));
         Assert.False(_f.CircleImage.Enabled);
         Assert.False(_f.IsSelectBuff.RuntimeValue);
     }
