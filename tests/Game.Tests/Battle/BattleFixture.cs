@@ -6,11 +6,11 @@ using KesmorFramework.Events;
 using KesmorFramework.Variables;
 using SquadArena.Engine.Animation;
 using SquadArena.Engine.Core;
-using SquadArena.Engine.Rendering;
 using SquadArena.Engine.Logging;
 using SquadArena.Engine.Particles;
 using SquadArena.Engine.Physics;
 using SquadArena.Engine.Pooling;
+using SquadArena.Engine.Rendering;
 using SquadArena.Engine.Responses;
 using SquadArena.Game.Battle;
 
