@@ -2,7 +2,11 @@ using System;
 using System.Numerics;
 using KesmorFramework.Collections;
 using Raylib_cs;
+using Transform = SquadArena.Engine.Core.Transform;
 using SquadArena.Desktop.Window;
+using SquadArena.Engine.Core;
+using SquadArena.Engine.Input;
+using SquadArena.Engine.UI;
 using SquadArena.Game.Levels;
 
 namespace SquadArena.Desktop.Tests.Window;
@@ -11,9 +15,7 @@ namespace SquadArena.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class BattleLookTests : IDisposable
 {
-    // The clone card pressed two seconds in and dragged over the right group, then held there.
-    private const string HoldOverRightGroup = "2s down ui 120 160\n2.2s move screen 240 400\n2.2s drag screen 300 395 over 0.3s\n";
-
+    private static readonly string[] CardNames = ["Clone Card", "Size Up Card", "Shield Card", "Bomb Card", "Lightning Card"];
     private readonly GameWindow _window;
 
     public BattleLookTests(WindowFixture fixture)
@@ -32,10 +34,11 @@ public sealed class BattleLookTests : IDisposable
     [Fact]
     public void CardHeldOverTheSquad_TheSelectedFightersShowTheSelectionTint_TheOthersTheirBlue()
     {
-        _window.Play(TestLevels.Start(script: HoldOverRightGroup));
-        _window.RunFrames(180);
-        var shot = _window.CaptureFrame();
+        _window.Play(TestLevels.Start());
+        _window.RunFrames(60);
         var session = _window.Game!.Session;
+        HoldCardOver(session, 0, session.Fighters()[0]);
+        var shot = _window.CaptureFrame();
         var selected = _window.Game.Content.Asset<GameObjectCollection>("Selected Players")!.Items;
         var tint = _window.Game.Content.Asset<KesmorFramework.Constants.ColorConstant>("Fighter Selected Tint")!.RuntimeValue;
 
@@ -55,6 +58,58 @@ public sealed class BattleLookTests : IDisposable
                 Assert.True(blue > 12, $"{fighter.Name}, not selected, shows only {blue} blue pixels");
             }
         }
+    }
+
+    // Presses card `index` (0 for the clone card) and brings the selection circle over a fighter, as a player's drag would.
+    private void HoldCardOver(GameSession session, int index, Game.Battle.Player fighter)
+    {
+        var card = FindObject(_window.World, CardNames[index])!.GetComponent<UiRect>()!.ScreenRect.Center;
+        var frame = _window.World.Clock.FrameCount;
+        var script = new InputScript();
+        script.Press(frame + 1, card);
+        for (var i = 1; i <= 10; i++)
+        {
+            script.Move(frame + 1 + i, Vector2.Lerp(card, session.PointerOver(fighter), i / 10f));
+        }
+
+        InputState.For(_window.World).Feed = script;
+        _window.RunFrames(20);
+    }
+
+    private static GameObject? FindObject(World world, string name)
+    {
+        foreach (var scene in world.Scenes)
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                var found = FindIn(root.Transform, name);
+                if (found is not null)
+                {
+                    return found;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static GameObject? FindIn(Transform t, string name)
+    {
+        if (t.GameObject.Name == name)
+        {
+            return t.GameObject;
+        }
+
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var found = FindIn(t.GetChild(i), name);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
     }
 
     private static bool IsLike((byte R, byte G, byte B) p, Engine.Core.Color c) =>
