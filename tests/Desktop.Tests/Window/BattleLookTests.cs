@@ -2,12 +2,12 @@ using System;
 using System.Numerics;
 using KesmorFramework.Collections;
 using Raylib_cs;
-using Transform = SquadArena.Engine.Core.Transform;
 using SquadArena.Desktop.Window;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Input;
 using SquadArena.Engine.UI;
 using SquadArena.Game.Levels;
+using Transform = SquadArena.Engine.Core.Transform;
 
 namespace SquadArena.Desktop.Tests.Window;
 
