@@ -173,7 +173,12 @@ public sealed class ParticleEmitter : Component, IPrewarmable
 
         var t = Transform;
         var rotation = t.Rotation;
-        var origin = t.Position + Offset;
+        var origin = t.Position;
+        if (Offset != Vector3.Zero)
+        {
+            // Only when set: adding a zero would turn a -0 into +0 and change a ray's tie.
+            origin += Offset;
+        }
         var rng = Cosmetic ? ParticleSimulation.Of(world).CosmeticRandom : world.Random;
         var scale = ScaleWithObject ? MaxAxis(t.LossyScale) : 1f;
         for (var i = 0; i < count && _count < _particles.Length; i++)
