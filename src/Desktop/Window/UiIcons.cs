@@ -115,9 +115,13 @@ internal static class UiIcons
                 pen.Box(new Vector2(0f, -26f), new Vector2(66f, 34f), tint);
                 break;
             default:
-                pen.Disc(Vector2.Zero, Units / 2f, Fade(tint, 0.25f));
-                pen.Ring(Vector2.Zero, Units * 0.44f, Units / 2f, tint);
-                pen.Disc(Vector2.Zero, 6f, tint);
+                // A sight, not an area: the ray under its centre dot picks the fighter. The dark
+                // edges keep it readable over the pale floor.
+                var shade = Fade(RaylibColor.Black, 0.45f * tint.A / 255f);
+                pen.Ring(Vector2.Zero, Units * 0.34f, Units / 2f, shade);
+                pen.Ring(Vector2.Zero, Units * 0.37f, Units * 0.47f, tint);
+                pen.Disc(Vector2.Zero, 13f, shade);
+                pen.Disc(Vector2.Zero, 9f, tint);
                 break;
         }
     }

@@ -58,11 +58,19 @@ public sealed class Card : Component, IPointerPressHandler, IPointerReleaseHandl
     [Stored]
     private float shakeStrength = 10f;
 
+    // The head shake of a release that found nobody: the card stays ready and says so.
+    [Stored]
+    private float missShakeDuration = 0.45f;
+
+    [Stored]
+    private float missShakeStrength = 16f;
+
     private Vector2 _startRectPos;
     private CardController? _cardController;
     private UiRect? _rectTransform;
     private bool _isActive = true;
     private Action? _activationDone;
+    private Action<float>? _missShake;
 
     /// <summary>Whether the card is ready: not recharging.</summary>
     public bool IsActive => _isActive;
@@ -112,6 +120,7 @@ public sealed class Card : Component, IPointerPressHandler, IPointerReleaseHandl
         else
         {
             missed.Invoke();
+            MissedAnimation();
         }
     }
 
@@ -122,6 +131,7 @@ public sealed class Card : Component, IPointerPressHandler, IPointerReleaseHandl
         _rectTransform = GetComponent<UiRect>();
         _startRectPos = _rectTransform?.AnchoredPosition ?? Vector2.Zero;
         _activationDone = ActivationDone;
+        _missShake = MissShake;
         if (_cardController is null)
         {
             Tassert.Assert(this, false, "Invalid Reference!", typeof(CardController), null);
@@ -164,6 +174,26 @@ public sealed class Card : Component, IPointerPressHandler, IPointerReleaseHandl
         inactiveImage?.GameObject.SetActive(false);
         _isActive = true;
         ActiveCardAnimation();
+    }
+
+    // Its swings are worked out, not drawn from the world's random numbers: a miss is the
+    // player's, and the battle's numbers must not depend on it.
+    private void MissedAnimation()
+    {
+        _cardController?.ShowNoTarget();
+        if (_rectTransform is not null)
+        {
+            TweenRunner.For(World).Animate(0f, 1f, missShakeDuration, _missShake ??= MissShake).WithEase(Ease.Linear);
+        }
+    }
+
+    private void MissShake(float t)
+    {
+        if (_rectTransform is not null)
+        {
+            var swing = MathF.Sin(t * MathF.PI * 6f) * (1f - t) * missShakeStrength;
+            _rectTransform.AnchoredPosition = new Vector2(_startRectPos.X + swing, _rectTransform.AnchoredPosition.Y);
+        }
     }
 
     // Sideways only: the lift and lower tweens own the card's height, and a shake that

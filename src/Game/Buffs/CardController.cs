@@ -2,6 +2,7 @@ using KesmorFramework.Utility;
 using KesmorFramework.Variables;
 using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
+using SquadArena.Game.Interface;
 
 namespace SquadArena.Game.Buffs;
 
@@ -14,11 +15,24 @@ public sealed class CardController : Component
     [Stored]
     private Card?[] activeCards = [];
 
+    // Shown when a card is released over nobody.
+    [Stored]
+    private NoTargetSign? noTargetSign = null;
+
     /// <summary>Marks a card as held: the selection circle follows the pointer.</summary>
     public void SelectBuff() => SetFlag(true);
 
     /// <summary>Marks no card as held.</summary>
     public void UnSelectBuff() => SetFlag(false);
+
+    /// <summary>Shows the sign that a released card found nobody, if there is one.</summary>
+    public void ShowNoTarget()
+    {
+        if (noTargetSign.IsAlive())
+        {
+            noTargetSign.Show();
+        }
+    }
 
     /// <summary>Activates the object of every listed card, in list order.</summary>
     public void ActiveCards()

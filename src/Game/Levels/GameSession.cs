@@ -21,6 +21,7 @@ using SquadArena.Engine.UI;
 using SquadArena.Game.AutoPlay;
 using SquadArena.Game.Battle;
 using SquadArena.Game.Buffs;
+using SquadArena.Game.Interface;
 using SquadArena.Game.Startup;
 
 namespace SquadArena.Game.Levels;
@@ -409,7 +410,8 @@ public sealed class GameSession
 
     /// <summary>
     /// A hash (32-bit FNV-1a, the same in every process) of every object's world position in
-    /// every loaded scene, in hierarchy order, and of the two counts.
+    /// every loaded scene, in hierarchy order, and of the two counts. Objects that only show
+    /// the battle (<see cref="ShowsOnly"/>) are left out with their children.
     /// </summary>
     public uint StateHash()
     {
@@ -499,6 +501,11 @@ public sealed class GameSession
 
     private void Collect(Transform t)
     {
+        if (t.GameObject.GetComponent<ShowsOnly>() is not null)
+        {
+            return;
+        }
+
         _walk.Add(t);
         for (var i = 0; i < t.ChildCount; i++)
         {

@@ -1,6 +1,8 @@
 using System;
 using System.Numerics;
 using Raylib_cs;
+using SquadArena.Engine.Input;
+using SquadArena.Game.Buffs;
 using SquadArena.Desktop.Window;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.UI;
@@ -71,6 +73,69 @@ public sealed class ContentGuidanceTests : IDisposable
         // The white ring itself is drawn at its far and near edges.
         Assert.True(RingNear(shot, topPoint), $"no ring pixel near its far edge at {topPoint}");
         Assert.True(RingNear(shot, bottomPoint), $"no ring pixel near its near edge at {bottomPoint}");
+    }
+
+    [Fact]
+    public void HeldCard_DrawsASmallSightAtTheRaysPoint_AndAReleaseOverNobodySaysNoTargetAndShakesTheCard()
+    {
+        _window.Play(TestLevels.Start());
+        _window.RunFrames(30);
+        var session = _window.Game!.Session;
+        var world = _window.World;
+        var card = Find(world, "Game Canvas/Safe Area/Cards/Clone Card").GetComponent<UiRect>()!;
+        var circle = Find(world, "Circle Canvas/Selection Circle").GetComponent<UiRect>()!;
+        var mark = Find(world, "Circle Canvas/No Target/Sign/Mark").GetComponent<UiRect>()!;
+        var rest = card.AnchoredPosition.X;
+
+        // The floor to the squad's right: the ray there meets no fighter.
+        var aim = session.ScreenPointOf(new Vector3(0f, 0f, 3.6f));
+        var pointer = aim - new Vector2(0f, SelectionCircle.PointerOffset);
+        var script = new InputScript();
+        var frame = world.Clock.FrameCount;
+        script.Press(frame + 1, card.ScreenRect.Center).Move(frame + 5, pointer);
+        InputState.For(world).Feed = script;
+        _window.RunFrames(40);
+        var held = _window.CaptureFrame();
+
+        var sight = circle.ScreenRect;
+        Assert.True(Vector2.Distance(sight.Center, aim) < 1f, $"the sight's centre {sight.Center} is not the ray's point {aim}");
+        Assert.True(sight.Width <= 60f, $"the sight is {sight.Width} pixels across");
+        var at = Flip(aim, held);
+        PixelAssert.Near(PixelAssert.At(held, at), SquadArena.Engine.Core.Color.White, 30, "the sight's centre dot");
+        PixelAssert.Near(PixelAssert.At(held, at + new Vector2(0.42f * sight.Width, 0f)), SquadArena.Engine.Core.Color.White, 40, "the sight's ring");
+        foreach (var off in (ReadOnlySpan<Vector2>)[new(58f, 0f), new(-58f, 0f), new(0f, 58f)])
+        {
+            var floor = PixelAssert.At(held, at + off);
+            Assert.True(floor.R > floor.B + 50, $"{off} from the sight's centre shows {floor}, not the floor: the drawn circle reaches past what selects");
+        }
+
+        script.Release(world.Clock.FrameCount + 1, pointer);
+        _window.RunFrames(3);
+        var missed = _window.CaptureFrame();
+        var sign = mark.ScreenRect;
+        Assert.Empty(session.Content.Asset<KesmorFramework.Collections.GameObjectCollection>("Selected Players")!.Items);
+        Assert.True(MathF.Abs(sign.Center.X - aim.X) < 2f && MathF.Abs(sign.Center.Y - aim.Y) < 40f, $"the sign at {sign.Center} is not where the circle was, {aim}");
+        PixelAssert.Near(PixelAssert.At(missed, Flip(sign.Center + new Vector2(sign.Width * 0.36f, 0f), missed)), new SquadArena.Engine.Core.Color(0.9f, 0.22f, 0.2f), 30, "the no-target sign's mark");
+        var swing = 0f;
+        for (var i = 0; i < 25; i++)
+        {
+            _window.RunFrames(1);
+            swing = MathF.Max(swing, MathF.Abs(card.AnchoredPosition.X - rest));
+        }
+
+        Assert.True(swing > 5f, $"the card swung only {swing} units after the miss");
+        _window.RunFrames(60);
+        var later = _window.CaptureFrame();
+        Assert.Equal(rest, card.AnchoredPosition.X, 2);
+        var gone = PixelAssert.At(later, Flip(sign.Center + new Vector2(sign.Width * 0.36f, 0f), later));
+        Assert.False(gone.R > 200 && gone.G < 90, $"the sign still shows a second and a half later: {gone}");
+    }
+
+    private static GameObject Find(World world, string path)
+    {
+        var go = world.ActiveScene.Find("game-ui/" + path);
+        Assert.True(go is not null, $"no {path} in the interface");
+        return go!;
     }
 
     private static bool RingNear(Screenshot shot, Vector2 at)

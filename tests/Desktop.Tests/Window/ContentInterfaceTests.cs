@@ -96,10 +96,11 @@ public sealed class ContentInterfaceTests : System.IDisposable
         // Low on the card's face, clear of its name: the face at rest, what is under it once the card is lifted.
         PixelAssert.Near(rest.PixelAt(100, 960 - 22), CardFace, 14, "the resting card's face");
         Assert.False(IsNear(held.PixelAt(100, 960 - 22), CardFace, 30), $"the held card still covers its resting place: {held.PixelAt(100, 960 - 22)}");
-        // The circle sits above the pointer: its dot and rim are white.
+        // The circle sits above the pointer: its dot and ring are white.
         var circle = 960 - (300 + (int)SelectionCircle.PointerOffset);
+        var ring = (int)(0.42f * _session.World.ActiveScene.Find("game-ui/Circle Canvas/Selection Circle")!.GetComponent<SquadArena.Engine.UI.UiRect>()!.ScreenRect.Width);
         PixelAssert.Near(held.PixelAt(270, circle), EngineColor.White, 14, "the circle's centre dot");
-        PixelAssert.Near(held.PixelAt(270 + 58, circle), EngineColor.White, 30, "the circle's rim");
+        PixelAssert.Near(held.PixelAt(270 + ring, circle), EngineColor.White, 40, "the circle's ring");
     }
 
     [Fact]

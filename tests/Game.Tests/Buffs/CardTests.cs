@@ -1,7 +1,9 @@
 using System;
 using System.Numerics;
 using SquadArena.Engine.Logging;
+using SquadArena.Engine.UI;
 using SquadArena.Game.Buffs;
+using SquadArena.Game.Interface;
 using SquadArena.Game.Tests.Battle;
 
 namespace SquadArena.Game.Tests.Buffs;
@@ -32,6 +34,54 @@ public class CardTests
         // Ready at once: the next press lifts it and holds the flag again.
         _f.Press(BuffFixture.Centre(card.Rect));
         Assert.True(_f.IsSelectBuff.RuntimeValue);
+    }
+
+    [Fact]
+    public void Release_OverNobody_ShakesTheCardBackToRestAndShowsTheSignWhereTheCircleWas_DrawingNoRandomNumbers()
+    {
+        var quiet = new BuffFixture();
+        foreach (var f in new[] { _f, quiet })
+        {
+            f.Battle.Squad(new Vector3(0f, 0f, 1f));
+        }
+
+        var card = _f.Card("Clone");
+        quiet.Card("Clone");
+        var circleRect = _f.Circle.GetComponent<UiRect>()!;
+        var signObject = _f.World.CreateObject("Sign", circleRect.Transform.Parent);
+        var signRect = signObject.AddComponent<UiRect>();
+        var sign = _f.World.CreateObject("No Target").AddComponent<NoTargetSign>().With("circle", circleRect).With("sign", signRect);
+        _f.Controller.With("noTargetSign", sign);
+        _f.World.Step();
+        var rest = card.Rect.AnchoredPosition.X;
+
+        _f.Press(BuffFixture.Centre(card.Rect));
+        _f.Move(_f.PointerOverSky);
+        var circleAt = circleRect.AnchoredPosition;
+        _f.Release(_f.PointerOverSky);
+
+        Assert.True(sign.IsShowing && signObject.ActiveSelf, "no sign after a release over nobody");
+        Assert.Equal(circleAt.X, signRect.AnchoredPosition.X, 1);
+        var swing = 0f;
+        for (var i = 0; i < 30; i++)
+        {
+            _f.World.Step();
+            swing = MathF.Max(swing, MathF.Abs(card.Rect.AnchoredPosition.X - rest));
+        }
+
+        Assert.True(swing > 5f, $"the card swung only {swing} units sideways");
+        _f.Step(1f);
+        Assert.Equal(rest, card.Rect.AnchoredPosition.X, 3);
+        Assert.False(sign.IsShowing || signObject.ActiveSelf, "the sign still shows a second later");
+        Assert.True(card.Card.IsActive);
+
+        // Same seed, same frames, no card played: the world's random numbers are where the miss left them.
+        while (quiet.World.Clock.FrameCount < _f.World.Clock.FrameCount)
+        {
+            quiet.World.Step();
+        }
+
+        Assert.Equal(quiet.World.Random.Range(0, 1_000_000), _f.World.Random.Range(0, 1_000_000));
     }
 
     [Fact]
