@@ -82,10 +82,13 @@ public sealed class CircleFraming : Component
         var top = Math.Clamp(TopInset, 0f, 0.45f);
         var bottom = Math.Clamp(BottomInset, 0f, 0.45f);
 
-        // The free band between the insets, in clip units; the circle's middle keeps its place within it.
-        var targetY = (1f - (2f * Math.Clamp(ScreenCentreY, 0f, 1f))) * (1f - top - bottom) + bottom - top;
+        // The circle keeps its middle where asked while it fits the free band between the
+        // insets (clip units), and moves only as far into the band as it must.
+        var targetY = 1f - (2f * Math.Clamp(ScreenCentreY, 0f, 1f));
+        var bandLow = -1f + (2f * bottom) + margin;
+        var bandHigh = 1f - (2f * top) - margin;
         var halfX = 1f - margin;
-        var halfY = MathF.Max(0.05f, 1f - margin - top - bottom - MathF.Abs(targetY - bottom + top));
+        var halfY = MathF.Max(0.05f, MathF.Min(1f - margin - MathF.Abs(targetY), (bandHigh - bandLow) * 0.5f));
         var tanHalf = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * (MathF.PI / 360f));
 
         var shift = 0f;
@@ -111,7 +114,9 @@ public sealed class CircleFraming : Component
 
             distance = hi;
             var at = Extents(camera, width, height, rotation, forward, up, distance, shift);
-            var error = ((at.MaxY + at.MinY) * 0.5f) - targetY;
+            var half = (at.MaxY - at.MinY) * 0.5f;
+            var wanted = bandHigh - half >= bandLow + half ? Math.Clamp(targetY, bandLow + half, bandHigh - half) : (bandLow + bandHigh) * 0.5f;
+            var error = ((at.MaxY + at.MinY) * 0.5f) - wanted;
             if (MathF.Abs(error) < 1e-4f)
             {
                 break;

@@ -90,6 +90,20 @@ public sealed class EnemySpawner : Component
     private int _index;
     private int _waveIndex;
     private int _attackCount;
+    private double _wavesFrom;
+
+    /// <summary>How many of the level's waves have begun, at most all of them.</summary>
+    public int WavesBegun => System.Math.Min(_waveIndex, waveCount);
+
+    /// <summary>How many waves the level has.</summary>
+    public int WaveCount => waveCount;
+
+    /// <summary>Seconds between two waves.</summary>
+    public int WaveDuration => waveDuration;
+
+    /// <summary>Seconds of game time until the level's next wave begins; negative once the last has begun.</summary>
+    public float SecondsToNextWave =>
+        _waveIndex >= waveCount ? -1f : (float)(_wavesFrom + (_waveIndex * (double)waveDuration) - World.Clock.Time);
 
     /// <summary>Raises the hit event with the blow's position and counts the blow.</summary>
     public void Hit(Vector3 pos)
@@ -209,6 +223,7 @@ public sealed class EnemySpawner : Component
 
         // Each wave starts its own spawn timer; its call is bound now, not at the first wave.
         PrepareTimedCall(nameof(Spawn));
+        _wavesFrom = World.Clock.Time;
         Repeat(nameof(StartWave), 0f, waveDuration);
     }
 

@@ -76,6 +76,12 @@ public sealed class PlayerArea : Component
     /// <summary>Whether the right side has been told to fight.</summary>
     public bool IsStartRightFight { get; set; }
 
+    /// <summary>How many fighters the squad began the level with.</summary>
+    public int StartingSize { get; private set; }
+
+    /// <summary>A standing fighter of the squad, the right side's first before the left's; none when all are down.</summary>
+    public Player? AnyFighter => FirstStanding(rightPlayers) ?? FirstStanding(leftPlayers);
+
     /// <summary>Clones every selected fighter near itself, on its side and at its size.</summary>
     public void Spawn()
     {
@@ -300,7 +306,22 @@ public sealed class PlayerArea : Component
         // Found as the level loads, so that the outcome's frame (this failure, or the
         // spawner's success) finds the world's level events ready instead of looking them up.
         _ = LevelEvents.NullableInstance;
+        StartingSize = leftPlayers.Count + rightPlayers.Count;
         PrewarmPool();
+    }
+
+    private static Player? FirstStanding(List<Player> players)
+    {
+        for (var i = 0; i < players.Count; i++)
+        {
+            var p = players[i];
+            if (p.IsAlive() && p.GameObject.ActiveInHierarchy)
+            {
+                return p;
+            }
+        }
+
+        return null;
     }
 
     private static void Prewarm(ObjectPool pool, Component? template, int count)

@@ -1,11 +1,12 @@
 using System;
 using System.Numerics;
 using Raylib_cs;
-using SquadArena.Engine.Input;
-using SquadArena.Game.Buffs;
 using SquadArena.Desktop.Window;
 using SquadArena.Engine.Core;
+using SquadArena.Engine.Input;
 using SquadArena.Engine.UI;
+using SquadArena.Game.Buffs;
+using SquadArena.Game.Levels;
 using Rectangle = SquadArena.Engine.UI.Rectangle;
 
 namespace SquadArena.Desktop.Tests.Window;
@@ -129,6 +130,95 @@ public sealed class ContentGuidanceTests : IDisposable
         Assert.Equal(rest, card.AnchoredPosition.X, 2);
         var gone = PixelAssert.At(later, Flip(sign.Center + new Vector2(sign.Width * 0.36f, 0f), later));
         Assert.False(gone.R > 200 && gone.G < 90, $"the sign still shows a second and a half later: {gone}");
+    }
+
+    [Fact]
+    public void FirstLevel_OnAFreshProgress_AHandDragsTheFirstCardUpToTheSquad_AndTheTopBarShowsTheWave()
+    {
+        _window.Play(TestLevels.Start());
+        var world = _window.World;
+        var hand = Find(world, "Circle Canvas/Lesson/Hand");
+        var finger = Find(world, "Circle Canvas/Lesson/Hand/Finger").GetComponent<UiRect>()!;
+        var palm = Find(world, "Circle Canvas/Lesson/Hand/Palm").GetComponent<UiRect>()!;
+        var card = Find(world, "Game Canvas/Safe Area/Cards/Clone Card").GetComponent<UiRect>()!;
+        var skin = new SquadArena.Engine.Core.Color(1f, 0.86f, 0.72f);
+
+        // Half way through its first drag: between the card and the squad, drawn over the arena.
+        _window.RunFrames(60);
+        Assert.True(hand.ActiveInHierarchy, "no hand a second into the first level");
+        var shot = _window.CaptureFrame();
+        var tip = hand.GetComponent<UiRect>()!.ScreenRect.Center;
+        Assert.True(tip.Y > card.ScreenRect.Center.Y + 60f, $"the fingertip at {tip} has not left the card at {card.ScreenRect.Center}");
+        PixelAssert.Near(PixelAssert.At(shot, Flip(finger.ScreenRect.Center, shot)), skin, 20, "the hand's finger");
+        PixelAssert.Near(PixelAssert.At(shot, Flip(palm.ScreenRect.Center, shot)), skin, 20, "the hand's palm");
+        var hint = Find(world, "Game Canvas/Safe Area/Lesson Hint/Label").GetComponent<UiRect>()!.ScreenRect;
+        Assert.True(Count(shot, hint, p => p.R > 220 && p.G > 220 && p.B > 220) > 150, "the hint's words are not drawn");
+
+        // The top bar's wave line: its words in white, the countdown in yellow.
+        var wave = Find(world, "Game Canvas/Safe Area/Top Bar/Waves/Wave Label");
+        var next = Find(world, "Game Canvas/Safe Area/Top Bar/Waves/Next Label");
+        Assert.Equal("WAVE 1/3", wave.GetComponent<UiText>()!.Text);
+        Assert.Equal("NEXT IN 19s", next.GetComponent<UiText>()!.Text);
+        var white = Count(shot, wave.GetComponent<UiRect>()!.ScreenRect, p => p.R > 220 && p.G > 220 && p.B > 220);
+        var yellow = Count(shot, next.GetComponent<UiRect>()!.ScreenRect, p => p.R > 200 && p.G > 170 && p.B < 140);
+        Assert.True(white > 100, $"only {white} white pixels of the wave's label");
+        Assert.True(yellow > 80, $"only {yellow} yellow pixels of the countdown");
+    }
+
+    [Fact]
+    public void FirstLevelHand_NotAfterALevelWon()
+    {
+        var store = new SquadArena.Engine.Storage.MemoryPreferenceStore();
+        store.SetInt(TestLevels.CountKey, 1);
+        _window.Play(TestLevels.Start(store: store));
+        _window.RunFrames(60);
+
+        Assert.False(Find(_window.World, "Circle Canvas/Lesson/Hand").ActiveInHierarchy);
+        Assert.False(Find(_window.World, "Game Canvas/Safe Area/Lesson Hint").ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(2, 1)]
+    [InlineData(8, 3)]
+    public void WinPanel_ItsCoinsFollowTheSquadStanding(int standing, int coins)
+    {
+        _window.Play(TestLevels.Start(TestLevels.QuickWin));
+        var session = _window.Game!.Session;
+        for (var i = 0; i < 1500 && session.Outcome == GameOutcome.None; i++)
+        {
+            _window.RunFrames(1);
+        }
+
+        Assert.Equal(GameOutcome.Success, session.Outcome);
+        session.Content.Asset<KesmorFramework.Variables.IntVariable>(GameSession.PlayerCountName)!.SetValue(standing);
+        _window.RunFrames(60);
+        var shot = _window.CaptureFrame();
+
+        var gold = new SquadArena.Engine.Core.Color(1f, 0.84f, 0.3f);
+        for (var i = 1; i <= 3; i++)
+        {
+            var inner = Find(_window.World, $"Game Canvas/Win Panel/Safe Area/Panel/Medal {i}/Inner").GetComponent<UiRect>()!.ScreenRect;
+            var p = PixelAssert.At(shot, Flip(inner.Center + new Vector2(inner.Width * 0.4f, 0f), shot));
+            var isGold = p.R > p.B + 100;
+            Assert.True(isGold == (i <= coins), $"coin {i} of {coins} earned with {standing} standing shows {p}, gold about {gold}");
+        }
+    }
+
+    private static int Count(Screenshot shot, Rectangle engineRect, Func<(byte R, byte G, byte B), bool> match)
+    {
+        var n = 0;
+        for (var y = (int)(shot.Height - engineRect.Y - engineRect.Height); y < (int)(shot.Height - engineRect.Y); y++)
+        {
+            for (var x = (int)engineRect.X; x < (int)(engineRect.X + engineRect.Width); x++)
+            {
+                if (x >= 0 && y >= 0 && x < shot.Width && y < shot.Height && match(shot.PixelAt(x, y)))
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
     }
 
     private static GameObject Find(World world, string path)

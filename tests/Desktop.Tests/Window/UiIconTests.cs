@@ -61,8 +61,9 @@ public sealed class UiIconTests
             ("icon-person", new(0f, 18f), White, "the head"),
             ("icon-person", new(0f, -50f), Grey, "below the shoulders"),
             ("reticle", Vector2.Zero, White, "the centre dot"),
-            ("reticle", new(54f, 0f), White, "the rim"),
-            ("reticle", new(30f, 0f), new EngineColor(0.625f, 0.625f, 0.625f), "the see-through disc"),
+            ("reticle", new(48f, 0f), White, "the ring"),
+            ("reticle", new(55.5f, 0f), new EngineColor(0.275f, 0.275f, 0.275f), "the dark edge round the ring"),
+            ("reticle", new(25f, 0f), Grey, "clear between the dot and the ring"),
             ("no-such-picture", new(50f, -50f), White, "a plain box to its corner"),
         ];
 

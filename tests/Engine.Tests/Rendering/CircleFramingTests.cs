@@ -56,7 +56,7 @@ public class CircleFramingTests
 
         framing.Frame(camera, width, height);
 
-        // Screen y grows downwards: the free band runs from below the top inset to above the bottom one.
+        // Screen y grows downwards: the free band runs from below the top inset to above the bottom one, less the margin.
         var view = camera.ViewFor(width, height);
         float minY = float.MaxValue, maxY = float.MinValue;
         for (var i = 0; i < 360; i += 3)
@@ -71,9 +71,11 @@ public class CircleFramingTests
             }
         }
 
-        var band = (Low: 0.2f * height, High: 0.85f * height);
+        var band = (Low: (0.2f * height) + (framing.Margin * height / 2f), High: (0.85f * height) - (framing.Margin * height / 2f));
         Assert.True(minY >= band.Low - 1f && maxY <= band.High + 1f, $"the ring and its standing height span y {minY}..{maxY}, the free band {band}");
-        Assert.Equal((band.Low + band.High) / 2f, (minY + maxY) / 2f, 3f);
+        // In the screen's middle where it fits there, else as near as the band allows.
+        var half = (maxY - minY) / 2f;
+        Assert.Equal(Math.Clamp(height / 2f, band.Low + half, band.High - half), (minY + maxY) / 2f, 3f);
     }
 
     [Fact]
