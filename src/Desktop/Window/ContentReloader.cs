@@ -16,6 +16,7 @@ namespace SquadArena.Desktop.Window;
 internal sealed class ContentReloader
 {
     private readonly ContentSet _content;
+    private readonly Dictionary<string, string> _saved = new(StringComparer.Ordinal);
 
     public ContentReloader(ContentSet content, string folder)
     {
@@ -26,6 +27,12 @@ internal sealed class ContentReloader
     /// <summary>The content folder the game was loaded from.</summary>
     public string Folder { get; }
 
+    /// <summary>
+    /// Notes that the game itself wrote <paramref name="text"/> into <paramref name="file"/>
+    /// with what it already holds, so the change the file watcher then reports is only acknowledged.
+    /// </summary>
+    public void ExpectSaved(string file, string text) => _saved[file] = text;
+
     /// <summary>Reloads or checks <paramref name="file"/>, a path relative to the folder with forward slashes.</summary>
     public ReloadReport Reload(string file)
     {
@@ -33,6 +40,27 @@ internal sealed class ContentReloader
         if (!File.Exists(full))
         {
             return new ReloadReport(file, false, $"{file} was removed; what it held stays loaded until the game starts again", Array.Empty<ContentProblem>());
+        }
+
+        if (_saved.TryGetValue(file, out var saved))
+        {
+            string now;
+            try
+            {
+                now = File.ReadAllText(full);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                now = string.Empty;
+            }
+
+            if (now == saved)
+            {
+                return new ReloadReport(file, false, $"Saved {file}", Array.Empty<ContentProblem>());
+            }
+
+            // Edited again since: it is reloaded as any change is.
+            _saved.Remove(file);
         }
 
         try

@@ -76,6 +76,9 @@ public sealed class ContentSet
         }
     }
 
+    /// <summary>The file (relative to the content folder) the asset of this name was read from, or none.</summary>
+    public string? FileOf(string assetName) => _assetOrigins.TryGetValue(assetName, out var origin) ? origin.File : null;
+
     /// <summary>The asset with this name when it is a <typeparamref name="T"/>, or none.</summary>
     public T? Asset<T>(string name)
         where T : DataAsset => _context.Assets.TryGetValue(name, out var a) ? a as T : null;

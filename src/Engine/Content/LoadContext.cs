@@ -15,6 +15,17 @@ internal sealed class LoadContext
         Problems = problems;
     }
 
+    /// <summary>A context that sees what <paramref name="shared"/> sees but reports into <paramref name="problems"/>: for reading one value without touching the load's problems.</summary>
+    public LoadContext(LoadContext shared, ProblemSink problems)
+    {
+        Types = shared.Types;
+        Problems = problems;
+        Assets = shared.Assets;
+        Templates = shared.Templates;
+        TemplateNames = shared.TemplateNames;
+        Layers = shared.Layers;
+    }
+
     public ContentTypeRegistry Types { get; }
 
     public ProblemSink Problems { get; }
