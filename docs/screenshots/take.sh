@@ -72,3 +72,8 @@ shot content-fail --content "$work/fail-content" --level 1 --frames 660
 shot content-notched --level 1 --device notched-phone --frames 780
 shot content-overlay --level 1 --overlay --frames 900
 shot content-paused --level 1 --input "$work/pause.input" --frames 600
+
+# The inspector (F2) with the enemy count stepped from 24 to 29 by clicks: its window test saves the frame.
+xvfb-run -a -s "-screen 0 1280x1024x24" env SQUAD_ARENA_INSPECTOR_SHOT="$PWD/$out/content-inspector.png" \
+  dotnet test tests/Desktop.Tests -nologo -v q --filter "FullyQualifiedName~InspectorWindowTests.F2_" >"$work/inspector.log" 2>&1 || { cat "$work/inspector.log"; exit 1; }
+echo "$out/content-inspector.png"

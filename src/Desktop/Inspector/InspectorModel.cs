@@ -70,8 +70,7 @@ internal sealed class InspectorModel
     {
         if (row.Asset is not null)
         {
-            var runtime = row.Target.GetType().GetProperty(nameof(BaseValue<int>.RuntimeValue))?.GetValue(row.Target);
-            return FieldEdit.Text(_content, runtime, row.FieldType);
+            return FieldEdit.Text(_content, Runtime(row.Target), row.FieldType);
         }
 
         FindLive(row);
@@ -119,7 +118,8 @@ internal sealed class InspectorModel
     /// <summary>Steps part <paramref name="part"/> of the row's value up or down (a flag flips, a reference moves to the next asset that fits).</summary>
     public IReadOnlyList<ContentProblem> Step(InspectorRow row, int part, int direction)
     {
-        var value = FieldEdit.Get(row.Target, row.Field);
+        // From what the game runs with: a variable steps from its value in play, not the one it started with.
+        var value = row.Asset is not null ? Runtime(row.Target) : FieldEdit.Get(row.Target, row.Field);
         object? next = value switch
         {
             int i => i + direction,
@@ -206,6 +206,8 @@ internal sealed class InspectorModel
 
         return written;
     }
+
+    private static object? Runtime(object asset) => asset.GetType().GetProperty(nameof(BaseValue<int>.RuntimeValue))?.GetValue(asset);
 
     private static float StepFloat(float value, int direction)
     {

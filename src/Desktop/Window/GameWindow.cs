@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.IO;
 using System.Numerics;
 using Raylib_cs;
+using SquadArena.Desktop.Inspector;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Input;
 using SquadArena.Engine.Logging;
@@ -35,6 +36,8 @@ internal sealed class GameWindow : IDisposable
     private readonly Stopwatch _watch = new();
     private readonly DebugOverlay _overlay = new();
     private readonly PausePanel _pause = new();
+    private readonly InspectorPanel _inspector = new();
+    private ContentGame? _inspected;
     private readonly TextBuffer[] _toast = [new(160), new(160), new(160)];
     private Func<ulong, World>? _build;
     private ContentGame? _game;
@@ -82,6 +85,9 @@ internal sealed class GameWindow : IDisposable
 
     /// <summary>Whether Quit was chosen; the next frame does not run.</summary>
     public bool QuitRequested => _quit;
+
+    /// <summary>The inspector (F2): the values it lists and edits, and its panel.</summary>
+    public InspectorPanel Inspector => _inspector;
 
     public bool OverlayVisible
     {
@@ -131,6 +137,7 @@ internal sealed class GameWindow : IDisposable
         }
 
         _overlay.Visible = _options.Overlay;
+        _inspector.Visible = _options.Inspect;
         try
         {
             _renderer = new SceneRenderer();
@@ -494,6 +501,13 @@ internal sealed class GameWindow : IDisposable
 
         var height = Raylib.GetScreenHeight();
         var pointer = Keys.Pointer;
+
+        // The inspector's clicks are its own.
+        if (_inspector.Covers(pointer, Raylib.GetScreenWidth(), height, InterfaceScale))
+        {
+            return;
+        }
+
         var position = new Vector2(pointer.X, height - pointer.Y);
         var down = Keys.PointerDown;
         HandleCardKeys(world, down);
@@ -674,6 +688,11 @@ internal sealed class GameWindow : IDisposable
         {
             _overlay.Visible = !_overlay.Visible;
         }
+
+        if (input.WasKeyPressed(Key.F2))
+        {
+            _inspector.Visible = !_inspector.Visible;
+        }
     }
 
     private void HandleKeys()
@@ -688,6 +707,11 @@ internal sealed class GameWindow : IDisposable
         if (keys.Pressed(KeyboardKey.F3))
         {
             _overlay.Visible = !_overlay.Visible;
+        }
+
+        if (keys.Pressed(KeyboardKey.F2))
+        {
+            _inspector.Visible = !_inspector.Visible;
         }
 
         if (keys.Pressed(KeyboardKey.F12))
@@ -719,6 +743,18 @@ internal sealed class GameWindow : IDisposable
         var scale = InterfaceScale;
         var font = Font;
         _overlay.Draw(font, Stats, world, renderer.LastList, scale, _game);
+        if (_inspector.Visible)
+        {
+            // Made when first shown for a game, again for the game a restart brings.
+            if (!ReferenceEquals(_inspected, _game))
+            {
+                _inspected = _game;
+                _inspector.Bind(_game is null ? null : new InspectorModel(_game));
+            }
+
+            _inspector.Draw(font, Keys, width, height, scale);
+        }
+
         if (IsPaused)
         {
             switch (_pause.Draw(font, Keys, width, height, scale))

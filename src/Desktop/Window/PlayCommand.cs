@@ -58,6 +58,11 @@ internal static class PlayCommand
         Description = "Start with the debug overlay shown (F3 toggles).",
     };
 
+    private static readonly Option<bool> _inspect = new("--inspect")
+    {
+        Description = "Start with the inspector shown (F2 toggles): the constants, variables, levels and cards, edited as the game plays and saved into their files.",
+    };
+
     private static readonly Option<DeviceProfile?> _device = new("--device")
     {
         Description = "Simulate a device's screen shape and safe area: " + ProfileNames() + ".",
@@ -123,6 +128,7 @@ internal static class PlayCommand
         root.Options.Add(_seed);
         root.Options.Add(_noMultisample);
         root.Options.Add(_overlay);
+        root.Options.Add(_inspect);
         root.Options.Add(_device);
         root.Options.Add(_level);
         root.Options.Add(_input);
@@ -152,6 +158,7 @@ internal static class PlayCommand
             Seed = result.GetValue(_seed),
             Multisample = !result.GetValue(_noMultisample),
             Overlay = result.GetValue(_overlay),
+            Inspect = result.GetValue(_inspect),
             ScriptedInput = result.GetValue(_input) is not null,
         };
     }
@@ -288,7 +295,7 @@ internal static class PlayCommand
             return;
         }
 
-        foreach (var gameOnly in new Option[] { _game, _level, _input, _autoplay, _content })
+        foreach (var gameOnly in new Option[] { _game, _level, _input, _autoplay, _content, _inspect })
         {
             if (result.GetResult(gameOnly) is not null)
             {

@@ -37,6 +37,9 @@ internal sealed record WindowOptions
     /// <summary>Open with the debug overlay shown.</summary>
     public bool Overlay { get; init; }
 
+    /// <summary>Open with the inspector shown.</summary>
+    public bool Inspect { get; init; }
+
     /// <summary>Step the world by a fixed 1/60 s however long frames take.</summary>
     public bool FixedStep { get; init; }
 

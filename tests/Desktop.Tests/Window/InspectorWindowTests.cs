@@ -1,0 +1,186 @@
+using System;
+using System.IO;
+using System.Numerics;
+using KesmorFramework.Variables;
+using Raylib_cs;
+using SquadArena.Desktop.Inspector;
+using SquadArena.Desktop.Tests.Commands;
+using SquadArena.Desktop.Window;
+using SquadArena.Engine.Core;
+using SquadArena.Engine.Storage;
+using SquadArena.Engine.UI;
+using RaylibRect = Raylib_cs.Rectangle;
+using Transform = SquadArena.Engine.Core.Transform;
+
+namespace SquadArena.Desktop.Tests.Window;
+
+/// <summary>The inspector in the real window: F2 shows it, clicks on it edit a variable the top bar shows, and Save writes it.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class InspectorWindowTests : IDisposable
+{
+    private readonly GameWindow _window;
+    private readonly IWindowKeys _keysBefore;
+    private readonly ScriptedKeys _keys = new();
+    private readonly TempFolder _folder = new();
+
+    public InspectorWindowTests(WindowFixture fixture)
+    {
+        _window = fixture.Window;
+        _keysBefore = _window.Keys;
+        _window.Keys = _keys;
+        _window.OverlayVisible = false;
+        _window.Inspector.Visible = false;
+        TestLevels.CopyContent(_folder);
+    }
+
+    public void Dispose()
+    {
+        _window.Inspector.Visible = false;
+        _window.Keys = _keysBefore;
+        _window.Load(TestScenes.EmptyArena);
+        _folder.Dispose();
+    }
+
+    [Fact]
+    public void F2_ShowsTheInspector_ClicksStepTheEnemyCount_TheTopBarShowsIt_AndSaveWritesIt()
+    {
+        _window.Play(TestLevels.Start(folder: _folder.Path, store: new MemoryPreferenceStore()));
+        _window.RunFrames(20);
+        var count = _window.Game!.Content.Asset<IntVariable>("Enemy Count")!;
+        var label = FindIn(_window.World, "Enemy Count Label")!;
+        Assert.Equal(24, count.RuntimeValue);
+        var before = _window.CaptureFrame();
+
+        Press(KeyboardKey.F2);
+        var (w, h, s) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), GameWindow.InterfaceScale);
+        Assert.True(_window.Inspector.Visible);
+        Click(InspectorPanel.TabFor(InspectorKind.Variables, w, h, s));
+        var index = _window.Inspector.Model!.RowsOf(InspectorKind.Variables).FindIndex(r => r.Label == "Enemy Count");
+        Click(InspectorPanel.RowFor(index, w, h, s));
+        Assert.Equal("Enemy Count", _window.Inspector.Selected?.Label);
+        for (var i = 0; i < 5; i++)
+        {
+            Click(InspectorPanel.StepFor(0, 1, +1, w, h, s));
+        }
+
+        var after = _window.CaptureFrame();
+
+        // The edit is what the game runs with, and the top bar's label follows it on screen.
+        Assert.Equal(29, count.RuntimeValue);
+        Assert.Equal("29", label.GetComponent<UiText>()!.Text);
+        var r = label.GetComponent<UiRect>()!.ScreenRect;
+        var changed = Changed(before, after, r);
+        Assert.True(changed > 40, $"only {changed} pixels of the enemy count's label changed on screen");
+
+        // The panel is drawn over the arena, dark, where its rows are.
+        var row = InspectorPanel.RowFor(index + 3, w, h, s);
+        var p = after.PixelAt((int)(row.X + (row.Width * 0.5f)), (int)(row.Y + 2));
+        Assert.True(p.R < 60 && p.G < 60 && p.B < 80, $"the inspector's panel should be dark under its rows, got {p}");
+        if (Environment.GetEnvironmentVariable("SQUAD_ARENA_INSPECTOR_SHOT") is { Length: > 0 } shot)
+        {
+            Screenshot.SaveScreen(shot);
+        }
+
+        Click(InspectorPanel.SaveFor(w, h, s));
+        var file = File.ReadAllText(Path.Combine(_folder.Path, "assets", "battle.yaml"));
+        Assert.Contains("  name: Enemy Count\n  _Value: 29\n", file, StringComparison.Ordinal);
+        Assert.False(_window.Inspector.Selected!.IsChanged);
+
+        // Hidden again, the game's frames allocate nothing.
+        Press(KeyboardKey.F2);
+        _window.RunFrames(60);
+        _window.Stats.Reset();
+        _window.RunFrames(120);
+        Assert.False(_window.Inspector.Visible);
+        Assert.Equal(0.0, _window.Stats.AverageDrawingBytes);
+        Assert.Equal(29, count.RuntimeValue);
+    }
+
+    // A click on the panel is the inspector's: the card under it is not pressed.
+    [Fact]
+    public void AClickOnThePanel_DoesNotReachTheGame()
+    {
+        _window.Play(TestLevels.Start(folder: _folder.Path, store: new MemoryPreferenceStore()));
+        _window.RunFrames(20);
+        Press(KeyboardKey.F2);
+        var (w, h, s) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), GameWindow.InterfaceScale);
+        var card = FindIn(_window.World, "Clone Card")!.GetComponent<UiRect>()!.ScreenRect;
+        var at = new Vector2(card.Center.X, h - card.Center.Y);
+        Assert.True(_window.Inspector.Covers(at, w, h, s));
+
+        _keys.Click(at);
+        _window.RunFrames(1);
+
+        Assert.Null(UiEventSystem.For(_window.World).PressedObject);
+        _keys.LetGo();
+        _window.RunFrames(1);
+    }
+
+    private static int Changed(Screenshot a, Screenshot b, SquadArena.Engine.UI.Rectangle r)
+    {
+        var n = 0;
+        for (var y = (int)(a.Height - r.Y - r.Height); y < (int)(a.Height - r.Y); y++)
+        {
+            for (var x = (int)r.X; x < (int)(r.X + r.Width); x++)
+            {
+                var p = a.PixelAt(x, y);
+                var q = b.PixelAt(x, y);
+                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 90)
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
+    }
+
+    private static GameObject? FindIn(World world, string name)
+    {
+        foreach (var scene in world.Scenes)
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                if (FindIn(root.Transform, name) is { } found)
+                {
+                    return found;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static GameObject? FindIn(Transform t, string name)
+    {
+        if (t.GameObject.Name == name)
+        {
+            return t.GameObject;
+        }
+
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            if (FindIn(t.GetChild(i), name) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private void Press(KeyboardKey key)
+    {
+        _keys.Press(key);
+        _window.RunFrames(1);
+        _keys.LetGo();
+    }
+
+    private void Click(RaylibRect r)
+    {
+        _keys.Click(new Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f)));
+        _window.RunFrames(1);
+        _keys.LetGo();
+        _window.RunFrames(1);
+    }
+}
