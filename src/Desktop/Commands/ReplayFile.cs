@@ -83,6 +83,11 @@ internal sealed class ReplayFile
 
         var level = Positive("level", Need("level"), Where);
         var frames = Positive("frames", Need("frames"), Where);
+        if (frames > InputScript.MaxFrame)
+        {
+            throw new FormatException($"{Where("frames")}: 'frames' is {frames}, more than the {InputScript.MaxFrame} frames (30 minutes at 60 frames a second) a recording may run.");
+        }
+
         var scaleText = Need("timescale");
         if (!float.TryParse(scaleText, NumberStyles.Float, CultureInfo.InvariantCulture, out var scale) || !(scale > 0f && scale <= 100f))
         {

@@ -23,7 +23,7 @@ namespace SquadArena.Desktop.Commands;
 internal static class SimCommand
 {
     // A level that cannot end (an enemy stuck out of reach) must not hang the command: 30 simulated minutes.
-    private const int UntilEndFrameLimit = 30 * 60 * 60;
+    private static readonly TimeSpan _untilEnd = TimeSpan.FromMinutes(30);
 
     private const string Usage = "Usage: SquadArena sim [--level N] [--seed S] [--frames F | --until-end] [--timescale X] [--trace] [--input FILE | --autoplay] [--record FILE] [--audio-out FILE] [--content DIR]\n   or: SquadArena sim --replay FILE [--trace] [--audio-out FILE] [--content DIR]";
 
@@ -34,7 +34,7 @@ internal static class SimCommand
     {
         var level = new Option<int>("--level") { Description = "The entry of the level list to play, from 1.", DefaultValueFactory = _ => 1, CustomParser = r => Positive(r, "--level") };
         var seed = new Option<ulong>("--seed") { Description = "Seeds the game's random numbers; one seed gives one run.", DefaultValueFactory = _ => 1UL };
-        var frames = new Option<int?>("--frames") { Description = "Run this many frames (a fixed 1/60 s step each).", CustomParser = r => Positive(r, "--frames") };
+        var frames = new Option<int?>("--frames") { Description = "Run this many frames (a fixed 1/60 s step of game time each), at most 108000 (30 minutes).", CustomParser = Frames };
         var untilEnd = new Option<bool>("--until-end") { Description = "Run until the level's outcome is raised (the default)." };
         var timescale = new Option<float>("--timescale") { Description = "The game's time scale (default 1).", DefaultValueFactory = _ => 1f, CustomParser = Scale };
         var trace = new Option<bool>("--trace") { Description = "Also print every event raised, with its simulated time, and every sound cue played, with its frame." };
@@ -198,9 +198,9 @@ internal static class SimCommand
             {
                 session.StepFrames(f);
             }
-            else
+            else if (!session.RunUntilEnd(_untilEnd))
             {
-                session.RunUntilEnd(UntilEndFrameLimit);
+                stderr.WriteLine(string.Create(CultureInfo.InvariantCulture, $"No outcome after {session.World.Clock.Time / 60:0.#} simulated minutes ({session.Frames} frames); sim --until-end stops there."));
             }
         }
         finally
@@ -265,7 +265,7 @@ internal static class SimCommand
     }
 
     private static ReplayFile? ReadReplay(string path, TextWriter stderr) =>
-        ReadFile(path, "--replay", "the recording", ReplayFile.Parse, stderr);
+        ReadFile(path, "--replay", "recording", ReplayFile.Parse, stderr);
 
     // Checked before the run, so a long run does not end in a file that cannot be written.
     private static bool CanWriteFile(string path, string option, string what, TextWriter stderr)
@@ -282,27 +282,21 @@ internal static class SimCommand
     }
 
     private static InputScript? ReadScript(string path, TextWriter stderr) =>
-        ReadFile(path, "--input", "the input script", (text, source) => InputScript.Parse(text, source), stderr);
+        ReadFile(path, "--input", "input script", (text, source) => InputScript.Parse(text, source), stderr);
 
     // A file named on the command line: unreadable or malformed, it is told with the usage and gives none.
     private static T? ReadFile<T>(string path, string option, string what, Func<string, string, T> parse, TextWriter stderr)
         where T : class
     {
-        string text;
         try
         {
-            text = File.ReadAllText(path);
+            return parse(InputScript.ReadFile(path, what), path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            stderr.WriteLine($"{option}: cannot read {what} {path}: {e.Message}");
+            stderr.WriteLine($"{option}: cannot read the {what} {path}: {e.Message}");
             stderr.WriteLine(Usage);
             return null;
-        }
-
-        try
-        {
-            return parse(text, path);
         }
         catch (FormatException e)
         {
@@ -321,6 +315,18 @@ internal static class SimCommand
         }
 
         result.AddError($"{name} wants a whole number of 1 or more, not \"{text}\".");
+        return 0;
+    }
+
+    private static int? Frames(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1 && n <= InputScript.MaxFrame)
+        {
+            return n;
+        }
+
+        result.AddError($"--frames wants a whole number from 1 to {InputScript.MaxFrame} (30 minutes at 60 frames a second), not \"{text}\".");
         return 0;
     }
 

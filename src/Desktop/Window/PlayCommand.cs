@@ -307,20 +307,14 @@ internal static class PlayCommand
     private static InputScript? ParseInput(ArgumentResult result)
     {
         var path = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
-        string text;
         try
         {
-            text = File.ReadAllText(path);
+            return InputScript.Load(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             result.AddError($"--input: cannot read the input script \"{path}\": {e.Message}");
             return null;
-        }
-
-        try
-        {
-            return InputScript.Parse(text, path);
         }
         catch (FormatException e)
         {

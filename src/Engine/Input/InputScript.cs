@@ -1,7 +1,9 @@
 using System;
 using System.Collections.Generic;
 using System.Globalization;
+using System.IO;
 using System.Numerics;
+using SquadArena.Engine.Storage;
 using SquadArena.Engine.UI;
 
 namespace SquadArena.Engine.Input;
@@ -16,6 +18,18 @@ namespace SquadArena.Engine.Input;
 /// </summary>
 public sealed class InputScript : IInputFeed
 {
+    /// <summary>
+    /// The last frame a script may act in: 30 minutes at 60 frames a second, the longest run
+    /// <c>sim --until-end</c> plays. A drag ends by then too.
+    /// </summary>
+    public const long MaxFrame = 30 * 60 * 60;
+
+    /// <summary>The most steps a script may hold (a drag makes one a frame), so a script's memory stays bounded.</summary>
+    public const int MaxSteps = 1_000_000;
+
+    /// <summary>The largest script file <see cref="Load"/> reads, in bytes (16 MiB).</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+
     private readonly List<Step> _steps = new();
     private int _next;
 
@@ -35,6 +49,34 @@ public sealed class InputScript : IInputFeed
     public UiCanvas? Canvas { get; set; }
 
     /// <summary>
+    /// Reads the script file at <paramref name="path"/> (see <see cref="Parse"/>); error messages
+    /// start with the path.
+    /// </summary>
+    /// <exception cref="FormatException">The file is too large or a line cannot be read: <c>path:line: what is wrong</c>.</exception>
+    /// <exception cref="IOException">The file cannot be read, or is no regular file.</exception>
+    /// <exception cref="UnauthorizedAccessException">The file may not be read.</exception>
+    public static InputScript Load(string path, float stepSeconds = 1f / 60f) => Parse(ReadFile(path, "script"), path, stepSeconds);
+
+    /// <summary>
+    /// The text of a script file, or of a file that holds one (a recording), of at most
+    /// <see cref="MaxFileBytes"/>; <paramref name="what"/> names it in the error.
+    /// </summary>
+    /// <exception cref="FormatException">The file is too large: <c>path:1: what is wrong</c>.</exception>
+    /// <exception cref="IOException">The file cannot be read, or is no regular file.</exception>
+    /// <exception cref="UnauthorizedAccessException">The file may not be read.</exception>
+    public static string ReadFile(string path, string what)
+    {
+        try
+        {
+            return RegularFile.ReadText(path, MaxFileBytes);
+        }
+        catch (FileTooLargeException e)
+        {
+            throw new FormatException($"{path}:1: the {what} is too long: {e.Message} (16 MiB).", e);
+        }
+    }
+
+    /// <summary>
     /// Reads a script's text. Each line is <c>WHEN ACTION ...</c>: <c>WHEN</c> is <c>12f</c> (frame
     /// 12) or <c>0.5s</c> (the frame at that many unscaled seconds of <paramref name="stepSeconds"/>
     /// frames); actions are <c>down</c>, <c>move</c> and <c>up</c> with <c>screen X Y</c> or
@@ -45,7 +87,7 @@ public sealed class InputScript : IInputFeed
     /// <param name="text">The script.</param>
     /// <param name="source">The file name that error messages start with.</param>
     /// <param name="stepSeconds">Seconds per frame, for times in seconds.</param>
-    /// <exception cref="FormatException">A line cannot be read: the message is <c>source:line: what is wrong</c>.</exception>
+    /// <exception cref="FormatException">A line cannot be read, or the script acts after <see cref="MaxFrame"/> or holds more than <see cref="MaxSteps"/> steps: the message is <c>source:line: what is wrong</c>.</exception>
     public static InputScript Parse(string text, string source, float stepSeconds = 1f / 60f)
     {
         ArgumentNullException.ThrowIfNull(text);
@@ -71,6 +113,11 @@ public sealed class InputScript : IInputFeed
             if (frame < lastFrame)
             {
                 throw new FormatException($"{Where()}: frame {frame} comes before frame {lastFrame} of line {lastLine}; steps go in time order.");
+            }
+
+            if (frame > MaxFrame)
+            {
+                throw new FormatException($"{Where()}: frame {frame} is past the last frame a script may act in, {MaxFrame}f (30 minutes at 60 frames a second).");
             }
 
             if (words.Length < 2)
@@ -117,6 +164,16 @@ public sealed class InputScript : IInputFeed
                         }
 
                         var frames = ReadDuration(words[6], stepSeconds, Where);
+                        if (frames > MaxFrame - frame)
+                        {
+                            throw new FormatException($"{Where()}: the drag would end at frame {frame + frames}, past the last frame a script may act in, {MaxFrame}f (30 minutes at 60 frames a second).");
+                        }
+
+                        if (frames > MaxSteps - script.Count)
+                        {
+                            throw new FormatException(TooManySteps(Where()));
+                        }
+
                         var from = lastPoint;
                         for (var i = 1; i <= frames; i++)
                         {
@@ -158,6 +215,11 @@ public sealed class InputScript : IInputFeed
 
                 default:
                     throw new FormatException($"{Where()}: unknown action '{words[1]}'; expected down, move, drag, up, key, keydown or keyup.");
+            }
+
+            if (script.Count > MaxSteps)
+            {
+                throw new FormatException(TooManySteps(Where()));
             }
 
             lastFrame = frame;
@@ -203,6 +265,9 @@ public sealed class InputScript : IInputFeed
         }
     }
 
+    private static string TooManySteps(string where) =>
+        string.Create(CultureInfo.InvariantCulture, $"{where}: the script has more than {MaxSteps:N0} steps (a drag is one a frame), the most a script may hold.");
+
     private static long ReadWhen(string word, float stepSeconds, Func<string> where)
     {
         if (!TryReadFrames(word, stepSeconds, out var frames))
@@ -243,7 +308,9 @@ public sealed class InputScript : IInputFeed
             && double.TryParse(number, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds)
             && double.IsFinite(seconds))
         {
-            frames = (long)Math.Round(seconds / stepSeconds);
+            // Past any limit a script has, but not wrapped round to a small number.
+            var exact = Math.Round(seconds / stepSeconds);
+            frames = exact >= long.MaxValue / 2 ? long.MaxValue / 2 : (long)exact;
             return true;
         }
 

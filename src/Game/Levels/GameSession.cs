@@ -55,6 +55,7 @@ public sealed class GameSession
     private readonly List<PlayedCue> _cues = new();
     private readonly List<Transform> _walk = new();
     private readonly List<BuffUseWatch> _buffs = new();
+    private readonly float _frameSeconds;
     private int _lastEnemies;
     private int _lastPlayers;
 
@@ -105,6 +106,14 @@ public sealed class GameSession
         }
 
         World.Clock.TimeScale = options.TimeScale;
+
+        // A frame is one fixed step of game time at every time scale, so the game plays as it
+        // does at normal speed and only the unscaled clock (real-time waits) runs slower or faster.
+        _frameSeconds = options.TimeScale > 0f ? World.Clock.FixedDeltaTime / options.TimeScale : World.Clock.FixedDeltaTime;
+        if (_frameSeconds > World.Clock.MaximumDeltaTime)
+        {
+            World.Clock.MaximumDeltaTime = _frameSeconds;
+        }
 
         // Through the scene loader's own director, so scene operations bound in content work here too.
         var director = new SceneDirector(World, content.CreateBuildList());
@@ -366,10 +375,10 @@ public sealed class GameSession
     public Vector2 PointerOver(Player fighter) =>
         ScreenPointOf(fighter.Transform.Position + new Vector3(0f, FighterBodyHeight, 0f)) - new Vector2(0f, SelectionCircle.PointerOffset);
 
-    /// <summary>Runs one frame of one fixed step.</summary>
+    /// <summary>Runs one frame of one fixed step of game time (its unscaled time is that step over the time scale).</summary>
     public void Step()
     {
-        World.Step();
+        World.Step(_frameSeconds);
         Frames++;
         var enemies = EnemyCount;
         var players = PlayerCount;
@@ -395,6 +404,23 @@ public sealed class GameSession
         {
             Step();
         }
+    }
+
+    /// <summary>
+    /// Runs frames until an outcome is raised or the game clock reaches <paramref name="gameTime"/>,
+    /// and at most that long in fixed steps (content that stops game time stops the run there
+    /// too); whether an outcome was raised.
+    /// </summary>
+    public bool RunUntilEnd(TimeSpan gameTime)
+    {
+        var seconds = gameTime.TotalSeconds;
+        var frames = (int)Math.Min(int.MaxValue, Math.Ceiling(seconds / World.Clock.FixedDeltaTime));
+        while (Outcome == GameOutcome.None && World.Clock.Time < seconds && Frames < frames)
+        {
+            Step();
+        }
+
+        return Outcome != GameOutcome.None;
     }
 
     /// <summary>Runs frames until an outcome is raised or <paramref name="maxFrames"/> have run in all; whether one was raised.</summary>

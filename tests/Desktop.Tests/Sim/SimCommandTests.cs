@@ -21,12 +21,18 @@ public class SimCommandTests
         Assert.NotEqual(a.Groups["hash"].Value, c.Groups["hash"].Value);
     }
 
-    [Fact]
-    public void Sim_RunsGameTimeAtTheTimeScale()
+    // Each frame is one fixed step of game time at any time scale: the game plays as at normal
+    // speed (a 1.7 s frame at scale 100 would run the enemies past their targets) and ends.
+    [Theory]
+    [InlineData("2")]
+    [InlineData("100")]
+    public void Sim_FramesAreFixedStepsOfGameTime_AtEveryTimeScale(string scale)
     {
-        var m = Line("sim", "--frames", "600", "--timescale", "2");
+        var m = Line("sim", "--frames", "600", "--timescale", scale);
+        var end = Line("sim", "--until-end", "--timescale", scale);
 
-        Assert.Equal("20.0", m.Groups["seconds"].Value);
+        Assert.Equal("10.0", m.Groups["seconds"].Value);
+        Assert.NotEqual("none", end.Groups["outcome"].Value);
     }
 
     [Theory]
