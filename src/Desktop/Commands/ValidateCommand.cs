@@ -1,4 +1,3 @@
-using System.Collections.Generic;
 using System.CommandLine;
 using System.Diagnostics;
 using System.IO;
@@ -38,21 +37,9 @@ internal static class ValidateCommand
         var watch = Stopwatch.StartNew();
         var set = new ContentLoader(types).LoadDirectory(folder);
         watch.Stop();
-        // File order reads better than the loader's phase order.
-        var problems = new List<ContentProblem>(set.Problems);
-        problems.Sort(static (a, b) =>
+        foreach (var line in ContentReport.ProblemLines(set, folder))
         {
-            var byPath = string.CompareOrdinal(a.Path, b.Path);
-            if (byPath != 0)
-            {
-                return byPath;
-            }
-
-            return a.Line != b.Line ? a.Line.CompareTo(b.Line) : a.Column.CompareTo(b.Column);
-        });
-        foreach (var problem in problems)
-        {
-            stdout.WriteLine(problem.Format(folder));
+            stdout.WriteLine(line);
         }
 
         if (timing)
@@ -64,7 +51,7 @@ internal static class ValidateCommand
             stderr.WriteLine($"loaded {set.FileCount} files, {set.Assets.Count} assets, {set.Templates.Count} templates, {set.Scenes.Count} scenes in {watch.Elapsed.TotalMilliseconds:0.0} ms (again: {again.Elapsed.TotalMilliseconds:0.0} ms)");
         }
 
-        stdout.WriteLine($"{set.FileCount} files, {set.ErrorCount} errors, {set.WarningCount} warnings");
+        stdout.WriteLine(ContentReport.Summary(set));
         return set.ErrorCount == 0 ? 0 : 1;
     }
 }

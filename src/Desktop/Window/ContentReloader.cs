@@ -100,24 +100,7 @@ internal sealed class ContentReloader
     // brings, including the ones it causes in other files that use it.
     private ReloadReport Check(string file)
     {
-        var sources = new List<ContentSource>();
-        foreach (var path in Directory.EnumerateFiles(Folder, "*.yaml", SearchOption.AllDirectories))
-        {
-            string text;
-            try
-            {
-                text = File.ReadAllText(path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                var unreadable = new ContentProblem(Path.GetRelativePath(Folder, path).Replace(Path.DirectorySeparatorChar, '/'), 1, 1, ContentSeverity.Error, $"cannot read the file: {e.Message}");
-                return new ReloadReport(file, true, unreadable.ToString(), new[] { unreadable });
-            }
-
-            sources.Add(new ContentSource(Path.GetRelativePath(Folder, path).Replace(Path.DirectorySeparatorChar, '/'), text));
-        }
-
-        var fresh = new ContentLoader(ContentTypeRegistry.FromProgramAssemblies()).Load(sources);
+        var fresh = new ContentLoader(ContentTypeRegistry.FromProgramAssemblies()).LoadDirectory(Folder);
         var error = FirstError(fresh.Problems);
         if (error is not null)
         {

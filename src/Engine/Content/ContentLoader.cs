@@ -24,33 +24,29 @@ public sealed class ContentLoader
     }
 
     /// <summary>
-    /// Loads every .yaml file under <paramref name="folder"/>, in ordinal path order. A missing
-    /// folder or an unreadable file is reported as a problem like any other.
+    /// Loads every .yaml file under <paramref name="folder"/> as <see cref="ContentFolder"/> reads
+    /// them, in ordinal path order; each of <paramref name="extra"/> replaces the folder's file at
+    /// its path, or joins them. A missing folder and every file or folder that cannot be read are
+    /// reported as problems like any other.
     /// </summary>
-    public ContentSet LoadDirectory(string folder)
+    public ContentSet LoadDirectory(string folder, IEnumerable<ContentSource>? extra = null)
     {
-        var sources = new List<ContentSource>();
         var unreadable = new List<ContentProblem>();
-        try
+        var sources = ContentFolder.Read(folder, unreadable);
+        if (extra is not null)
         {
-            var files = new List<string>(Directory.EnumerateFiles(folder, "*.yaml", SearchOption.AllDirectories));
-            files.Sort(StringComparer.Ordinal);
-            foreach (var file in files)
+            var byPath = new SortedDictionary<string, ContentSource>(StringComparer.Ordinal);
+            foreach (var source in sources)
             {
-                var relative = Path.GetRelativePath(folder, file).Replace(Path.DirectorySeparatorChar, '/');
-                try
-                {
-                    sources.Add(new ContentSource(relative, File.ReadAllText(file)));
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    unreadable.Add(new ContentProblem(relative, 1, 1, ContentSeverity.Error, $"cannot read the file: {e.Message}"));
-                }
+                byPath[source.Path] = source;
             }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            unreadable.Add(new ContentProblem(".", 1, 1, ContentSeverity.Error, $"cannot read the content folder: {e.Message}"));
+
+            foreach (var source in extra)
+            {
+                byPath[source.Path] = source;
+            }
+
+            sources = new List<ContentSource>(byPath.Values);
         }
 
         var set = Load(sources);

@@ -35,6 +35,12 @@ public sealed class ContentSet
     /// <summary>The number of warnings among <see cref="Problems"/>.</summary>
     public int WarningCount => _context.Problems.Warnings;
 
+    /// <summary>
+    /// Problems counted in <see cref="ErrorCount"/> and <see cref="WarningCount"/> but not kept in
+    /// <see cref="Problems"/>: a load or reload keeps its first thousand.
+    /// </summary>
+    public int ProblemsLeftOut => _context.Problems.LeftOut;
+
     /// <summary>The number of files read.</summary>
     public int FileCount { get; internal set; }
 
@@ -190,6 +196,7 @@ public sealed class ContentSet
     /// </summary>
     public IReadOnlyList<ContentProblem> ReloadAssetFile(ContentSource source)
     {
+        _context.Problems.StartRun();
         var before = _context.Problems.Items.Count;
         var root = ContentLoader.Parse(source, _context.Problems);
         if (root is not null)
@@ -265,19 +272,26 @@ public sealed class ContentSet
     public IReadOnlyList<ContentProblem> ReloadAssetFile(string contentFolder, string file)
     {
         var relative = System.IO.Path.GetRelativePath(contentFolder, file).Replace(System.IO.Path.DirectorySeparatorChar, '/');
-        string text;
-        try
+        var unreadable = new List<ContentProblem>();
+        if (ContentFolder.ReadFile(contentFolder, relative, unreadable) is { } source)
         {
-            text = System.IO.File.ReadAllText(file);
-        }
-        catch (Exception e) when (e is System.IO.IOException or UnauthorizedAccessException)
-        {
-            var before = _context.Problems.Items.Count;
-            _context.Problems.Add(relative, null, ContentSeverity.Error, $"cannot read the file: {e.Message}");
-            return new[] { _context.Problems.Items[before] };
+            return ReloadAssetFile(source);
         }
 
-        return ReloadAssetFile(new ContentSource(relative, text));
+        _context.Problems.StartRun();
+        var before = _context.Problems.Items.Count;
+        foreach (var p in unreadable)
+        {
+            _context.Problems.Add(p.Path, null, p.Severity, p.Message);
+        }
+
+        var result = new List<ContentProblem>();
+        for (var i = before; i < _context.Problems.Items.Count; i++)
+        {
+            result.Add(_context.Problems.Items[i]);
+        }
+
+        return result;
     }
 
     internal bool TryCreateAsset(AssetEntry entry)

@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using System.IO;
 using System.Threading;
 using SquadArena.Engine.Core;
 
@@ -64,22 +63,8 @@ internal static class PreparedLoad
         // compiled regular expressions), both slow enough to be worth overlapping.
         var registry = BackgroundWork<ContentTypeRegistry>.Start(types, "content types");
         BackgroundWork<bool>.Start(WarmUpYaml, "yaml warm-up");
-        var byPath = new SortedDictionary<string, ContentSource>(StringComparer.Ordinal);
-        try
-        {
-            foreach (var file in Directory.EnumerateFiles(folder, "*.yaml", SearchOption.AllDirectories))
-            {
-                var path = Path.GetRelativePath(folder, file).Replace(Path.DirectorySeparatorChar, '/');
-                byPath[path] = new ContentSource(path, File.ReadAllText(file));
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The load that is asked for reads the folder itself and reports what it cannot read.
-            return null;
-        }
-
-        var sources = new List<ContentSource>(byPath.Values);
+        // The load that is asked for reads the folder the same way and reports what it cannot read.
+        var sources = ContentFolder.Read(folder, new List<ContentProblem>());
         var found = registry.Result();
         return new Prepared(sources, found, new ContentLoader(found).LoadFresh(sources));
     }

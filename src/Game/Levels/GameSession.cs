@@ -272,8 +272,7 @@ public sealed class GameSession
     /// Loads the content folder afresh and starts a session. Each of <paramref name="extra"/>
     /// replaces the folder's file at its path, or joins them (a test level, a shorter list).
     /// </summary>
-    /// <exception cref="InvalidDataException">The content has errors; the message lists them.</exception>
-    /// <exception cref="DirectoryNotFoundException">There is no such folder.</exception>
+    /// <exception cref="InvalidDataException">The content has errors; the message is what validate prints for it.</exception>
     /// <exception cref="ArgumentOutOfRangeException">The options select a level the list does not have.</exception>
     /// <exception cref="ArgumentException">The options ask for both an input script and the automatic player.</exception>
     public static GameSession Start(string contentFolder, GameSessionOptions options, IEnumerable<ContentSource>? extra = null)
@@ -284,34 +283,11 @@ public sealed class GameSession
             throw new ArgumentException("A session plays either an input script or the automatic player, not both.", nameof(options));
         }
 
-        var byPath = new SortedDictionary<string, ContentSource>(StringComparer.Ordinal);
-        foreach (var file in Directory.EnumerateFiles(contentFolder, "*.yaml", SearchOption.AllDirectories))
-        {
-            var path = Path.GetRelativePath(contentFolder, file).Replace(Path.DirectorySeparatorChar, '/');
-            byPath[path] = new ContentSource(path, File.ReadAllText(file));
-        }
-
-        if (extra is not null)
-        {
-            foreach (var source in extra)
-            {
-                byPath[source.Path] = source;
-            }
-        }
-
-        var content = new ContentLoader(ContentTypeRegistry.FromProgramAssemblies()).Load(byPath.Values);
+        var content = new ContentLoader(ContentTypeRegistry.FromProgramAssemblies()).LoadDirectory(contentFolder, extra);
         if (content.ErrorCount > 0)
         {
-            var lines = new List<string>();
-            foreach (var p in content.Problems)
-            {
-                if (p.IsError)
-                {
-                    lines.Add(p.ToString());
-                }
-            }
-
-            throw new InvalidDataException("The content has errors:\n" + string.Join("\n", lines));
+            // The same lines validate prints, so every command reports content problems alike.
+            throw new InvalidDataException(ContentReport.Text(content, contentFolder));
         }
 
         return new GameSession(content, options);
