@@ -39,7 +39,7 @@ public static class ContentFolder
         var root = RealPath(full);
         if (root is null || RegularFile.KindOf(root, followLinks: true) != FileNodeKind.Directory)
         {
-            problems.Add(Problem(".", "there is no content folder here"));
+            problems.Add(Problem(".", "cannot read the content folder: there is no such folder"));
             return walk.Sources;
         }
 
