@@ -170,6 +170,7 @@ public sealed class ContentLoader
         }
 
         set.CheckBuildList();
+        context.RunEntryChecks();
         foreach (var entry in created)
         {
             EnableReporting(context.Assets[entry.Name], entry, problems);

@@ -248,6 +248,7 @@ public sealed class ContentSet
                 }
             }
 
+            _context.RunEntryChecks();
             foreach (var (asset, entry) in updated)
             {
                 ContentLoader.EnableReporting(asset, entry, _context.Problems);

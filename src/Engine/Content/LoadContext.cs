@@ -42,6 +42,21 @@ internal sealed class LoadContext
     /// <summary>Every scene a stored value names, where it names it, checked against the build list.</summary>
     public List<(string File, YamlNode Node, string Scene)> SceneMentions { get; } = new();
 
+    /// <summary>Fields that name a collection asset that must not be empty, by holder and field name; checked after every load and reload.</summary>
+    public Dictionary<(object Holder, string Field), EntryCheck> EntryChecks { get; } = new(new HolderFieldComparer());
+
+    /// <summary>Runs <see cref="EntryChecks"/>, reporting each that fails at the value that names the asset.</summary>
+    public void RunEntryChecks()
+    {
+        foreach (var check in EntryChecks.Values)
+        {
+            if (!FieldLimits.CheckEntries(check.Field.Get(check.Holder), out var why))
+            {
+                Problems.Error(check.File, check.Node, $"{check.What} {why}");
+            }
+        }
+    }
+
     /// <summary>Builds a template by name if it is not built yet, so its components can be named before their turn.</summary>
     public Action<string>? CompleteTemplate { get; set; }
 }

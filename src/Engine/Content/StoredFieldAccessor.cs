@@ -1,5 +1,6 @@
 using System;
 using System.Reflection;
+using SquadArena.Engine.Assets;
 
 namespace SquadArena.Engine.Content;
 
@@ -16,9 +17,13 @@ internal sealed class StoredFieldAccessor
     {
         Field = field;
         _refusesNull = field.FieldType.IsValueType && Nullable.GetUnderlyingType(field.FieldType) is null;
+        Limits = field.GetCustomAttribute<LimitsAttribute>(inherit: true);
     }
 
     public FieldInfo Field { get; }
+
+    /// <summary>The values the field may take, when it declares them.</summary>
+    public LimitsAttribute? Limits { get; }
 
     public string Name => Field.Name;
 

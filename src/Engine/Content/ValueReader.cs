@@ -228,6 +228,21 @@ internal static class ValueReader
             var current = field.Get(target);
             if (TryRead(valueNode, field.FieldType, scope, $"{model.Type.Name}.{field.Name}", current, out var value))
             {
+                if (field.Limits is { } limits)
+                {
+                    if (!FieldLimits.Check(limits, value, out var why))
+                    {
+                        scope.Problems.Error(scope.File, valueNode, $"{model.Type.Name}.{field.Name} {why}; it is left as it was");
+                        return;
+                    }
+
+                    if (limits.NotEmpty && value is DataAsset)
+                    {
+                        // The asset named may not be read yet: its entries are checked once all are.
+                        scope.Context.EntryChecks[(target, field.Name)] = new EntryCheck(scope.File, valueNode, $"{model.Type.Name}.{field.Name}", target, field);
+                    }
+                }
+
                 field.Set(target, value);
             }
         }

@@ -5,6 +5,7 @@ using SquadArena.Engine.Core;
 using SquadArena.Engine.Physics;
 using SquadArena.Engine.Pooling;
 using SquadArena.Engine.Rendering;
+using SquadArena.Engine.Assets;
 
 namespace SquadArena.Engine.Particles;
 
@@ -23,6 +24,7 @@ namespace SquadArena.Engine.Particles;
 public sealed class ParticleEmitter : Component, IPrewarmable
 {
     /// <summary>Seconds of one emission cycle.</summary>
+    [Limits(0, 3600, AboveMin = true)]
     public float Duration = 1f;
 
     /// <summary>Whether emission starts a new cycle after each one.</summary>
@@ -32,21 +34,26 @@ public sealed class ParticleEmitter : Component, IPrewarmable
     public bool PlayOnEnable = true;
 
     /// <summary>The most live particles; emission beyond it is dropped.</summary>
+    [Limits(0, 10000)]
     public int MaxParticles = 100;
 
     /// <summary>Particles per second while playing.</summary>
+    [Limits(0, 10000)]
     public float RateOverTime = 10f;
 
     /// <summary>Bursts in each cycle.</summary>
     public List<ParticleBurst> Bursts = new();
 
     /// <summary>Seconds each particle lives.</summary>
+    [Limits(0, 3600)]
     public MinMax StartLifetime = MinMax.Constant(1f);
 
     /// <summary>Start speed, units per second, along the shape's direction.</summary>
+    [Limits(-10000, 10000)]
     public MinMax StartSpeed = MinMax.Constant(5f);
 
     /// <summary>Start size (diameter), world units.</summary>
+    [Limits(0, 1000)]
     public MinMax StartSize = MinMax.Constant(0.1f);
 
     /// <summary>Start colour.</summary>
@@ -59,18 +66,22 @@ public sealed class ParticleEmitter : Component, IPrewarmable
     public bool ColorOverLife;
 
     /// <summary>Size at the end of life as a factor of the start size, reached linearly; 1 keeps it.</summary>
+    [Limits(0, 1000)]
     public float EndSizeFactor = 1f;
 
     /// <summary>Factor on gravity: the physics world's, or 9.81 units per second squared down without physics.</summary>
+    [Limits(-1000, 1000)]
     public float GravityModifier;
 
     /// <summary>The emission shape.</summary>
     public EmitterShape Shape = EmitterShape.Cone;
 
     /// <summary>The shape's radius.</summary>
+    [Limits(0, 10000)]
     public float ShapeRadius = 0.5f;
 
     /// <summary>The cone's half angle, degrees.</summary>
+    [Limits(0, 180)]
     public float ConeAngle = 25f;
 
     /// <summary>Whether live particles move with the emitter.</summary>
@@ -86,6 +97,7 @@ public sealed class ParticleEmitter : Component, IPrewarmable
     public CollisionResponse CollisionResponse = CollisionResponse.Bounce;
 
     /// <summary>The part of the speed along the normal kept by a bounce, 0..1.</summary>
+    [Limits(0, 1)]
     public float Bounciness = 0.5f;
 
     /// <summary>How its particles mix with what is behind them when drawn.</summary>

@@ -8,6 +8,7 @@ namespace SquadArena.Engine.Physics;
 public sealed class BoxCollider : Collider
 {
     [Stored]
+    [Limits(0, 1e4, AboveMin = true)]
     private Vector3 _size = Vector3.One;
 
     /// <summary>Edge lengths in local units; each positive.</summary>

@@ -12,9 +12,11 @@ namespace SquadArena.Engine.Physics;
 public sealed class CapsuleCollider : Collider
 {
     [Stored]
+    [Limits(0, 1e4, AboveMin = true)]
     private float _radius = 0.5f;
 
     [Stored]
+    [Limits(0, 1e4, AboveMin = true)]
     private float _height = 2f;
 
     /// <summary>Radius in local units; scales with the larger of the X and Z world scale.</summary>

@@ -20,6 +20,7 @@ namespace SquadArena.Engine.Physics;
 public abstract class Collider : Component, IPrewarmable
 {
     [Stored]
+    [Limits(-1e4, 1e4)]
     private Vector3 _center;
 
     [Stored]

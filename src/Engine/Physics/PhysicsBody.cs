@@ -19,15 +19,18 @@ public sealed class PhysicsBody : Component
     private BodyKind _kind = BodyKind.Dynamic;
 
     [Stored]
+    [Limits(0, 1e6, AboveMin = true)]
     private float _mass = 1f;
 
     [Stored]
     private bool _useGravity = true;
 
     [Stored]
+    [Limits(0, 1)]
     private float _linearDamping;
 
     [Stored]
+    [Limits(0, 1)]
     private float _angularDamping = 0.005f;
 
     private bool _warned;

@@ -8,6 +8,7 @@ namespace SquadArena.Engine.Physics;
 public sealed class SphereCollider : Collider
 {
     [Stored]
+    [Limits(0, 1e4, AboveMin = true)]
     private float _radius = 0.5f;
 
     /// <summary>Radius in local units; positive.</summary>

@@ -4,6 +4,7 @@ using KesmorFramework.Managers;
 using KesmorFramework.Managers.Interfaces;
 using KesmorFramework.Utility;
 using KesmorFramework.Variables;
+using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
 
 namespace KesmorLevelManagement;
@@ -18,6 +19,7 @@ public sealed class RuntimeDataManager : BaseManager
     public StringConstant? LevelCyclePref;
 
     /// <summary>The level templates, in play order.</summary>
+    [Limits(NotEmpty = true)]
     public GameObjectCollection? LevelCollection;
 
     /// <summary>Receives the template of the level to play next.</summary>

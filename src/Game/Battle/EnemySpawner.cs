@@ -54,6 +54,7 @@ public sealed class EnemySpawner : Component
     private Vector3Event? hitEvent = null;
 
     [Stored]
+    [Limits(1, 100)]
     private int attackRate = 3;
 
     [Stored]
@@ -62,22 +63,28 @@ public sealed class EnemySpawner : Component
     // Stored for content; no operation reads them.
 #pragma warning disable CS0414
     [Stored]
+    [Limits(-1000, 1000)]
     private float spawnPosZ = 6f;
 
     [Stored]
+    [Limits(-1000, 1000)]
     private float districtX = 2f;
 #pragma warning restore CS0414
 
     [Stored]
+    [Limits(1, 200)]
     private int spawnCount = 10;
 
     [Stored]
+    [Limits(1, 50)]
     private int waveCount = 3;
 
     [Stored]
+    [Limits(1, 600)]
     private int waveDuration = 20;
 
     [Stored]
+    [Limits(0, 60, AboveMin = true)]
     private float spawnDelay = 0.25f;
 
     [Stored]

@@ -46,9 +46,11 @@ public sealed class Player : Component, IPoolable, IPrewarmable
     private LayerMask enemyLayer = LayerMask.None;
 
     [Stored]
+    [Limits(0, 100)]
     private float minExplodeRadius = 2f;
 
     [Stored]
+    [Limits(0, 100)]
     private float maxExplodeRadius = 4f;
 
     [Stored]
@@ -64,6 +66,7 @@ public sealed class Player : Component, IPoolable, IPrewarmable
     private PhysicsBody? forceRigidbody = null;
 
     [Stored]
+    [Limits(0, 10)]
     private float sizeUpValue = 0.1f;
 
     // The bomb's fuse lit and its blast, and the melee death, each with where it happens.

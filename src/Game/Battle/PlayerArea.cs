@@ -26,6 +26,7 @@ public sealed class PlayerArea : Component
     private Player? playerTemplate = null;
 
     [Stored]
+    [Limits(0, 100)]
     private float spawnRadius = 1f;
 
     [Stored]
@@ -53,6 +54,7 @@ public sealed class PlayerArea : Component
     private IntVariable? playerCount = null;
 
     [Stored]
+    [Limits(1, 100)]
     private int attackRate = 2;
 
     [Stored]

@@ -26,6 +26,7 @@ public sealed class Card : Component, IPointerPressHandler, IPointerReleaseHandl
     private VoidEvent? buffEvent = null;
 
     [Stored]
+    [Limits(0, 3600)]
     private int activationTime = 0;
 
     // What the card's sounds hang on: picked up, dropped onto fighters, dropped on nobody.
@@ -46,16 +47,20 @@ public sealed class Card : Component, IPointerPressHandler, IPointerReleaseHandl
 
     // How far and how fast a press lifts the card and a release lowers it, in canvas units and seconds.
     [Stored]
+    [Limits(-10000, 10000)]
     private float liftHeight = 50f;
 
     [Stored]
+    [Limits(0, 60)]
     private float liftDuration = 0.5f;
 
     // The shake that tells the player a recharged card is ready again.
     [Stored]
+    [Limits(0, 60)]
     private float shakeDuration = 1f;
 
     [Stored]
+    [Limits(-10000, 10000)]
     private float shakeStrength = 10f;
 
     // The head shake of a release that found nobody: the card stays ready and says so.

@@ -12,6 +12,7 @@ namespace SquadArena.Game.Buffs;
 public sealed class Shield : Component, IPrewarmable
 {
     [Stored]
+    [Limits(0, 600)]
     private float shieldActiveDuration = 5f;
 
     [Stored]
