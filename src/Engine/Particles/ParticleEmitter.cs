@@ -1,11 +1,11 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Physics;
 using SquadArena.Engine.Pooling;
 using SquadArena.Engine.Rendering;
-using SquadArena.Engine.Assets;
 
 namespace SquadArena.Engine.Particles;
 

@@ -21,7 +21,7 @@ public sealed class EnemyMovement : Component, IPoolable, IPrewarmable, IContact
     private ParticleEffectDestroy? lightDeadEffect = null;
 
     [Stored]
-    [Limits(0, 100, AboveMin = true)]
+    [Limits(0, 100)]
     private float speed = 0.5f;
 
     // Each of its deaths, with where it happens.

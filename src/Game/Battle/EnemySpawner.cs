@@ -54,7 +54,7 @@ public sealed class EnemySpawner : Component
     private Vector3Event? hitEvent = null;
 
     [Stored]
-    [Limits(1, 100)]
+    [Limits(0, 1_000_000)]
     private int attackRate = 3;
 
     [Stored]

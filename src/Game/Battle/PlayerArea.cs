@@ -54,7 +54,7 @@ public sealed class PlayerArea : Component
     private IntVariable? playerCount = null;
 
     [Stored]
-    [Limits(1, 100)]
+    [Limits(0, 1_000_000)]
     private int attackRate = 2;
 
     [Stored]
