@@ -4,6 +4,7 @@ using System.IO;
 using System.Numerics;
 using Raylib_cs;
 using SquadArena.Desktop.Inspector;
+using SquadArena.Engine.Audio;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Input;
 using SquadArena.Engine.Logging;
@@ -79,6 +80,9 @@ internal sealed class GameWindow : IDisposable
     public FrameStats Stats { get; } = new();
 
     public bool IsPaused { get; private set; }
+
+    /// <summary>Where every world the window plays sends its sound, or none.</summary>
+    public WindowSound? Sound { get; init; }
 
     /// <summary>Where the window's own keys (F11, Alt+Enter, F3, F12, Esc, R, Q) and the pause panel's pointer are read from.</summary>
     public IWindowKeys Keys { get; set; } = RaylibKeys.Instance;
@@ -297,6 +301,11 @@ internal sealed class GameWindow : IDisposable
         _timeScaleBeforePause = 1f;
         ResetInput();
         _screenFor = default;
+        if (Sound is not null)
+        {
+            AudioMixer.Of(world).Output = Sound;
+        }
+
         if (_renderer is not null)
         {
             // Before the first step, so the scene's first frame already sees the window's screen.
@@ -445,6 +454,7 @@ internal sealed class GameWindow : IDisposable
             world.Step(delta);
         }
 
+        Sound?.Feed();
         var simulated = _watch.ElapsedTicks;
         var bytesSimulated = GC.GetAllocatedBytesForCurrentThread();
         HandleScriptedKeys(world);

@@ -112,6 +112,12 @@ internal static class PlayCommand
         CustomParser = ParseContent,
     };
 
+    private static readonly Option<string?> _audioOut = new("--audio-out")
+    {
+        Description = "Write the run's sound as a 16-bit PCM WAV file (48 kHz stereo); with --frames N it is N/60 s long.",
+        CustomParser = ParseAudioOut,
+    };
+
     private static readonly Option<bool> _autoplay = new("--autoplay")
     {
         Description = "Let the automatic player play the cards through the pointer, as a person would (the mouse only watches).",
@@ -134,6 +140,7 @@ internal static class PlayCommand
         root.Options.Add(_input);
         root.Options.Add(_autoplay);
         root.Options.Add(_content);
+        root.Options.Add(_audioOut);
         root.Options.Add(_game);
         root.Options.Add(_demo);
         root.Options.Add(_demoPanel);
@@ -160,6 +167,7 @@ internal static class PlayCommand
             Overlay = result.GetValue(_overlay),
             Inspect = result.GetValue(_inspect),
             ScriptedInput = result.GetValue(_input) is not null,
+            AudioOut = result.GetValue(_audioOut),
         };
     }
 
@@ -184,8 +192,14 @@ internal static class PlayCommand
         // first frame (the level's, which fills every pool) runs for the window's size. The window
         // opens hidden and shows only once the content is good: broken content or a missing level
         // is told without a window flashing up, as it would be with no window at all.
-        var starting = game is null ? null : BackgroundWork<ContentGame>.Start(() => StartGame(options, game, stderr), "game start");
-        using var window = new GameWindow(options, stdout);
+        using var sound = OpenSound(options, stderr);
+        if (sound is null)
+        {
+            return 1;
+        }
+
+        var starting = game is null ? null : BackgroundWork<ContentGame>.Start(() => StartGame(options, game, sound, stderr), "game start");
+        using var window = new GameWindow(options, stdout) { Sound = sound };
         InvalidOperationException? notOpened = null;
         try
         {
@@ -227,6 +241,7 @@ internal static class PlayCommand
         }
 
         window.Show();
+        sound.OpenDevice();
 
         // What the runtime compiled up to the first frame is the program's start.
         window.FirstFrameShown += StartupProfile.Stop;
@@ -261,9 +276,25 @@ internal static class PlayCommand
         return code;
     }
 
-    private static ContentGame StartGame(WindowOptions options, GameChoice game, TextWriter stderr)
+    private static WindowSound? OpenSound(WindowOptions options, TextWriter stderr)
+    {
+        try
+        {
+            return new WindowSound(options.AudioOut, stderr);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"--audio-out: cannot write the WAV file {options.AudioOut}: {e.Message}");
+            return null;
+        }
+    }
+
+    private static ContentGame StartGame(WindowOptions options, GameChoice game, WindowSound sound, TextWriter stderr)
     {
         var content = ContentGame.Start(options.Seed, game, stderr);
+
+        // The first frame runs here, before the window has the game: its sound goes out too.
+        content.Session.Audio.Output = sound;
         if (!options.Fullscreen)
         {
             // A fullscreen window's size is the monitor's, known only once it is open.
@@ -329,6 +360,20 @@ internal static class PlayCommand
         if (path.Length == 0 || !Directory.Exists(path))
         {
             result.AddError($"--content wants a content folder, and there is none at \"{path}\".");
+            return null;
+        }
+
+        return path;
+    }
+
+    // Checked while parsing, so a long run does not end in a file that cannot be written.
+    private static string? ParseAudioOut(ArgumentResult result)
+    {
+        var path = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+        var folder = path.Length == 0 ? null : Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder is null || Directory.Exists(path) || !Directory.Exists(folder))
+        {
+            result.AddError($"--audio-out wants a WAV file in a folder that exists, not \"{path}\".");
             return null;
         }
 

@@ -46,6 +46,9 @@ internal sealed record WindowOptions
     /// <summary>An input script plays: the world steps by the fixed 1/60 s, so the script's frames and seconds agree, at the usual frame rate.</summary>
     public bool ScriptedInput { get; init; }
 
+    /// <summary>A WAV file to write the run's sound into, or none.</summary>
+    public string? AudioOut { get; init; }
+
     /// <summary>Scripted runs step the world by a fixed 1/60 s so they play the same on any machine, and run uncapped.</summary>
     public bool IsScripted => FixedStep || Frames is not null || ScreenshotPath is not null;
 }

@@ -27,6 +27,7 @@ public sealed class PlayCommandTests
     [InlineData("--input", "/nonexistent/level.input")]
     [InlineData("--content", "/nonexistent/content")]
     [InlineData("--content", "")]
+    [InlineData("--audio-out", "/nonexistent/folder/run.wav")]
     public void Run_BadPlayOption_PrintsUsageAndExits2(string option, string value)
     {
         var stdout = new StringWriter();
