@@ -84,7 +84,10 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Where every world the window plays sends its sound, or none.</summary>
     public WindowSound? Sound { get; init; }
 
-    /// <summary>Where the window's own keys (F11, Alt+Enter, F3, F12, Esc, R, Q) and the pause panel's pointer are read from.</summary>
+    /// <summary>The player's settings the pause panel changes and the sound follows, or none.</summary>
+    public PlayerSettings? Settings { get; set; }
+
+    /// <summary>Where the window's own keys (F11, Alt+Enter, F3, F12, M, Esc, R, Q) and the pause panel's pointer are read from.</summary>
     public IWindowKeys Keys { get; set; } = RaylibKeys.Instance;
 
     /// <summary>Whether Quit was chosen; the next frame does not run.</summary>
@@ -442,6 +445,7 @@ internal sealed class GameWindow : IDisposable
         var renderer = Renderer;
         ApplyTargetFrameRate(world);
         FeedInput(world);
+        Settings?.ApplyTo(AudioMixer.Of(world));
         var delta = _options.IsScripted || _options.ScriptedInput ? FixedDelta : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxDelta);
         var start = _watch.ElapsedTicks;
         var bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
@@ -703,6 +707,28 @@ internal sealed class GameWindow : IDisposable
         {
             _inspector.Visible = !_inspector.Visible;
         }
+
+        if (input.WasKeyPressed(Key.M))
+        {
+            ToggleMute();
+        }
+    }
+
+    /// <summary>Mutes or unmutes everything (the M key) and says which, the other settings kept.</summary>
+    public void ToggleMute()
+    {
+        if (Settings is null)
+        {
+            return;
+        }
+
+        Settings.Muted = !Settings.Muted;
+        if (_world is not null)
+        {
+            Settings.ApplyTo(AudioMixer.Of(_world));
+        }
+
+        ShowToast(Settings.Muted ? "Sound muted (M to hear it again)" : "Sound on", 2.0);
     }
 
     private void HandleKeys()
@@ -727,6 +753,11 @@ internal sealed class GameWindow : IDisposable
         if (keys.Pressed(KeyboardKey.F12))
         {
             RequestUserScreenshot();
+        }
+
+        if (keys.Pressed(KeyboardKey.M))
+        {
+            ToggleMute();
         }
 
         if (keys.Pressed(KeyboardKey.Escape))
@@ -767,7 +798,7 @@ internal sealed class GameWindow : IDisposable
 
         if (IsPaused)
         {
-            switch (_pause.Draw(font, Keys, width, height, scale))
+            switch (_pause.Draw(font, Keys, width, height, scale, Settings, _options.Multisample))
             {
                 case PausePanel.Choice.Resume:
                     SetPaused(false);

@@ -9,6 +9,7 @@ using SquadArena.Desktop.Commands;
 using SquadArena.Desktop.Demo;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Input;
+using SquadArena.Engine.Storage;
 
 namespace SquadArena.Desktop.Window;
 
@@ -198,8 +199,13 @@ internal static class PlayCommand
             return 1;
         }
 
-        var starting = game is null ? null : BackgroundWork<ContentGame>.Start(() => StartGame(options, game, sound, stderr), "game start");
-        using var window = new GameWindow(options, stdout) { Sound = sound };
+        // The settings live in the one store of the preference file, the progress's too: two
+        // stores of one file would each write back what the other changed as it was.
+        var preferences = new FilePreferenceStore(PreferenceDirectory.Resolve());
+        var settings = new PlayerSettings(preferences);
+        options = options with { Multisample = options.Multisample && settings.Antialiasing != AntialiasingQuality.Off };
+        var starting = game is null ? null : BackgroundWork<ContentGame>.Start(() => StartGame(options, game, sound, settings, game.Level is null ? preferences : null, stderr), "game start");
+        using var window = new GameWindow(options, stdout) { Sound = sound, Settings = settings };
         InvalidOperationException? notOpened = null;
         try
         {
@@ -289,12 +295,13 @@ internal static class PlayCommand
         }
     }
 
-    private static ContentGame StartGame(WindowOptions options, GameChoice game, WindowSound sound, TextWriter stderr)
+    private static ContentGame StartGame(WindowOptions options, GameChoice game, WindowSound sound, PlayerSettings settings, IPreferenceStore? progress, TextWriter stderr)
     {
-        var content = ContentGame.Start(options.Seed, game, stderr);
+        var content = ContentGame.Start(options.Seed, game, stderr, progress);
 
         // The first frame runs here, before the window has the game: its sound goes out too.
         content.Session.Audio.Output = sound;
+        settings.ApplyTo(content.Session.Audio);
         if (!options.Fullscreen)
         {
             // A fullscreen window's size is the monitor's, known only once it is open.

@@ -20,6 +20,10 @@ internal sealed unsafe class WindowSound : IAudioSink, IDisposable
     // Up to a quarter of a second of mix waits for the device; past that the oldest is dropped.
     private const int QueueFrames = AudioMixer.SampleRate / 4;
 
+    // Before the first buffer, and after the queue ran dry, this much mix is waited for: four
+    // frames' worth more than a buffer, so an uneven frame does not leave a gap in the next one.
+    private const int LeadFrames = DeviceBufferFrames + (4 * (AudioMixer.SampleRate / 60));
+
     private readonly short[] _queue = new short[QueueFrames * 2];
     private readonly short[] _chunk = new short[DeviceBufferFrames * 2];
     private readonly TextWriter _errors;
@@ -28,6 +32,7 @@ internal sealed unsafe class WindowSound : IAudioSink, IDisposable
     private bool _open;
     private int _head;
     private int _count;
+    private bool _waiting = true;
 
     public WindowSound(string? wavPath, TextWriter errors)
     {
@@ -102,8 +107,20 @@ internal sealed unsafe class WindowSound : IAudioSink, IDisposable
             return;
         }
 
+        if (_waiting && _count < LeadFrames * 2)
+        {
+            return;
+        }
+
+        _waiting = false;
         while (Raylib.IsAudioStreamProcessed(_stream))
         {
+            if (_count < _chunk.Length)
+            {
+                // Dry: this buffer is topped up with silence, and the queue fills again before the next.
+                _waiting = true;
+            }
+
             var n = Math.Min(_count, _chunk.Length);
             for (var i = 0; i < n; i++)
             {
@@ -116,6 +133,11 @@ internal sealed unsafe class WindowSound : IAudioSink, IDisposable
             fixed (short* data = _chunk)
             {
                 Raylib.UpdateAudioStream(_stream, data, DeviceBufferFrames);
+            }
+
+            if (_waiting)
+            {
+                break;
             }
         }
     }

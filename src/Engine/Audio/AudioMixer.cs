@@ -58,8 +58,6 @@ public sealed class AudioMixer : IFrameSystem
         _world = world;
         _random = world.Random.Derive(RandomStream);
         _rendered = _startFrame = (long)Math.Round(world.Clock.UnscaledTime * SampleRate);
-        _effectsGain = TargetGain(AudioBus.Effects);
-        _musicGain = TargetGain(AudioBus.Music);
     }
 
     /// <summary>Raised as a cue starts, with the world frame it starts in.</summary>
@@ -257,6 +255,12 @@ public sealed class AudioMixer : IFrameSystem
         block.Clear();
         var effectsTo = TargetGain(AudioBus.Effects);
         var musicTo = TargetGain(AudioBus.Music);
+        if (_rendered == _startFrame)
+        {
+            // Settings made before the first sample hold from it: a muted start is silent from its start.
+            _effectsGain = effectsTo;
+            _musicGain = musicTo;
+        }
         for (var i = 0; i < _voices.Length; i++)
         {
             ref var v = ref _voices[i];

@@ -98,4 +98,7 @@ public enum Key
 
     /// <summary>Function key 12.</summary>
     F12,
+
+    /// <summary>The M key.</summary>
+    M,
 }

@@ -26,13 +26,40 @@ public sealed class WindowSoundTests
         // 600 frames of 1/60 s: ten seconds, the first blows of the fight in them.
         var bytes = File.ReadAllBytes(wav);
         Assert.Equal(44 + (600 * 800 * 4), bytes.Length);
+        Assert.InRange(Loudest(bytes, 0, 600), 3000, 29200);
+    }
+
+    [Fact]
+    public void MutedByM_TheNextStartOfTheProgramIsSilentToo()
+    {
+        using var folder = new TempFolder();
+        var env = NoSoundDevice(folder);
+        var script = folder.Write("mute.input", "30f key M\n");
+        var first = Path.Combine(folder.Path, "first.wav");
+        var second = Path.Combine(folder.Path, "second.wav");
+
+        var (code, output) = PlayCommandTests.RunProgram(env, "--level", "1", "--input", script, "--frames", "120", "--no-msaa", "--size", "270x480", "--audio-out", first);
+        var (again, againOutput) = PlayCommandTests.RunProgram(env, "--level", "1", "--frames", "120", "--no-msaa", "--size", "270x480", "--audio-out", second);
+
+        Assert.True(code == 0, $"exit {code}: {output}");
+        Assert.True(again == 0, $"exit {again}: {againOutput}");
+        var heard = File.ReadAllBytes(first);
+        Assert.True(Loudest(heard, 0, 29) > 1000, "the music before M");
+        Assert.Equal(0, Loudest(heard, 32, 120));
+        Assert.Equal(0, Loudest(File.ReadAllBytes(second), 0, 120));
+        Assert.Contains("settings.muted 1", File.ReadAllText(Path.Combine(env["SQUAD_ARENA_CONFIG_DIR"], "preferences.txt")), StringComparison.Ordinal);
+    }
+
+    // The loudest sample of a WAV from one frame to another, at 800 stereo samples a frame.
+    private static int Loudest(byte[] wav, int fromFrame, int toFrame)
+    {
         var loudest = 0;
-        for (var i = 44; i < bytes.Length; i += 2)
+        for (var i = 44 + (fromFrame * 3200); i < Math.Min(wav.Length, 44 + (toFrame * 3200)); i += 2)
         {
-            loudest = Math.Max(loudest, Math.Abs((int)BitConverter.ToInt16(bytes, i)));
+            loudest = Math.Max(loudest, Math.Abs((int)BitConverter.ToInt16(wav, i)));
         }
 
-        Assert.InRange(loudest, 3000, 29200);
+        return loudest;
     }
 
     // The sound libraries find no server and no card: what a machine without sound gives them.
