@@ -1,8 +1,8 @@
 using System;
 using System.Numerics;
 using Raylib_cs;
-using SquadArena.Desktop.Tests.Commands;
 using SquadArena.Desktop.Demo;
+using SquadArena.Desktop.Tests.Commands;
 using SquadArena.Desktop.Window;
 using SquadArena.Engine.Audio;
 using SquadArena.Engine.Storage;
