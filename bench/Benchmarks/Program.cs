@@ -11,7 +11,8 @@ namespace SquadArena.Benchmarks;
 /// <c>--quick</c>), then the measured loops (simulation frame, throughput, window). A first
 /// argument <c>frame</c>, <c>throughput</c> or <c>window</c> runs that part alone
 /// (<c>raw-window</c> and <c>raw-render</c> are the window part's raw children; <c>probe F E
-/// N</c> plays a crowd of F fighters and E enemies for N frames, for a profiler); anything
+/// N [T]</c> plays a crowd of F fighters and E enemies for N frames on T threads, and
+/// <c>probe-build L N</c> builds level L N times, for a profiler); anything
 /// else goes to BenchmarkDotNet (<c>--filter '*Tween*'</c>).
 /// </summary>
 public static class Program
@@ -40,7 +41,10 @@ public static class Program
                 SimFrameMode.Run(quick);
                 return;
             case "probe":
-                SimFrameMode.Probe(int.Parse(rest[1], System.Globalization.CultureInfo.InvariantCulture), int.Parse(rest[2], System.Globalization.CultureInfo.InvariantCulture), int.Parse(rest[3], System.Globalization.CultureInfo.InvariantCulture));
+                SimFrameMode.Probe(int.Parse(rest[1], System.Globalization.CultureInfo.InvariantCulture), int.Parse(rest[2], System.Globalization.CultureInfo.InvariantCulture), int.Parse(rest[3], System.Globalization.CultureInfo.InvariantCulture), rest.Length > 4 ? int.Parse(rest[4], System.Globalization.CultureInfo.InvariantCulture) : 1);
+                return;
+            case "probe-build":
+                SimFrameMode.ProbeBuild(int.Parse(rest[1], System.Globalization.CultureInfo.InvariantCulture), int.Parse(rest[2], System.Globalization.CultureInfo.InvariantCulture));
                 return;
             case "throughput":
                 ThroughputMode.Run(quick);

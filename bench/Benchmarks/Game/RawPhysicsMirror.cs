@@ -67,7 +67,10 @@ internal sealed class RawPhysicsMirror
 
     public JWorld Solver => _world;
 
-    public void Step(float dt) => _world.Step(dt, false);
+    /// <summary>Steps on the physics library's worker pool too, as the engine's world does with more than one thread.</summary>
+    public bool MultiThreaded { get; set; }
+
+    public void Step(float dt) => _world.Step(dt, MultiThreaded);
 
     /// <summary>Takes over what changed in the engine's world since the last call.</summary>
     public void Sync()

@@ -37,6 +37,7 @@ internal static class SimFrameMode
         var level = Case("level1-midfight", "default level mid-fight (from 25 s)", sessions, frames, s => s.StepFrames(1500), lines);
         var small = Case("crowd-20-200", "crowd: 20 fighters + 200 enemies", sessions, frames, s => Crowd(s, 20, 200), lines);
         var large = Case("crowd-200-2000", "crowd: 200 fighters + 2,000 enemies", sessions, frames, s => Crowd(s, 200, 2000), lines);
+        ThreadedCase(lines, frames);
         Line(string.Empty);
         foreach (var line in lines)
         {
@@ -84,13 +85,30 @@ internal static class SimFrameMode
     }
 
     // A crowd played on for a profiler to watch (not part of any run).
-    public static void Probe(int fighters, int enemies, int frames)
+    public static void Probe(int fighters, int enemies, int frames, int threads)
     {
         var content = ContentFolder.Find();
         for (var r = 0; r < 3; r++)
         {
-            var t = PlayOurs(content, frames, s => Crowd(s, fighters, enemies), out var b);
-            Line($"probe {fighters}+{enemies}: {F(t)} us/frame, {F(b)} B/frame");
+            var t = PlayOurs(content, frames, s => Crowd(s, fighters, enemies), threads, out var b, out var hash);
+            Line($"probe {fighters}+{enemies} on {threads} threads: {F(t)} us/frame, {F(b)} B/frame, state hash {hash:x8}");
+        }
+    }
+
+    // A level's first frame (its build) over and over, for a profiler.
+    public static void ProbeBuild(int level, int sessions)
+    {
+        var content = ContentFolder.Find();
+        for (var r = 0; r < sessions; r++)
+        {
+            var session = GameSession.Start(content, new GameSessionOptions { Level = level, Seed = Seed });
+            var t0 = Stopwatch.GetTimestamp();
+            session.Step();
+            var first = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (r % 10 == 0 || r == sessions - 1)
+            {
+                Line($"probe build level {level}, session {r}: first frame {F(first, "0.00")} ms");
+            }
         }
     }
 
@@ -260,6 +278,36 @@ internal static class SimFrameMode
         return pair;
     }
 
+    private const int ThreadCount = 4;
+
+    // The large crowd on four threads against raw Jitter2 on four, and the run's state hash
+    // against one thread's: the threads must not change what is played.
+    private static void ThreadedCase(List<string> lines, int frames)
+    {
+        var content = ContentFolder.Find();
+        Action<GameSession> prepare = s => Crowd(s, 200, 2000);
+        var pairs = new List<(double Ours, double Raw)>();
+        var bytes = new List<double>();
+        uint threadedHash = 0;
+        for (var r = 0; r < MinWarmUps / 2; r++)
+        {
+            _ = PlayOurs(content, frames, prepare, ThreadCount, out _, out threadedHash);
+            _ = PlayRaw(content, frames, prepare, ThreadCount, out _);
+        }
+
+        for (var r = 0; r < 5; r++)
+        {
+            var o = PlayOurs(content, frames, prepare, ThreadCount, out var allocated, out threadedHash);
+            bytes.Add(allocated);
+            pairs.Add((o, PlayRaw(content, frames, prepare, ThreadCount, out _)));
+        }
+
+        _ = PlayOurs(content, frames, prepare, 1, out _, out var singleHash);
+        var pair = BenchLine.MedianPair(pairs);
+        Line($"| crowd: 200 fighters + 2,000 enemies, {ThreadCount} threads (raw on {ThreadCount} too) | | {MinWarmUps / 2} | {F(pair.Ours)} | {F(pair.Raw)} | {F(pair.Ours / pair.Raw, "0.00")} | {F(Median(bytes), "0")} |");
+        lines.Add(BenchLine.Format($"crowd-200-2000-t{ThreadCount}", pair, Median(bytes), $"{BenchLine.Spread(pairs)} hash_t{ThreadCount}={threadedHash:x8} hash_t1={singleHash:x8} same_hash={(threadedHash == singleHash ? "yes" : "NO")}"));
+    }
+
     private static bool Settled(List<double> costs)
     {
         if (costs.Count < MinWarmUps)
@@ -278,9 +326,12 @@ internal static class SimFrameMode
     }
 
     // Our whole frame, µs, over a run of frames from the measuring point; bytes a frame too.
-    private static double PlayOurs(string content, int frames, Action<GameSession> prepare, out double bytesPerFrame)
+    private static double PlayOurs(string content, int frames, Action<GameSession> prepare, out double bytesPerFrame) =>
+        PlayOurs(content, frames, prepare, 1, out bytesPerFrame, out _);
+
+    private static double PlayOurs(string content, int frames, Action<GameSession> prepare, int threads, out double bytesPerFrame, out uint hash)
     {
-        var session = GameSession.Start(content, new GameSessionOptions { Seed = Seed });
+        var session = GameSession.Start(content, new GameSessionOptions { Seed = Seed, Threads = threads });
         prepare(session);
         session.StepFrames(LockstepWarmUp);
         long ticks = 0;
@@ -295,15 +346,19 @@ internal static class SimFrameMode
         }
 
         bytesPerFrame = allocated / (double)frames;
+        hash = session.StateHash();
         return ticks * 1e6 / Stopwatch.Frequency / frames;
     }
 
     // Raw Jitter2 stepping a mirror of a twin session's bodies, µs a step.
-    private static double PlayRaw(string content, int frames, Action<GameSession> prepare, out string bodies)
+    private static double PlayRaw(string content, int frames, Action<GameSession> prepare, out string bodies) =>
+        PlayRaw(content, frames, prepare, 1, out bodies);
+
+    private static double PlayRaw(string content, int frames, Action<GameSession> prepare, int threads, out string bodies)
     {
         var twin = GameSession.Start(content, new GameSessionOptions { Seed = Seed });
         prepare(twin);
-        var raw = new RawPhysicsMirror(PhysicsWorld.Of(twin.World));
+        var raw = new RawPhysicsMirror(PhysicsWorld.Of(twin.World)) { MultiThreaded = threads > 1 };
         var dt = twin.World.Clock.FixedDeltaTime;
 
         // Both step together for a moment first, so the mirror has its contacts and joints

@@ -25,7 +25,7 @@ internal static class SimCommand
     // A level that cannot end (an enemy stuck out of reach) must not hang the command: 30 simulated minutes.
     private static readonly TimeSpan _untilEnd = TimeSpan.FromMinutes(30);
 
-    private const string Usage = "Usage: SquadArena sim [--level N] [--seed S] [--frames F | --until-end] [--timescale X] [--trace] [--input FILE | --autoplay] [--record FILE] [--audio-out FILE] [--content DIR]\n   or: SquadArena sim --replay FILE [--trace] [--audio-out FILE] [--content DIR]";
+    private const string Usage = "Usage: SquadArena sim [--level N] [--seed S] [--frames F | --until-end] [--timescale X] [--trace] [--input FILE | --autoplay] [--record FILE] [--audio-out FILE] [--threads N] [--content DIR]\n   or: SquadArena sim --replay FILE [--trace] [--audio-out FILE] [--threads N] [--content DIR]";
 
     // What a replay takes from its file instead.
     private static readonly string[] _notWithReplay = ["--level", "--seed", "--frames", "--until-end", "--timescale", "--input", "--autoplay", "--record"];
@@ -43,9 +43,10 @@ internal static class SimCommand
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the automatic player play the cards through the pointer." };
         var record = new Option<string?>("--record") { Description = "Write the run's random seed, level, input and final state hash to this file." };
         var replay = new Option<string?>("--replay") { Description = "Play a recording again and check that it ends in the recorded state." };
+        var threads = new Option<int>("--threads") { Description = "Threads the physics step and the animators' pose sampling run on (default 1); every count plays the same run.", DefaultValueFactory = _ => 1, CustomParser = r => Positive(r, "--threads") };
         var content = ContentOption.Create();
         var command = new Command("sim", "Play a level headless at the fixed step and print a summary line.");
-        var all = new Option[] { level, seed, frames, untilEnd, timescale, trace, input, autoplay, record, replay, audioOut, content };
+        var all = new Option[] { level, seed, frames, untilEnd, timescale, trace, input, autoplay, record, replay, audioOut, threads, content };
         foreach (var o in all)
         {
             command.Options.Add(o);
@@ -92,7 +93,7 @@ internal static class SimCommand
                     ? CommandLine.UsageError
                     : Run(
                         folder,
-                        new GameSessionOptions { Level = recording.Level, Seed = recording.Seed, TimeScale = recording.TimeScale, Trace = r.GetValue(trace), Input = recording.Script, Log = log },
+                        new GameSessionOptions { Level = recording.Level, Seed = recording.Seed, TimeScale = recording.TimeScale, Trace = r.GetValue(trace), Input = recording.Script, Log = log, Threads = r.GetValue(threads) },
                         recording.Frames,
                         stdout,
                         stderr,
@@ -124,6 +125,7 @@ internal static class SimCommand
                     Input = script,
                     Autoplay = r.GetValue(autoplay),
                     Log = log,
+                    Threads = r.GetValue(threads),
                 },
                 r.GetValue(frames),
                 stdout,

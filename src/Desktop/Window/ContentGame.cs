@@ -90,6 +90,7 @@ internal sealed class ContentGame : IDisposable
                 Input = choice.Input,
                 Autoplay = choice.Autoplay,
                 Scene = choice.Scene,
+                Threads = choice.Threads,
             },
             extra);
         ContentWatcher? watcher = null;

@@ -18,6 +18,9 @@ internal sealed record GameChoice
     /// <summary>Whether the automatic player plays the cards through the pointer.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>Threads the physics step and the animators' pose sampling run on.</summary>
+    public int Threads { get; init; } = 1;
+
     /// <summary>The scene to play.</summary>
     public string Scene { get; init; } = "Game";
 

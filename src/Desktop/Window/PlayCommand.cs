@@ -124,6 +124,13 @@ internal static class PlayCommand
         Description = "Let the automatic player play the cards through the pointer, as a person would (the mouse only watches).",
     };
 
+    private static readonly Option<int> _threads = new("--threads")
+    {
+        Description = "Threads the physics step and the animators' pose sampling run on; every count plays the same game (default: up to 4 where cores are to spare, else 1).",
+        DefaultValueFactory = _ => DefaultThreads(Environment.ProcessorCount),
+        CustomParser = ParseThreads,
+    };
+
     /// <summary>Adds the play options to the root command and makes playing its action.</summary>
     public static void AddTo(RootCommand root, TextWriter stdout, TextWriter stderr)
     {
@@ -142,6 +149,7 @@ internal static class PlayCommand
         root.Options.Add(_autoplay);
         root.Options.Add(_content);
         root.Options.Add(_audioOut);
+        root.Options.Add(_threads);
         root.Options.Add(_game);
         root.Options.Add(_demo);
         root.Options.Add(_demoPanel);
@@ -183,7 +191,14 @@ internal static class PlayCommand
             Level = result.GetValue(_level),
             Input = result.GetValue(_input),
             Autoplay = result.GetValue(_autoplay),
+            Threads = result.GetValue(_threads),
         };
+
+    /// <summary>
+    /// The window's own thread draws and another may be busy (the system, the display server):
+    /// the simulation takes threads only beyond two cores, and at most four.
+    /// </summary>
+    internal static int DefaultThreads(int processors) => Math.Clamp(processors - 2, 1, 4);
 
     /// <summary>Plays the game from content, or the demo when <paramref name="game"/> is none; returns the exit code.</summary>
     public static int Play(WindowOptions options, DemoOptions demo, GameChoice? game, TextWriter stdout, TextWriter stderr)
@@ -333,7 +348,7 @@ internal static class PlayCommand
             return;
         }
 
-        foreach (var gameOnly in new Option[] { _game, _level, _input, _autoplay, _content, _inspect })
+        foreach (var gameOnly in new Option[] { _game, _level, _input, _autoplay, _content, _inspect, _threads })
         {
             if (result.GetResult(gameOnly) is not null)
             {
@@ -457,6 +472,18 @@ internal static class PlayCommand
 
         result.AddError($"--frames wants a whole number of 1 or more, not \"{text}\".");
         return null;
+    }
+
+    private static int ParseThreads(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1)
+        {
+            return n;
+        }
+
+        result.AddError($"--threads wants a whole number of 1 or more, not \"{text}\".");
+        return 1;
     }
 
     private static (int Width, int Height)? ParseSize(ArgumentResult result)

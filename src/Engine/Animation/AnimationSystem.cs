@@ -6,11 +6,15 @@ namespace SquadArena.Engine.Animation;
 
 /// <summary>
 /// Runs the enabled animators of a world once per frame at <see cref="FrameStage.Animation"/>,
-/// in the order they were enabled, by the frame's scaled time. Installed on first use.
+/// in the order they were enabled, by the frame's scaled time: each advances (its events and
+/// transitions run), then the poses of all are sampled (on the world's threads) and written to
+/// their joints in the same order. Installed on first use.
 /// </summary>
 public sealed class AnimationSystem : IFrameSystem, IPreparedRoomSystem
 {
     private readonly List<Animator?> _animators = new();
+    private readonly List<Animator> _due = new();
+    private readonly PoseSampler _sampler = new();
     private PreparedRoom _prepared;
     private bool _holes;
 
@@ -38,6 +42,7 @@ public sealed class AnimationSystem : IFrameSystem, IPreparedRoomSystem
         var dt = world.Clock.DeltaTime;
         // Animators enabled during this pass wait for the next frame.
         var count = _animators.Count;
+        _due.Clear();
         for (var i = 0; i < count; i++)
         {
             var a = _animators[i];
@@ -51,8 +56,29 @@ public sealed class AnimationSystem : IFrameSystem, IPreparedRoomSystem
                 {
                     world.Log.Exception(e, a);
                 }
+
+                if (a.PoseDue)
+                {
+                    _due.Add(a);
+                }
             }
         }
+
+        try
+        {
+            _sampler.Sample(_due, world.Threads);
+        }
+        catch (System.InvalidOperationException e)
+        {
+            world.Log.Exception(e, null);
+        }
+
+        for (var i = 0; i < _due.Count; i++)
+        {
+            _due[i].WritePose();
+        }
+
+        _due.Clear();
 
         if (_holes)
         {
@@ -67,7 +93,11 @@ public sealed class AnimationSystem : IFrameSystem, IPreparedRoomSystem
     }
 
     // Room for copies prepared ahead of their first enable (see PreparedRoom).
-    void IPreparedRoomSystem.ReserveRoom() => _prepared.Reserve(_animators);
+    void IPreparedRoomSystem.ReserveRoom()
+    {
+        _prepared.Reserve(_animators);
+        _due.EnsureCapacity(_animators.Capacity);
+    }
 
     void IPreparedRoomSystem.ReleaseRoom() => _prepared.Release();
 
@@ -80,6 +110,7 @@ public sealed class AnimationSystem : IFrameSystem, IPreparedRoomSystem
 
         a.SystemSlot = _animators.Count;
         _animators.Add(a);
+        _due.EnsureCapacity(_animators.Count);
     }
 
     internal void Remove(Animator a)

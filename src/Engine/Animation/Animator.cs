@@ -191,7 +191,40 @@ public sealed class Animator : Component, IPrewarmable
         }
 
         TryTransition();
-        ApplyPose();
+        PoseDue = true;
+    }
+
+    // Whether the frame's advance left a pose to sample and write: the system samples every
+    // due animator (on several threads if the world has them), then writes them in order.
+    internal bool PoseDue { get; private set; }
+
+    // Reads only the animator's own state and its clips; writes only its own pose buffers.
+    internal void SamplePoses()
+    {
+        if (!PoseDue || _joints.Length == 0 || _state < 0)
+        {
+            return;
+        }
+
+        SamplePose(_state, _time, _current);
+        if (_fromState >= 0)
+        {
+            SamplePose(_fromState, _fromTime, _previous);
+        }
+    }
+
+    internal void WritePose()
+    {
+        if (!PoseDue)
+        {
+            return;
+        }
+
+        PoseDue = false;
+        if (_joints.Length > 0 && _state >= 0)
+        {
+            WriteSampledPose();
+        }
     }
 
     /// <inheritdoc />
@@ -439,13 +472,17 @@ public sealed class Animator : Component, IPrewarmable
         }
 
         SamplePose(_state, _time, _current);
-        var w = 1f;
         if (_fromState >= 0)
         {
             SamplePose(_fromState, _fromTime, _previous);
-            w = CurrentWeight;
         }
 
+        WriteSampledPose();
+    }
+
+    private void WriteSampledPose()
+    {
+        var w = _fromState >= 0 ? CurrentWeight : 1f;
         for (var j = 0; j < _joints.Length; j++)
         {
             var mask = _current.Mask[j] | (_fromState >= 0 ? _previous.Mask[j] : 0);

@@ -54,6 +54,7 @@ public sealed class World
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
+        Threads = Math.Max(1, options.Threads);
         Clock = new Clock { FixedDeltaTime = options.FixedDeltaTime };
         Random = new Rng(options.Seed);
         Timers = new TimerScheduler(this);
@@ -68,6 +69,9 @@ public sealed class World
         MainThread = new MainThreadContext(this);
         MakeCurrent();
     }
+
+    /// <summary>Threads the engine's own steps may use (<see cref="WorldOptions.Threads"/>).</summary>
+    public int Threads { get; }
 
     /// <summary>This thread's current world: the one last created, made current or stepped on it.</summary>
     /// <exception cref="InvalidOperationException">No world was created on this thread.</exception>

@@ -9,6 +9,13 @@ public sealed class WorldOptions
     /// <summary>Seconds of one fixed physics step.</summary>
     public float FixedDeltaTime { get; init; } = 1f / 60f;
 
+    /// <summary>
+    /// Threads the engine's own steps may use, the calling one included: the physics solver
+    /// (unless installed with settings of its own) and the animators' pose sampling. Game code
+    /// always runs on the calling thread, and every count plays the same run.
+    /// </summary>
+    public int Threads { get; init; } = 1;
+
     /// <summary>The name of the scene the world starts with.</summary>
     public string FirstSceneName { get; init; } = "Main";
 }

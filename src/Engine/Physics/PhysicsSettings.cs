@@ -23,6 +23,15 @@ public sealed class PhysicsSettings
     /// </summary>
     public bool MultiThreaded { get; init; }
 
+    /// <summary>
+    /// Threads the solver steps on, the calling one included; above 1 the world steps
+    /// multi-threaded on the physics library's worker pool, which has one size per process
+    /// (the last world installed with more than one sets it). Results are the same as on one.
+    /// </summary>
+    public int Threads { get; init; } = 1;
+
+    internal bool SteppedInParallel => MultiThreaded || Threads > 1;
+
     /// <summary>World units within which two colliders count as touching for contact callbacks.</summary>
     public float ContactOffset { get; init; } = 0.01f;
 }

@@ -129,7 +129,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
             return existing;
         }
 
-        var physics = new PhysicsWorld(world, settings ?? new PhysicsSettings());
+        var physics = new PhysicsWorld(world, settings ?? new PhysicsSettings { Threads = world.Threads });
         world.SetService(physics);
         world.AddSystem(FrameStage.FixedStep, physics);
         return physics;
@@ -546,7 +546,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
                 _joints[i].EnsureConstraints(_jitter);
             }
 
-            _jitter.Step(dt, _settings.MultiThreaded);
+            _jitter.Step(dt, _settings.SteppedInParallel);
             _heaps.Balance(_jitter);
 
             for (var i = 0; i < _colliders.Count; i++)

@@ -62,7 +62,7 @@ public sealed class GameSession
     private GameSession(ContentSet content, GameSessionOptions options)
     {
         Content = content;
-        World = new World(new WorldOptions { Seed = options.Seed });
+        World = new World(new WorldOptions { Seed = options.Seed, Threads = options.Threads });
         if (options.Log is not null)
         {
             World.Log.AddSink(options.Log);

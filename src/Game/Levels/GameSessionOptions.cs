@@ -41,6 +41,12 @@ public sealed class GameSessionOptions
     /// <summary>How the automatic player plays, when <see cref="Autoplay"/> asks for it.</summary>
     public AutoPlayProfile AutoplayProfile { get; init; } = AutoPlayProfile.Perfect;
 
+    /// <summary>
+    /// Threads the physics step runs on (and the animators' pose sampling); 1 keeps all on
+    /// the calling thread. Any count plays the same run.
+    /// </summary>
+    public int Threads { get; init; } = 1;
+
     /// <summary>The scene to play.</summary>
     public string Scene { get; init; } = "Game";
 }

@@ -21,6 +21,18 @@ public class SimCommandTests
         Assert.NotEqual(a.Groups["hash"].Value, c.Groups["hash"].Value);
     }
 
+    [Theory]
+    [InlineData("2", "")]
+    [InlineData("4", "--autoplay")]
+    public void Sim_OnThreads_PlaysTheSameRun(string threads, string autoplay)
+    {
+        string[] run = ["sim", "--level", "3", "--seed", "2", "--until-end", .. (autoplay.Length > 0 ? new[] { autoplay } : [])];
+        var one = Line(run);
+        var many = Line([.. run, "--threads", threads]);
+
+        Assert.Equal(WithoutFps(one.Value), WithoutFps(many.Value));
+    }
+
     // Each frame is one fixed step of game time at any time scale: the game plays as at normal
     // speed (a 1.7 s frame at scale 100 would run the enemies past their targets) and ends.
     [Theory]
@@ -71,6 +83,7 @@ public class SimCommandTests
     [InlineData("--timescale", "0")]
     [InlineData("--timescale", "fast")]
     [InlineData("--seed", "-1")]
+    [InlineData("--threads", "0")]
     [InlineData("--levels", "1")]
     [InlineData("--autoplay", "--input", "play.input")]
     [InlineData("--replay", "run.input", "--seed", "3")]
