@@ -10,13 +10,13 @@ namespace SquadArena.Desktop.Inspector;
 /// The inspector's panel (F2): tabs for constants, variables, levels and cards, the values of
 /// the chosen tab with what the game runs with now, and for the chosen value a stepper per
 /// part (a number, each channel of a colour, each axis of a vector), a flip for a flag or a
-/// step through the assets that fit a reference, the content error of an edit refused, and
-/// Save. It lies over the arena below the top bar, so the counts stay in view; the pointer
+/// step through the assets that fit a reference, a box to type any value into, the content
+/// error of an edit refused, and Save. It lies over the arena below the top bar, so the counts stay in view; the pointer
 /// over it does not reach the game. Drawn by the window only while shown.
 /// </summary>
 internal sealed class InspectorPanel
 {
-    private const float Top = 180f;
+    private const float Top = 212f;
     private const float RowHeight = 26f;
     private const float EditorHeight = 150f;
     private const int RefreshFrames = 10;
@@ -39,6 +39,8 @@ internal sealed class InspectorPanel
     private int _first;
     private int _frames;
     private string? _status;
+    private string? _typing;
+    private string? _boxText;
 
     /// <summary>Whether the panel shows.</summary>
     public bool Visible { get; set; }
@@ -49,6 +51,9 @@ internal sealed class InspectorPanel
     /// <summary>The tab shown.</summary>
     public InspectorKind Kind => _kind;
 
+    /// <summary>Whether a value is being typed into the chosen row's box.</summary>
+    public bool IsTyping => _typing is not null && Visible;
+
     /// <summary>The value chosen for editing, or none.</summary>
     public InspectorRow? Selected { get; private set; }
 
@@ -58,6 +63,7 @@ internal sealed class InspectorPanel
         _model = model;
         Selected = null;
         _status = null;
+        _typing = null;
         ShowKind(_kind);
     }
 
@@ -109,6 +115,13 @@ internal sealed class InspectorPanel
         return new Rectangle(direction < 0 ? x : x + cell - size - (6f * scale), y, size, size);
     }
 
+    /// <summary>The box the chosen value is typed into: click it, type, Enter takes it, Esc leaves it.</summary>
+    public static Rectangle ValueBoxFor(int width, int height, float scale)
+    {
+        var p = PanelFor(width, height, scale);
+        return new Rectangle(p.X + (12f * scale), p.Y + p.Height - ((EditorHeight - 102f) * scale), (p.Width / 2f) - (12f * scale), 22f * scale);
+    }
+
     /// <summary>Draws the panel and handles this frame's click on it.</summary>
     public void Draw(UiFont font, IWindowKeys input, int width, int height, float scale)
     {
@@ -148,7 +161,7 @@ internal sealed class InspectorPanel
         }
 
         DrawList(font, panel, pointer, click, width, height, scale);
-        DrawEditor(font, panel, pointer, click, width, height, scale);
+        DrawEditor(font, input, panel, pointer, click, width, height, scale);
     }
 
     private static bool Button(UiFont font, Rectangle r, string label, Color fill, Vector2 pointer, bool click, float scale)
@@ -212,6 +225,8 @@ internal sealed class InspectorPanel
             {
                 Selected = row;
                 _status = null;
+                _typing = null;
+                _frames = 0;
             }
         }
 
@@ -236,6 +251,7 @@ internal sealed class InspectorPanel
 
     private void RefreshLive(int shown)
     {
+        _boxText = Selected is null ? null : _model!.LiveText(Selected).Replace('\n', ' ');
         _live.Clear();
         for (var i = 0; i < shown && _first + i < _rows.Count; i++)
         {
@@ -244,7 +260,7 @@ internal sealed class InspectorPanel
         }
     }
 
-    private void DrawEditor(UiFont font, Rectangle panel, Vector2 pointer, bool click, int width, int height, float scale)
+    private void DrawEditor(UiFont font, IWindowKeys input, Rectangle panel, Vector2 pointer, bool click, int width, int height, float scale)
     {
         var top = panel.Y + panel.Height - (EditorHeight * scale);
         Raylib.DrawLineEx(new Vector2(panel.X + (8f * scale), top), new Vector2(panel.X + panel.Width - (8f * scale), top), 1f, _dim);
@@ -261,8 +277,9 @@ internal sealed class InspectorPanel
         font.Draw(_text.Clear().Append(row.File).Append("   file: ").Append(row.SavedText), new Vector2(x, top + (30f * scale)), 12f * scale, _dim);
         if (!row.Editable)
         {
-            font.Draw(_text.Clear().Append("Shown only: this kind of value is edited in its file."), new Vector2(x, top + (70f * scale)), size, _dim);
-            DrawStatus(font, x, top, size, scale);
+            font.Draw(_text.Clear().Append("No stepper for this kind of value: type it."), new Vector2(x, top + (70f * scale)), size, _dim);
+            DrawValueBox(font, input, row, pointer, click, width, height, scale);
+            DrawError(font, panel, row, x, top, size, scale);
             return;
         }
 
@@ -285,22 +302,81 @@ internal sealed class InspectorPanel
             }
         }
 
-        if (row.Error is not null)
+        DrawValueBox(font, input, row, pointer, click, width, height, scale);
+        DrawError(font, panel, row, x, top, size, scale);
+    }
+
+    private void DrawError(UiFont font, Rectangle panel, InspectorRow row, float x, float top, float size, float scale)
+    {
+        if (row.Error is null)
         {
-            Raylib.BeginScissorMode((int)panel.X, (int)(top + (104f * scale)), (int)panel.Width, (int)(40f * scale));
-            font.Draw(_text.Clear().Append(row.Error), new Vector2(x, top + (108f * scale)), 12f * scale, _error);
-            Raylib.EndScissorMode();
+            DrawStatus(font, x, top, size, scale);
             return;
         }
 
-        DrawStatus(font, x, top, size, scale);
+        Raylib.BeginScissorMode((int)panel.X, (int)(top + (128f * scale)), (int)panel.Width, (int)(20f * scale));
+        font.Draw(_text.Clear().Append(row.Error), new Vector2(x, top + (130f * scale)), 12f * scale, _error);
+        Raylib.EndScissorMode();
+    }
+
+    private void DrawValueBox(UiFont font, IWindowKeys input, InspectorRow row, Vector2 pointer, bool click, int width, int height, float scale)
+    {
+        var box = ValueBoxFor(width, height, scale);
+        if (click && Raylib.CheckCollisionPointRec(pointer, box) && _typing is null)
+        {
+            _typing = _model!.LiveText(row).Replace('\n', ' ');
+        }
+
+        if (_typing is not null)
+        {
+            for (var c = input.NextCharacter(); c != 0; c = input.NextCharacter())
+            {
+                if (c is >= 32 and < 127)
+                {
+                    _typing += (char)c;
+                }
+            }
+
+            if (input.Pressed(KeyboardKey.Backspace) && _typing.Length > 0)
+            {
+                _typing = _typing[..^1];
+            }
+
+            if (input.Pressed(KeyboardKey.Escape))
+            {
+                _typing = null;
+            }
+            else if (input.Pressed(KeyboardKey.Enter) || input.Pressed(KeyboardKey.KpEnter))
+            {
+                // A value the rules refuse stays in the box beside its error, to be put right.
+                _model!.Edit(row, _typing);
+                _typing = row.Error is null ? null : _typing;
+                _frames = 0;
+            }
+        }
+
+        Raylib.DrawRectangleRec(box, _typing is null ? new Color(30, 36, 56, 255) : new Color(236, 240, 250, 255));
+        var size = 13f * scale;
+        var y = box.Y + ((box.Height - size) / 2f);
+        Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)box.Width, (int)box.Height);
+        if (_typing is null)
+        {
+            font.Draw(_text.Clear().Append(_boxText ?? string.Empty), new Vector2(box.X + (4f * scale), y), size, _dim);
+        }
+        else
+        {
+            font.Draw(_text.Clear().Append(_typing).Append("_"), new Vector2(box.X + (4f * scale), y), size, new Color(20, 24, 40, 255));
+        }
+
+        Raylib.EndScissorMode();
+        font.Draw(_text.Clear().Append(_typing is null ? "click to type, Enter takes it" : "Enter takes it, Esc leaves it"), new Vector2(box.X + box.Width + (10f * scale), y), 12f * scale, _dim);
     }
 
     private void DrawStatus(UiFont font, float x, float top, float size, float scale)
     {
         if (_status is not null)
         {
-            font.Draw(_text.Clear().Append(_status), new Vector2(x, top + (112f * scale)), 12f * scale, _changed);
+            font.Draw(_text.Clear().Append(_status), new Vector2(x, top + (130f * scale)), 12f * scale, _changed);
         }
     }
 }

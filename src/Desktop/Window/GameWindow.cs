@@ -524,7 +524,11 @@ internal sealed class GameWindow : IDisposable
 
         var position = new Vector2(pointer.X, height - pointer.Y);
         var down = Keys.PointerDown;
-        HandleCardKeys(world, down);
+        if (!_inspector.IsTyping)
+        {
+            HandleCardKeys(world, down);
+        }
+
         down |= _heldCardKey != KeyboardKey.Null;
         if (position != _fedPointer)
         {
@@ -733,6 +737,12 @@ internal sealed class GameWindow : IDisposable
 
     private void HandleKeys()
     {
+        // What is typed into the inspector is its own: Esc and Enter there end the typing.
+        if (_inspector.IsTyping)
+        {
+            return;
+        }
+
         var keys = Keys;
         var alt = keys.Down(KeyboardKey.LeftAlt) || keys.Down(KeyboardKey.RightAlt);
         if (keys.Pressed(KeyboardKey.F11) || (alt && keys.Pressed(KeyboardKey.Enter)))

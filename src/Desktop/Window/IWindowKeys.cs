@@ -20,4 +20,7 @@ internal interface IWindowKeys
 
     /// <summary>Whether the pointer is held down.</summary>
     bool PointerDown { get; }
+
+    /// <summary>The next character typed this frame, as its code, or 0 when none is left.</summary>
+    int NextCharacter() => 0;
 }

@@ -18,4 +18,6 @@ internal sealed class RaylibKeys : IWindowKeys
 
     // Raylib reports the first touch as the left mouse button, so touch screens drive the same pointer.
     public bool PointerDown => Raylib.IsMouseButtonDown(MouseButton.Left);
+
+    public int NextCharacter() => Raylib.GetCharPressed();
 }

@@ -96,6 +96,64 @@ public sealed class InspectorWindowTests : IDisposable
         Assert.Equal(29, count.RuntimeValue);
     }
 
+    // Typed into the box: a value the rules refuse shows its content error in red and changes nothing; a sound one takes.
+    [Fact]
+    public void ATypedValue_IsRefusedWithItsContentError_OrTaken()
+    {
+        _window.Play(TestLevels.Start(folder: _folder.Path, store: new MemoryPreferenceStore()));
+        _window.RunFrames(20);
+        var count = _window.Game!.Content.Asset<IntVariable>("Enemy Count")!;
+        Press(KeyboardKey.F2);
+        var (w, h, s) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), GameWindow.InterfaceScale);
+        var index = _window.Inspector.Model!.RowsOf(InspectorKind.Variables).FindIndex(r => r.Label == "Enemy Count");
+        Click(InspectorPanel.RowFor(index, w, h, s));
+        var box = InspectorPanel.ValueBoxFor(w, h, s);
+        Click(box);
+        Assert.True(_window.Inspector.IsTyping);
+
+        // The box starts from the value in play.
+        Backspace();
+        Backspace();
+        _keys.Type("x1");
+        _window.RunFrames(1);
+        _keys.LetGo();
+        _keys.Press(KeyboardKey.Enter);
+        _window.RunFrames(1);
+        _keys.LetGo();
+        var refused = _window.CaptureFrame();
+
+        var row = _window.Inspector.Selected!;
+        Assert.StartsWith("assets/battle.yaml:10:11: error: IntVariable._Value", row.Error, StringComparison.Ordinal);
+        Assert.Equal(24, count.RuntimeValue);
+        Assert.True(_window.Inspector.IsTyping);
+        var red = 0;
+        var line = (int)(box.Y + box.Height + (8f * s));
+        for (var y = line; y < line + (int)(14f * s); y++)
+        {
+            for (var x = (int)box.X; x < (int)(box.X + (300f * s)); x++)
+            {
+                var p = refused.PixelAt(x, y);
+                red += p.R > 180 && p.G < 150 && p.B < 150 ? 1 : 0;
+            }
+        }
+
+        Assert.True(red > 30, $"only {red} red pixels of the content error under the box");
+
+        Backspace();
+        Backspace();
+        _keys.Type("12");
+        _window.RunFrames(1);
+        _keys.LetGo();
+        _keys.Press(KeyboardKey.Enter);
+        _window.RunFrames(2);
+        _keys.LetGo();
+
+        Assert.Null(row.Error);
+        Assert.False(_window.Inspector.IsTyping);
+        Assert.Equal(12, count.RuntimeValue);
+        Assert.False(_window.IsPaused);
+    }
+
     // A click on the panel is the inspector's: the card under it is not pressed.
     [Fact]
     public void AClickOnThePanel_DoesNotReachTheGame()
@@ -167,6 +225,13 @@ public sealed class InspectorWindowTests : IDisposable
         }
 
         return null;
+    }
+
+    private void Backspace()
+    {
+        _keys.Press(KeyboardKey.Backspace);
+        _window.RunFrames(1);
+        _keys.LetGo();
     }
 
     private void Press(KeyboardKey key)

@@ -10,6 +10,7 @@ internal sealed class ScriptedKeys : IWindowKeys
 {
     private readonly HashSet<KeyboardKey> _pressed = new();
     private readonly HashSet<KeyboardKey> _held = new();
+    private readonly Queue<char> _typed = new();
 
     public ScriptedKeys Press(KeyboardKey key)
     {
@@ -43,8 +44,22 @@ internal sealed class ScriptedKeys : IWindowKeys
         return this;
     }
 
+    /// <summary>Types <paramref name="text"/> in the next frame.</summary>
+    public ScriptedKeys Type(string text)
+    {
+        foreach (var c in text)
+        {
+            _typed.Enqueue(c);
+        }
+
+        return this;
+    }
+
+    public int NextCharacter() => _typed.Count > 0 ? _typed.Dequeue() : 0;
+
     public void LetGo()
     {
+        _typed.Clear();
         _pressed.Clear();
         _held.Clear();
         PointerPressed = false;
