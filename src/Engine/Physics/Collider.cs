@@ -127,6 +127,16 @@ public abstract class Collider : Component, IPrewarmable
 
     internal bool ContactMoved { get; set; }
 
+    // A sphere's or capsule's core segment and radius in world space, as of the last pass that
+    // saw it move; other shapes are not round and meet others through the narrow phase.
+    internal bool IsRound { get; set; }
+
+    internal Vector3 SegmentStart { get; set; }
+
+    internal Vector3 SegmentEnd { get; set; }
+
+    internal float SegmentRadius { get; set; }
+
     // Whether its object has a contact handler: a pair where neither side has one is never looked for.
     internal bool Listens { get; set; }
 

@@ -61,6 +61,14 @@ public sealed partial class PhysicsWorld
             c.ContactOrientation = orientation;
             c.ContactShape = c.Shape;
             c.ContactDirty = false;
+            if (c.ContactMoved)
+            {
+                // Once per collider and pass, not once per candidate pair.
+                c.IsRound = RoundSegment(c.Shape!, body, out var p0, out var p1, out var radius);
+                c.SegmentStart = p0;
+                c.SegmentEnd = p1;
+                c.SegmentRadius = radius;
+            }
         }
 
         for (var i = 0; i < _previous.Count; i++)
@@ -258,11 +266,11 @@ public sealed partial class PhysicsWorld
     {
         var ba = a.Body!;
         var bb = b.Body!;
-        if (RoundSegment(a.Shape!, ba, out var a0, out var a1, out var ra) && RoundSegment(b.Shape!, bb, out var b0, out var b1, out var rb))
+        if (a.IsRound && b.IsRound)
         {
             // Spheres and capsules touch when their core segments come within the radii.
-            var reach = ra + rb + _settings.ContactOffset;
-            return SegmentDistanceSquared(a0, a1, b0, b1) <= reach * reach;
+            var reach = a.SegmentRadius + b.SegmentRadius + _settings.ContactOffset;
+            return SegmentDistanceSquared(a.SegmentStart, a.SegmentEnd, b.SegmentStart, b.SegmentEnd) <= reach * reach;
         }
 
         var sa = new Inflated(a.Shape!, _settings.ContactOffset);
