@@ -1,22 +1,25 @@
 using System;
 using System.Collections.Generic;
-using System.Threading;
+using JitterPool = Jitter2.Parallelization.ThreadPool;
 
 namespace SquadArena.Engine.Animation;
 
 /// <summary>
-/// Samples the poses of a frame's due animators, split into contiguous runs over the runtime's
-/// thread pool when the world allows more than one thread, the calling thread taking the first
-/// run and waiting for the rest. Each animator samples into its own buffers, so the result does
-/// not depend on how the runs are scheduled. Allocates nothing once its runs are made.
+/// Samples the poses of a frame's due animators, split into contiguous runs when the world
+/// allows more than one thread. The runs go to the physics library's worker pool, the one
+/// set of worker threads the engine keeps: the calling thread takes its own run and then any
+/// run no worker has started, so a busy machine costs no waiting on idle threads. Each
+/// animator samples into its own buffers, so the result does not depend on who ran what.
+/// Allocates nothing once its runs are made.
 /// </summary>
 internal sealed class PoseSampler
 {
     // Fewer animators than this a thread are not worth handing out.
     private const int MinPerRun = 32;
 
+    private static readonly Action<Run> _sampleRange = static run => run.SampleRange();
+
     private Run[] _runs = Array.Empty<Run>();
-    private int _remaining;
 
     public void Sample(List<Animator> due, int threads)
     {
@@ -32,29 +35,36 @@ internal sealed class PoseSampler
             return;
         }
 
+        var pool = JitterPool.Instance;
+        if (pool.ThreadCount < threads)
+        {
+            pool.ChangeThreadCount(threads);
+        }
+
         if (_runs.Length < runs)
         {
             _runs = new Run[runs];
             for (var i = 0; i < runs; i++)
             {
-                _runs[i] = new Run(this);
+                _runs[i] = new Run();
             }
         }
 
         var per = (count + runs - 1) / runs;
-        Volatile.Write(ref _remaining, runs - 1);
-        for (var r = 1; r < runs; r++)
+        for (var r = 0; r < runs; r++)
         {
             _runs[r].Set(due, r * per, Math.Min(count, (r + 1) * per));
-            ThreadPool.UnsafeQueueUserWorkItem(_runs[r], preferLocal: false);
+            pool.AddTask(_sampleRange, _runs[r]);
         }
 
-        _runs[0].Set(due, 0, Math.Min(count, per));
-        _runs[0].SampleRange();
-        var spin = default(SpinWait);
-        while (Volatile.Read(ref _remaining) > 0)
+        try
         {
-            spin.SpinOnce();
+            pool.Execute();
+        }
+        finally
+        {
+            // Outside the solver's step the workers would otherwise keep spinning.
+            pool.PauseWorkers();
         }
 
         for (var r = 0; r < runs; r++)
@@ -66,15 +76,12 @@ internal sealed class PoseSampler
         }
     }
 
-    private sealed class Run : IThreadPoolWorkItem
+    private sealed class Run
     {
-        private readonly PoseSampler _owner;
         private List<Animator> _due = null!;
         private int _start;
         private int _end;
         private Exception? _failure;
-
-        public Run(PoseSampler owner) => _owner = owner;
 
         public void Set(List<Animator> due, int start, int end)
         {
@@ -103,12 +110,6 @@ internal sealed class PoseSampler
             var f = _failure;
             _failure = null;
             return f;
-        }
-
-        public void Execute()
-        {
-            SampleRange();
-            Interlocked.Decrement(ref _owner._remaining);
         }
     }
 }

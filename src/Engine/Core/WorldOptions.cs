@@ -12,7 +12,8 @@ public sealed class WorldOptions
     /// <summary>
     /// Threads the engine's own steps may use, the calling one included: the physics solver
     /// (unless installed with settings of its own) and the animators' pose sampling. Game code
-    /// always runs on the calling thread, and every count plays the same run.
+    /// always runs on the calling thread, and every count plays the same run. The worker threads
+    /// are the process's: worlds stepped side by side on threads of their own keep to one each.
     /// </summary>
     public int Threads { get; init; } = 1;
 
