@@ -58,14 +58,21 @@ internal static class NewAssetCommand
             return 1;
         }
 
-        Directory.CreateDirectory(folder);
+        if (File.Exists(folder) || (!Directory.Exists(folder) && File.Exists(Path.TrimEndingDirectorySeparator(folder))))
+        {
+            stderr.WriteLine($"--out: {folder} is a file, not a folder; give the folder to write {name}.yaml into.");
+            stderr.WriteLine(Usage);
+            return CommandLine.UsageError;
+        }
+
         try
         {
+            Directory.CreateDirectory(folder);
             using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
             using var writer = new StreamWriter(stream);
             writer.Write(ContentWriter.NewAssetFile(types, type, name));
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             stderr.WriteLine($"Could not write {path}: {e.Message}");
             return 1;
@@ -83,6 +90,14 @@ internal static class NewAssetCommand
             return "it is empty";
         }
 
+        foreach (var c in name)
+        {
+            if (char.IsControl(c))
+            {
+                return "it contains a control character (a newline, a tab)";
+            }
+        }
+
         if (name.Contains('/', StringComparison.Ordinal) || name.Contains('\\', StringComparison.Ordinal))
         {
             return "it contains a path separator";
@@ -91,6 +106,11 @@ internal static class NewAssetCommand
         if (name.Contains("..", StringComparison.Ordinal) || name == ".")
         {
             return "it contains '..' or is '.'";
+        }
+
+        if (name.StartsWith('.'))
+        {
+            return "it starts with a dot, and content does not read hidden files";
         }
 
         if (name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || name.IndexOfAny(['<', '>', ':', '"', '|', '?', '*']) >= 0)

@@ -36,6 +36,11 @@ internal sealed class ContentReloader
     /// <summary>Reloads or checks <paramref name="file"/>, a path relative to the folder with forward slashes.</summary>
     public ReloadReport Reload(string file)
     {
+        if (file.EndsWith('/'))
+        {
+            return FolderCameOrWent(file);
+        }
+
         var full = Path.Combine(Folder, file);
         if (!File.Exists(full))
         {
@@ -74,6 +79,22 @@ internal sealed class ContentReloader
             var problem = new ContentProblem(file, 1, 1, ContentSeverity.Error, $"the file cannot be read: {e.Message}");
             return new ReloadReport(file, true, problem.ToString(), new[] { problem });
         }
+    }
+
+    /// <summary>Whether a folder at <paramref name="relative"/> (forward slashes) holds content: assets/, templates/, scenes/ or one inside them.</summary>
+    public static bool IsContentFolder(string relative) =>
+        relative is "assets" or "templates" or "scenes"
+        || relative.StartsWith("assets/", StringComparison.Ordinal)
+        || relative.StartsWith("templates/", StringComparison.Ordinal)
+        || relative.StartsWith("scenes/", StringComparison.Ordinal);
+
+    // Moved away, what the folder held stays loaded; said until it is back, as a broken file is.
+    private ReloadReport FolderCameOrWent(string folder)
+    {
+        var full = Path.Combine(Folder, folder.TrimEnd('/'));
+        return Directory.Exists(full)
+            ? new ReloadReport(folder, false, $"{folder} is back; its files reload as they change", Array.Empty<ContentProblem>())
+            : new ReloadReport(folder, true, $"{folder} was moved away or removed: what it held stays loaded, and its changes are not seen until it is back", Array.Empty<ContentProblem>());
     }
 
     private ReloadReport ReloadAssets(string file, string full)

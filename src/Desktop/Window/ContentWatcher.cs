@@ -21,10 +21,11 @@ internal sealed class ContentWatcher : IDisposable
     public ContentWatcher(string folder)
     {
         Folder = Path.GetFullPath(folder);
-        _watcher = new FileSystemWatcher(Folder, "*.yaml")
+        // Every name, folders too: a content folder moved away is only a folder's rename.
+        _watcher = new FileSystemWatcher(Folder)
         {
             IncludeSubdirectories = true,
-            NotifyFilter = NotifyFilters.LastWrite | NotifyFilters.FileName | NotifyFilters.Size | NotifyFilters.CreationTime,
+            NotifyFilter = NotifyFilters.LastWrite | NotifyFilters.FileName | NotifyFilters.DirectoryName | NotifyFilters.Size | NotifyFilters.CreationTime,
         };
         _watcher.Changed += OnChanged;
         _watcher.Created += OnChanged;
@@ -45,18 +46,25 @@ internal sealed class ContentWatcher : IDisposable
         _watcher.Dispose();
     }
 
-    private void OnChanged(object sender, FileSystemEventArgs e) => Note(e.FullPath);
+    private void OnChanged(object sender, FileSystemEventArgs e) => Note(e.FullPath, e.ChangeType != WatcherChangeTypes.Changed);
 
-    private void OnRenamed(object sender, RenamedEventArgs e) => Note(e.FullPath);
-
-    private void Note(string fullPath)
+    private void OnRenamed(object sender, RenamedEventArgs e)
     {
-        if (!fullPath.EndsWith(".yaml", StringComparison.OrdinalIgnoreCase))
-        {
-            return;
-        }
+        Note(e.OldFullPath, true);
+        Note(e.FullPath, true);
+    }
 
+    // A folder that comes or goes is noted with a trailing slash; other files are not content.
+    private void Note(string fullPath, bool cameOrWent)
+    {
         var relative = Path.GetRelativePath(Folder, fullPath).Replace(Path.DirectorySeparatorChar, '/');
-        _queue.Notify(relative, Stopwatch.GetTimestamp());
+        if (fullPath.EndsWith(".yaml", StringComparison.OrdinalIgnoreCase))
+        {
+            _queue.Notify(relative, Stopwatch.GetTimestamp());
+        }
+        else if (cameOrWent && ContentReloader.IsContentFolder(relative))
+        {
+            _queue.Notify(relative + "/", Stopwatch.GetTimestamp());
+        }
     }
 }

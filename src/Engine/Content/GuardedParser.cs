@@ -9,6 +9,8 @@ namespace SquadArena.Engine.Content;
 /// the two shapes that would overflow the stack further on: nesting deeper than
 /// <see cref="MaxDepth"/> (the node model and the readers recurse once per level) and an alias
 /// inside the very node its anchor names (a cycle that every walk of the tree would follow forever).
+/// A tag (<c>!!str</c>, <c>!thing</c>) is refused too: content gives every value its type by the
+/// field it sets, so a tag would be silently ignored.
 /// </summary>
 internal sealed class GuardedParser : IParser
 {
@@ -39,6 +41,11 @@ internal sealed class GuardedParser : IParser
         }
 
         LastEnd = _inner.Current?.End ?? LastEnd;
+        if (_inner.Current is NodeEvent { Tag.IsEmpty: false } tagged && !IsImplicit(tagged))
+        {
+            throw new YamlException(tagged.Start, tagged.End, $"the tag '{Shorten(tagged.Tag.Value)}' is not part of the content format: the field a value sets gives its type, so write the value without it");
+        }
+
         switch (_inner.Current)
         {
             case MappingStart or SequenceStart:
@@ -72,4 +79,16 @@ internal sealed class GuardedParser : IParser
 
         return true;
     }
+
+    // Plain scalars and flow collections carry no tag of their own; only an explicit one is refused.
+    private static bool IsImplicit(NodeEvent node) => node switch
+    {
+        Scalar s => s.IsPlainImplicit || s.IsQuotedImplicit,
+        MappingStart m => m.IsImplicit,
+        SequenceStart q => q.IsImplicit,
+        _ => true,
+    };
+
+    private static string Shorten(string tag) =>
+        tag.StartsWith("tag:yaml.org,2002:", System.StringComparison.Ordinal) ? "!!" + tag["tag:yaml.org,2002:".Length..] : tag;
 }

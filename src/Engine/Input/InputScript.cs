@@ -32,6 +32,7 @@ public sealed class InputScript : IInputFeed
 
     private readonly List<Step> _steps = new();
     private int _next;
+    private bool _appendOnly;
 
     /// <summary>The number of steps not yet fed.</summary>
     public int Remaining => _steps.Count - _next;
@@ -55,7 +56,7 @@ public sealed class InputScript : IInputFeed
     /// <exception cref="FormatException">The file is too large or a line cannot be read: <c>path:line: what is wrong</c>.</exception>
     /// <exception cref="IOException">The file cannot be read, or is no regular file.</exception>
     /// <exception cref="UnauthorizedAccessException">The file may not be read.</exception>
-    public static InputScript Load(string path, float stepSeconds = 1f / 60f) => Parse(ReadFile(path, "script"), path, stepSeconds);
+    public static InputScript Load(string path, float stepSeconds = 1f / 60f) => Parse(ReadFile(path, "input script"), path, stepSeconds);
 
     /// <summary>
     /// The text of a script file, or of a file that holds one (a recording), of at most
@@ -91,7 +92,7 @@ public sealed class InputScript : IInputFeed
     public static InputScript Parse(string text, string source, float stepSeconds = 1f / 60f)
     {
         ArgumentNullException.ThrowIfNull(text);
-        var script = new InputScript();
+        var script = new InputScript { _appendOnly = true };
         var lines = text.Split('\n');
         long lastFrame = 0;
         var lastLine = 0;
@@ -226,6 +227,7 @@ public sealed class InputScript : IInputFeed
             lastLine = n;
         }
 
+        script.SortAppended();
         return script;
     }
 
@@ -356,8 +358,37 @@ public sealed class InputScript : IInputFeed
         }
     }
 
+    // Parsing appends and sorts once at the end: a tap's release lands after later lines' steps,
+    // and inserting each in place would cost a pass over the steps for every line.
+    private void SortAppended()
+    {
+        _appendOnly = false;
+        var order = new long[_steps.Count];
+        var steps = _steps.ToArray();
+        for (var i = 0; i < order.Length; i++)
+        {
+            order[i] = i;
+        }
+
+        Array.Sort(order, (a, b) =>
+        {
+            var byFrame = steps[a].Frame.CompareTo(steps[b].Frame);
+            return byFrame != 0 ? byFrame : a.CompareTo(b);
+        });
+        for (var i = 0; i < order.Length; i++)
+        {
+            _steps[i] = steps[order[i]];
+        }
+    }
+
     private InputScript Add(Step step)
     {
+        if (_appendOnly)
+        {
+            _steps.Add(step);
+            return this;
+        }
+
         // Keep frame order with steps of one frame in the order added.
         var i = _steps.Count;
         while (i > _next && _steps[i - 1].Frame > step.Frame)

@@ -30,6 +30,9 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>The backup's name.</summary>
     public const string BackupName = "preferences.bak";
 
+    /// <summary>The largest preference file read, in bytes (64 KiB); a larger one is damaged.</summary>
+    public const long MaxFileBytes = 64 * 1024;
+
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly List<string> _warnings = new();
     private readonly Log? _log;
@@ -159,15 +162,24 @@ public sealed class FilePreferenceStore : IPreferenceStore
     private Dictionary<string, int>? TryLoad(string path, out FileState state)
     {
         string text;
+        string? problem;
+        var kind = RegularFile.KindOf(path, followLinks: false);
+        if (kind == FileNodeKind.Missing)
+        {
+            state = FileState.Missing;
+            return null;
+        }
+
         try
         {
-            if (!File.Exists(path))
-            {
-                state = FileState.Missing;
-                return null;
-            }
-
-            text = File.ReadAllText(path, Encoding.UTF8);
+            // A link, fifo or device is nothing the store wrote: reading one could block or never end.
+            text = kind is FileNodeKind.Regular or FileNodeKind.Unknown ? RegularFile.ReadText(path, MaxFileBytes) : string.Empty;
+            problem = kind is FileNodeKind.Regular or FileNodeKind.Unknown ? null : $"it is {RegularFile.Describe(kind)}, not a regular file";
+        }
+        catch (FileTooLargeException e)
+        {
+            text = string.Empty;
+            problem = e.Message;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -177,7 +189,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
 
         var values = new Dictionary<string, int>(StringComparer.Ordinal);
-        if (PreferenceFileFormat.TryRead(text, values, out var problem))
+        if (problem is null && PreferenceFileFormat.TryRead(text, values, out problem))
         {
             state = FileState.Good;
             return values;
@@ -204,14 +216,22 @@ public sealed class FilePreferenceStore : IPreferenceStore
         {
             var name = n == 0 ? $"{stem}.damaged.txt" : $"{stem}.damaged-{n}.txt";
             var target = Path.Combine(Directory, name);
-            if (File.Exists(target))
+            if (RegularFile.KindOf(target, followLinks: false) != FileNodeKind.Missing)
             {
                 continue;
             }
 
             try
             {
-                File.Move(path, target);
+                if (RegularFile.KindOf(path, followLinks: false) == FileNodeKind.Directory)
+                {
+                    System.IO.Directory.Move(path, target);
+                }
+                else
+                {
+                    File.Move(path, target);
+                }
+
                 return target;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

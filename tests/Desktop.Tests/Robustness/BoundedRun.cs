@@ -1,0 +1,54 @@
+using System;
+using System.Diagnostics;
+using System.IO;
+
+namespace SquadArena.Desktop.Tests.Robustness;
+
+/// <summary>
+/// The program run in a child process whose garbage-collected heap is capped, so input that
+/// would take all the machine's memory makes it fail instead of the test run; a run that has
+/// not ended after a generous while is killed and counted as hung.
+/// </summary>
+internal sealed record BoundedRun(int ExitCode, string Out, string Error, bool Hung)
+{
+    /// <summary>The heap cap of the child: far above what any run of the shipped content needs.</summary>
+    public const long HeapLimitBytes = 512L * 1024 * 1024;
+
+    private const int HangMilliseconds = 120_000;
+
+    /// <summary>Everything printed, both streams.</summary>
+    public string All => Out + Error;
+
+    public static BoundedRun Of(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "SquadArena.dll"));
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        start.Environment["DOTNET_GCHeapHardLimit"] = "0x" + HeapLimitBytes.ToString("x", System.Globalization.CultureInfo.InvariantCulture);
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(HangMilliseconds))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            return new BoundedRun(-1, stdout.Result, stderr.Result, true);
+        }
+
+        return new BoundedRun(process.ExitCode, stdout.Result, stderr.Result, false);
+    }
+
+    /// <summary>Whether the output shows a stack trace or an unhandled exception.</summary>
+    public bool HasTrace => All.Contains("   at ", StringComparison.Ordinal)
+        || All.Contains("Unhandled exception", StringComparison.Ordinal)
+        || All.Contains("Out of memory", StringComparison.Ordinal);
+}
