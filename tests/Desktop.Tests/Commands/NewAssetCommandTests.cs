@@ -58,6 +58,20 @@ public class NewAssetCommandTests
         Assert.Contains("already exists", run.Error, System.StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void NewAsset_ExitsTwoWithoutATrace_WhenOutNamesAFile()
+    {
+        using var folder = new TempFolder();
+        var file = folder.Write("not-a-folder.yaml", "keep me\n");
+
+        var run = CommandRun.Of("new-asset", "Sprite", "--out", file);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.StartsWith($"--out: {file} is a file, not a folder; give the folder to write New Sprite.yaml into.\n", run.Error, System.StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", run.Error, System.StringComparison.Ordinal);
+        Assert.Equal("keep me\n", File.ReadAllText(file));
+    }
+
     [Theory]
     [InlineData("../escape", "it contains a path separator")]
     [InlineData("sub/name", "it contains a path separator")]
@@ -66,6 +80,8 @@ public class NewAssetCommandTests
     [InlineData("a..b", "it contains '..' or is '.'")]
     [InlineData(" ", "it is empty")]
     [InlineData("what?", "it contains a character file names cannot hold")]
+    [InlineData("two\nlines", "it contains a control character (a newline, a tab)")]
+    [InlineData(".hidden", "it starts with a dot, and content does not read hidden files")]
     public void NewAsset_RejectsANameThatIsNotAPlainFileName(string name, string why)
     {
         using var folder = new TempFolder();

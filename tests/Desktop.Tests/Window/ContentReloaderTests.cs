@@ -117,6 +117,23 @@ public sealed class ContentReloaderTests
         Assert.NotNull(content.Asset<IntVariable>("Lives"));
     }
 
+    [Fact]
+    public void Reload_OfTheAssetsFolder_MovedAway_SaysSoUntilItIsBack()
+    {
+        using var folder = Fixture(out var content);
+        var reloader = new ContentReloader(content, folder.Path);
+        Directory.Move(Path.Combine(folder.Path, "assets"), Path.Combine(folder.Path, "assets-away"));
+
+        var gone = reloader.Reload("assets/");
+        Directory.Move(Path.Combine(folder.Path, "assets-away"), Path.Combine(folder.Path, "assets"));
+        var back = reloader.Reload("assets/");
+
+        Assert.True(gone.Broken);
+        Assert.Equal("assets/ was moved away or removed: what it held stays loaded, and its changes are not seen until it is back", gone.Message);
+        Assert.False(back.Broken);
+        Assert.Equal(3, content.Asset<IntVariable>("Lives")!.RuntimeValue);
+    }
+
     private static TempFolder Fixture(out ContentSet content)
     {
         var folder = new TempFolder();

@@ -77,6 +77,49 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Empty(new FilePreferenceStore(_dir.Path).Warnings);
     }
 
+    // Nothing the store wrote: reading a fifo would wait for ever, a device never ends.
+    [Theory]
+    [InlineData("link", "it is a link, not a regular file")]
+    [InlineData("link to /dev/zero", "it is a link, not a regular file")]
+    [InlineData("fifo", "it is a fifo (named pipe), not a regular file")]
+    [InlineData("folder", "it is a folder, not a regular file")]
+    [InlineData("too large", "it is 100,000 bytes, more than the 65,536 allowed")]
+    public void SpecialFile_InThePlaceOfThePreferences_IsDamaged_KeptAside_AndTheBackupKeepsTheCount(string kind, string why)
+    {
+        var store = new FilePreferenceStore(_dir.Path);
+        store.SetInt("completed-levels", 4);
+        var path = store.FilePath;
+        var good = File.ReadAllText(path);
+        File.Delete(path);
+        switch (kind)
+        {
+            case "link":
+                File.WriteAllText(_dir.File("elsewhere.txt"), good);
+                File.CreateSymbolicLink(path, _dir.File("elsewhere.txt"));
+                break;
+            case "link to /dev/zero":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "fifo":
+                Assert.Equal(0, MakeFifo(path, 0x1B6));
+                break;
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            default:
+                File.WriteAllText(path, new string('x', 100_000));
+                break;
+        }
+
+        var reopened = new FilePreferenceStore(_dir.Path);
+
+        Assert.Equal(4, reopened.GetInt("completed-levels"));
+        Assert.Contains(reopened.Warnings, w => w.Contains(why, StringComparison.Ordinal) && w.Contains("preferences.damaged.txt", StringComparison.Ordinal));
+        Assert.NotEqual(FileNodeKind.Missing, RegularFile.KindOf(_dir.File("preferences.damaged.txt"), followLinks: false));
+        Assert.Equal(FileNodeKind.Regular, RegularFile.KindOf(path, followLinks: false));
+        Assert.Equal(good, File.ReadAllText(path));
+    }
+
     [Fact]
     public void DamagedFile_WithoutABackup_StartsEmpty_ButIsKeptAsideAndReported()
     {
@@ -149,4 +192,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         "checksum-removed" => good[..good.LastIndexOf("check", StringComparison.Ordinal)],
         _ => throw new ArgumentOutOfRangeException(nameof(how)),
     };
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo")]
+    private static extern int MakeFifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, uint mode);
 }

@@ -90,7 +90,7 @@ public class ContentFuzzTests
     }
 
     [Fact]
-    public void MutatedSetsThatStillLoad_PlayOnWithoutAnEngineException()
+    public void MutatedSetsThatValidate_Play1200FramesWithoutAComponentException()
     {
         var files = ShippedFiles();
         var loader = new ContentLoader(ContentTypeRegistry.FromProgramAssemblies());
@@ -102,7 +102,7 @@ public class ContentFuzzTests
         for (var tries = 0; played < sessions && tries < sessions * 100; tries++)
         {
             var mutation = mutator.Next();
-            if (mutation.Kind is not (MutationKind.DeleteLine or MutationKind.SwapLines or MutationKind.WrongValueType or MutationKind.HugeNumber or MutationKind.IntOverflow))
+            if (mutation.Kind is not (MutationKind.DeleteLine or MutationKind.SwapLines or MutationKind.WrongValueType or MutationKind.HugeNumber or MutationKind.IntOverflow or MutationKind.EdgeNumber))
             {
                 continue;
             }
@@ -118,7 +118,7 @@ public class ContentFuzzTests
             try
             {
                 var session = GameSession.Start(ShippedContent.Folder, new GameSessionOptions { Seed = 5, Log = log }, [new ContentSource(mutation.Path, mutation.Text)]);
-                session.StepFrames(900);
+                session.StepFrames(1200);
             }
             catch (Exception e)
             {

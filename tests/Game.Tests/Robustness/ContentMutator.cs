@@ -15,6 +15,8 @@ internal sealed partial class ContentMutator
 {
     private static readonly string[] _wrongValues = ["[1, 2]", "{ x: oops }", "oops", "true", "-3", "2.5", "\"\"", "~", "[[[]]]", "{ template: level-1 }"];
     private static readonly string[] _hugeNumbers = ["1e309", "-1e309", "1e39", "2147483648", "-2147483649", "99999999999999999999999", "0x7FFFFFFFFFFFFFFFF"];
+    // Numbers a field may refuse by its limits: none, below none, not a number, endless, many.
+    private static readonly string[] _edgeNumbers = ["0", "-1", "-0.5", ".nan", ".inf", "-.inf", "1000000", "0.000001"];
     private static readonly string[] _overflowInts = ["2147483648", "-2147483649", "4294967296", "9223372036854775808"];
     private static readonly HashSet<string> _headerKeys = new(StringComparer.Ordinal) { "type", "name", "template", "base", "at" };
 
@@ -142,13 +144,14 @@ internal sealed partial class ContentMutator
                 break;
             case MutationKind.HugeNumber:
             case MutationKind.IntOverflow:
+            case MutationKind.EdgeNumber:
                 at = Pick(lines, l => NumberPattern().IsMatch(ValuePart(l)));
                 if (at < 0)
                 {
                     return null;
                 }
 
-                var pool = kind == MutationKind.HugeNumber ? _hugeNumbers : _overflowInts;
+                var pool = kind switch { MutationKind.HugeNumber => _hugeNumbers, MutationKind.EdgeNumber => _edgeNumbers, _ => _overflowInts };
                 var start = lines[at].Length - ValuePart(lines[at]).Length;
                 var match = NumberPattern().Match(lines[at], start);
                 lines[at] = lines[at][..match.Index] + pool[_rng.Range(0, pool.Length)] + lines[at][(match.Index + match.Length)..];

@@ -23,4 +23,5 @@ internal enum MutationKind
     CommentLine,
     TrailingSpaces,
     SwapAssets,
+    EdgeNumber,
 }
