@@ -379,6 +379,7 @@ public sealed class ContentWindowTests : IDisposable
         var before = _window.Game!;
         Assert.Equal(36, before.Session.EnemyCount);
         var text = File.ReadAllText(Path.Combine(folder.Path, "templates", "level-2.yaml"));
+        var shownBefore = _window.CaptureFrame();
 
         folder.Write("templates/level-2.yaml", text.Replace("spawnCount: 9", "spawnCount: 5", StringComparison.Ordinal));
         var toast = RunUntilToast();
@@ -391,6 +392,24 @@ public sealed class ContentWindowTests : IDisposable
         Assert.Equal("Game", _window.World.ActiveScene.Name);
         Assert.Equal(20, after.Session.EnemyCount);
         Assert.Equal(1, store.GetInt(TestLevels.CountKey));
+
+        // The top bar of the level playing again shows its new count.
+        var label = FindObject(_window.World, "Enemy Count Label")!;
+        Assert.Equal("20", label.GetComponent<UiText>()!.Text);
+        var shownAfter = _window.CaptureFrame();
+        var r = label.GetComponent<UiRect>()!.ScreenRect;
+        var changed = 0;
+        for (var y = (int)(shownAfter.Height - r.Y - r.Height); y < (int)(shownAfter.Height - r.Y); y++)
+        {
+            for (var x = (int)r.X; x < (int)(r.X + r.Width); x++)
+            {
+                var p = shownBefore.PixelAt(x, y);
+                var q = shownAfter.PixelAt(x, y);
+                changed += Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 90 ? 1 : 0;
+            }
+        }
+
+        Assert.True(changed > 40, $"only {changed} pixels of the enemy count changed from 36 to 20 on screen");
         Assert.Same(store, after.Session.Preferences);
 
         // A broken save after it is refused as before, and the restarted level plays on.
