@@ -58,7 +58,13 @@ public static class FieldEdit
         var accessor = Find(target, field);
         var sink = new ProblemSink();
         YamlNode? node = null;
-        if (text.Contains('\n', StringComparison.Ordinal))
+        YamlNode? keyNode = null;
+        if (ValueReader.IsResponse(accessor.FieldType, out _))
+        {
+            // Reading one fills the response in place, so it is no value to try first.
+            sink.Add(file, null, ContentSeverity.Error, $"{target.GetType().Name}.{field} is a list of calls; it is edited in its file");
+        }
+        else if (text.Contains('\n', StringComparison.Ordinal))
         {
             sink.Add(file, null, ContentSeverity.Error, "a value edited here is one line");
         }
@@ -68,7 +74,11 @@ public static class FieldEdit
             {
                 var yaml = new YamlStream();
                 yaml.Load(new StringReader(Key + text));
-                node = yaml.Documents.Count > 0 && yaml.Documents[0].RootNode is YamlMappingNode map && map.Children.Count == 1 ? map.Children[0].Value : null;
+                if (yaml.Documents.Count > 0 && yaml.Documents[0].RootNode is YamlMappingNode map && map.Children.Count == 1)
+                {
+                    (keyNode, node) = (map.Children[0].Key, map.Children[0].Value);
+                }
+
                 if (node is null)
                 {
                     sink.Add(file, null, ContentSeverity.Error, $"\"{text}\" is not one value");
@@ -84,13 +94,24 @@ public static class FieldEdit
         {
             var scope = new ReadScope(new LoadContext(content.Context, sink), file, null);
             var model = StoredTypeModel.Of(target.GetType());
-            if (ValueReader.TryRead(node, accessor.FieldType, scope, $"{model.Type.Name}.{accessor.Name}", accessor.Get(target), out var value) && sink.Errors == 0)
+            var old = accessor.Get(target);
+
+            // Read first without setting, then set through the loader's own path for a field, so every rule it keeps applies;
+            // one that refuses the value after all leaves the field as it was.
+            if (!ValueReader.TryRead(node, accessor.FieldType, scope, $"{model.Type.Name}.{accessor.Name}", old, out _) || sink.Errors > 0)
             {
-                accessor.Set(target, value);
+                if (sink.Errors == 0)
+                {
+                    sink.Add(file, node.Start, ContentSeverity.Error, $"{model.Type.Name}.{accessor.Name} cannot be set from \"{text}\"");
+                }
             }
-            else if (sink.Errors == 0)
+            else
             {
-                sink.Add(file, node.Start, ContentSeverity.Error, $"{model.Type.Name}.{accessor.Name} cannot be set from \"{text}\"");
+                ValueReader.ReadField(target, model, keyNode!, field, node, scope);
+                if (sink.Errors > 0)
+                {
+                    accessor.Set(target, old);
+                }
             }
         }
 
