@@ -68,6 +68,10 @@ public sealed class GameSession
             World.Log.AddSink(options.Log);
         }
 
+        // Made with the session, as the world is: the solver's world and its warm-up on this
+        // thread are no part of the level's build in its first frame.
+        PhysicsWorld.Install(World);
+
         Preferences = options.Preferences ?? new MemoryPreferenceStore();
         GameServices.Install(World, Preferences);
 
