@@ -17,6 +17,8 @@ internal sealed class PoseSampler
     // Fewer animators than this a thread are not worth handing out.
     private const int MinPerRun = 32;
 
+    private const int RunsPerThread = 4;
+
     private static readonly Action<Run> _sampleRange = static run => run.SampleRange();
 
     private Run[] _runs = Array.Empty<Run>();
@@ -24,8 +26,9 @@ internal sealed class PoseSampler
     public void Sample(List<Animator> due, int threads)
     {
         var count = due.Count;
-        var runs = Math.Min(threads, count / MinPerRun);
-        if (runs <= 1)
+        // A few runs a thread: a worker the system has paused holds back only a short one.
+        var runs = Math.Min(threads * RunsPerThread, count / MinPerRun);
+        if (threads <= 1 || runs <= 1)
         {
             for (var i = 0; i < count; i++)
             {
