@@ -77,3 +77,18 @@ shot content-paused --level 1 --input "$work/pause.input" --frames 600
 xvfb-run -a -s "-screen 0 1280x1024x24" env SQUAD_ARENA_INSPECTOR_SHOT="$PWD/$out/content-inspector.png" \
   dotnet test tests/Desktop.Tests -nologo -v q --filter "FullyQualifiedName~InspectorWindowTests.F2_" >"$work/inspector.log" 2>&1 || { cat "$work/inspector.log"; exit 1; }
 echo "$out/content-inspector.png"
+
+# The first level of a fresh progress: the hand mid-drag, the sight above its finger near the squad.
+shot content-first-level-hand --level 1 --frames 75
+
+# A card dropped on the floor, where its sight meets nobody: the no-target sign, the card shaking back.
+cat >"$work/miss.input" <<'SCRIPT'
+8s down ui 120 160
+8.2s move screen 420 250
+8.6s up
+SCRIPT
+shot content-no-target --level 1 --input "$work/miss.input" --frames 522
+
+# The top bar in the second wave; a landscape window framing the whole ring.
+shot content-waves --level 1 --input docs/input/level-1-clone-shield.input --frames 1500
+shot content-landscape --level 1 --size 960x540 --frames 1500
