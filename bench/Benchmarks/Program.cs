@@ -8,8 +8,8 @@ namespace SquadArena.Benchmarks;
 
 /// <summary>
 /// With no arguments runs everything: the BenchmarkDotNet suites (short jobs with
-/// <c>--quick</c>), then the measured loops (simulation frame, throughput, window). A first
-/// argument <c>frame</c>, <c>throughput</c> or <c>window</c> runs that part alone
+/// <c>--quick</c>), then the measured loops (simulation frame, sound, throughput, window). A first
+/// argument <c>frame</c>, <c>audio</c>, <c>throughput</c> or <c>window</c> runs that part alone
 /// (<c>raw-window</c> and <c>raw-render</c> are the window part's raw children; <c>probe F E
 /// N [T]</c> plays a crowd of F fighters and E enemies for N frames on T threads, and
 /// <c>probe-build L N</c> builds level L N times, for a profiler); anything
@@ -49,6 +49,9 @@ public static class Program
             case "throughput":
                 ThroughputMode.Run(quick);
                 return;
+            case "audio":
+                AudioMode.Run(quick);
+                return;
             case "window":
                 WindowModes.Run(quick);
                 return;
@@ -62,6 +65,8 @@ public static class Program
                 var dotnetArgs = quick ? new[] { "--filter", "*", "--job", "short" } : new[] { "--filter", "*" };
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(dotnetArgs);
                 SimFrameMode.Run(quick);
+                Console.WriteLine();
+                AudioMode.Run(quick);
                 Console.WriteLine();
                 ThroughputMode.Run(quick);
                 Console.WriteLine();

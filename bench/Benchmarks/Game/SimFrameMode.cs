@@ -387,7 +387,7 @@ internal static class SimFrameMode
 
     // The level as built, then a crowd: fighters in the squad's two groups around the centre,
     // enemies on a widening spiral under the spawner, running in. Warmed up for two seconds.
-    private static void Crowd(GameSession session, int fighters, int enemies)
+    internal static void Crowd(GameSession session, int fighters, int enemies)
     {
         // The level comes in behind the loading screen; wait for its squad.
         for (var i = 0; i < 600 && Component<PlayerArea>(session) is null; i++)
