@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.IO;
 using System.Numerics;
 using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
@@ -8,11 +9,12 @@ namespace SquadArena.Engine.Audio;
 
 /// <summary>
 /// A sound the game plays, as a data asset: synthesized from <see cref="Layers"/>, rendered
-/// once, when the asset is enabled. It carries its loudness, a seeded pitch variation, how many of
+/// once, when the asset is enabled, or read from <see cref="File"/>, a WAV or OGG file under
+/// the content folder, once the content's folder is known. It carries its loudness, a seeded pitch variation, how many of
 /// it may sound at once and the bus it mixes into. Responses call <see cref="Play"/>,
 /// <see cref="PlayAt"/>, <see cref="PlayMusic"/> and <see cref="Stop"/> on the current world's mixer.
 /// </summary>
-public sealed class SoundCue : DataAsset
+public sealed class SoundCue : DataAsset, IContentFileAsset
 {
     /// <summary>The bus the cue mixes into.</summary>
     public AudioBus Bus = AudioBus.Effects;
@@ -32,6 +34,9 @@ public sealed class SoundCue : DataAsset
     /// <summary>Seconds of one loop of a looping synthesized cue; sound past it wraps to its start. 0: the layers' end.</summary>
     public float Length;
 
+    /// <summary>A WAV or OGG file, relative to the content folder, played instead of the layers; empty for none.</summary>
+    public string File = string.Empty;
+
     /// <summary>The synthesized layers, mixed together.</summary>
     public List<SoundLayer> Layers = new();
 
@@ -46,6 +51,12 @@ public sealed class SoundCue : DataAsset
     public float Seconds => _samples.Length / (float)AudioMixer.SampleRate;
 
     internal float[] SampleArray => _samples;
+
+    /// <inheritdoc />
+    public string? ContentFolder { get; set; }
+
+    /// <inheritdoc />
+    public bool UsesFiles => File.Length > 0;
 
     /// <summary>Plays the cue in the middle.</summary>
     public void Play()
@@ -84,10 +95,37 @@ public sealed class SoundCue : DataAsset
         }
     }
 
+    private static float[] Read(string folder, string file)
+    {
+        var root = Path.GetFullPath(folder);
+        var path = Path.GetFullPath(Path.Combine(root, file));
+        if (Path.IsPathRooted(file) || !path.StartsWith(root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        {
+            throw new InvalidDataException($"the sound file {file} is not inside the content folder");
+        }
+
+        try
+        {
+            var samples = SoundFileDecoder.Decode(path);
+            return samples.Length > 0 ? samples : _silence;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InvalidDataException($"cannot read the sound file {file}: {e.Message}", e);
+        }
+    }
+
     /// <inheritdoc />
     protected override void OnAssetEnabled()
     {
         _samples = _silence;
-        _samples = Layers.Count == 0 ? _silence : SoundSynth.Render(this);
+        if (File.Length == 0)
+        {
+            _samples = Layers.Count == 0 ? _silence : SoundSynth.Render(this);
+        }
+        else if (ContentFolder is not null)
+        {
+            _samples = Read(ContentFolder, File);
+        }
     }
 }

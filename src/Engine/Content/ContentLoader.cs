@@ -55,6 +55,8 @@ public sealed class ContentLoader
             set.Context.Problems.Add(p.Path, null, p.Severity, p.Message);
         }
 
+        set.ReadContentFiles(folder);
+
         return set;
     }
 

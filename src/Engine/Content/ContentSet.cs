@@ -251,6 +251,11 @@ public sealed class ContentSet
             _context.RunEntryChecks();
             foreach (var (asset, entry) in updated)
             {
+                if (asset is IContentFileAsset { ContentFolder: null } files)
+                {
+                    files.ContentFolder = Folder;
+                }
+
                 ContentLoader.EnableReporting(asset, entry, _context.Problems);
             }
 
@@ -293,6 +298,35 @@ public sealed class ContentSet
         }
 
         return result;
+    }
+
+    /// <summary>The folder the content was read from, which its assets' own files are relative to; none for content loaded from texts.</summary>
+    public string? Folder { get; private set; }
+
+    // The assets that read files of their own learn the folder and are enabled again, reported where they are written.
+    internal void ReadContentFiles(string folder)
+    {
+        Folder = folder;
+        foreach (var (name, asset) in _context.Assets)
+        {
+            if (asset is not IContentFileAsset files)
+            {
+                continue;
+            }
+
+            files.ContentFolder = folder;
+            if (files.UsesFiles && _assetOrigins.TryGetValue(name, out var origin))
+            {
+                try
+                {
+                    asset.Enable();
+                }
+                catch (Exception e)
+                {
+                    _context.Problems.Error(origin.File, origin.Node, $"the enable hook of '{name}' threw {e.GetType().Name}: {e.Message}");
+                }
+            }
+        }
     }
 
     internal bool TryCreateAsset(AssetEntry entry)
