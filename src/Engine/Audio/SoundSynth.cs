@@ -139,7 +139,7 @@ internal static class SoundSynth
             }
             else
             {
-                x = Oscillator(layer.Wave, phase, layer.Duty);
+                x = Oscillator(layer.Wave, phase, layer.Duty, f / rate);
                 phase += f / rate;
                 phase -= MathF.Floor(phase);
             }
@@ -169,13 +169,40 @@ internal static class SoundSynth
         }
     }
 
-    private static float Oscillator(SoundWave wave, float phase, float duty) => wave switch
+    // The square's and saw's jumps are smoothed over a sample (polyBLEP), so high notes do not fold back as hiss.
+    private static float Oscillator(SoundWave wave, float phase, float duty, float step)
     {
-        SoundWave.Sine => MathF.Sin(2f * MathF.PI * phase),
-        SoundWave.Triangle => phase < 0.5f ? (4f * phase) - 1f : 3f - (4f * phase),
-        SoundWave.Square => phase < Math.Clamp(duty, 0.01f, 0.99f) ? 1f : -1f,
-        _ => (2f * phase) - 1f,
-    };
+        switch (wave)
+        {
+            case SoundWave.Sine:
+                return MathF.Sin(2f * MathF.PI * phase);
+            case SoundWave.Triangle:
+                return phase < 0.5f ? (4f * phase) - 1f : 3f - (4f * phase);
+            case SoundWave.Square:
+                var width = Math.Clamp(duty, 0.01f, 0.99f);
+                var fall = phase - width;
+                return (phase < width ? 1f : -1f) + Blep(phase, step) - Blep(fall < 0f ? fall + 1f : fall, step);
+            default:
+                return (2f * phase) - 1f - Blep(phase, step);
+        }
+    }
+
+    private static float Blep(float t, float step)
+    {
+        if (t < step)
+        {
+            t /= step;
+            return t + t - (t * t) - 1f;
+        }
+
+        if (t > 1f - step)
+        {
+            t = (t - 1f) / step;
+            return (t * t) + t + t + 1f;
+        }
+
+        return 0f;
+    }
 
     private static float Envelope(SoundLayer layer, float t)
     {

@@ -69,6 +69,14 @@ internal static class TestLevels
             into.Write(Path.GetRelativePath(source, file), File.ReadAllText(file));
         }
 
+        // The sound files the cues read, as they are.
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(source, "sounds")))
+        {
+            var copy = Path.Combine(into.Path, "sounds", Path.GetFileName(file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
+
         if (level1 is not null)
         {
             into.Write("templates/level-1.yaml", level1);
