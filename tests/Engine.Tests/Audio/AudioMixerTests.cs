@@ -1,8 +1,11 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using System.Numerics;
 using SquadArena.Engine.Audio;
 using SquadArena.Engine.Core;
+using SquadArena.Engine.Input;
+using SquadArena.Engine.Platform;
 using SquadArena.Engine.Randomness;
 using SquadArena.TestSupport;
 
@@ -141,6 +144,40 @@ public class AudioMixerTests
 
         Assert.Equal(effectsHeard || musicHeard, left > 0.05f);
         Assert.Equal(musicHeard, right > 0.05f);
+    }
+
+    [Fact]
+    public void PlayAt_PansBySideOfTheScreen_TheLeftEarHearsWhatIsOnTheLeft()
+    {
+        var world = new World();
+        InputState.For(world).Screen.SetSize(540, 960);
+        var eye = world.CreateObject("Main Camera");
+        eye.Transform.Position = new Vector3(0f, 10f, -10f);
+        eye.Transform.LookAt(Vector3.Zero);
+        eye.AddComponent<SceneCamera>();
+        var mixer = AudioMixer.Of(world);
+        var heard = new Capture();
+        mixer.Output = heard;
+        var cue = Tone("Blow", 300f, seconds: 0.3f, limit: 2);
+        world.Step(1f / 60f);
+
+        var left = mixer.PanOf(new Vector3(-3f, 0f, 0f));
+        var right = mixer.PanOf(new Vector3(3f, 0f, 0f));
+        mixer.Play(cue, left);
+        world.StepFrames(5);
+
+        Assert.Equal(0f, mixer.PanOf(Vector3.Zero), 3);
+        Assert.InRange(left, -0.7f, -0.2f);
+        Assert.Equal(-left, right, 3);
+        Assert.Equal(0f, mixer.PanOf(new Vector3(0f, 0f, -30f)));
+        var (l, r) = (0f, 0f);
+        for (var i = 0; i < heard.Samples.Count; i += 2)
+        {
+            l = MathF.Max(l, MathF.Abs(heard.Samples[i]));
+            r = MathF.Max(r, MathF.Abs(heard.Samples[i + 1]));
+        }
+
+        Assert.True(l > 1.5f * r, $"left {l}, right {r}");
     }
 
     [Fact]
