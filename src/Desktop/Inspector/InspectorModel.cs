@@ -361,6 +361,7 @@ internal sealed class InspectorModel
             {
                 Kind = constant ? InspectorKind.Constants : InspectorKind.Variables,
                 Label = asset.Name,
+                ShortLabel = asset.Name,
                 File = file,
                 Target = asset,
                 Field = "_Value",
@@ -462,6 +463,7 @@ internal sealed class InspectorModel
             {
                 Kind = kind,
                 Label = title + ": " + key,
+                ShortLabel = title + ": " + parts[^2] + "/" + parts[^1],
                 File = file,
                 Target = component,
                 Field = parts[^1],

@@ -217,10 +217,10 @@ internal sealed class InspectorPanel
             }
 
             var y = r.Y + ((r.Height - size) / 2f);
-            Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)(r.Width * 0.58f), (int)r.Height);
-            font.Draw(_text.Clear().Append(row.IsChanged ? "* " : string.Empty).Append(row.Label), new Vector2(r.X + (4f * scale), y), size, row.IsChanged ? _changed : row.Editable ? Color.White : _dim);
+            Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)(r.Width * 0.66f), (int)r.Height);
+            font.Draw(_text.Clear().Append(row.IsChanged ? "* " : string.Empty).Append(row.ShortLabel), new Vector2(r.X + (4f * scale), y), size, row.IsChanged ? _changed : row.Editable ? Color.White : _dim);
             Raylib.EndScissorMode();
-            font.Draw(_text.Clear().Append(i < _live.Count ? _live[i] : string.Empty), new Vector2(r.X + (r.Width * 0.6f), y), size, row.Editable ? Color.White : _dim);
+            font.Draw(_text.Clear().Append(i < _live.Count ? _live[i] : string.Empty), new Vector2(r.X + (r.Width * 0.68f), y), size, row.Editable ? Color.White : _dim);
             if (click && Raylib.CheckCollisionPointRec(pointer, r))
             {
                 Selected = row;
@@ -233,7 +233,7 @@ internal sealed class InspectorPanel
         // Paging, where the tab has more rows than fit.
         if (_rows.Count > shown)
         {
-            var up = new Rectangle(panel.X + panel.Width - (140f * scale), panel.Y + (12f * scale), 30f * scale, 26f * scale);
+            var up = new Rectangle(panel.X + panel.Width - (180f * scale), panel.Y + (10f * scale), 30f * scale, 26f * scale);
             var down = up with { X = up.X + (34f * scale) };
             if (Button(font, up, "<", _selected, pointer, click, scale) && _first > 0)
             {

@@ -14,6 +14,9 @@ internal sealed class InspectorRow
     /// <summary>What the list shows it as: the asset's name, or the template and the entry's key.</summary>
     public required string Label { get; init; }
 
+    /// <summary>What the panel shows it as: a template entry by its component and field only.</summary>
+    public string ShortLabel { get; init; } = string.Empty;
+
     /// <summary>The content file it is written in, relative to the content folder.</summary>
     public required string File { get; init; }
 
