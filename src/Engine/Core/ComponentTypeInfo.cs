@@ -1,7 +1,9 @@
 using System;
 using System.Collections.Concurrent;
+using System.Collections.Generic;
 using System.Reflection;
 using SquadArena.Engine.Physics;
+using SquadArena.Engine.Responses;
 
 namespace SquadArena.Engine.Core;
 
@@ -15,6 +17,7 @@ internal sealed class ComponentTypeInfo
         HasTick = Overrides(type, "OnTick");
         HasFixedTick = Overrides(type, "OnFixedTick");
         ContactHooks = ContactHooksOf(type);
+        ResponseFields = ResponseFieldsOf(type);
     }
 
     /// <summary>Whether the type overrides the per-frame hook; only those are put on the frame list.</summary>
@@ -28,6 +31,9 @@ internal sealed class ComponentTypeInfo
     /// handles (the interface's stay and end do nothing unless a type gives them a body).
     /// </summary>
     public ContactHooks ContactHooks { get; }
+
+    /// <summary>The stored fields holding designer-bound responses, which a copy binds while it is prepared.</summary>
+    public FieldInfo[] ResponseFields { get; }
 
     public static ComponentTypeInfo Of(Type type) => _cache.GetOrAdd(type, static t => new ComponentTypeInfo(t));
 
@@ -57,6 +63,20 @@ internal sealed class ComponentTypeInfo
         }
 
         return hooks;
+    }
+
+    private static FieldInfo[] ResponseFieldsOf(Type type)
+    {
+        var found = new List<FieldInfo>();
+        foreach (var f in StoredFields.Of(type))
+        {
+            if (typeof(IPreparableCalls).IsAssignableFrom(f.FieldType))
+            {
+                found.Add(f);
+            }
+        }
+
+        return found.ToArray();
     }
 
     private static bool Overrides(Type type, string hook)

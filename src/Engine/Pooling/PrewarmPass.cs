@@ -1,14 +1,19 @@
 using System;
 using System.Collections.Generic;
 using SquadArena.Engine.Core;
+using SquadArena.Engine.Responses;
 
 namespace SquadArena.Engine.Pooling;
 
-/// <summary>Runs <see cref="IPrewarmable.OnPrewarm"/> on every component of a copy that has not come alive yet.</summary>
+/// <summary>
+/// Readies every component of a copy that has not come alive yet: binds the calls of its
+/// stored responses (a copy's calls are otherwise bound at their first invoke, mid-fight) and
+/// runs <see cref="IPrewarmable.OnPrewarm"/>.
+/// </summary>
 internal static class PrewarmPass
 {
     [ThreadStatic]
-    private static List<IPrewarmable>? _found;
+    private static List<Component>? _found;
 
     [ThreadStatic]
     private static int _depth;
@@ -16,7 +21,7 @@ internal static class PrewarmPass
     public static void Run(World world, GameObject copy)
     {
         // A component preparing itself may copy another object, which is prepared in turn.
-        var found = _depth == 0 ? _found ??= new List<IPrewarmable>() : new List<IPrewarmable>();
+        var found = _depth == 0 ? _found ??= new List<Component>() : new List<Component>();
         _depth++;
         try
         {
@@ -26,15 +31,19 @@ internal static class PrewarmPass
             {
                 try
                 {
-                    found[i].OnPrewarm(world);
-                    if (found[i] is Component { WantsTimerRoom: true } prepared)
+                    PrepareResponses(found[i]);
+                    if (found[i] is IPrewarmable prewarmable)
                     {
-                        world.Timers.HoldRoomFor(prepared);
+                        prewarmable.OnPrewarm(world);
+                        if (found[i].WantsTimerRoom)
+                        {
+                            world.Timers.HoldRoomFor(found[i]);
+                        }
                     }
                 }
                 catch (Exception e)
                 {
-                    world.Log.Exception(e, found[i] as Component);
+                    world.Log.Exception(e, found[i]);
                 }
             }
         }
@@ -42,6 +51,15 @@ internal static class PrewarmPass
         {
             found.Clear();
             _depth--;
+        }
+    }
+
+    private static void PrepareResponses(Component component)
+    {
+        var fields = component.TypeInfo.ResponseFields;
+        for (var i = 0; i < fields.Length; i++)
+        {
+            (fields[i].GetValue(component) as IPreparableCalls)?.PrepareCalls();
         }
     }
 }

@@ -10,7 +10,7 @@ namespace SquadArena.Engine.Responses;
 /// they were added. Invoking allocates nothing once the calls are bound. An exception
 /// thrown by a call reaches the caller and the calls after it are not made. Main thread only.
 /// </summary>
-public class Response : ICopyableValue
+public class Response : ICopyableValue, IPreparableCalls
 {
     private readonly List<Action> _runtime = new();
 

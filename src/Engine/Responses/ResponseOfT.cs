@@ -11,7 +11,7 @@ namespace SquadArena.Engine.Responses;
 /// exception thrown by a call reaches the caller and the calls after it are not made.
 /// Main thread only.
 /// </summary>
-public class Response<T> : ICopyableValue
+public class Response<T> : ICopyableValue, IPreparableCalls
 {
     private readonly List<Action<T>> _runtime = new();
 

@@ -24,6 +24,9 @@ public sealed class Logger : BaseSO
 
     private string? _HexColor;
 
+    /// <summary>Whether the logger writes what it is given; events make their raise text only for one that does.</summary>
+    public bool ShowsLogs => _ShowLogs;
+
     /// <summary>The prefix colour as "#RRGGBBAA"; none until <see cref="Validate"/> runs.</summary>
     public string? HexColor => _HexColor;
 

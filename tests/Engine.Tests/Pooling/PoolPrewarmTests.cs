@@ -5,6 +5,7 @@ using SquadArena.Engine.Core;
 using SquadArena.Engine.Logging;
 using SquadArena.Engine.Particles;
 using SquadArena.Engine.Pooling;
+using SquadArena.Engine.Responses;
 using SquadArena.TestSupport;
 
 namespace SquadArena.Engine.Tests.Pooling;
@@ -240,6 +241,41 @@ public class PoolPrewarmTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void APrewarmedCopysResponses_AreBoundToItsOwnParts_SoTheirFirstInvokeAllocatesNothing()
+    {
+        // A fighter whose death tells its own voice, with and without where it happens, as
+        // components tell their sounds; the broken call still reports only at its first use.
+        var fighter = new GameObject("Fighter");
+        var voice = new GameObject("Voice");
+        voice.Transform.SetParent(fighter.Transform);
+        var teller = fighter.AddComponent<Teller>();
+        var heard = voice.AddComponent<Heard>();
+        teller.Said.Calls.Add(new ResponseCall { Target = heard, Operation = nameof(Heard.Ping) });
+        teller.SaidAt.Calls.Add(new ResponseCall { Target = heard, Operation = nameof(Heard.At), ArgumentKind = ResponseArgumentKind.Dynamic });
+        teller.Broken.Calls.Add(new ResponseCall { Target = heard, Operation = "Missing" });
+        _pool.Prewarm(fighter, 2);
+        var first = _pool.Spawn(fighter, Vector3.Zero, Quaternion.Identity).GetComponent<Teller>()!;
+        first.Said.Invoke();
+        first.SaidAt.Invoke(Vector3.One);
+        var copy = _pool.Spawn(fighter, Vector3.Zero, Quaternion.Identity);
+        var tells = copy.GetComponent<Teller>()!;
+
+        var bytes = SteadyAllocation.Once(() =>
+        {
+            tells.Said.Invoke();
+            tells.SaidAt.Invoke(Vector3.UnitX);
+        });
+        Assert.Empty(_log.Entries);
+        tells.Broken.Invoke();
+
+        Assert.Equal(0, bytes);
+        var own = copy.GetComponentInChildren<Heard>()!;
+        Assert.Equal((1, Vector3.UnitX), (own.Pings, own.Last));
+        Assert.Equal(0, heard.Pings);
+        Assert.Contains("Missing", Assert.Single(_log.Entries).Message, StringComparison.Ordinal);
+    }
+
     // The code paths, and the persistent scene's roots a copy passes through on its way out.
     private void WarmOneLife(GameObject template)
     {
@@ -261,6 +297,27 @@ public class PoolPrewarmTests
         }
 
         return found.Count;
+    }
+
+    // Tells of a moment through responses stored on it, as the game's components tell their sounds.
+    private sealed class Teller : Component
+    {
+        public Response Said = new();
+
+        public Response<Vector3> SaidAt = new();
+
+        public Response Broken = new();
+    }
+
+    private sealed class Heard : Component
+    {
+        public int Pings { get; private set; }
+
+        public Vector3 Last { get; private set; }
+
+        public void Ping() => Pings++;
+
+        public void At(Vector3 where) => Last = where;
     }
 
     // Copies another object while it is prepared, as a component filling a pool of its own might.

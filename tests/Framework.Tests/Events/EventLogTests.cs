@@ -5,6 +5,7 @@ using KesmorFramework.Utility;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Logging;
 using SquadArena.Framework.Tests.Support;
+using SquadArena.TestSupport;
 
 namespace SquadArena.Framework.Tests.Events;
 
@@ -71,6 +72,27 @@ public class EventLogTests
         var destroyed = ShowingLogger();
         destroyed.Destroy();
         new VoidEvent { Name = "C", Logger = destroyed }.Raise();
+        Assert.Empty(_world.Log.Entries);
+    }
+
+    [Fact]
+    public void FirstRaise_ThroughALoggerThatHidesLogs_MakesNoText()
+    {
+        // The content's fight events name a logger that shows nothing; each is first raised mid-fight.
+        var hidden = new Logger { Name = "Event Logger" };
+        new VoidEvent { Name = "Warm", Logger = hidden }.Raise();
+        new Vector3Event { Name = "Warm Hit", Logger = hidden }.Raise(Vector3.One);
+        var start = new VoidEvent { Name = "Start Fight Left", Logger = hidden };
+        var hit = new Vector3Event { Name = "Player Hit", Logger = hidden };
+
+        var bytes = SteadyAllocation.Once(() =>
+        {
+            start.Raise();
+            hit.Raise(Vector3.UnitX);
+            hit.Raise(Vector3.UnitY);
+        });
+
+        Assert.Equal(0, bytes);
         Assert.Empty(_world.Log.Entries);
     }
 

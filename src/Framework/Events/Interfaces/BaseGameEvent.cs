@@ -88,8 +88,8 @@ public abstract class BaseGameEvent : BaseEvent, IGameEvent
     [Conditional("KESMOR_LOGS")]
     private void LogRaise()
     {
-        // Without a logger to take it the text is not even made, as for typed events.
-        if (!Logger.IsAlive())
+        // Without a logger that writes it the text is not even made, as for typed events.
+        if (!Logger.IsAlive() || !Logger.ShowsLogs)
         {
             return;
         }

@@ -89,12 +89,12 @@ public abstract class BaseGameEvent<T> : BaseEvent, IGameEvent<T>
     public string RaisedText(T parameter) =>
         string.Concat(Name, " raised! (Type: ", ValueRules<T>.ShortTypeName, ", Parameter: " + ValueRules<T>.Text(parameter) + ")");
 
-    // The text is built only for a logger that can take it, so raises stay allocation-free.
+    // The text is built only for a logger that writes it, so raises stay allocation-free.
     [Conditional("KESMOR_DEVELOPMENT")]
     [Conditional("KESMOR_LOGS")]
     private void LogRaise(T parameter)
     {
-        if (Logger.IsAlive())
+        if (Logger.IsAlive() && Logger.ShowsLogs)
         {
             EventHelper.LogEvent(Logger, RaisedText(parameter));
         }
