@@ -1,6 +1,6 @@
 using System;
 using System.Collections.Generic;
-using JitterPool = Jitter2.Parallelization.ThreadPool;
+using SquadArena.Engine.Physics;
 
 namespace SquadArena.Engine.Animation;
 
@@ -38,12 +38,6 @@ internal sealed class PoseSampler
             return;
         }
 
-        var pool = JitterPool.Instance;
-        if (pool.ThreadCount < threads)
-        {
-            pool.ChangeThreadCount(threads);
-        }
-
         if (_runs.Length < runs)
         {
             _runs = new Run[runs];
@@ -54,20 +48,24 @@ internal sealed class PoseSampler
         }
 
         var per = (count + runs - 1) / runs;
-        for (var r = 0; r < runs; r++)
+        lock (WorkerPool.Gate)
         {
-            _runs[r].Set(due, r * per, Math.Min(count, (r + 1) * per));
-            pool.AddTask(_sampleRange, _runs[r]);
-        }
+            var pool = WorkerPool.AtLeast(threads);
+            for (var r = 0; r < runs; r++)
+            {
+                _runs[r].Set(due, r * per, Math.Min(count, (r + 1) * per));
+                pool.AddTask(_sampleRange, _runs[r]);
+            }
 
-        try
-        {
-            pool.Execute();
-        }
-        finally
-        {
-            // Outside the solver's step the workers would otherwise keep spinning.
-            pool.PauseWorkers();
+            try
+            {
+                pool.Execute();
+            }
+            finally
+            {
+                // Outside the solver's step the workers would otherwise keep spinning.
+                pool.PauseWorkers();
+            }
         }
 
         for (var r = 0; r < runs; r++)

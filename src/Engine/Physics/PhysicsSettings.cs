@@ -24,9 +24,9 @@ public sealed class PhysicsSettings
     public bool MultiThreaded { get; init; }
 
     /// <summary>
-    /// Threads the solver steps on, the calling one included; above 1 the world steps
-    /// multi-threaded on the physics library's worker pool, which has one size per process
-    /// (the last world installed with more than one sets it). Results are the same as on one.
+    /// Threads the solver steps on at least, the calling one included; above 1 the world steps
+    /// multi-threaded on the physics library's worker pool, which is the process's and grows
+    /// to the largest count asked for. Results are the same as on one.
     /// </summary>
     public int Threads { get; init; } = 1;
 

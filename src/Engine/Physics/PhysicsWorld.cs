@@ -86,6 +86,13 @@ public sealed partial class PhysicsWorld : IFrameSystem
         _rayFilter = AcceptForQuery;
         _rayChoice = ChooseRayHit;
         world.LayerChanged += OnLayerChanged;
+        if (settings.Threads > 1)
+        {
+            lock (WorkerPool.Gate)
+            {
+                WorkerPool.AtLeast(settings.Threads);
+            }
+        }
     }
 
     /// <summary>
@@ -546,7 +553,17 @@ public sealed partial class PhysicsWorld : IFrameSystem
                 _joints[i].EnsureConstraints(_jitter);
             }
 
-            _jitter.Step(dt, _settings.SteppedInParallel);
+            if (_settings.SteppedInParallel)
+            {
+                lock (WorkerPool.Gate)
+                {
+                    _jitter.Step(dt, true);
+                }
+            }
+            else
+            {
+                _jitter.Step(dt, false);
+            }
             _heaps.Balance(_jitter);
 
             for (var i = 0; i < _colliders.Count; i++)

@@ -37,6 +37,24 @@ public sealed class ParallelPoseTests
     }
 
     [Fact]
+    public void TwoWorldsOnThreadsAtOnce_EachPosesAsOneThreadDoes()
+    {
+        var one = Crowd(1, out var oneArms);
+        Play(one);
+        var a = Crowd(4, out var aArms);
+        var b = Crowd(4, out var bArms);
+
+        // The worker pool is the process's: two worlds handing it work at once take turns.
+        System.Threading.Tasks.Parallel.Invoke(() => Play(a), () => Play(b));
+
+        for (var i = 0; i < oneArms.Count; i++)
+        {
+            Assert.Equal(Bits(oneArms[i].LocalRotation), Bits(aArms[i].LocalRotation));
+            Assert.Equal(Bits(oneArms[i].LocalRotation), Bits(bArms[i].LocalRotation));
+        }
+    }
+
+    [Fact]
     public void CrowdOnThreads_AllocatesNothingOnceWarm()
     {
         var world = Crowd(4, out _);
@@ -83,6 +101,19 @@ public sealed class ParallelPoseTests
         }
 
         return world;
+    }
+
+    private static void Play(World world)
+    {
+        for (var frame = 0; frame < 60; frame++)
+        {
+            if (frame % 20 == 10)
+            {
+                Trigger(world, frame);
+            }
+
+            world.Step(1f / 60f);
+        }
     }
 
     private static void Trigger(World world, int frame)
