@@ -42,7 +42,7 @@ public sealed class InspectorModelTests : IDisposable
     {
         Assert.Equal(("assets/battle.yaml", InspectorKind.Constants, "[0.2, 0.45, 1.0, 1.0]"), Describe("Fighter Default Tint"));
         Assert.Equal(("assets/battle.yaml", InspectorKind.Variables, "0"), Describe("Enemy Count"));
-        Assert.Equal(("templates/level-2.yaml", InspectorKind.Levels, "9"), Describe("Level 2: Enemies/EnemySpawner/spawnCount"));
+        Assert.Equal(("templates/level-2.yaml", InspectorKind.Levels, "12"), Describe("Level 2: Enemies/EnemySpawner/spawnCount"));
         Assert.Equal(("templates/game-ui.yaml", InspectorKind.Cards, "8"), Describe("Clone Card: Card/activationTime"));
         Assert.Equal(("templates/game-ui.yaml", InspectorKind.Cards, "Spawn Buff"), Describe("Clone Card: Card/buffEvent"));
         Assert.All(Enum.GetValues<InspectorKind>(), k => Assert.NotEmpty(_model.RowsOf(k)));

@@ -377,11 +377,11 @@ public sealed class ContentWindowTests : IDisposable
         _window.Play(TestLevels.Start(folder: folder.Path, store: store));
         _window.RunFrames(30);
         var before = _window.Game!;
-        Assert.Equal(36, before.Session.EnemyCount);
+        Assert.Equal(48, before.Session.EnemyCount);
         var text = File.ReadAllText(Path.Combine(folder.Path, "templates", "level-2.yaml"));
         var shownBefore = _window.CaptureFrame();
 
-        folder.Write("templates/level-2.yaml", text.Replace("spawnCount: 9", "spawnCount: 5", StringComparison.Ordinal));
+        folder.Write("templates/level-2.yaml", text.Replace("spawnCount: 12", "spawnCount: 5", StringComparison.Ordinal));
         var toast = RunUntilToast();
         _window.RunFrames(5);
 
@@ -409,11 +409,11 @@ public sealed class ContentWindowTests : IDisposable
             }
         }
 
-        Assert.True(changed > 40, $"only {changed} pixels of the enemy count changed from 36 to 20 on screen");
+        Assert.True(changed > 40, $"only {changed} pixels of the enemy count changed from 48 to 20 on screen");
         Assert.Same(store, after.Session.Preferences);
 
         // A broken save after it is refused as before, and the restarted level plays on.
-        folder.Write("templates/level-2.yaml", text.Replace("spawnCount: 9", "spawnCount: [9", StringComparison.Ordinal));
+        folder.Write("templates/level-2.yaml", text.Replace("spawnCount: 12", "spawnCount: [12", StringComparison.Ordinal));
         toast = RunUntilToast("Reloaded");
         Assert.StartsWith("templates/level-2.yaml:", toast);
         Assert.Same(after, _window.Game);
