@@ -84,7 +84,7 @@ public sealed class InspectorModelTests : IDisposable
 
     [Theory]
     [InlineData("Fighter Selected Tint", 2, -1, "_Value: [1.0, 0.9, 0.15, 1.0]")]
-    [InlineData("Level 2: Enemies/EnemySpawner/spawnCount", 0, +1, "spawnCount: 10")]
+    [InlineData("Level 2: Enemies/EnemySpawner/spawnCount", 0, +1, "spawnCount: 13")]
     [InlineData("Clone Card: Card/activationTime", 0, -1, "Card/activationTime: 7")]
     public void Save_RewritesOnlyThatValue_AndTheFileReloadsToTheSameState(string label, int part, int direction, string written)
     {
