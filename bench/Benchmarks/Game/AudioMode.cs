@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using System.Diagnostics;
+using SquadArena.Engine.Audio;
 using SquadArena.Engine.Core;
 using SquadArena.Game.Levels;
 using static SquadArena.Benchmarks.Game.Measure;
@@ -39,6 +40,8 @@ internal static class AudioMode
         {
             var session = GameSession.Start(ContentFolder.Find(), new GameSessionOptions { Seed = Seed, Level = 1, Autoplay = autoplay });
             prepare(session);
+            // As the window and a WAV file take it: with nobody listening the mixer only moves its voices on.
+            session.Audio.Output = new Nowhere();
             var timed = new TimedMixer(session.Audio);
             session.World.RemoveSystem(FrameStage.EndOfFrame, session.Audio);
             session.World.AddSystem(FrameStage.EndOfFrame, timed);
@@ -68,6 +71,13 @@ internal static class AudioMode
         var m = Median(mixer);
         var f = Median(frame);
         Line($"| {name} | {frames} | {cues} | {voices} | {F(m, "0.0")} | {F(f, "0")} | {F(100 * m / f, "0.0")} % |");
+    }
+
+    private sealed class Nowhere : IAudioSink
+    {
+        public void Write(System.ReadOnlySpan<float> interleaved)
+        {
+        }
     }
 
     private sealed class TimedMixer(IFrameSystem mixer) : IFrameSystem

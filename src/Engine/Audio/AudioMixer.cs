@@ -233,8 +233,16 @@ public sealed class AudioMixer : IFrameSystem
         while (_rendered < frame)
         {
             var n = (int)Math.Min(BlockFrames, frame - _rendered);
-            MixBlock(n);
-            Output?.Write(new ReadOnlySpan<float>(_block, 0, n * 2));
+            if (Output is { } output)
+            {
+                MixBlock(n);
+                output.Write(new ReadOnlySpan<float>(_block, 0, n * 2));
+            }
+            else
+            {
+                Advance(n);
+            }
+
             _rendered += n;
         }
     }
@@ -274,6 +282,46 @@ public sealed class AudioMixer : IFrameSystem
         _effectsGain = effectsTo;
         _musicGain = musicTo;
         Limit(block);
+    }
+
+    // With nobody listening the voices only move on, ending where a mix would end them, so
+    // what plays (and what a voice limit takes) is the same as with the mix made.
+    private void Advance(int n)
+    {
+        for (var i = 0; i < _voices.Length; i++)
+        {
+            ref var v = ref _voices[i];
+            if (!v.IsPlaying)
+            {
+                continue;
+            }
+
+            if (v.FadeStep > 0f)
+            {
+                v.Fade -= v.FadeStep * n;
+                if (v.Fade <= 0f)
+                {
+                    v = default;
+                    continue;
+                }
+            }
+
+            var length = v.Samples!.Length;
+            v.Position += v.Rate * n;
+            if (v.Position >= length)
+            {
+                if (!v.Loop)
+                {
+                    v = default;
+                    continue;
+                }
+
+                v.Position %= length;
+            }
+        }
+
+        _effectsGain = TargetGain(AudioBus.Effects);
+        _musicGain = TargetGain(AudioBus.Music);
     }
 
     // The bus gain ramps across the block, so a switch or a volume change does not click.

@@ -209,6 +209,12 @@ public class AudioMixerTests
     }
 
     [Fact]
+    public void WithNobodyListening_TheVoicesMoveOnAndEndAsWhenMixed()
+    {
+        Assert.Equal(VoicesOverTime(mixed: true), VoicesOverTime(mixed: false));
+    }
+
+    [Fact]
     public void PlayingAndMixing_AllocateNothing_OnceMade()
     {
         var world = new World();
@@ -252,6 +258,40 @@ public class AudioMixerTests
         Assert.Equal(16, BitConverter.ToInt16(data, 34));
         Assert.Equal(90 * 800 * 4, BitConverter.ToInt32(data, 40));
         Assert.Contains(data[44..], b => b != 0);
+    }
+
+    // Voices of a busy cue, a fading one and a loop, frame by frame.
+    private static List<int> VoicesOverTime(bool mixed)
+    {
+        var world = new World(new WorldOptions { Seed = 3 });
+        var mixer = AudioMixer.Of(world);
+        if (mixed)
+        {
+            mixer.Output = new Capture(keep: false);
+        }
+
+        var hit = Tone("Hit", 300f, 0.13f, 3);
+        hit.PitchVariation = 2f;
+        var loop = Tone("Loop", 100f, 0.7f, 1, AudioBus.Music, loop: true);
+        var counts = new List<int>();
+        mixer.PlayMusic(loop);
+        for (var f = 0; f < 240; f++)
+        {
+            if (f % 3 == 0)
+            {
+                mixer.Play(hit, 0f);
+            }
+
+            if (f == 100)
+            {
+                mixer.Stop(loop);
+            }
+
+            world.Step(1f / 60f);
+            counts.Add((mixer.VoicesOf(hit) * 10) + mixer.VoicesOf(loop));
+        }
+
+        return counts;
     }
 
     private static float[] Render(ulong seed)
