@@ -679,7 +679,7 @@ internal sealed class GameWindow : IDisposable
         catch (Exception e) when (e is InvalidDataException or ArgumentOutOfRangeException or System.Collections.Generic.KeyNotFoundException or DirectoryNotFoundException)
         {
             _output.WriteLine(e.Message);
-            ShowToast("The level could not start again: " + e.Message.Split('\n')[^1], double.MaxValue);
+            ShowToast("The level could not start again: " + e.Message.Split('\n')[0], double.MaxValue);
             return;
         }
 

@@ -366,6 +366,40 @@ public sealed class ContentWindowTests : IDisposable
         Assert.Equal(2.5f, score.RuntimeValue);
     }
 
+    [Fact]
+    public void HotReload_AssetsMovedAwayWhilePlaying_TheToastSaysSo_UntilTheyAreBack_AndAValueOutOfItsLimitsIsRefused()
+    {
+        using var folder = new TempFolder();
+        TestLevels.CopyContent(folder);
+        _window.Play(TestLevels.Start(folder: folder.Path));
+        _window.RunFrames(5);
+        var before = _window.CaptureFrame();
+
+        Directory.Move(Path.Combine(folder.Path, "assets"), Path.Combine(folder.Path, "assets-away"));
+        var toast = RunUntilToast();
+        _window.RunFrames(2);
+        var shown = _window.CaptureFrame();
+
+        Assert.Equal("assets/ was moved away or removed: what it held stays loaded, and its changes are not seen until it is back", toast);
+        Assert.Equal("Game", _window.World.ActiveScene.Name);
+
+        // The toast's dark box over the arena, above the cards.
+        var dark = ToastBoxPixels(shown) - ToastBoxPixels(before);
+        Assert.True(dark > 2000, $"the toast box should darken the band above the cards, {dark} more dark pixels");
+
+        Directory.Move(Path.Combine(folder.Path, "assets-away"), Path.Combine(folder.Path, "assets"));
+        Assert.Equal("assets/ is back; its files reload as they change", RunUntilToast("assets/ was"));
+
+        var game = _window.Game;
+        var text = File.ReadAllText(Path.Combine(folder.Path, "templates", "level-1.yaml"));
+        folder.Write("templates/level-1.yaml", text.Replace("spawnCount: 8", "spawnCount: 1000000", StringComparison.Ordinal));
+        toast = RunUntilToast("assets/ is");
+
+        Assert.StartsWith("templates/level-1.yaml:6:", toast);
+        Assert.Contains("error: EnemySpawner.spawnCount must be from 1 to 200, got 1000000", toast);
+        Assert.Same(game, _window.Game);
+    }
+
     // Level 2 by the saved progress: saving its template restarts level 2 (not the first) with the new wave size, on the same store.
     [Fact]
     public void HotReload_TemplateSavedWhilePlaying_RestartsTheLevelWithTheChange_ProgressUntouched()
@@ -438,6 +472,22 @@ public sealed class ContentWindowTests : IDisposable
 
         Assert.Equal("Enemy Hit", _window.Game.Events.At(0).Name);
         Assert.Equal(0, allocated);
+    }
+
+    private static int ToastBoxPixels(Screenshot shot)
+    {
+        var n = 0;
+        var bottom = shot.Height - (int)(170f * shot.Height / 960f);
+        for (var y = bottom - 60; y < bottom - 4; y++)
+        {
+            for (var x = (shot.Width / 2) - 120; x < (shot.Width / 2) + 120; x++)
+            {
+                var (r, g, b) = shot.PixelAt(x, y);
+                n += r < 45 && g < 50 && b < 70 && b >= r ? 1 : 0;
+            }
+        }
+
+        return n;
     }
 
     private static Vector2 Flip(Vector2 engineScreen, Screenshot shot) => new(engineScreen.X, shot.Height - engineScreen.Y);
