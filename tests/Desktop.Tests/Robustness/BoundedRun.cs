@@ -19,21 +19,35 @@ internal sealed record BoundedRun(int ExitCode, string Out, string Error, bool H
     /// <summary>Everything printed, both streams.</summary>
     public string All => Out + Error;
 
-    public static BoundedRun Of(params string[] args)
+    public static BoundedRun Of(params string[] args) => Run("dotnet", Program(args));
+
+    /// <summary>
+    /// <see cref="Of"/> as a user whom file permissions stop: the user "nobody" when the tests run
+    /// as root, else the tests' own user.
+    /// </summary>
+    public static BoundedRun Unprivileged(params string[] args) =>
+        Environment.UserName == "root" && File.Exists("/usr/bin/setpriv")
+            ? Run("/usr/bin/setpriv", ["--reuid=nobody", "--regid=nogroup", "--clear-groups", "dotnet", .. Program(args)])
+            : Of(args);
+
+    private static string[] Program(string[] args) => [Path.Combine(AppContext.BaseDirectory, "SquadArena.dll"), .. args];
+
+    private static BoundedRun Run(string file, string[] args)
     {
-        var start = new ProcessStartInfo("dotnet")
+        var start = new ProcessStartInfo(file)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "SquadArena.dll"));
         foreach (var a in args)
         {
             start.ArgumentList.Add(a);
         }
 
         start.Environment["DOTNET_GCHeapHardLimit"] = "0x" + HeapLimitBytes.ToString("x", System.Globalization.CultureInfo.InvariantCulture);
+        start.Environment["HOME"] = Path.GetTempPath();
+        start.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();

@@ -122,6 +122,44 @@ public class BrokenContentTests
         Assert.DoesNotContain("root:", validate.All, StringComparison.Ordinal);
     }
 
+    // Run as nobody when the tests run as root, whom permissions do not stop.
+    [Fact]
+    public void AnUnreadableFileAndFolder_AreOneErrorEach_AndTheRestIsStillChecked()
+    {
+        using var folder = new TempFolder();
+        CopyShipped(folder.Path);
+        Replace(folder.Path, "templates/level-1.yaml", "spawnCount: 8", "spawnCount: 1000000", string.Empty);
+        var locked = Path.Combine(folder.Path, "templates", "locked");
+        Directory.CreateDirectory(locked);
+        File.WriteAllText(Path.Combine(locked, "x.yaml"), "name: X\n");
+        var secret = Path.Combine(folder.Path, "assets", "secret.yaml");
+        File.WriteAllText(secret, "- { type: IntVariable, name: Secret }\n");
+        File.SetUnixFileMode(locked, UnixFileMode.None);
+        File.SetUnixFileMode(secret, UnixFileMode.None);
+        try
+        {
+            var validate = BoundedRun.Unprivileged("validate", "--content", folder.Path);
+            var sim = BoundedRun.Unprivileged("sim", "--content", folder.Path, "--frames", "60");
+
+            Assert.False(validate.Hung || sim.Hung || validate.HasTrace || sim.HasTrace, validate.All + sim.All);
+            Assert.Equal(1, validate.ExitCode);
+            Assert.Equal(1, sim.ExitCode);
+            var lines = validate.Out.TrimEnd('\n').Split('\n');
+            Assert.Equal(
+                [
+                    $"{folder.Path}/assets/secret.yaml:1:1: error: cannot read the file: Access to the path '{secret}' is denied.",
+                    $"{folder.Path}/templates/level-1.yaml:6:36: error: EnemySpawner.spawnCount must be from 1 to 200, got 1000000; it is left as it was",
+                    $"{folder.Path}/templates/locked/:1:1: error: cannot read the folder: Access to the path '{locked}' is denied.",
+                ],
+                lines[..^1]);
+            Assert.Equal(validate.Out, sim.Error);
+        }
+        finally
+        {
+            File.SetUnixFileMode(locked, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
+
     private static string? Link(string folder, string relative, string target, string? expected)
     {
         File.CreateSymbolicLink(Path.Combine(folder, relative), target);
