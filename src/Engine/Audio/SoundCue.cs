@@ -40,6 +40,9 @@ public sealed class SoundCue : DataAsset, IContentFileAsset
     /// <summary>The synthesized layers, mixed together.</summary>
     public List<SoundLayer> Layers = new();
 
+    /// <summary>The largest sound file read, in bytes (16 MiB).</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+
     private static readonly float[] _silence = [0f];
 
     private float[] _samples = _silence;
@@ -102,6 +105,12 @@ public sealed class SoundCue : DataAsset, IContentFileAsset
         if (Path.IsPathRooted(file) || !path.StartsWith(root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
         {
             throw new InvalidDataException($"the sound file {file} is not inside the content folder");
+        }
+
+        // A fifo would block the load for ever and a link could lead anywhere.
+        if (Content.ContentFolder.WhyNotReadable(root, file, MaxFileBytes) is { } why)
+        {
+            throw new InvalidDataException($"cannot read the sound file {file}: {why}");
         }
 
         try

@@ -74,6 +74,42 @@ public static class ContentFolder
         return walk.Sources.Count > 0 ? walk.Sources[0] : null;
     }
 
+    /// <summary>
+    /// Why the file at <paramref name="relative"/> inside <paramref name="folder"/> may not be
+    /// read (a link out of the folder or round in a loop, no regular file, more than
+    /// <paramref name="maxBytes"/>), or none when it may: for content files that are not YAML.
+    /// </summary>
+    public static string? WhyNotReadable(string folder, string relative, long maxBytes)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        ArgumentNullException.ThrowIfNull(relative);
+        var root = RealPath(Path.GetFullPath(folder));
+        var real = RealPath(Path.GetFullPath(Path.Combine(folder, relative)));
+        if (root is null || real is null)
+        {
+            return "it is a link that leads round in a loop";
+        }
+
+        if (!IsInside(real, root))
+        {
+            return "it lies outside the content folder; content is read only from inside it";
+        }
+
+        var kind = RegularFile.KindOf(real, followLinks: false);
+        if (kind == FileNodeKind.Missing)
+        {
+            return "there is no such file";
+        }
+
+        if (kind != FileNodeKind.Regular)
+        {
+            return $"it is {RegularFile.Describe(kind)}, not a regular file";
+        }
+
+        var length = new FileInfo(real).Length;
+        return length > maxBytes ? new FileTooLargeException(length, maxBytes).Message : null;
+    }
+
     private static ContentProblem Problem(string path, string message) => new(path, 1, 1, ContentSeverity.Error, message);
 
     // The path with every link on the way followed, or none when a link leads round in a loop.

@@ -36,6 +36,17 @@ public class BrokenContentTests
             FileNodes.MakeFifo(Path.Combine(f, "assets/pipe.yaml"));
             return @"assets/pipe\.yaml:1:1: error: is a fifo \(named pipe\), not a regular file; content is read only from regular files";
         },
+        ["a sound file that is a fifo"] = f =>
+        {
+            File.Delete(Path.Combine(f, "sounds/cheer.ogg"));
+            FileNodes.MakeFifo(Path.Combine(f, "sounds/cheer.ogg"));
+            return @"assets/audio\.yaml:\d+:\d+: error: the enable hook of 'Victory Cheer' threw InvalidDataException: cannot read the sound file sounds/cheer\.ogg: it is a fifo \(named pipe\), not a regular file";
+        },
+        ["a sound file linked from outside"] = f =>
+        {
+            File.Delete(Path.Combine(f, "sounds/cheer.ogg"));
+            return Link(f, "sounds/cheer.ogg", "/dev/zero", @"assets/audio\.yaml:\d+:\d+: error: the enable hook of 'Victory Cheer' threw InvalidDataException: cannot read the sound file sounds/cheer\.ogg: it lies outside the content folder");
+        },
         ["a file above 1 MiB"] = f =>
         {
             File.WriteAllText(Path.Combine(f, "assets/huge.yaml"), new string('#', 2 * 1024 * 1024));

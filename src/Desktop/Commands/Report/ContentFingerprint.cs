@@ -1,7 +1,8 @@
 using System;
-using System.IO;
+using System.Collections.Generic;
 using System.Security.Cryptography;
 using System.Text;
+using SquadArena.Engine.Content;
 
 namespace SquadArena.Desktop.Commands.Report;
 
@@ -10,19 +11,13 @@ internal static class ContentFingerprint
 {
     public static string Of(string contentFolder)
     {
-        var paths = Directory.GetFiles(contentFolder, "*.yaml", SearchOption.AllDirectories);
-        var relative = new string[paths.Length];
-        for (var i = 0; i < paths.Length; i++)
-        {
-            relative[i] = Path.GetRelativePath(contentFolder, paths[i]).Replace(Path.DirectorySeparatorChar, '/');
-        }
-
-        Array.Sort(relative, paths, StringComparer.Ordinal);
+        // Read as the game reads content, so a fifo or a link out of the folder cannot stall it.
+        var sources = ContentFolder.Read(contentFolder, new List<ContentProblem>());
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        for (var i = 0; i < paths.Length; i++)
+        foreach (var source in sources)
         {
-            hash.AppendData(Encoding.UTF8.GetBytes(relative[i] + "\n"));
-            var bytes = File.ReadAllBytes(paths[i]);
+            hash.AppendData(Encoding.UTF8.GetBytes(source.Path + "\n"));
+            var bytes = Encoding.UTF8.GetBytes(source.Text);
             hash.AppendData(BitConverter.GetBytes((long)bytes.Length));
             hash.AppendData(bytes);
         }
