@@ -27,8 +27,44 @@ internal sealed record BoundedRun(int ExitCode, string Out, string Error, bool H
     /// </summary>
     public static BoundedRun Unprivileged(params string[] args) =>
         Environment.UserName == "root" && File.Exists("/usr/bin/setpriv")
-            ? Run("/usr/bin/setpriv", ["--reuid=nobody", "--regid=nogroup", "--clear-groups", "dotnet", .. Program(args)])
+            ? Run("/usr/bin/setpriv", ["--reuid=nobody", "--regid=nogroup", "--clear-groups", "dotnet", Path.Combine(OpenCopy.Value, "SquadArena.dll"), .. args])
             : Of(args);
+
+    // The build output may sit under a folder only root can enter (a CI clone in a private
+    // temporary folder), so nobody runs a copy of it in the shared temporary folder.
+    private static readonly Lazy<string> OpenCopy = new(() =>
+    {
+        var copy = Path.Combine(Path.GetTempPath(), "squad-arena-unprivileged-" + Environment.ProcessId);
+        CopyTree(AppContext.BaseDirectory, copy);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                Directory.Delete(copy, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        };
+        return copy;
+    });
+
+    private static void CopyTree(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        File.SetUnixFileMode(to, (UnixFileMode)0b111_101_101);
+        foreach (var file in Directory.GetFiles(from))
+        {
+            var target = Path.Combine(to, Path.GetFileName(file));
+            File.Copy(file, target, overwrite: true);
+            File.SetUnixFileMode(target, (UnixFileMode)0b110_100_100);
+        }
+
+        foreach (var dir in Directory.GetDirectories(from))
+        {
+            CopyTree(dir, Path.Combine(to, Path.GetFileName(dir)));
+        }
+    }
 
     private static string[] Program(string[] args) => [Path.Combine(AppContext.BaseDirectory, "SquadArena.dll"), .. args];
 
