@@ -464,7 +464,7 @@ internal sealed class GameWindow : IDisposable
         HandleScriptedKeys(world);
 
         Raylib.BeginDrawing();
-        renderer.Draw(RenderScene.Of(world), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        renderer.Draw(RenderScene.Of(world), Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), world.Clock.UnscaledTime);
         _ui!.Draw(world, Font, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         DrawDevice(InputState.For(world).Screen);
         DrawInterface(world, renderer);

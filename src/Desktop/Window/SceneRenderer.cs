@@ -78,14 +78,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The view of the last frame drawn.</summary>
     public ViewProjection LastView { get; private set; }
 
-    /// <summary>Clears the screen and draws the scene on a framebuffer of the given pixels.</summary>
-    public void Draw(RenderScene scene, int width, int height)
+    /// <summary>Clears the screen and draws the scene on a framebuffer of the given pixels, at <paramref name="time"/> real seconds (for a shake).</summary>
+    public void Draw(RenderScene scene, int width, int height, double time = 0)
     {
         width = Math.Max(1, width);
         height = Math.Max(1, height);
         var camera = scene.MainCamera ?? _defaultCamera;
         camera.GetComponent<CircleFraming>()?.Frame(camera, width, height);
-        var view = camera.ViewFor(width, height);
+        var view = camera.ViewFor(width, height, scene.ShakeAt(time));
         Raylib.ClearBackground(ToRaylib(camera.Background));
         if (Arena.Visible)
         {

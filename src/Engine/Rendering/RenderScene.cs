@@ -16,7 +16,11 @@ public sealed class RenderScene : IPreparedRoomSystem
     private PreparedRoom _prepared;
     private readonly List<SceneCamera> _cameras = new();
     private readonly List<DirectionalLight> _lights = new();
-    private readonly List<IParticleSource> _particleSources = new();
+    private readonly List<IParticleSource> _particleSources = new(16);
+
+    private float _shakeStrength;
+    private float _shakeSeconds;
+    private double _shakeStart;
 
     // Per mesh, the renderers that may draw it: prepared ahead or enabled, not yet destroyed.
     private readonly Dictionary<MeshKey, int> _expected = new();
@@ -80,6 +84,34 @@ public sealed class RenderScene : IPreparedRoomSystem
 
     /// <summary>The first enabled light, or none.</summary>
     public DirectionalLight? MainLight => _lights.Count > 0 ? _lights[0] : null;
+
+    /// <summary>Starts a shake of the drawn view at <paramref name="now"/> (real seconds); a stronger one still running is kept.</summary>
+    public void Shake(float strength, float seconds, double now)
+    {
+        if (ShakeAt(now).Length() > strength || !(seconds > 0f))
+        {
+            return;
+        }
+
+        _shakeStrength = strength;
+        _shakeSeconds = seconds;
+        _shakeStart = now;
+    }
+
+    /// <summary>How far the drawn view is jolted at <paramref name="now"/>, along the screen's right and up, in world units.</summary>
+    public System.Numerics.Vector2 ShakeAt(double now)
+    {
+        var t = (float)(now - _shakeStart);
+        if (_shakeStrength <= 0f || t < 0f || t >= _shakeSeconds)
+        {
+            return System.Numerics.Vector2.Zero;
+        }
+
+        // A fixed wobble that dies away: the same shake every time, and no random numbers taken.
+        var fade = 1f - (t / _shakeSeconds);
+        var a = _shakeStrength * fade * fade;
+        return new System.Numerics.Vector2(a * System.MathF.Sin(t * 71f), a * System.MathF.Sin((t * 53f) + 1.3f));
+    }
 
     /// <summary>Registers a particle source; adding one twice is harmless.</summary>
     public void AddParticleSource(IParticleSource source)

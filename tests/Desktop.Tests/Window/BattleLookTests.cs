@@ -60,6 +60,67 @@ public sealed class BattleLookTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Bomb_FlashesRedThroughItsFuse_ThenBlastsInFireAndLightAroundItsPlace()
+    {
+        _window.Play(TestLevels.Start());
+        _window.RunFrames(30);
+        var session = _window.Game!.Session;
+        var bomb = session.Fighters()[0];
+        var place = bomb.Transform.Position;
+        var chest = place + new Vector3(0f, 1.2f, 0f);
+        var before = _window.CaptureFrame();
+        Assert.Equal(0, CountNear(before, session, chest, 10, IsFuseRed));
+
+        bomb.Explode();
+        _window.RunFrames(30);
+        var fuse = _window.CaptureFrame();
+        _window.RunFrames(30);
+        var between = _window.CaptureFrame();
+
+        Assert.True(CountNear(fuse, session, chest, 10, IsFuseRed) > 20, $"the bomb at {place} shows only {CountNear(fuse, session, chest, 10, IsFuseRed)} red pixels half a second into its fuse");
+        Assert.True(CountNear(between, session, chest, 10, IsFuseRed) < CountNear(fuse, session, chest, 10, IsFuseRed) / 2, "the bomb stays red when its flash should have gone back");
+
+        _window.RunFrames(116);
+        var lastOfFuse = _window.CaptureFrame();
+        Assert.True(bomb.GameObject.ActiveInHierarchy, "the bomb went off before its three seconds");
+        _window.RunFrames(9);
+        var blast = _window.CaptureFrame();
+
+        // Unlike the moment before on most of the ground the blast covers: fire, flash and ring.
+        var radius = ScreenDistance(session, place, place + new Vector3(2f, 0f, 0f));
+        var lit = CountChanged(lastOfFuse, blast, session.ScreenPointOf(place + Vector3.UnitY), (int)(radius * 0.7f), 90);
+        var area = (radius * 1.4f) * (radius * 1.4f);
+        Assert.True(lit > area * 0.4f, $"only {lit} of about {area:0} pixels around the blast at {place} lit up");
+        Assert.False(bomb.GameObject.ActiveInHierarchy && bomb.IsExplode, "the bomb is still standing after its blast");
+    }
+
+    private static bool IsFuseRed((byte R, byte G, byte B) p) => p.R > 170 && p.G < 90 && p.B < 90;
+
+    private static float ScreenDistance(GameSession session, Vector3 a, Vector3 b) => Vector2.Distance(session.ScreenPointOf(a), session.ScreenPointOf(b));
+
+    // Pixels within a square around an engine screen point whose colour moved by more than `by` (summed over the channels) between two frames.
+    private static int CountChanged(Screenshot from, Screenshot to, Vector2 at, int half, int by)
+    {
+        var cx = (int)at.X;
+        var cy = from.Height - (int)at.Y;
+        var n = 0;
+        for (var y = cy - half; y <= cy + half; y++)
+        {
+            for (var x = cx - half; x <= cx + half; x++)
+            {
+                if (x >= 0 && y >= 0 && x < from.Width && y < from.Height)
+                {
+                    var a = from.PixelAt(x, y);
+                    var b = to.PixelAt(x, y);
+                    n += Math.Abs(b.R - a.R) + Math.Abs(b.G - a.G) + Math.Abs(b.B - a.B) > by ? 1 : 0;
+                }
+            }
+        }
+
+        return n;
+    }
+
     // Presses card `index` (0 for the clone card) and brings the selection circle over a fighter, as a player's drag would.
     private void HoldCardOver(GameSession session, int index, Game.Battle.Player fighter)
     {
