@@ -20,7 +20,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int CullBack = 1;
 
     private readonly MeshCache _meshes = new();
-    private readonly RenderList _list = new(capacity: 512);
+    // Room for a blast, a strike and a fight's sparks at once, so the busiest frame grows nothing.
+    private const int ParticleRoom = 4096;
+
+    private readonly RenderList _list = new(capacity: 512, particleCapacity: ParticleRoom);
     private int _warmedFor = -1;
     private readonly Shader _lit;
     private readonly Shader _blob;
@@ -38,7 +41,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Mesh _ring;
     private readonly Mesh _side;
     private readonly Mesh _quad;
-    private Matrix4x4[] _packed = new Matrix4x4[256];
+    private Matrix4x4[] _packed = new Matrix4x4[ParticleRoom];
     private Matrix4x4 _screenModelView = Matrix4x4.Identity;
     private Vector3 _lightDirection = -Vector3.UnitY;
     private readonly SceneCamera _defaultCamera = CreateDefaultCamera();

@@ -21,11 +21,11 @@ public sealed class RenderList
     private BlobShadow[] _shadows;
     private int _shadowCount;
 
-    /// <summary>Creates a list whose buffers start with room for <paramref name="capacity"/> shapes.</summary>
-    public RenderList(int capacity = 256)
+    /// <summary>Creates a list whose buffers start with room for <paramref name="capacity"/> shapes and <paramref name="particleCapacity"/> particles of each blend (as many as shapes when not given).</summary>
+    public RenderList(int capacity = 256, int particleCapacity = 0)
     {
         _batchCapacity = Math.Max(8, capacity / 8);
-        Particles = new ParticleBuffer(capacity);
+        Particles = new ParticleBuffer(particleCapacity > 0 ? particleCapacity : capacity);
         _shadows = new BlobShadow[Math.Max(8, capacity)];
     }
 

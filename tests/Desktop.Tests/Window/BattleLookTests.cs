@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using KesmorFramework.Collections;
 using Raylib_cs;
@@ -6,6 +7,7 @@ using SquadArena.Desktop.Window;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Input;
 using SquadArena.Engine.UI;
+using SquadArena.Game.Buffs;
 using SquadArena.Game.Levels;
 using Transform = SquadArena.Engine.Core.Transform;
 
@@ -100,7 +102,7 @@ public sealed class BattleLookTests : IDisposable
     private static float ScreenDistance(GameSession session, Vector3 a, Vector3 b) => Vector2.Distance(session.ScreenPointOf(a), session.ScreenPointOf(b));
 
     // Pixels within a square around an engine screen point whose colour moved by more than `by` (summed over the channels) between two frames.
-    private static int CountChanged(Screenshot from, Screenshot to, Vector2 at, int half, int by)
+    private static int CountChanged(Screenshot from, Screenshot to, Vector2 at, int half, int by, Func<(byte R, byte G, byte B), bool>? now = null)
     {
         var cx = (int)at.X;
         var cy = from.Height - (int)at.Y;
@@ -113,7 +115,8 @@ public sealed class BattleLookTests : IDisposable
                 {
                     var a = from.PixelAt(x, y);
                     var b = to.PixelAt(x, y);
-                    n += Math.Abs(b.R - a.R) + Math.Abs(b.G - a.G) + Math.Abs(b.B - a.B) > by ? 1 : 0;
+                    var moved = Math.Abs(b.R - a.R) + Math.Abs(b.G - a.G) + Math.Abs(b.B - a.B) > by;
+                    n += moved && (now is null || (now(b) && !now(a))) ? 1 : 0;
                 }
             }
         }
@@ -121,8 +124,56 @@ public sealed class BattleLookTests : IDisposable
         return n;
     }
 
+    [Fact]
+    public void Lightning_EachBoltIsABrightBeamFromTheSkyDownToItsTarget_WhileItFalls()
+    {
+        _window.Play(TestLevels.Start());
+        _window.RunFrames(480);
+        var session = _window.Game!.Session;
+        var fighter = session.Fighters()[0];
+        var script = HoldCardOver(session, 4, fighter);
+        script.Release(_window.World.Clock.FrameCount + 1, session.PointerOver(fighter));
+        var bolts = new List<Lightning>();
+        var before = _window.CaptureFrame();
+        for (var i = 0; i < 60 && bolts.Count == 0; i++)
+        {
+            before = _window.CaptureFrame();
+            ActiveBolts(_window.World, bolts);
+        }
+
+        Assert.True(bolts.Count > 0, "no bolt fell within a second of the lightning card's release");
+        _window.RunFrames(2);
+        var strike = _window.CaptureFrame();
+        var ground = bolts[0].Transform.Position - new Vector3(0f, 1.5f, 0f);
+
+        foreach (var height in new[] { 2.5f, 4f, 5.5f })
+        {
+            var point = session.ScreenPointOf(ground + new Vector3(0f, height, 0f));
+            var lit = CountChanged(before, strike, point, 16, 0, IsBoltLight);
+            Assert.True(lit > 6, $"only {lit} pixels of the bolt {height} above its target at {ground}");
+        }
+
+        // The selected fighters' charge glows over their heads while the strike lasts.
+        var charge = CountNear(strike, session, fighter.Transform.Position + new Vector3(0f, 2.1f, 0f), 8, p => p.R > 240 && p.G > 228 && p.B > 90 && p.B < 215);
+        Assert.True(charge > 10, $"only {charge} pixels of the charge's glow over {fighter.Name}");
+    }
+
+    private static bool IsBoltLight((byte R, byte G, byte B) p) => p.R > 200 && p.G > 215 && p.B > 235;
+
+    private static void ActiveBolts(World world, List<Lightning> into)
+    {
+        into.Clear();
+        foreach (var scene in world.Scenes)
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                root.GetComponentsInChildren(into);
+            }
+        }
+    }
+
     // Presses card `index` (0 for the clone card) and brings the selection circle over a fighter, as a player's drag would.
-    private void HoldCardOver(GameSession session, int index, Game.Battle.Player fighter)
+    private InputScript HoldCardOver(GameSession session, int index, Game.Battle.Player fighter)
     {
         var card = FindObject(_window.World, CardNames[index])!.GetComponent<UiRect>()!.ScreenRect.Center;
         var frame = _window.World.Clock.FrameCount;
@@ -135,6 +186,7 @@ public sealed class BattleLookTests : IDisposable
 
         InputState.For(_window.World).Feed = script;
         _window.RunFrames(20);
+        return script;
     }
 
     private static GameObject? FindObject(World world, string name)
