@@ -7,6 +7,7 @@ using SquadArena.Desktop.Window;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Input;
 using SquadArena.Engine.UI;
+using SquadArena.Game.Battle;
 using SquadArena.Game.Buffs;
 using SquadArena.Game.Levels;
 using Transform = SquadArena.Engine.Core.Transform;
@@ -156,6 +157,62 @@ public sealed class BattleLookTests : IDisposable
         // The selected fighters' charge glows over their heads while the strike lasts.
         var charge = CountNear(strike, session, fighter.Transform.Position + new Vector3(0f, 2.1f, 0f), 8, p => p.R > 240 && p.G > 228 && p.B > 90 && p.B < 215);
         Assert.True(charge > 10, $"only {charge} pixels of the charge's glow over {fighter.Name}");
+    }
+
+    [Fact]
+    public void AnEnemyFallenInMelee_GreysWithinHalfASecond_ThenSinksAwayButStaysInTheScene()
+    {
+        _window.Play(TestLevels.Start());
+        var session = _window.Game!.Session;
+        GameObject? ragdoll = null;
+        for (var i = 0; i < 2400 && ragdoll is null; i++)
+        {
+            _window.RunFrames(1);
+            ragdoll = FallenEnemyRagdoll(_window.World);
+        }
+
+        Assert.True(ragdoll is not null, "no enemy fell in melee in the first forty seconds");
+        var pelvis = ragdoll!.Transform.Find("Pelvis")!;
+        var alive = CountNear(_window.CaptureFrame(), session, pelvis.Position, 7, IsGrey);
+
+        _window.RunFrames(28);
+        var shot = _window.CaptureFrame();
+        var grey = CountNear(shot, session, pelvis.Position, 7, IsGrey);
+        var red = CountNear(shot, session, pelvis.Position, 7, p => p.R > p.G + 90);
+
+        Assert.True(grey > 20 && grey > red, $"the fallen enemy at {pelvis.Position} shows {grey} grey pixels ({red} red, {alive} grey as it fell) half a second after its death");
+
+        _window.RunFrames(200);
+        Assert.True(ragdoll.ActiveInHierarchy, "the fallen enemy's ragdoll left the scene");
+        Assert.True(ragdoll.GetComponentInParent<BodyLook>(includeInactive: true)!.IsGone, "the fallen enemy is still drawn four seconds after its death");
+        var after = _window.CaptureFrame();
+        Assert.True(CountNear(after, session, pelvis.Position, 7, IsGrey) < grey / 4, "the fallen enemy's grey body still shows where it lay");
+    }
+
+    private static bool IsGrey((byte R, byte G, byte B) p) =>
+        p.R is > 60 and < 210 && Math.Abs(p.R - p.G) < 40 && Math.Abs(p.R - p.B) < 40 && Math.Abs(p.G - p.B) < 30;
+
+    private static GameObject? FallenEnemyRagdoll(World world)
+    {
+        var enemies = new List<EnemyMovement>();
+        foreach (var scene in world.Scenes)
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                root.GetComponentsInChildren(enemies);
+                foreach (var enemy in enemies)
+                {
+                    if (enemy.Transform.Find("Ragdoll") is { GameObject.ActiveSelf: true } ragdoll)
+                    {
+                        return ragdoll.GameObject;
+                    }
+                }
+
+                enemies.Clear();
+            }
+        }
+
+        return null;
     }
 
     private static bool IsBoltLight((byte R, byte G, byte B) p) => p.R > 200 && p.G > 215 && p.B > 235;
