@@ -32,6 +32,12 @@ public sealed class MeshRenderer : Component, IPrewarmable
     /// <summary>Where the shape is drawn from its object, in world units (a body sinking away); it moves nothing else.</summary>
     public Vector3 DrawOffset;
 
+    /// <summary>A factor the shape is drawn scaled by about <see cref="DrawPivot"/> (a body popping as it grows); it changes nothing else.</summary>
+    public float DrawScale = 1f;
+
+    /// <summary>The world point <see cref="DrawScale"/> scales about.</summary>
+    public Vector3 DrawPivot;
+
     private Material? _instance;
     private HeldRoom _room;
 

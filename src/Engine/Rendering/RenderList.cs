@@ -105,6 +105,10 @@ public sealed class RenderList
             var key = MeshKey.For(r.Shape, r.Size);
             var world = Matrix4x4.CreateScale(key.LocalScale(r.Size)) * r.Transform.LocalToWorld;
             world.Translation += r.DrawOffset;
+            if (r.DrawScale != 1f)
+            {
+                world *= Matrix4x4.CreateScale(r.DrawScale, r.DrawPivot);
+            }
             var color = r.DrawColor;
             var transparent = color.A < 0.999f;
             BatchFor(key, transparent).Add(world, color, r.DrawGlow);

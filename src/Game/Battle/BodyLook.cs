@@ -10,12 +10,15 @@ namespace SquadArena.Game.Battle;
 /// <summary>
 /// How a character's body shows what befalls it: a white flash for a couple of frames when
 /// struck, and once its ragdoll is shown (a melee death) a greying within half a second,
-/// then, a few seconds on, a slow sink into the floor after which it is no longer drawn. It
+/// then, a few seconds on, a slow sink into the floor after which it is no longer drawn; and a
+/// short swell past its size when it grows, over the growth itself. It
 /// changes only how the parts are drawn, never where anything is, so the battle plays the same.
 /// </summary>
 public sealed class BodyLook : Component, IPrewarmable
 {
     private const int FlashFrames = 2;
+    private const float PopSeconds = 0.4f;
+    private const float PopSwell = 0.14f;
     private static readonly Color Struck = new(1f, 1f, 1f, 0.85f);
     private static readonly Color Dead = new(0.52f, 0.52f, 0.55f, 0.85f);
 
@@ -42,6 +45,7 @@ public sealed class BodyLook : Component, IPrewarmable
     private bool _found;
     private int _flashLeft;
     private double _deadAt = double.NaN;
+    private double _popAt = double.NaN;
     private bool _gone;
 
     /// <summary>Whether the dead body has sunk away and is no longer drawn.</summary>
@@ -60,6 +64,13 @@ public sealed class BodyLook : Component, IPrewarmable
         SetOverlay(_body, Struck);
     }
 
+    /// <summary>Swells the living body past its size for a moment and back (drawn only; its scale is the growth's own).</summary>
+    public void Pop()
+    {
+        Find();
+        _popAt = World.Clock.Time;
+    }
+
     /// <inheritdoc />
     public void OnPrewarm(World world) => Find();
 
@@ -69,6 +80,11 @@ public sealed class BodyLook : Component, IPrewarmable
         if (_flashLeft > 0 && --_flashLeft == 0)
         {
             SetOverlay(_body, Color.Clear);
+        }
+
+        if (!double.IsNaN(_popAt))
+        {
+            Swell();
         }
 
         var dead = ragdollBody is { ActiveSelf: true };
@@ -111,6 +127,23 @@ public sealed class BodyLook : Component, IPrewarmable
         }
 
         _gone = sunk >= 1f;
+    }
+
+    private void Swell()
+    {
+        var t = (float)(World.Clock.Time - _popAt) / PopSeconds;
+        var factor = t is >= 0f and < 1f ? 1f + (PopSwell * System.MathF.Sin(t * System.MathF.PI)) : 1f;
+        var pivot = Transform.Position;
+        for (var i = 0; i < _body.Count; i++)
+        {
+            _body[i].DrawScale = factor;
+            _body[i].DrawPivot = pivot;
+        }
+
+        if (factor == 1f)
+        {
+            _popAt = double.NaN;
+        }
     }
 
     // The pool took the body back (or it stood up again): drawn as it was made.

@@ -182,6 +182,7 @@ public sealed class Player : Component, IPoolable, IPrewarmable
         var scale = Transform.LocalScale + new Vector3(sizeUpValue);
         var target = Vector3.Clamp(scale, Vector3.One, new Vector3(1.5f));
         TweenRunner.For(World).ScaleTo(Transform, target, 0.5f).WithEase(Ease.InOutCirc);
+        GetComponent<BodyLook>()?.Pop();
     }
 
     /// <summary>Starts a fight timer: a random attack every 2 seconds after a short random delay.</summary>

@@ -60,6 +60,21 @@ public class BodyLookTests
     }
 
     [Fact]
+    public void Pop_SwellsTheDrawnBodyAboutItsFeetAndBack_LeavingItsScaleAlone()
+    {
+        _look.Transform.Position = new Vector3(1f, 0f, 2f);
+        _look.Pop();
+
+        _world.StepSeconds(0.2f);
+        Assert.True(_arm.DrawScale > 1.1f, $"drawn at {_arm.DrawScale} mid-swell");
+        Assert.Equal(new Vector3(1f, 0f, 2f), _arm.DrawPivot);
+
+        _world.StepSeconds(0.3f);
+        Assert.Equal(1f, _arm.DrawScale);
+        Assert.Equal(Vector3.One, _look.Transform.LocalScale);
+    }
+
+    [Fact]
     public void BackFromThePool_TheBodyIsDrawnAsMade()
     {
         _ragdoll.SetActive(true);
