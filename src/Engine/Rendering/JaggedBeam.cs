@@ -67,7 +67,9 @@ public sealed class JaggedBeam : Component, IPoolable, IParticleSource
         var scale = MathF.Abs(Transform.LossyScale.X);
         var ground = Transform.Position - new Vector3(0f, Drop, 0f);
         var fade = 1f - (age / life);
-        particles.Add(new ParticleQuad(ground + new Vector3(0f, 0.05f, 0f), FlashSize * scale * (0.8f + (0.4f * fade)), GlowColor with { A = GlowColor.A * fade }, ParticleBlend.Additive));
+        // Raised by a third of its size: the spot faces the camera, and its lower part would sink into the floor.
+        var flash = FlashSize * scale * (0.8f + (0.4f * fade));
+        particles.Add(new ParticleQuad(ground + new Vector3(0f, flash * 0.3f, 0f), flash, GlowColor with { A = GlowColor.A * fade }, ParticleBlend.Additive));
         particles.Add(new ParticleQuad(ground + new Vector3(0f, 1f, 0f), FlashSize * 0.6f * scale, CoreColor with { A = 0.8f * fade }, ParticleBlend.Additive));
         if (age > Seconds)
         {
