@@ -73,6 +73,31 @@ shot content-notched --level 1 --device notched-phone --frames 780
 shot content-overlay --level 1 --overlay --frames 900
 shot content-paused --level 1 --input "$work/pause.input" --frames 600
 
+# The battle's actions as they happen: a card held with the fighters it would buff tinted, a
+# bomb flashing red through its fuse, its blast, a bolt striking, the fallen greyed out.
+cat >"$work/tinted.input" <<'SCRIPT'
+8s down ui 120 160
+8.2s move screen 240 370
+8.2s drag screen 298 352 over 0.3s
+SCRIPT
+cat >"$work/bomb.input" <<'SCRIPT'
+8s down ui 750 160
+8.2s move screen 240 370
+8.2s drag screen 300 372 over 0.3s
+8.8s up
+SCRIPT
+cat >"$work/bolt.input" <<'SCRIPT'
+8s down ui 960 160
+8.2s move screen 240 370
+8.2s drag screen 300 372 over 0.3s
+8.8s up
+SCRIPT
+shot content-card-tinted --level 1 --input "$work/tinted.input" --frames 534
+shot content-fuse --level 1 --input "$work/bomb.input" --frames 560
+shot content-blast --level 1 --input "$work/bomb.input" --frames 722
+shot content-bolt --level 1 --input "$work/bolt.input" --frames 534
+shot content-dead --level 1 --frames 620
+
 # The inspector (F2) with the enemy count stepped from 24 to 29 by clicks: its window test saves the frame.
 xvfb-run -a -s "-screen 0 1280x1024x24" env SQUAD_ARENA_INSPECTOR_SHOT="$PWD/$out/content-inspector.png" \
   dotnet test tests/Desktop.Tests -nologo -v q --filter "FullyQualifiedName~InspectorWindowTests.F2_" >"$work/inspector.log" 2>&1 || { cat "$work/inspector.log"; exit 1; }
