@@ -439,6 +439,7 @@ internal sealed class GameWindow : IDisposable
         }
 
         // Keys first: a restart swaps the world, and this frame should already step the new one.
+        Keys.BeginFrame();
         HandleKeys();
         ReloadChangedContent();
         var world = World;

@@ -6,7 +6,12 @@ namespace SquadArena.Desktop.Window;
 /// <summary>The keyboard and pointer as the window's own controls see them, so tests can use them without an OS.</summary>
 internal interface IWindowKeys
 {
-    /// <summary>Whether the key went down this frame.</summary>
+    /// <summary>Takes in what happened to the keys since the last frame; called once at the start of each frame.</summary>
+    void BeginFrame()
+    {
+    }
+
+    /// <summary>Whether the key went down this frame, also when it came up again before the frame.</summary>
     bool Pressed(KeyboardKey key);
 
     /// <summary>Whether the key is held.</summary>

@@ -3,12 +3,39 @@ using Raylib_cs;
 
 namespace SquadArena.Desktop.Window;
 
-/// <summary>The real keyboard, through Raylib's per-frame key state.</summary>
+/// <summary>The real keyboard, through Raylib's per-frame key state and its queue of key presses.</summary>
 internal sealed class RaylibKeys : IWindowKeys
 {
     public static readonly RaylibKeys Instance = new();
 
-    public bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key);
+    // Raylib's key codes stay below this (the last is the menu key, 348).
+    private const int KeyCodes = 512;
+
+    // A key pressed and released between two frames leaves Raylib's key state as it was; only its
+    // queue of presses still has it, so a quick tap is read from there.
+    private readonly bool[] _queued = new bool[KeyCodes];
+    private readonly int[] _marked = new int[KeyCodes];
+    private int _markedCount;
+
+    public void BeginFrame()
+    {
+        for (var i = 0; i < _markedCount; i++)
+        {
+            _queued[_marked[i]] = false;
+        }
+
+        _markedCount = 0;
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            if (key is > 0 and < KeyCodes && !_queued[key])
+            {
+                _queued[key] = true;
+                _marked[_markedCount++] = key;
+            }
+        }
+    }
+
+    public bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || ((int)key is > 0 and < KeyCodes && _queued[(int)key]);
 
     public bool Down(KeyboardKey key) => Raylib.IsKeyDown(key);
 

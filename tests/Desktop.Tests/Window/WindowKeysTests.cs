@@ -165,6 +165,39 @@ public sealed class WindowKeysTests : IDisposable
         Assert.Equal(WindowOptions.DefaultHeight, Raylib.GetScreenHeight());
     }
 
+    // A quick tap: the key goes down and up again between two frames, as an ordinary short press
+    // of Esc, F3 or a card's number often does; it counts as a press all the same.
+    [Theory]
+    [InlineData(KeyboardKey.Escape)]
+    [InlineData(KeyboardKey.F3)]
+    [InlineData(KeyboardKey.Two)]
+    public void KeyTappedBetweenTwoFrames_StillCounts(KeyboardKey key)
+    {
+        _window.Keys = RaylibKeys.Instance;
+        var recording = new SquadArena.Engine.Input.InputRecording();
+        SquadArena.Engine.Input.InputState.For(_window.World).Recorder = recording;
+        _window.RunFrames(1);
+
+        XTestKeyboard.Tap(key, new Vector2(270f, 300f));
+        _window.RunFrames(2);
+
+        switch (key)
+        {
+            case KeyboardKey.Escape:
+                Assert.True(_window.IsPaused);
+                var panel = _window.CaptureFrame().PixelAt(100, 620);
+                Assert.True(panel.R > 225 && panel.G > 220 && panel.B > 210, $"the pause panel should show, near white, got {panel}");
+                break;
+            case KeyboardKey.F3:
+                Assert.True(_window.OverlayVisible);
+                break;
+            default:
+                // The card's key pressed the pointer on the card, as holding it would.
+                Assert.Contains(recording.Events, e => e.Kind == SquadArena.Engine.Input.InputEventKind.PointerDown);
+                break;
+        }
+    }
+
     private void Tap(KeyboardKey key)
     {
         _keys.Press(key);
