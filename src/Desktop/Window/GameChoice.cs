@@ -21,8 +21,12 @@ internal sealed record GameChoice
     /// <summary>Threads the physics step and the animators' pose sampling run on.</summary>
     public int Threads { get; init; } = 1;
 
-    /// <summary>The scene to play.</summary>
-    public string Scene { get; init; } = "Game";
+    /// <summary>
+    /// The scene to play, its start scene's hooks run before its first frame; none starts at the
+    /// build list's first scene, which hands over to the game scene over a few frames, as the
+    /// program plays with no level, script or automatic player chosen.
+    /// </summary>
+    public string? Scene { get; init; } = "Game";
 
     /// <summary>Whether changed content files are reloaded while playing.</summary>
     public bool WatchContent { get; init; } = true;

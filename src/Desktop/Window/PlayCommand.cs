@@ -192,6 +192,10 @@ internal static class PlayCommand
             Input = result.GetValue(_input),
             Autoplay = result.GetValue(_autoplay),
             Threads = result.GetValue(_threads),
+
+            // Played as it comes, the game starts at the build list's first scene; a chosen level or
+            // a played script starts at the game scene's first frame, as sim does, so both count frames alike.
+            Scene = result.GetValue(_level) is null && result.GetValue(_input) is null && !result.GetValue(_autoplay) ? null : "Game",
         };
 
     /// <summary>

@@ -419,6 +419,35 @@ public sealed class World
     /// <summary>Runs one frame of one fixed step.</summary>
     public void Step() => Step(Clock.FixedDeltaTime);
 
+    /// <summary>
+    /// Before the first frame (start-up): runs the start hooks of components that have not
+    /// started, then the main thread's continuation point, so what they posted or began (a
+    /// scene load) runs too. The clock does not move and no other part of a frame runs.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">Called from inside a frame of this world.</exception>
+    public void RunStartsNow()
+    {
+        if (_stepping)
+        {
+            throw new InvalidOperationException("World.RunStartsNow was called from inside a frame of the same world.");
+        }
+
+        _stepping = true;
+        MakeCurrent();
+        var outerContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(MainThread);
+        try
+        {
+            RunStarts();
+            RunSystems(FrameStage.MainThreadContinuations);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(outerContext);
+            _stepping = false;
+        }
+    }
+
     private void RunFrame(float deltaSeconds)
     {
         MakeCurrent();

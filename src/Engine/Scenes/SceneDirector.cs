@@ -72,6 +72,30 @@ public sealed class SceneDirector : IFrameSystem
         return Activate(op);
     }
 
+    /// <summary>
+    /// Builds every pending load to its end and switches each in now, whether or not its
+    /// activation is held back (start-up before the first frame, where no loading screen shows;
+    /// the loader then finds the load finished). A load that fails to build ends as failed.
+    /// </summary>
+    public void FinishPendingNow()
+    {
+        for (var i = 0; i < _pending.Count; i++)
+        {
+            var op = _pending[i];
+            while (!op.IsBuilt && !op.IsDone)
+            {
+                op.BuildStep();
+            }
+
+            if (!op.IsDone)
+            {
+                Activate(op);
+            }
+        }
+
+        RemoveFinished();
+    }
+
     /// <inheritdoc />
     public void Run(World world, FrameStage stage)
     {

@@ -122,7 +122,7 @@ public sealed class GameSession
         // Through the scene loader's own director, so scene operations bound in content work here too.
         var director = new SceneDirector(World, content.CreateBuildList());
         World.SetService(director);
-        Scene = director.LoadNow(options.Scene);
+        StartScenes(director, options.Scene);
         Input = InputState.For(World);
         if (options.Input is not null)
         {
@@ -144,8 +144,8 @@ public sealed class GameSession
     /// <summary>The world the game runs in.</summary>
     public World World { get; }
 
-    /// <summary>The scene the session started with.</summary>
-    public Scene Scene { get; }
+    /// <summary>The scene playing now: the game scene once the start scene handed over to it.</summary>
+    public Scene Scene => World.ActiveScene;
 
     /// <summary>The world's input, which a script played with <see cref="Play"/> feeds.</summary>
     public InputState Input { get; }
@@ -451,6 +451,33 @@ public sealed class GameSession
         }
 
         return hash;
+    }
+
+    // The build list's first scene starts the program: its hooks connect the platform and it
+    // hands over to the game scene. A session that plays a given scene has that hand-over done
+    // before its first frame, so its frames, input and hashes count from the game scene's start.
+    private void StartScenes(SceneDirector director, string? scene)
+    {
+        var first = director.BuildList.At(0)?.Name ?? scene
+            ?? throw new InvalidDataException("The content's build list has no scenes.");
+        if (scene is not null && first == scene)
+        {
+            director.LoadNow(scene);
+            return;
+        }
+
+        director.LoadNow(first);
+        if (scene is null)
+        {
+            return;
+        }
+
+        World.RunStartsNow();
+        director.FinishPendingNow();
+        if (World.ActiveScene.Name != scene)
+        {
+            director.LoadNow(scene);
+        }
     }
 
     private static RuntimeDataManager? FindRuntimeManager(ContentSet content)

@@ -47,6 +47,11 @@ public sealed class GameSessionOptions
     /// </summary>
     public int Threads { get; init; } = 1;
 
-    /// <summary>The scene to play.</summary>
-    public string Scene { get; init; } = "Game";
+    /// <summary>
+    /// The scene to play. When the build list starts with another scene (the start scene), the
+    /// objects of that scene that carry its platform hooks come alive first (their creation, then
+    /// their start: the SDKs, the camera's depth) and nothing else of it runs. None plays the
+    /// build list from its first scene as the window does, handing over as content says.
+    /// </summary>
+    public string? Scene { get; init; } = "Game";
 }

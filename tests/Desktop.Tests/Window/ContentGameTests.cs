@@ -11,6 +11,32 @@ namespace SquadArena.Desktop.Tests.Window;
 /// <summary>The game from content without the window: restarting its scene, reloading its changed files, hearing its events.</summary>
 public sealed class ContentGameTests
 {
+    // As the program plays with no level chosen: the build list's first scene comes first, with
+    // its platform hooks, and hands over to the game scene as content says; a chosen level
+    // starts at the game scene, the same hooks having run before it.
+    [Theory]
+    [InlineData(null)]
+    [InlineData(2)]
+    public void Start_BeginsAtTheStartScene_OrAtAChosenLevelsGameScene_WithTheStartUpHooksRunEitherWay(int? level)
+    {
+        using var game = ContentGame.Start(1, new GameChoice { Level = level, WatchContent = false, Scene = level is null ? null : "Game" }, System.IO.TextWriter.Null, new MemoryPreferenceStore());
+        var world = game.World;
+        var social = (SquadArena.Engine.Platform.OfflineSocialSdk)world.GetService<SquadArena.Engine.Platform.ISocialSdk>()!;
+
+        Assert.Equal(level is null ? "Start" : "Game", world.ActiveScene.Name);
+        Assert.Equal(["Initialize", "ReportActivation"], social.Calls);
+        var frames = 0;
+        for (; frames < 120 && world.ActiveScene.Name != "Game"; frames++)
+        {
+            world.Step();
+        }
+
+        world.StepFrames(2);
+        Assert.True(level is null ? frames > 0 : frames == 0, $"handed over after {frames} frames");
+        Assert.Equal(1, ((SquadArena.Engine.Platform.OfflineAnalyticsSdk)world.GetService<SquadArena.Engine.Platform.IAnalyticsSdk>()!).InitializeCount);
+        Assert.Equal($"Level {level ?? 1}", world.ActiveScene.Find("Level")!.Transform.GetChild(0).GameObject.Name);
+    }
+
     [Fact]
     public void RestartScene_MidLevel_LoadsTheGameSceneAfreshThroughTheDirectorAndKeepsTheStore()
     {

@@ -1,5 +1,6 @@
 using System;
 using System.IO;
+using System.Linq;
 using KesmorFramework.Events;
 using KesmorFramework.Variables;
 using SquadArena.Engine.Content;
@@ -41,6 +42,57 @@ public class ShippedStartupTests
         Assert.Equal(1, store.GetInt("completed-levels"));
         Assert.Equal("Level 2", set.Asset<GameObjectVariable>("Next Level")!.RuntimeValue?.Name);
         Assert.DoesNotContain(log.Entries, e => e.Kind is LogKind.Error or LogKind.Exception or LogKind.Assert);
+    }
+
+    // A session that plays a level goes straight to the game scene, but the start scene's hooks
+    // run first, as at a real start: the social SDK at creation, then the analytics SDK at start.
+    [Fact]
+    public void Session_PlayingALevel_RunsTheStartScenesHooksFirst_ThenPlaysTheGameSceneFromItsFirstFrame()
+    {
+        var log = new CapturingLogSink();
+        var session = SquadArena.Game.Levels.GameSession.Start(ContentFolder(), new SquadArena.Game.Levels.GameSessionOptions { Level = 2, Log = log });
+
+        var sdkCalls = log.Entries.Where(e => e.Message.Contains("SDK (offline)", StringComparison.Ordinal)).Select(e => e.Message);
+        Assert.Equal(["Social SDK (offline): Initialize", "Social SDK (offline): ReportActivation", "Analytics SDK (offline): Initialize"], sdkCalls);
+        Assert.Equal("Game", session.World.ActiveScene.Name);
+        Assert.DoesNotContain(session.World.Scenes, s => s.Name == "Start");
+        Assert.Equal((0, 0.0), (session.Frames, session.World.Clock.Time));
+        Assert.Equal(1f, session.Content.Asset<FloatVariable>("Loading Progress")!.RuntimeValue);
+
+        session.StepFrames(2);
+        Assert.Equal("Level 2", session.World.ActiveScene.Find("Level")!.Transform.GetChild(0).GameObject.Name);
+        Assert.DoesNotContain(log.Entries, e => e.Kind is LogKind.Error or LogKind.Exception or LogKind.Assert or LogKind.Warning);
+    }
+
+    // Played from the build list's first scene, as the window plays: the start scene comes first
+    // with its hooks, and hands over to the game scene over the next frames.
+    [Fact]
+    public void Session_FromTheFirstScene_ShowsTheStartSceneWithItsHooks_ThenHandsOverToTheGameScene()
+    {
+        var session = SquadArena.Game.Levels.GameSession.Start(ContentFolder(), new SquadArena.Game.Levels.GameSessionOptions { Scene = null });
+        var world = session.World;
+        var social = (OfflineSocialSdk)world.GetService<ISocialSdk>()!;
+        var analytics = (OfflineAnalyticsSdk)world.GetService<IAnalyticsSdk>()!;
+
+        Assert.Equal("Start", world.ActiveScene.Name);
+        Assert.Equal(["Initialize", "ReportActivation"], social.Calls);
+        Assert.Equal(0, analytics.InitializeCount);
+        var camera = world.ActiveScene.Find("Main Camera")!.GetComponent<SceneCamera>()!;
+        Assert.True(camera.DepthTextures.HasFlag(DepthTextureFlags.Depth));
+
+        session.Step();
+        Assert.Equal(1, analytics.InitializeCount);
+        for (var i = 0; i < 120 && world.ActiveScene.Name != "Game"; i++)
+        {
+            session.Step();
+        }
+
+        session.StepFrames(2);
+        Assert.Equal("Game", world.ActiveScene.Name);
+        Assert.DoesNotContain(world.Scenes, s => s.Name == "Start");
+        Assert.Equal("Level 1", world.ActiveScene.Find("Level")!.Transform.GetChild(0).GameObject.Name);
+        Assert.Equal(1f, session.Content.Asset<FloatVariable>("Loading Progress")!.RuntimeValue);
+        Assert.Equal(["Initialize", "ReportActivation"], social.Calls);
     }
 
     private static string ContentFolder()
