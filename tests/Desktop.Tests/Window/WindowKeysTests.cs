@@ -1,5 +1,6 @@
 using System;
 using System.IO;
+using System.Linq;
 using System.Numerics;
 using Raylib_cs;
 using SquadArena.Desktop.Demo;
@@ -178,8 +179,25 @@ public sealed class WindowKeysTests : IDisposable
         SquadArena.Engine.Input.InputState.For(_window.World).Recorder = recording;
         _window.RunFrames(1);
 
+        // Another window of the display (a program another test started) may have had the keyboard.
+        Raylib.SetWindowFocused();
+        _window.RunFrames(1);
         XTestKeyboard.Tap(key, new Vector2(270f, 300f));
-        _window.RunFrames(2);
+
+        // The X server hands both events on in its own time; a busy machine may take a while.
+        bool Seen() => key switch
+        {
+            KeyboardKey.Escape => _window.IsPaused,
+            KeyboardKey.F3 => _window.OverlayVisible,
+            _ => recording.Events.Any(e => e.Kind == SquadArena.Engine.Input.InputEventKind.PointerDown),
+        };
+        for (var i = 0; i < 100 && !Seen(); i++)
+        {
+            System.Threading.Thread.Sleep(5);
+            _window.RunFrames(1);
+        }
+
+        _window.RunFrames(1);
 
         switch (key)
         {
