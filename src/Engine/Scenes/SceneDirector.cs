@@ -55,7 +55,15 @@ public sealed class SceneDirector : IFrameSystem
     /// headless runs that need no loading screen).
     /// </summary>
     /// <exception cref="ArgumentException">The scene is not in the build list.</exception>
-    public Scene LoadNow(string nameOrPath, SceneLoadMode mode = SceneLoadMode.Single)
+    public Scene LoadNow(string nameOrPath, SceneLoadMode mode = SceneLoadMode.Single) => LoadNow(nameOrPath, mode, null);
+
+    /// <summary>
+    /// Loads a scene completely now with only the root objects <paramref name="keepRoot"/>
+    /// accepts (a scene played past for the start-up work of a few of its objects); the others
+    /// are never brought to life, so none of their hooks run.
+    /// </summary>
+    /// <exception cref="ArgumentException">The scene is not in the build list.</exception>
+    public Scene LoadNow(string nameOrPath, SceneLoadMode mode, Predicate<GameObject>? keepRoot)
     {
         var entry = BuildList.Find(nameOrPath) ?? throw new ArgumentException($"Scene \"{nameOrPath}\" is not in the build list.", nameof(nameOrPath));
         var op = new SceneLoadOperation(_world, entry, mode);
@@ -69,31 +77,7 @@ public sealed class SceneDirector : IFrameSystem
             throw new InvalidOperationException($"Scene \"{entry.Name}\" failed to build: {op.Error.Message}", op.Error);
         }
 
-        return Activate(op);
-    }
-
-    /// <summary>
-    /// Builds every pending load to its end and switches each in now, whether or not its
-    /// activation is held back (start-up before the first frame, where no loading screen shows;
-    /// the loader then finds the load finished). A load that fails to build ends as failed.
-    /// </summary>
-    public void FinishPendingNow()
-    {
-        for (var i = 0; i < _pending.Count; i++)
-        {
-            var op = _pending[i];
-            while (!op.IsBuilt && !op.IsDone)
-            {
-                op.BuildStep();
-            }
-
-            if (!op.IsDone)
-            {
-                Activate(op);
-            }
-        }
-
-        RemoveFinished();
+        return Activate(op, keepRoot);
     }
 
     /// <inheritdoc />
@@ -129,7 +113,7 @@ public sealed class SceneDirector : IFrameSystem
         return op;
     }
 
-    private Scene Activate(SceneLoadOperation op)
+    private Scene Activate(SceneLoadOperation op, Predicate<GameObject>? keepRoot = null)
     {
         var scene = _world.CreateScene(op.Entry.Name, op.Entry.Path);
         _world.ActiveScene = scene;
@@ -147,7 +131,10 @@ public sealed class SceneDirector : IFrameSystem
 
         foreach (var root in op.Roots)
         {
-            scene.Add(root);
+            if (keepRoot is null || keepRoot(root))
+            {
+                scene.Add(root);
+            }
         }
 
         op.Activated(scene);

@@ -453,32 +453,30 @@ public sealed class GameSession
         return hash;
     }
 
-    // The build list's first scene starts the program: its hooks connect the platform and it
-    // hands over to the game scene. A session that plays a given scene has that hand-over done
-    // before its first frame, so its frames, input and hashes count from the game scene's start.
+    // The build list's first scene starts the program: its platform hooks run there and it hands
+    // over to the game scene. A session that plays a given scene goes straight to it, with only the
+    // objects carrying those hooks brought to life first (their creation, then their start), so
+    // its frames, input and hashes count from the game scene's start, and nothing else of the
+    // start scene (its music, its own hand-over) plays.
     private void StartScenes(SceneDirector director, string? scene)
     {
         var first = director.BuildList.At(0)?.Name ?? scene
             ?? throw new InvalidDataException("The content's build list has no scenes.");
-        if (scene is not null && first == scene)
+        if (scene is null || first == scene)
         {
-            director.LoadNow(scene);
+            director.LoadNow(first);
             return;
         }
 
-        director.LoadNow(first);
-        if (scene is null)
-        {
-            return;
-        }
-
+        director.LoadNow(first, SceneLoadMode.Single, CarriesStartUpHook);
         World.RunStartsNow();
-        director.FinishPendingNow();
-        if (World.ActiveScene.Name != scene)
-        {
-            director.LoadNow(scene);
-        }
+        director.LoadNow(scene);
     }
+
+    private static bool CarriesStartUpHook(GameObject root) =>
+        root.GetComponentInChildren<InitSocial>(includeInactive: true) is not null
+        || root.GetComponentInChildren<InitAnalytics>(includeInactive: true) is not null
+        || root.GetComponentInChildren<FixDepthForAndroid>(includeInactive: true) is not null;
 
     private static RuntimeDataManager? FindRuntimeManager(ContentSet content)
     {

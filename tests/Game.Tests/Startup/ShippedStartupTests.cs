@@ -45,7 +45,8 @@ public class ShippedStartupTests
     }
 
     // A session that plays a level goes straight to the game scene, but the start scene's hooks
-    // run first, as at a real start: the social SDK at creation, then the analytics SDK at start.
+    // run first, as at a real start: the social SDK at creation, then the analytics SDK at start;
+    // nothing else of the start scene runs (its hand-over load, its music).
     [Fact]
     public void Session_PlayingALevel_RunsTheStartScenesHooksFirst_ThenPlaysTheGameSceneFromItsFirstFrame()
     {
