@@ -73,7 +73,7 @@ public sealed class GameSession
         PhysicsWorld.Install(World);
 
         Preferences = options.Preferences ?? new MemoryPreferenceStore();
-        GameServices.Install(World, Preferences);
+        GameServices.Install(World, Preferences, content);
 
         // The tween runner makes its pooled states when it is made: here, not at the first card press.
         TweenRunner.For(World);

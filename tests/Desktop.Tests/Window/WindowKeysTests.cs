@@ -179,10 +179,7 @@ public sealed class WindowKeysTests : IDisposable
         SquadArena.Engine.Input.InputState.For(_window.World).Recorder = recording;
         _window.RunFrames(1);
 
-        // Another window of the display (a program another test started) may have had the keyboard.
-        Raylib.SetWindowFocused();
-        _window.RunFrames(1);
-        XTestKeyboard.Tap(key, new Vector2(270f, 300f));
+        XTestKeyboard.Tap(WindowFixture.Title, key, new Vector2(270f, 300f));
 
         // The X server hands both events on in its own time; a busy machine may take a while.
         bool Seen() => key switch

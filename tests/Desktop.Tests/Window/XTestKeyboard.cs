@@ -12,15 +12,20 @@ namespace SquadArena.Desktop.Tests.Window;
 internal static class XTestKeyboard
 {
     /// <summary>
-    /// Puts the pointer over <paramref name="at"/> (the window's own pixels, so it has the keyboard)
-    /// and presses and releases <paramref name="key"/> at once: both reach the window before its next frame.
+    /// Gives the keyboard to the top-level window titled <paramref name="title"/>, puts the pointer
+    /// over <paramref name="at"/> in it and presses and releases <paramref name="key"/> at once:
+    /// both reach the window before its next frame.
     /// </summary>
-    public static void Tap(KeyboardKey key, Vector2 at)
+    public static void Tap(string title, KeyboardKey key, Vector2 at)
     {
         var display = XOpenDisplay(IntPtr.Zero);
         Assert.True(display != IntPtr.Zero, "No X display to press keys on.");
         try
         {
+            // Another program's window may have had the keyboard; when it closed, nobody had it.
+            var target = FindWindow(display, title);
+            Assert.True(target != 0, $"No window titled \"{title}\" on the display.");
+            XSetInputFocus(display, target, RevertToParent, 0);
             var window = Raylib.GetWindowPosition();
             Assert.NotEqual(0, XTestFakeMotionEvent(display, -1, (int)(window.X + at.X), (int)(window.Y + at.Y), 0));
             var code = XKeysymToKeycode(display, Keysym(key));
@@ -35,6 +40,42 @@ internal static class XTestKeyboard
         {
             XCloseDisplay(display);
         }
+    }
+
+    private const int RevertToParent = 2;
+
+    private static ulong FindWindow(IntPtr display, string title)
+    {
+        if (XQueryTree(display, XDefaultRootWindow(display), out _, out _, out var children, out var count) == 0)
+        {
+            return 0;
+        }
+
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var w = (ulong)Marshal.ReadInt64(children, i * sizeof(long));
+                if (XFetchName(display, w, out var name) != 0 && name != IntPtr.Zero)
+                {
+                    var text = Marshal.PtrToStringUTF8(name);
+                    XFree(name);
+                    if (text == title)
+                    {
+                        return w;
+                    }
+                }
+            }
+        }
+        finally
+        {
+            if (children != IntPtr.Zero)
+            {
+                XFree(children);
+            }
+        }
+
+        return 0;
     }
 
     private static ulong Keysym(KeyboardKey key) => key switch
@@ -56,6 +97,21 @@ internal static class XTestKeyboard
 
     [DllImport("libX11.so.6")]
     private static extern int XSync(IntPtr display, bool discard);
+
+    [DllImport("libX11.so.6")]
+    private static extern ulong XDefaultRootWindow(IntPtr display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XQueryTree(IntPtr display, ulong window, out ulong root, out ulong parent, out IntPtr children, out uint count);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XFetchName(IntPtr display, ulong window, out IntPtr name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XFree(IntPtr data);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XSetInputFocus(IntPtr display, ulong window, int revertTo, ulong time);
 
     [DllImport("libXtst.so.6")]
     private static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, bool isPress, ulong delay);
