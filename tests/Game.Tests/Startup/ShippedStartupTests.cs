@@ -25,7 +25,7 @@ public class ShippedStartupTests
         var log = new CapturingLogSink();
         world.Log.AddSink(log);
         var store = new MemoryPreferenceStore();
-        GameServices.Install(world, store);
+        GameServices.Install(world, store, set);
         var director = new SceneDirector(world, set.CreateBuildList());
         world.SetService(director);
 
