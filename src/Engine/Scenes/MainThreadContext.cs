@@ -39,6 +39,9 @@ public sealed class MainThreadContext : SynchronizationContext, IFrameSystem
         }
     }
 
+    /// <summary>The delays not yet due: code that waits on engine time to go on.</summary>
+    public int PendingDelays => _delays.Count;
+
     /// <inheritdoc />
     public override void Post(SendOrPostCallback d, object? state)
     {

@@ -8,7 +8,7 @@ namespace SquadArena.Framework.Tests.SceneManagement;
 /// <summary>A world with a scene director over a start scene and two level scenes, the start scene loaded.</summary>
 internal sealed class SceneFixture
 {
-    public SceneFixture(int buildSteps = 2, Func<GameObject>? levelRoot = null, ISceneSource? endless = null)
+    public SceneFixture(int buildSteps = 2, Func<GameObject>? levelRoot = null, ISceneSource? endless = null, ISceneSource? broken = null)
     {
         Start = new StepSceneSource(0, () => new GameObject("Start Root"));
         Level1 = new StepSceneSource(buildSteps, levelRoot ?? (() => new GameObject("Level 1 Root")));
@@ -20,6 +20,11 @@ internal sealed class SceneFixture
         if (endless is not null)
         {
             list.Add(new SceneEntry("Endless", "content/scenes/Endless.yaml", endless));
+        }
+
+        if (broken is not null)
+        {
+            list.Add(new SceneEntry("Broken", "content/scenes/Broken.yaml", broken));
         }
 
         Director = new SceneDirector(World, list);

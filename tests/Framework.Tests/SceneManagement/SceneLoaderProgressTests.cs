@@ -94,4 +94,30 @@ public class SceneLoaderProgressTests
         Assert.InRange(_progress.RuntimeValue, 0f, 0.9f);
         Assert.Equal("Start", f.Active);
     }
+
+    // Two quick presses of the panel's buttons: the first load switches in while the second is
+    // still building, and the loading screen must not read the second as finished.
+    [Fact]
+    public void TwoQuickLoads_ReadBelowOne_UntilTheLastHasSwitchedIn()
+    {
+        var f = new SceneFixture(buildSteps: 6);
+        _loader.LoadLevel(new SceneReference("content/scenes/Level1.yaml"));
+        f.World.StepFrames(3);
+        _loader.LoadLevel(new SceneReference("content/scenes/Level2.yaml"));
+        var afterFirst = new List<float>();
+        for (var frame = 0; frame < 120 && f.Loaded < 2; frame++)
+        {
+            f.World.Step();
+            if (f.Loaded == 1)
+            {
+                afterFirst.Add(_progress.RuntimeValue);
+            }
+        }
+
+        Assert.Equal(2, f.Loaded);
+        Assert.Equal("Level2", f.Active);
+        Assert.NotEmpty(afterFirst);
+        Assert.All(afterFirst, p => Assert.True(p < 1f, $"the progress read {p} with the second load under way"));
+        Assert.Equal(1f, _progress.RuntimeValue);
+    }
 }

@@ -61,6 +61,30 @@ public class SceneLoaderTests
         Assert.Equal("Level2", f.Active);
     }
 
+    // A build that throws part-way: the load ends as failed, the failure reaches the log with the
+    // loader as sender, the poll stops waiting for a progress that will never come, the scene stays.
+    [Fact]
+    public void LoadLevel_SceneWhoseBuildFailsPartWay_EndsTheLoadAsFailed_LogsIt_AndTheSceneStays()
+    {
+        var progress = new FloatVariable { Name = "Loading Progress" }.Loaded(1f);
+        _loader.LoadingProgress = progress;
+        var f = new SceneFixture(broken: new BrokenSceneSource(2));
+
+        _loader.LoadLevel(new SceneReference("content/scenes/Broken.yaml"));
+        f.World.StepFrames(30);
+
+        Assert.Equal("Start", f.Active);
+        Assert.Equal("Start Root", Assert.Single(f.World.ActiveScene.RootObjects).Name);
+        Assert.Equal(0, f.Loaded);
+        Assert.Equal(0, f.Director.PendingCount);
+        Assert.Equal(0, f.World.MainThread.PendingDelays);
+        var entry = Assert.Single(f.Test.Log.Entries);
+        Assert.Equal(LogKind.Exception, entry.Kind);
+        Assert.Same(_loader, entry.Sender);
+        Assert.Contains("the scene's third object names a template that is gone", entry.Message, System.StringComparison.Ordinal);
+        Assert.Equal(1f, progress.RuntimeValue);
+    }
+
     [DevelopmentFact]
     public void LoadLevel_EmptyPath_AssertsThenLogsTheRefusedLoad_AndStays()
     {
