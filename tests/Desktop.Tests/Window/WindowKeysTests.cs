@@ -179,19 +179,22 @@ public sealed class WindowKeysTests : IDisposable
         SquadArena.Engine.Input.InputState.For(_window.World).Recorder = recording;
         _window.RunFrames(1);
 
-        XTestKeyboard.Tap(WindowFixture.Title, key, new Vector2(270f, 300f));
-
-        // The X server hands both events on in its own time; a busy machine may take a while.
+        // The X server hands both events on in its own time, and a window that was briefly off
+        // the screen may have missed them: a few taps at most, each waited for.
         bool Seen() => key switch
         {
             KeyboardKey.Escape => _window.IsPaused,
             KeyboardKey.F3 => _window.OverlayVisible,
             _ => recording.Events.Any(e => e.Kind == SquadArena.Engine.Input.InputEventKind.PointerDown),
         };
-        for (var i = 0; i < 100 && !Seen(); i++)
+        for (var tap = 0; tap < 3 && !Seen(); tap++)
         {
-            System.Threading.Thread.Sleep(5);
-            _window.RunFrames(1);
+            XTestKeyboard.Tap(WindowFixture.Title, key, new Vector2(270f, 300f));
+            for (var i = 0; i < 60 && !Seen(); i++)
+            {
+                System.Threading.Thread.Sleep(5);
+                _window.RunFrames(1);
+            }
         }
 
         _window.RunFrames(1);

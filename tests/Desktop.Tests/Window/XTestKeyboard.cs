@@ -23,9 +23,14 @@ internal static class XTestKeyboard
         try
         {
             // Another program's window may have had the keyboard; when it closed, nobody had it.
+            // A window that is not on the screen at that moment refuses it: the error is taken
+            // here, and the pointer over the window still gives it the keys.
             var target = FindWindow(display, title);
             Assert.True(target != 0, $"No window titled \"{title}\" on the display.");
+            var previous = XSetErrorHandler(_ignoreErrors);
             XSetInputFocus(display, target, RevertToParent, 0);
+            XSync(display, false);
+            XSetErrorHandler(previous);
             var window = Raylib.GetWindowPosition();
             Assert.NotEqual(0, XTestFakeMotionEvent(display, -1, (int)(window.X + at.X), (int)(window.Y + at.Y), 0));
             var code = XKeysymToKeycode(display, Keysym(key));
@@ -43,6 +48,11 @@ internal static class XTestKeyboard
     }
 
     private const int RevertToParent = 2;
+
+    // Kept alive for as long as Xlib may call it.
+    private static readonly XErrorHandler _ignoreErrors = static (_, _) => 0;
+
+    private delegate int XErrorHandler(IntPtr display, IntPtr error);
 
     private static ulong FindWindow(IntPtr display, string title)
     {
@@ -109,6 +119,12 @@ internal static class XTestKeyboard
 
     [DllImport("libX11.so.6")]
     private static extern int XFree(IntPtr data);
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XSetErrorHandler(XErrorHandler handler);
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XSetErrorHandler(IntPtr handler);
 
     [DllImport("libX11.so.6")]
     private static extern int XSetInputFocus(IntPtr display, ulong window, int revertTo, ulong time);
