@@ -26,7 +26,7 @@ internal static class XTestKeyboard
             // A window that is not on the screen at that moment refuses it: the error is taken
             // here, and the pointer over the window still gives it the keys.
             var target = FindWindow(display, title);
-            Assert.True(target != 0, $"No window titled \"{title}\" on the display.");
+            Assert.True(target != 0, $"No window titled \"{title}\" on the screen.");
             var previous = XSetErrorHandler(_ignoreErrors);
             XSetInputFocus(display, target, RevertToParent, 0);
             XSync(display, false);
@@ -48,6 +48,7 @@ internal static class XTestKeyboard
     }
 
     private const int RevertToParent = 2;
+    private const int IsViewableState = 2;
 
     // Kept alive for as long as Xlib may call it.
     private static readonly XErrorHandler _ignoreErrors = static (_, _) => 0;
@@ -70,7 +71,7 @@ internal static class XTestKeyboard
                 {
                     var text = Marshal.PtrToStringUTF8(name);
                     XFree(name);
-                    if (text == title)
+                    if (text == title && IsViewable(display, w))
                     {
                         return w;
                     }
@@ -86,6 +87,20 @@ internal static class XTestKeyboard
         }
 
         return 0;
+    }
+
+    // The window's map state, from Xlib's window attributes (an int 92 bytes in on 64-bit systems).
+    private static bool IsViewable(IntPtr display, ulong window)
+    {
+        var attributes = Marshal.AllocHGlobal(256);
+        try
+        {
+            return XGetWindowAttributes(display, window, attributes) != 0 && Marshal.ReadInt32(attributes, 92) == IsViewableState;
+        }
+        finally
+        {
+            Marshal.FreeHGlobal(attributes);
+        }
     }
 
     private static ulong Keysym(KeyboardKey key) => key switch
@@ -119,6 +134,9 @@ internal static class XTestKeyboard
 
     [DllImport("libX11.so.6")]
     private static extern int XFree(IntPtr data);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XGetWindowAttributes(IntPtr display, ulong window, IntPtr attributes);
 
     [DllImport("libX11.so.6")]
     private static extern IntPtr XSetErrorHandler(XErrorHandler handler);
