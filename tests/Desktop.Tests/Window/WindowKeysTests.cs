@@ -187,9 +187,16 @@ public sealed class WindowKeysTests : IDisposable
             KeyboardKey.F3 => _window.OverlayVisible,
             _ => recording.Events.Any(e => e.Kind == SquadArena.Engine.Input.InputEventKind.PointerDown),
         };
-        for (var tap = 0; tap < 3 && !Seen(); tap++)
+        // A test before may have left the window hidden or minimised: it comes back first.
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow | ConfigFlags.MinimizedWindow);
+        for (var tap = 0; tap < 5 && !Seen(); tap++)
         {
-            XTestKeyboard.Tap(WindowFixture.Title, key, new Vector2(270f, 300f));
+            for (var wait = 0; wait < 50 && !XTestKeyboard.Tap(WindowFixture.Title, key, new Vector2(270f, 300f)); wait++)
+            {
+                System.Threading.Thread.Sleep(10);
+                _window.RunFrames(1);
+            }
+
             for (var i = 0; i < 60 && !Seen(); i++)
             {
                 System.Threading.Thread.Sleep(5);

@@ -14,9 +14,10 @@ internal static class XTestKeyboard
     /// <summary>
     /// Gives the keyboard to the top-level window titled <paramref name="title"/>, puts the pointer
     /// over <paramref name="at"/> in it and presses and releases <paramref name="key"/> at once:
-    /// both reach the window before its next frame.
+    /// both reach the window before its next frame. False, with nothing pressed, while no such
+    /// window is on the screen.
     /// </summary>
-    public static void Tap(string title, KeyboardKey key, Vector2 at)
+    public static bool Tap(string title, KeyboardKey key, Vector2 at)
     {
         var display = XOpenDisplay(IntPtr.Zero);
         Assert.True(display != IntPtr.Zero, "No X display to press keys on.");
@@ -26,7 +27,11 @@ internal static class XTestKeyboard
             // A window that is not on the screen at that moment refuses it: the error is taken
             // here, and the pointer over the window still gives it the keys.
             var target = FindWindow(display, title);
-            Assert.True(target != 0, $"No window titled \"{title}\" on the screen.");
+            if (target == 0)
+            {
+                return false;
+            }
+
             var previous = XSetErrorHandler(_ignoreErrors);
             XSetInputFocus(display, target, RevertToParent, 0);
             XSync(display, false);
@@ -40,6 +45,7 @@ internal static class XTestKeyboard
 
             // Once the server has taken both, the two events wait together for the window's next poll.
             XSync(display, false);
+            return true;
         }
         finally
         {

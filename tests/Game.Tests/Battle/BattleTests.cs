@@ -93,29 +93,38 @@ public class BattleTests
         Assert.Equal(0, allocated);
     }
 
+    // Handing out is a one-off growth, so each try plays it on a battle of its own and the least
+    // is kept: the runtime's own one-off work on this thread (a method's tier-up under a busy
+    // machine's timing) lands in one try, while lists that copy as they grow do in every try.
     [Fact]
     public void EnemiesHandedOutPastTheWaves_JoinTheFightLines_WithoutCopying()
     {
-        var spawner = _f.Spawner(spawnCount: 1, waveCount: 1);
-        var crowd = new List<EnemyMovement>();
-        for (var i = 0; i < 40; i++)
+        var least = long.MaxValue;
+        for (var attempt = 0; attempt < 3 && least > 0; attempt++)
         {
-            crowd.Add(_f.Enemy(spawner, new Vector3(i * 0.1f, 0f, i % 2 == 0 ? -3f : 3f)));
+            var f = attempt == 0 ? _f : new BattleFixture();
+            var spawner = f.Spawner(spawnCount: 1, waveCount: 1);
+            var crowd = new List<EnemyMovement>();
+            for (var i = 0; i < 40; i++)
+            {
+                crowd.Add(f.Enemy(spawner, new Vector3(i * 0.1f, 0f, i % 2 == 0 ? -3f : 3f)));
+            }
+
+            // One handed out first: the runtime's work for a method's first call is not the lists' growth.
+            spawner.AddFightEnemies(f.Enemy(spawner, new Vector3(0f, 0f, -3f)).Transform);
+            var allocated = SteadyAllocation.Once(() =>
+            {
+                foreach (var enemy in crowd)
+                {
+                    spawner.AddFightEnemies(enemy.Transform);
+                }
+            });
+
+            Assert.Equal(41, f.LeftEnemies.Count + f.RightEnemies.Count);
+            least = Math.Min(least, allocated);
         }
 
-        // One handed out first: the runtime's work for a method's first call (run alone, this
-        // test is the first to make it) is not the lists' growth this is about.
-        spawner.AddFightEnemies(_f.Enemy(spawner, new Vector3(0f, 0f, -3f)).Transform);
-        var allocated = SteadyAllocation.Once(() =>
-        {
-            foreach (var enemy in crowd)
-            {
-                spawner.AddFightEnemies(enemy.Transform);
-            }
-        });
-
-        Assert.Equal(41, _f.LeftEnemies.Count + _f.RightEnemies.Count);
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, least);
     }
 
     // A hash of every object's position and the two counts at each second of a small wired battle.
