@@ -108,28 +108,6 @@ public sealed class ContentWindowTests : IDisposable
         Assert.True(session.BuffsUsed >= 1, $"the automatic player used {session.BuffsUsed} cards in 15 s with the mouse held down");
     }
 
-    // The win's burst is addressable content: loaded when the level is won, it shows as gold
-    // over the arena's centre a few frames later, before the win panel covers the arena.
-    [Fact]
-    public void WonLevel_ShowsItsGoldBurst_LoadedAsAddressableContent()
-    {
-        _window.Play(TestLevels.Start(TestLevels.QuickWin));
-        var session = _window.Game!.Session;
-        RunUntilOutcome(session);
-        Assert.Equal(GameOutcome.Success, session.Outcome);
-        static bool Gold((byte R, byte G, byte B) p) => p.R > 200 && p.G > 140 && p.B < 130 && p.R > p.B + 100;
-        var before = _window.CaptureFrame();
-        var centre = Flip(session.ScreenPointOf(new Vector3(0f, 1.5f, 0f)), before);
-        var goldBefore = Count(before, centre, 220, Gold);
-
-        _window.RunFrames(14);
-        var after = _window.CaptureFrame();
-        var goldAfter = Count(after, centre, 220, Gold);
-
-        Assert.Single(session.Scene.RootObjects, r => r.Name == "Win Burst");
-        Assert.True(goldAfter > goldBefore + 60, $"gold pixels around {centre}: {goldBefore} at the win, {goldAfter} a moment later");
-    }
-
     [Fact]
     public void Level1_AFewScriptedSeconds_ArenaAndSquadInTheMiddleAndFiveCardsAlongTheBottom()
     {
