@@ -34,7 +34,7 @@ internal static class ReportCommand
             DefaultValueFactory = _ => [.. ReportPlayers.All],
             AllowMultipleArgumentsPerToken = true,
         };
-        var shard = new Option<ShardSpec?>("--shard") { Description = "Play only the K-th of N shares of the runs and write its partial results (shard-K-of-N.txt) for report merge.", CustomParser = Shard };
+        var shard = new Option<ShardShare?>("--shard") { Description = "Play only the K-th of N shares of the runs and write its partial results (shard-K-of-N.txt) for report merge.", CustomParser = Shard };
         var output = new Option<string?>("--out") { Description = "The folder to write report.md and the plots (or a share's results) into (default: report under the current folder)." };
         var jobs = new Option<int>("--jobs") { Description = "How many runs play at once, each on a thread of its own (default: the number of processors).", DefaultValueFactory = _ => Environment.ProcessorCount, CustomParser = r => Positive(r, "--jobs") };
         var content = ContentOption.Create();
@@ -249,10 +249,10 @@ internal static class ReportCommand
         return players;
     }
 
-    private static ShardSpec? Shard(ArgumentResult result)
+    private static ShardShare? Shard(ArgumentResult result)
     {
         var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
-        if (ShardSpec.Parse(text) is { } shard)
+        if (ShardShare.Parse(text) is { } shard)
         {
             return shard;
         }

@@ -15,7 +15,7 @@ internal sealed record ReportOptions
     public IReadOnlyList<ReportPlayer> Players { get; init; } = ReportPlayers.All;
 
     /// <summary>The share of the runs to play, writing partial results; none plays them all and writes the report.</summary>
-    public ShardSpec? Shard { get; init; }
+    public ShardShare? Shard { get; init; }
 
     /// <summary>The folder report.md and the plots are written into.</summary>
     public required string OutFolder { get; init; }

@@ -5,7 +5,7 @@ namespace SquadArena.Desktop.Commands.Report;
 /// <summary>One share's partial results as a file holds them: which share of which report, and its runs in the plan's order.</summary>
 internal sealed record ShardData(
     string Path,
-    ShardSpec Shard,
+    ShardShare Shard,
     LevelRange Levels,
     int Seeds,
     IReadOnlyList<ReportPlayer> Players,

@@ -58,7 +58,7 @@ internal static class ShardFile
     public static ShardData Read(string path, string text)
     {
         var lines = text.Split('\n');
-        ShardSpec? shard = null;
+        ShardShare? shard = null;
         LevelRange? levels = null;
         int? seeds = null;
         List<ReportPlayer>? players = null;
@@ -79,7 +79,7 @@ internal static class ShardFile
             switch (key)
             {
                 case "shard":
-                    shard = ShardSpec.Parse(value) ?? throw at.Error($"\"{value}\" is not a share K/N");
+                    shard = ShardShare.Parse(value) ?? throw at.Error($"\"{value}\" is not a share K/N");
                     break;
                 case "levels":
                     levels = LevelRange.Parse(value) ?? throw at.Error($"\"{value}\" is not a level N or range A-B");

@@ -98,7 +98,7 @@ internal static class ShardMerge
             }
         }
 
-        return first with { Shard = new ShardSpec(1, 1), Results = results };
+        return first with { Shard = new ShardShare(1, 1), Results = results };
     }
 
     private static string Inv(System.FormattableString text) => text.ToString(CultureInfo.InvariantCulture);

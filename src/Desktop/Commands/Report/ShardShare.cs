@@ -4,10 +4,10 @@ using System.Globalization;
 namespace SquadArena.Desktop.Commands.Report;
 
 /// <summary>The <see cref="Index"/>-th of <see cref="Count"/> shares of a report's runs, both from 1.</summary>
-internal readonly record struct ShardSpec(int Index, int Count)
+internal readonly record struct ShardShare(int Index, int Count)
 {
     /// <summary>Reads "K/N" with 1 ≤ K ≤ N; none when the text is anything else.</summary>
-    public static ShardSpec? Parse(string text)
+    public static ShardShare? Parse(string text)
     {
         var slash = text.IndexOf('/', System.StringComparison.Ordinal);
         if (slash < 0
@@ -19,7 +19,7 @@ internal readonly record struct ShardSpec(int Index, int Count)
             return null;
         }
 
-        return new ShardSpec(k, n);
+        return new ShardShare(k, n);
     }
 
     /// <summary>
