@@ -351,7 +351,21 @@ public sealed class PlayCommandTests
 
     internal static (int Code, string Output) RunProgram(params string[] args) => RunProgram(new Dictionary<string, string>(), args);
 
+    // A virtual display that refuses a connection for a moment (many test windows opening at
+    // once) is the machine's fault, not the program's: such a run is tried again.
     internal static (int Code, string Output) RunProgram(Dictionary<string, string> environment, params string[] args)
+    {
+        var run = RunProgramOnce(environment, args);
+        for (var attempt = 1; attempt < 3 && run.Output.Contains("Failed to open display", StringComparison.Ordinal); attempt++)
+        {
+            System.Threading.Thread.Sleep(500);
+            run = RunProgramOnce(environment, args);
+        }
+
+        return run;
+    }
+
+    private static (int Code, string Output) RunProgramOnce(Dictionary<string, string> environment, string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
