@@ -17,16 +17,19 @@ public static class CommandLine
     public const string UsageLine = "Usage: SquadArena [command] [options]; run with --help for the commands.";
 
     /// <summary>Parses and runs <paramref name="args"/>, writing to the given streams.</summary>
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr) => Run(args, stdout, stderr, new ProgramStart());
+
+    /// <summary>Parses and runs <paramref name="args"/>; the commands that load content or start the game take up <paramref name="start"/>.</summary>
+    internal static int Run(string[] args, TextWriter stdout, TextWriter stderr, ProgramStart start)
     {
         var root = new RootCommand("Squad Arena: a squad of fighters holds the centre of a round arena against waves of enemies.");
         SmokeCommand.AddTo(root, stdout);
-        ValidateCommand.AddTo(root, stdout, stderr);
+        ValidateCommand.AddTo(root, stdout, stderr, start.Content);
         NewAssetCommand.AddTo(root, stdout, stderr);
         CatalogueCommand.AddTo(root, stdout);
-        SimCommand.AddTo(root, stdout, stderr);
+        SimCommand.AddTo(root, stdout, stderr, start.Content);
         Commands.Report.ReportCommand.AddTo(root, stdout, stderr);
-        Window.PlayCommand.AddTo(root, stdout, stderr);
+        Window.PlayCommand.AddTo(root, stdout, stderr, start);
 
         var config = new InvocationConfiguration { Output = stdout, Error = stderr };
         var result = root.Parse(args);

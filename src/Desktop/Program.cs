@@ -11,7 +11,9 @@ public static class Program
     /// <summary>Entry point; see <see cref="CommandLine"/> for the commands.</summary>
     public static int Main(string[] args)
     {
-        StartupProfile.Begin(StartupProfile.CommandOf(args));
+        var profile = new StartupProfile();
+        profile.Begin(StartupProfile.CommandOf(args));
+        PreparedLoad? content = null;
 
         // Most runs load the shipped content: it loads on another core while the command line
         // is read and the window opens, and the first load of the same files takes it up. On a
@@ -19,7 +21,7 @@ public static class Program
         // The physics solver's code is compiled on another core the same way.
         if (System.Environment.ProcessorCount > 1)
         {
-            ContentLoader.PrepareInBackground(static () => ContentOption.DefaultFolder, ContentTypeRegistry.FromProgramAssemblies);
+            content = ContentLoader.PrepareInBackground(static () => ContentOption.DefaultFolder, ContentTypeRegistry.FromProgramAssemblies);
             PhysicsWorld.WarmUpInBackground();
         }
 
@@ -33,8 +35,8 @@ public static class Program
                 return true;
             },
             "console");
-        var code = CommandLine.Run(args, stdout, stderr);
-        StartupProfile.End(succeeded: code == 0);
+        var code = CommandLine.Run(args, stdout, stderr, new ProgramStart { Profile = profile, Content = content });
+        profile.End(succeeded: code == 0);
         return code;
     }
 }

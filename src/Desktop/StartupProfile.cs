@@ -15,9 +15,10 @@ namespace SquadArena.Desktop;
 /// a hundred milliseconds before the first frame. It starts with the process, before the
 /// command line is read. The run records into a copy of its own; only a run that ends well
 /// replaces the kept record, so bad usage leaves nothing behind and a failed or killed run
-/// cannot leave a short record for the next start.
+/// cannot leave a short record for the next start. The program makes one and hands it to the
+/// command that knows when the start is over.
 /// </summary>
-internal static class StartupProfile
+internal sealed class StartupProfile
 {
     /// <summary>The command name playing records under, which the program does given no command.</summary>
     public const string PlayName = "play";
@@ -25,19 +26,19 @@ internal static class StartupProfile
     private const string Extension = ".startup-profile";
     private const string PartExtension = ".part";
 
-    private static BackgroundWork<bool>? _beginning;
-    private static BackgroundWork<bool>? _stopping;
-    private static string? _folder;
-    private static string? _kept;
-    private static string? _part;
-    private static bool _madeFolder;
+    private BackgroundWork<bool>? _beginning;
+    private BackgroundWork<bool>? _stopping;
+    private string? _folder;
+    private string? _kept;
+    private string? _part;
+    private bool _madeFolder;
 
     /// <summary>
     /// Starts recording the start of <paramref name="command"/> (see <see cref="CommandOf"/>), on
     /// another thread: finding, making and copying files is ten milliseconds of a cold start. A
     /// folder that cannot be made or written leaves the start as it was, only slower.
     /// </summary>
-    public static void Begin(string command)
+    public void Begin(string command)
     {
         if (Environment.ProcessorCount < 2 || _beginning is not null)
         {
@@ -53,7 +54,7 @@ internal static class StartupProfile
     /// first frame): writing the record takes ten milliseconds or more, which the game's frames or
     /// the window's closing then run beside. Later calls do nothing.
     /// </summary>
-    public static void Stop()
+    public void Stop()
     {
         if (_beginning is not null && _stopping is null)
         {
@@ -66,7 +67,7 @@ internal static class StartupProfile
     /// <paramref name="succeeded"/>; otherwise throws it away. Records that killed runs left
     /// behind go once they are a day old.
     /// </summary>
-    public static void End(bool succeeded)
+    public void End(bool succeeded)
     {
         // Joins the thread that began it, so the paths below are the ones it set.
         var stopped = _stopping is null ? StopHere() : _stopping.Result();
@@ -118,7 +119,7 @@ internal static class StartupProfile
     /// <summary>The kept record's file name for <paramref name="command"/>.</summary>
     public static string FileName(string command) => command + Extension;
 
-    private static bool BeginHere(string command)
+    private bool BeginHere(string command)
     {
         try
         {
@@ -144,7 +145,7 @@ internal static class StartupProfile
     }
 
     // Stopping writes the record now, rather than as the runtime shuts down.
-    private static bool StopHere()
+    private bool StopHere()
     {
         if (_beginning is null || !_beginning.Result() || _part is null)
         {

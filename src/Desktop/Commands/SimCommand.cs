@@ -5,6 +5,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.IO;
 using SquadArena.Engine.Audio;
+using SquadArena.Engine.Content;
 using SquadArena.Engine.Input;
 using SquadArena.Engine.Logging;
 using SquadArena.Game.Levels;
@@ -30,7 +31,7 @@ internal static class SimCommand
     // What a replay takes from its file instead.
     private static readonly string[] _notWithReplay = ["--level", "--seed", "--frames", "--until-end", "--timescale", "--input", "--autoplay", "--record"];
 
-    public static void AddTo(RootCommand root, TextWriter stdout, TextWriter stderr)
+    public static void AddTo(RootCommand root, TextWriter stdout, TextWriter stderr, PreparedLoad? prepared = null)
     {
         var level = new Option<int>("--level") { Description = "The entry of the level list to play, from 1.", DefaultValueFactory = _ => 1, CustomParser = r => Positive(r, "--level") };
         var seed = new Option<ulong>("--seed") { Description = "Seeds the game's random numbers; one seed gives one run.", DefaultValueFactory = _ => 1UL };
@@ -93,7 +94,7 @@ internal static class SimCommand
                     ? CommandLine.UsageError
                     : Run(
                         folder,
-                        new GameSessionOptions { Level = recording.Level, Seed = recording.Seed, TimeScale = recording.TimeScale, Trace = r.GetValue(trace), Input = recording.Script, Log = log, Threads = r.GetValue(threads) },
+                        new GameSessionOptions { Level = recording.Level, Seed = recording.Seed, TimeScale = recording.TimeScale, Trace = r.GetValue(trace), Input = recording.Script, Log = log, Threads = r.GetValue(threads), PreparedContent = prepared },
                         recording.Frames,
                         stdout,
                         stderr,
@@ -126,6 +127,7 @@ internal static class SimCommand
                     Autoplay = r.GetValue(autoplay),
                     Log = log,
                     Threads = r.GetValue(threads),
+                    PreparedContent = prepared,
                 },
                 r.GetValue(frames),
                 stdout,

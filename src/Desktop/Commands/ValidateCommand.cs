@@ -13,18 +13,18 @@ internal static class ValidateCommand
 {
     private const string Usage = "Usage: SquadArena validate [--content DIR] [--timing]";
 
-    public static void AddTo(RootCommand root, TextWriter stdout, TextWriter stderr)
+    public static void AddTo(RootCommand root, TextWriter stdout, TextWriter stderr, PreparedLoad? prepared = null)
     {
         var content = ContentOption.Create();
         var timing = new Option<bool>("--timing") { Description = "Also print how long loading took, on the error stream." };
         var command = new Command("validate", "Load all content and report every problem as path:line:column.");
         command.Options.Add(content);
         command.Options.Add(timing);
-        command.SetAction(result => Run(ContentOption.Resolve(result.GetValue(content)), result.GetValue(timing), stdout, stderr));
+        command.SetAction(result => Run(ContentOption.Resolve(result.GetValue(content)), result.GetValue(timing), stdout, stderr, prepared));
         root.Subcommands.Add(command);
     }
 
-    public static int Run(string folder, bool timing, TextWriter stdout, TextWriter stderr)
+    public static int Run(string folder, bool timing, TextWriter stdout, TextWriter stderr, PreparedLoad? prepared = null)
     {
         if (!Directory.Exists(folder))
         {
@@ -35,7 +35,7 @@ internal static class ValidateCommand
 
         var types = ContentTypeRegistry.FromProgramAssemblies();
         var watch = Stopwatch.StartNew();
-        var set = new ContentLoader(types).LoadDirectory(folder);
+        var set = new ContentLoader(types, prepared).LoadDirectory(folder);
         watch.Stop();
         foreach (var line in ContentReport.ProblemLines(set, folder))
         {

@@ -91,6 +91,7 @@ internal sealed class ContentGame : IDisposable
                 Autoplay = choice.Autoplay,
                 Scene = choice.Scene,
                 Threads = choice.Threads,
+                PreparedContent = choice.PreparedContent,
             },
             extra);
         ContentWatcher? watcher = null;

@@ -1,4 +1,5 @@
 using SquadArena.Desktop.Commands;
+using SquadArena.Engine.Content;
 using SquadArena.Engine.Input;
 
 namespace SquadArena.Desktop.Window;
@@ -30,4 +31,7 @@ internal sealed record GameChoice
 
     /// <summary>Whether changed content files are reloaded while playing.</summary>
     public bool WatchContent { get; init; } = true;
+
+    /// <summary>Content loaded ahead on another core, which the first start takes when it is of the same files.</summary>
+    public PreparedLoad? PreparedContent { get; init; }
 }

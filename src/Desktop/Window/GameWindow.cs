@@ -30,7 +30,6 @@ internal sealed class GameWindow : IDisposable
 
     private const float ReferenceWidth = 540f;
     private const float ReferenceHeight = 960f;
-    private static bool _opened;
 
     private readonly WindowOptions _options;
     private readonly TextWriter _output;
@@ -106,7 +105,8 @@ internal sealed class GameWindow : IDisposable
     /// <exception cref="InvalidOperationException">A window is already open in this process, or the GPU setup failed.</exception>
     public void Open(bool hidden = false)
     {
-        if (_opened)
+        // Raylib itself keeps the one window a process may have; it is asked, not mirrored.
+        if (Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("Raylib allows one window per process and one is open.");
         }
@@ -135,7 +135,6 @@ internal sealed class GameWindow : IDisposable
             throw new InvalidOperationException("The window could not be opened; is there a display (try xvfb-run)?");
         }
 
-        _opened = true;
         Raylib.SetWindowMinSize(240, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (_options.Fullscreen)
@@ -159,7 +158,6 @@ internal sealed class GameWindow : IDisposable
             _ui?.Dispose();
             _ui = null;
             Raylib.CloseWindow();
-            _opened = false;
             throw;
         }
 
@@ -427,7 +425,6 @@ internal sealed class GameWindow : IDisposable
         _ui = null;
         _font = null;
         Raylib.CloseWindow();
-        _opened = false;
     }
 
     private bool RunFrame(string? screenshotPath, bool capture, out Screenshot? shot)

@@ -7,6 +7,7 @@ using System.Linq;
 using Raylib_cs;
 using SquadArena.Desktop.Commands;
 using SquadArena.Desktop.Demo;
+using SquadArena.Engine.Content;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Input;
 using SquadArena.Engine.Storage;
@@ -132,7 +133,7 @@ internal static class PlayCommand
     };
 
     /// <summary>Adds the play options to the root command and makes playing its action.</summary>
-    public static void AddTo(RootCommand root, TextWriter stdout, TextWriter stderr)
+    internal static void AddTo(RootCommand root, TextWriter stdout, TextWriter stderr, ProgramStart start)
     {
         root.Options.Add(_frames);
         root.Options.Add(_screenshot);
@@ -155,7 +156,7 @@ internal static class PlayCommand
         root.Options.Add(_demoPanel);
         root.Options.Add(_demoCard);
         root.Validators.Add(CheckModes);
-        root.SetAction(result => Play(OptionsFrom(result), DemoFrom(result), GameFrom(result), stdout, stderr));
+        root.SetAction(result => Play(OptionsFrom(result), DemoFrom(result), GameFrom(result, start.Content), stdout, stderr, start.Profile));
     }
 
     public static WindowOptions OptionsFrom(ParseResult result)
@@ -183,7 +184,7 @@ internal static class PlayCommand
     public static DemoOptions DemoFrom(ParseResult result) => new(result.GetValue(_demoPanel), result.GetValue(_demoCard));
 
     /// <summary>The game from content the options choose, or none for the demo.</summary>
-    public static GameChoice? GameFrom(ParseResult result) => result.GetValue(_demo)
+    public static GameChoice? GameFrom(ParseResult result, PreparedLoad? prepared = null) => result.GetValue(_demo)
         ? null
         : new GameChoice
         {
@@ -192,6 +193,7 @@ internal static class PlayCommand
             Input = result.GetValue(_input),
             Autoplay = result.GetValue(_autoplay),
             Threads = result.GetValue(_threads),
+            PreparedContent = prepared,
 
             // Played as it comes, the game starts at the build list's first scene; a chosen level or
             // a played script starts at the game scene's first frame, as sim does, so both count frames alike.
@@ -205,7 +207,7 @@ internal static class PlayCommand
     internal static int DefaultThreads(int processors) => Math.Clamp(processors - 2, 1, 4);
 
     /// <summary>Plays the game from content, or the demo when <paramref name="game"/> is none; returns the exit code.</summary>
-    public static int Play(WindowOptions options, DemoOptions demo, GameChoice? game, TextWriter stdout, TextWriter stderr)
+    internal static int Play(WindowOptions options, DemoOptions demo, GameChoice? game, TextWriter stdout, TextWriter stderr, StartupProfile profile)
     {
         // The game starts on another core while this thread opens the window, the slowest part
         // of a start: the content finishes loading, the world and its scene are made, and the
@@ -269,7 +271,7 @@ internal static class PlayCommand
         sound.OpenDevice();
 
         // What the runtime compiled up to the first frame is the program's start.
-        window.FirstFrameShown += StartupProfile.Stop;
+        window.FirstFrameShown += profile.Stop;
         if (content is null)
         {
             window.Load(seed => DemoScene.Build(seed, demo));

@@ -43,6 +43,7 @@ public sealed class SoundCue : DataAsset, IContentFileAsset
     /// <summary>The largest sound file read, in bytes (16 MiB).</summary>
     public const long MaxFileBytes = 16L * 1024 * 1024;
 
+    [SharedAcrossWorlds("never written: cues hand their samples out only as a read-only span")]
     private static readonly float[] _silence = [0f];
 
     private float[] _samples = _silence;

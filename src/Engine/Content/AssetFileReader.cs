@@ -1,3 +1,5 @@
+using System;
+using System.Collections.Frozen;
 using System.Collections.Generic;
 using SquadArena.Engine.Assets;
 using YamlDotNet.RepresentationModel;
@@ -7,7 +9,7 @@ namespace SquadArena.Engine.Content;
 /// <summary>Reads the entries of an asset file: a list of mappings, each with a type and a name.</summary>
 internal static class AssetFileReader
 {
-    public static readonly HashSet<string> HeaderKeys = new() { "type", "name" };
+    public static readonly FrozenSet<string> HeaderKeys = FrozenSet.Create(StringComparer.Ordinal, "type", "name");
 
     public static List<AssetEntry> Entries(YamlNode root, string file, LoadContext context)
     {

@@ -16,11 +16,16 @@ namespace SquadArena.Engine.Content;
 public sealed class ContentLoader
 {
     private readonly ContentTypeRegistry _types;
+    private readonly PreparedLoad? _prepared;
 
-    /// <summary>Creates a loader for the types of <paramref name="types"/>.</summary>
-    public ContentLoader(ContentTypeRegistry types)
+    /// <summary>
+    /// Creates a loader for the types of <paramref name="types"/>; its first load takes
+    /// <paramref name="prepared"/> when that was loaded from the same files with the same types.
+    /// </summary>
+    public ContentLoader(ContentTypeRegistry types, PreparedLoad? prepared = null)
     {
         _types = types;
+        _prepared = prepared;
     }
 
     /// <summary>
@@ -62,23 +67,23 @@ public sealed class ContentLoader
 
     /// <summary>
     /// Starts loading the content folder <paramref name="folder"/> on another thread with the
-    /// types <paramref name="types"/> gives, for the next <see cref="Load"/> to take when it is
-    /// asked for the same files with the same types (it loads afresh otherwise). Only a head
-    /// start: what a load returns does not change. Content loading touches no world.
+    /// types <paramref name="types"/> gives, for the first load of a loader given the result to
+    /// take when it is asked for the same files with the same types (it loads afresh otherwise).
+    /// Only a head start: what a load returns does not change. Content loading touches no world.
     /// </summary>
-    public static void PrepareInBackground(string folder, Func<ContentTypeRegistry> types) => PreparedLoad.Start(() => folder, types);
+    public static PreparedLoad PrepareInBackground(string folder, Func<ContentTypeRegistry> types) => PreparedLoad.Start(() => folder, types);
 
     /// <summary>
     /// <see cref="PrepareInBackground(string, Func{ContentTypeRegistry})"/> for the folder
     /// <paramref name="folder"/> names, which it asks on the loading thread.
     /// </summary>
-    public static void PrepareInBackground(Func<string> folder, Func<ContentTypeRegistry> types) => PreparedLoad.Start(folder, types);
+    public static PreparedLoad PrepareInBackground(Func<string> folder, Func<ContentTypeRegistry> types) => PreparedLoad.Start(folder, types);
 
     /// <summary>Loads content from texts, each with its path relative to the content folder.</summary>
     public ContentSet Load(IEnumerable<ContentSource> sources)
     {
         var list = new List<ContentSource>(sources);
-        return PreparedLoad.Take(list, _types) ?? LoadFresh(list);
+        return _prepared?.Take(list, _types) ?? LoadFresh(list);
     }
 
     internal ContentSet LoadFresh(IEnumerable<ContentSource> sources)

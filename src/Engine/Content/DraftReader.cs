@@ -1,5 +1,5 @@
-using System;
 using System.Collections.Generic;
+using System.Collections.Immutable;
 using YamlDotNet.RepresentationModel;
 
 namespace SquadArena.Engine.Content;
@@ -7,10 +7,10 @@ namespace SquadArena.Engine.Content;
 /// <summary>Reads object hierarchies from YAML into drafts and applies a variant's overrides to its base's draft.</summary>
 internal static class DraftReader
 {
-    public static readonly string[] PropertyKeys = ["layer", "active", "position", "rotation", "scale"];
+    public static readonly ImmutableArray<string> PropertyKeys = ["layer", "active", "position", "rotation", "scale"];
 
-    private static readonly string[] _objectKeys = ["name", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "set"];
-    private static readonly string[] _variantKeys = ["base", "name", "set", "add", "remove"];
+    private static readonly ImmutableArray<string> _objectKeys = ["name", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "set"];
+    private static readonly ImmutableArray<string> _variantKeys = ["base", "name", "set", "add", "remove"];
 
     public static ObjectDraft? ReadObject(YamlNode node, string file, string? defaultName, ProblemSink problems)
     {
@@ -73,7 +73,7 @@ internal static class DraftReader
 
                     break;
                 default:
-                    if (Array.IndexOf(PropertyKeys, key) >= 0)
+                    if (PropertyKeys.IndexOf(key) >= 0)
                     {
                         draft.Properties[key] = new DraftEntry(key, k, v, file);
                     }
@@ -252,7 +252,7 @@ internal static class DraftReader
         {
             obj.Name = YamlNodes.Text(entry.Value) ?? obj.Name;
         }
-        else if (Array.IndexOf(PropertyKeys, last) >= 0)
+        else if (PropertyKeys.IndexOf(last) >= 0)
         {
             obj.Properties[last] = entry with { Key = last };
         }

@@ -161,7 +161,7 @@ internal sealed class HierarchyBuilder
         {
             obj.Name = YamlNodes.Text(set.Value) ?? obj.Name;
         }
-        else if (Array.IndexOf(DraftReader.PropertyKeys, last) >= 0)
+        else if (DraftReader.PropertyKeys.IndexOf(last) >= 0)
         {
             ApplyProperty(obj, last, set, objects);
         }

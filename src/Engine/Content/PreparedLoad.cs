@@ -8,33 +8,36 @@ namespace SquadArena.Engine.Content;
 /// <summary>
 /// A content folder loaded on another thread ahead of the first load, while the program is busy
 /// with its command line and its window. A load depends only on its sources and its types, and
-/// touches no world, so the first load takes the prepared set when it is asked for the very same
-/// sources (paths and texts, in order) with the same types, and loads afresh otherwise; either
-/// way the prepared one is then dropped. Later loads always load afresh.
+/// touches no world, so the first loader given this takes the prepared set when it is asked for
+/// the very same sources (paths and texts, in order) with the same types, and loads afresh
+/// otherwise; either way the prepared one is then dropped. Later loads always load afresh.
+/// The program makes one (<see cref="ContentLoader.PrepareInBackground(Func{string}, Func{ContentTypeRegistry})"/>)
+/// and hands it to the loader that should take it.
 /// </summary>
-internal static class PreparedLoad
+public sealed class PreparedLoad
 {
-    private static BackgroundWork<Prepared?>? _pending;
+    private BackgroundWork<Prepared?>? _pending;
+
+    private PreparedLoad()
+    {
+    }
 
     /// <summary>
-    /// Starts loading the folder <paramref name="folder"/> names on a thread of its own, unless a
-    /// load is pending already; the folder is found on that thread too, as finding it can read the
-    /// program's metadata.
+    /// Starts loading the folder <paramref name="folder"/> names on a thread of its own; the folder
+    /// is found on that thread too, as finding it can read the program's metadata.
     /// </summary>
-    public static void Start(Func<string> folder, Func<ContentTypeRegistry> types)
+    internal static PreparedLoad Start(Func<string> folder, Func<ContentTypeRegistry> types)
     {
-        var job = new BackgroundWork<Prepared?>(() => Load(folder(), types), "content load");
-        if (Interlocked.CompareExchange(ref _pending, job, null) is null)
-        {
-            job.Start();
-        }
+        var prepared = new PreparedLoad { _pending = new BackgroundWork<Prepared?>(() => Load(folder(), types), "content load") };
+        prepared._pending.Start();
+        return prepared;
     }
 
     /// <summary>
     /// The prepared set when it was loaded from exactly <paramref name="sources"/> with the types
     /// of <paramref name="types"/>, else none. Waits for a load still running; hands a set over once.
     /// </summary>
-    public static ContentSet? Take(IReadOnlyList<ContentSource> sources, ContentTypeRegistry types)
+    internal ContentSet? Take(IReadOnlyList<ContentSource> sources, ContentTypeRegistry types)
     {
         var task = Interlocked.Exchange(ref _pending, null);
         if (task is null)

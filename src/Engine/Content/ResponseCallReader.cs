@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Frozen;
 using System.Collections.Generic;
 using System.Reflection;
 using SquadArena.Engine.Core;
@@ -13,7 +14,7 @@ namespace SquadArena.Engine.Content;
 /// </summary>
 internal static class ResponseCallReader
 {
-    private static readonly HashSet<string> _keys = new(StringComparer.Ordinal) { "target", "operation", "arg", "dynamic" };
+    private static readonly FrozenSet<string> _keys = FrozenSet.Create(StringComparer.Ordinal, "target", "operation", "arg", "dynamic");
 
     /// <summary>The call read, or none when its entry is not even a call; unbound calls are kept so their targets show as broken.</summary>
     public static ResponseCall? Read(YamlNode node, Type? valueType, ReadScope scope, string what)

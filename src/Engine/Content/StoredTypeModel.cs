@@ -9,6 +9,7 @@ namespace SquadArena.Engine.Content;
 /// <summary>The stored fields of one type with their accessors, found once per type and shared.</summary>
 internal sealed class StoredTypeModel
 {
+    [SharedAcrossWorlds("a type's stored fields are the same in every world; a model never changes once made")]
     private static readonly ConcurrentDictionary<Type, StoredTypeModel> _cache = new();
     private readonly Dictionary<string, StoredFieldAccessor> _byName = new(StringComparer.Ordinal);
 

@@ -10,6 +10,7 @@ namespace SquadArena.Engine.Core;
 /// <summary>What the engine needs to know of a component type, found once per type.</summary>
 internal sealed class ComponentTypeInfo
 {
+    [SharedAcrossWorlds("what a type declares is the same in every world; entries are made once and never change")]
     private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> _cache = new();
 
     private ComponentTypeInfo(Type type)

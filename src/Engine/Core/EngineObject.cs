@@ -1,5 +1,3 @@
-using System.Threading;
-
 namespace SquadArena.Engine.Core;
 
 /// <summary>
@@ -10,17 +8,7 @@ namespace SquadArena.Engine.Core;
 /// </summary>
 public abstract class EngineObject
 {
-    private static int _nextId;
     private string _name = string.Empty;
-
-    /// <summary>Creates an object with a process-unique id.</summary>
-    protected EngineObject()
-    {
-        InstanceId = Interlocked.Increment(ref _nextId);
-    }
-
-    /// <summary>A process-unique id, stable for the object's life; never reused.</summary>
-    public int InstanceId { get; }
 
     /// <summary>The object's name. Never null.</summary>
     public virtual string Name

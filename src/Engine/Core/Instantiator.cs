@@ -17,6 +17,7 @@ namespace SquadArena.Engine.Core;
 /// </summary>
 internal sealed class Instantiator : IReferenceRemapper
 {
+    [SharedAcrossWorlds("whether a type needs a deep copy is the same in every world; a race only finds it twice")]
     private static readonly ConcurrentDictionary<Type, bool> _needsCopy = new();
     private static readonly MethodInfo _memberwiseClone =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;

@@ -13,6 +13,7 @@ namespace SquadArena.Engine.Core;
 /// </summary>
 public static class StoredFields
 {
+    [SharedAcrossWorlds("a type's stored fields are the same in every world; the arrays are never written after they are made")]
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> _cache = new();
 
     /// <summary>The stored fields of <paramref name="type"/>, base-type fields first, in declaration order.</summary>

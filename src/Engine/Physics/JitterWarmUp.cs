@@ -1,11 +1,14 @@
 using System;
 using System.Collections.Generic;
+using System.Collections.Immutable;
+using System.Linq;
 using System.Reflection;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
+using SquadArena.Engine.Core;
 using JWorld = Jitter2.World;
 
 namespace SquadArena.Engine.Physics;
@@ -29,13 +32,15 @@ internal static class JitterWarmUp
     private static readonly Type? _islandSearch = typeof(JWorld).Assembly.GetType("Jitter2.Collision.IslandHelper");
 
     // Jitter2's thread-static search buffers, read for this thread by reflection.
-    internal static readonly FieldInfo?[] SearchQueues =
+    internal static readonly ImmutableArray<FieldInfo?> SearchQueues =
         [SearchField("leftSearchQueue"), SearchField("rightSearchQueue")];
 
-    internal static readonly FieldInfo?[] SearchLists =
+    internal static readonly ImmutableArray<FieldInfo?> SearchLists =
         [SearchField("visitedBodiesLeft"), SearchField("visitedBodiesRight")];
 
+    // Jitter2 keeps these buffers per thread, so whether they are ready is the thread's, not a world's.
     [ThreadStatic]
+    [SharedAcrossWorlds("mirrors Jitter2's own per-thread buffers, which every world stepped on the thread uses")]
     private static bool _done;
 
     public static void OnThisThread()
@@ -87,8 +92,8 @@ internal static class JitterWarmUp
 
     /// <summary>Whether every search buffer named here is still where this build of Jitter2 keeps it.</summary>
     internal static bool FindsEverySearchBuffer() =>
-        Array.TrueForAll(SearchQueues, f => f?.FieldType == typeof(Queue<RigidBody>))
-        && Array.TrueForAll(SearchLists, f => f?.FieldType == typeof(List<RigidBody>));
+        SearchQueues.All(f => f?.FieldType == typeof(Queue<RigidBody>))
+        && SearchLists.All(f => f?.FieldType == typeof(List<RigidBody>));
 
     private static void ReserveSplitRoom()
     {

@@ -1,6 +1,7 @@
 using System;
 using System.Collections;
 using System.Collections.Generic;
+using System.Collections.Immutable;
 using System.Reflection;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
@@ -45,11 +46,11 @@ internal sealed class JitterWorldCapacity
     internal static readonly FieldInfo? FreeNodesField = typeof(DynamicTree).GetField("freeNodes", Private);
 
     // Lists of Jitter2's own entry types, sized through their Capacity.
-    internal static readonly string[] ContactLists = ["sortedContacts", "dispatchArbiters", "retiredArbiters"];
-    internal static readonly string[] ConstraintLists = ["sortedConstraints", "sortedSmallConstraints", "islandRanges"];
+    internal static readonly ImmutableArray<string> ContactLists = ["sortedContacts", "dispatchArbiters", "retiredArbiters"];
+    internal static readonly ImmutableArray<string> ConstraintLists = ["sortedConstraints", "sortedSmallConstraints", "islandRanges"];
 
     // Jitter2's own growable arrays ("bags"), sized by replacing the array with a larger copy.
-    internal static readonly string[] ContactBags = ["deferredArbiters", "brokenArbiters"];
+    internal static readonly ImmutableArray<string> ContactBags = ["deferredArbiters", "brokenArbiters"];
 
     // The broad phase's bag of the proxies that moved in a step: every body, at a level's start.
     internal const string MovedProxiesBag = "movedProxies";

@@ -10,6 +10,7 @@ namespace SquadArena.Engine.Physics;
 /// </summary>
 internal static class WorkerPool
 {
+    // Jitter2's worker pool is one per process, so this lock is too: it is what keeps worlds apart there.
     public static readonly object Gate = new();
 
     /// <summary>The pool, grown to at least <paramref name="threads"/> threads (it is never shrunk under another world).</summary>

@@ -10,19 +10,17 @@ namespace SquadArena.Engine.Pooling;
 /// stored responses (a copy's calls are otherwise bound at their first invoke, mid-fight) and
 /// runs <see cref="IPrewarmable.OnPrewarm"/>.
 /// </summary>
-internal static class PrewarmPass
+internal sealed class PrewarmPass
 {
-    [ThreadStatic]
-    private static List<Component>? _found;
-
-    [ThreadStatic]
-    private static int _depth;
+    private readonly List<Component> _found = new();
+    private int _depth;
 
     public static void Run(World world, GameObject copy)
     {
         // A component preparing itself may copy another object, which is prepared in turn.
-        var found = _depth == 0 ? _found ??= new List<Component>() : new List<Component>();
-        _depth++;
+        var pass = world.GetOrAddService<PrewarmPass>();
+        var found = pass._depth == 0 ? pass._found : new List<Component>();
+        pass._depth++;
         try
         {
             found.Clear();
@@ -50,7 +48,7 @@ internal static class PrewarmPass
         finally
         {
             found.Clear();
-            _depth--;
+            pass._depth--;
         }
     }
 

@@ -12,6 +12,7 @@ namespace SquadArena.Engine.Responses;
 /// </summary>
 public static class OperationResolver
 {
+    [SharedAcrossWorlds("a type's methods are the same in every world; a race only resolves one twice")]
     private static readonly ConcurrentDictionary<(Type, string, Type?), MethodInfo?> _cache = new();
 
     /// <summary>

@@ -2,6 +2,7 @@ using System;
 using System.IO;
 using System.Runtime.InteropServices;
 using System.Text;
+using SquadArena.Engine.Core;
 
 namespace SquadArena.Engine.Storage;
 
@@ -19,6 +20,7 @@ public static class RegularFile
     private const int StatxModeOffset = 28;
     private const int NoSuchEntry = 2;
     private const int NotADirectory = 20;
+    [SharedAcrossWorlds("a fact about the platform's C library, the same for every world; learnt at the first call that lacks it")]
     private static bool _noStatx = !OperatingSystem.IsLinux();
 
     /// <summary>What <paramref name="path"/> names; a link itself when <paramref name="followLinks"/> is false.</summary>

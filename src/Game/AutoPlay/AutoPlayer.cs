@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Input;
@@ -40,7 +41,7 @@ public sealed class AutoPlayer : IInputFeed
     private const float CrowdRadius = 2.5f;
     private const int CrowdCount = 3;
 
-    private static readonly string[] _cardNames = ["Clone Card", "Size Up Card", "Shield Card", "Bomb Card", "Lightning Card"];
+    private static readonly ImmutableArray<string> _cardNames = ["Clone Card", "Size Up Card", "Shield Card", "Bomb Card", "Lightning Card"];
 
     private readonly GameSession _session;
     private readonly BattleView _view;

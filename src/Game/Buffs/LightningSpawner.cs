@@ -23,8 +23,6 @@ public sealed class LightningSpawner : Component, IPrewarmable
     private const int CachedLineCounts = 32;
     private const int BoltsOutAtOnce = 4;
 
-    // Strings never change, so worlds on other threads may share them; a race only makes one twice.
-    private static readonly string?[] _strikeLines = new string?[CachedLineCounts * CachedLineCounts];
     private const float BoltInterval = 0.5f;
 
     private static readonly Vector3 _giantScale = new(1.5f, 1.5f, 1f);
@@ -59,7 +57,7 @@ public sealed class LightningSpawner : Component, IPrewarmable
         GetLightningData();
         var enemies = randomEnemies?.Count ?? 0;
         var bolts = _giantLightningCount + _normalLightningCount;
-        World.Log.Info(StrikeLine(enemies, bolts), this);
+        World.Log.Info(StrikeLine(World.GetOrAddService<StrikeLines>().Texts, enemies, bolts), this);
         _spawnCount = Math.Min(enemies, bolts);
         Repeat(SpawnTimer, 0f, BoltInterval);
     }
@@ -77,7 +75,7 @@ public sealed class LightningSpawner : Component, IPrewarmable
     }
 
     // A strike's counts are small: their lines are made once per process, not at every strike.
-    private static string StrikeLine(int enemies, int bolts)
+    private static string StrikeLine(string?[] lines, int enemies, int bolts)
     {
         if ((uint)enemies >= CachedLineCounts || (uint)bolts >= CachedLineCounts)
         {
@@ -85,18 +83,18 @@ public sealed class LightningSpawner : Component, IPrewarmable
         }
 
         var i = (enemies * CachedLineCounts) + bolts;
-        return _strikeLines[i] ??= ComposeStrikeLine(enemies, bolts);
+        return lines[i] ??= ComposeStrikeLine(enemies, bolts);
     }
 
     // The lines of a strike onto any listed enemies from one card use, or two stacked, are
     // made once per process; rarer counts are made at their first strike.
-    private static void MakeStrikeLines()
+    private static void MakeStrikeLines(string?[] lines)
     {
         for (var bolts = 0; bolts <= 2 * BoltsOutAtOnce; bolts++)
         {
             for (var enemies = 0; enemies < CachedLineCounts; enemies++)
             {
-                _ = StrikeLine(enemies, bolts);
+                _ = StrikeLine(lines, enemies, bolts);
             }
         }
     }
@@ -111,7 +109,7 @@ public sealed class LightningSpawner : Component, IPrewarmable
     public void OnPrewarm(World world)
     {
         PrepareTimedCall(SpawnTimer);
-        MakeStrikeLines();
+        MakeStrikeLines(world.GetOrAddService<StrikeLines>().Texts);
     }
 
     private void GetLightningData()
@@ -177,5 +175,11 @@ public sealed class LightningSpawner : Component, IPrewarmable
         {
             struck.Invoke(position);
         }
+    }
+
+    // The strike's log lines, kept per world: the lines of one world's strikes are made once.
+    private sealed class StrikeLines
+    {
+        public readonly string?[] Texts = new string?[CachedLineCounts * CachedLineCounts];
     }
 }

@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Concurrent;
 using System.Globalization;
 using KesmorFramework.Variables;
 using SquadArena.Engine.Assets;
@@ -12,16 +11,13 @@ namespace SquadArena.Game.Interface;
 /// <summary>
 /// Shows a count on a label and follows it: the label is written when the object is enabled
 /// and in every frame in which the count differs from what the label shows. Texts of the
-/// counts 0 to 255 are kept once made, per format and for the whole process (every level's
-/// new labels share them), so a battle whose counts rise and fall allocates nothing once
-/// each count has been shown.
+/// counts 0 to 255 are kept once made, per format and per world (every level's new labels
+/// share them), so a battle whose counts rise and fall allocates nothing once each count has
+/// been shown.
 /// </summary>
 public sealed class CountLabel : Component, IPrewarmable
 {
-    private const int CachedCounts = 256;
-
-    // Strings never change, so worlds on other threads may share them; a race only makes one twice.
-    private static readonly ConcurrentDictionary<string, string?[]> _textsByFormat = new(StringComparer.Ordinal);
+    private const int CachedCounts = CountTexts.Kept;
 
     [Stored]
     private UiText? label = null;
@@ -81,19 +77,24 @@ public sealed class CountLabel : Component, IPrewarmable
 
         if (texts is null || !ReferenceEquals(textsFormat, format))
         {
-            texts = _textsByFormat.GetOrAdd(format, static _ => new string?[CachedCounts]);
-            textsFormat = format;
+            if (GameObject.World is not { } world)
+            {
+                return Compose(value);
+            }
+
+            UseTextsOf(world);
         }
 
-        return texts[value] ??= Compose(value);
+        return texts![value] ??= Compose(value);
     }
 
     /// <summary>
-    /// Makes the texts of every kept count while the level loads (once per format and process),
+    /// Makes the texts of every kept count while the level loads (once per format and world),
     /// so that a count first reaching a number mid-fight finds its text made.
     /// </summary>
     public void OnPrewarm(World world)
     {
+        UseTextsOf(world);
         for (var value = 0; value < CachedCounts; value++)
         {
             _ = TextFor(value);
@@ -126,6 +127,12 @@ public sealed class CountLabel : Component, IPrewarmable
         label.Text = TextFor(value);
         shown = value;
         written = true;
+    }
+
+    private void UseTextsOf(World world)
+    {
+        texts = world.GetOrAddService<CountTexts>().For(format);
+        textsFormat = format;
     }
 
     private string Compose(int value)

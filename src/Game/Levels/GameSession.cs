@@ -287,7 +287,7 @@ public sealed class GameSession
             throw new ArgumentException("A session plays either an input script or the automatic player, not both.", nameof(options));
         }
 
-        var content = new ContentLoader(ContentTypeRegistry.FromProgramAssemblies()).LoadDirectory(contentFolder, extra);
+        var content = new ContentLoader(ContentTypeRegistry.FromProgramAssemblies(), options.PreparedContent).LoadDirectory(contentFolder, extra);
         if (content.ErrorCount > 0)
         {
             // The same lines validate prints, so every command reports content problems alike.

@@ -1,3 +1,4 @@
+using SquadArena.Engine.Content;
 using SquadArena.Engine.Input;
 using SquadArena.Engine.Logging;
 using SquadArena.Engine.Storage;
@@ -54,4 +55,7 @@ public sealed class GameSessionOptions
     /// build list from its first scene as the window does, handing over as content says.
     /// </summary>
     public string? Scene { get; init; } = "Game";
+
+    /// <summary>Content loaded ahead on another thread, which the session takes when it is of the same files; none loads afresh.</summary>
+    public PreparedLoad? PreparedContent { get; init; }
 }

@@ -92,7 +92,7 @@ public sealed class PlayCommandTests
     public void Parse_Autoplay_ChoosesTheAutomaticPlayer(bool autoplay)
     {
         var root = new System.CommandLine.RootCommand();
-        SquadArena.Desktop.Window.PlayCommand.AddTo(root, TextWriter.Null, TextWriter.Null);
+        SquadArena.Desktop.Window.PlayCommand.AddTo(root, TextWriter.Null, TextWriter.Null, new ProgramStart());
 
         var result = root.Parse(autoplay ? ["--level", "2", "--autoplay"] : ["--level", "2"]);
 
@@ -110,7 +110,7 @@ public sealed class PlayCommandTests
         using var folder = new TempFolder();
         var script = folder.Write("clone.input", "8s down ui 120 160\n9s up\n");
         var root = new System.CommandLine.RootCommand();
-        SquadArena.Desktop.Window.PlayCommand.AddTo(root, TextWriter.Null, TextWriter.Null);
+        SquadArena.Desktop.Window.PlayCommand.AddTo(root, TextWriter.Null, TextWriter.Null, new ProgramStart());
 
         var result = root.Parse(Array.ConvertAll(args, a => a == "SCRIPT" ? script : a));
         var game = SquadArena.Desktop.Window.PlayCommand.GameFrom(result);

@@ -7,18 +7,10 @@ using SquadArena.Engine.Content;
 
 namespace SquadArena.Engine.Tests.Content;
 
-/// <summary>The prepared load is one per process; these tests take it in turn, alone.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class PreparedLoadCollection
-{
-    public const string Name = "The prepared content load";
-}
-
 /// <summary>
 /// A content folder loaded ahead on another thread must give the first load exactly what a
 /// fresh load of its sources gives, and must never stand in for sources or types that differ.
 /// </summary>
-[Collection(PreparedLoadCollection.Name)]
 public sealed class PreparedLoadTests : IDisposable
 {
     private const string Asset = """
@@ -36,9 +28,6 @@ public sealed class PreparedLoadTests : IDisposable
         File.WriteAllText(Path.Combine(_folder, "assets", "main.yaml"), Asset);
         File.WriteAllText(Path.Combine(_folder, "assets", "broken.yaml"), "- type: FixtureAsset\n  name: [unclosed\n");
         File.WriteAllText(Path.Combine(_folder, "stray.yaml"), "a: 1\n");
-
-        // Whatever an earlier test left prepared is not these tests' business.
-        PreparedLoad.Take([], ContentFixture.Types);
     }
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
@@ -46,11 +35,11 @@ public sealed class PreparedLoadTests : IDisposable
     [Fact]
     public void Load_OfTheFolderPrepared_IsWhatAFreshLoadGives_AndIsHandedOverOnce()
     {
-        ContentLoader.PrepareInBackground(_folder, NewTypes);
+        var loader = new ContentLoader(ContentFixture.Types, ContentLoader.PrepareInBackground(_folder, NewTypes));
         var sources = Read(_folder);
 
-        var prepared = new ContentLoader(ContentFixture.Types).Load(sources);
-        var fresh = new ContentLoader(ContentFixture.Types).Load(sources);
+        var prepared = loader.Load(sources);
+        var fresh = loader.Load(sources);
 
         Assert.Equal(Describe(fresh), Describe(prepared));
         Assert.Equal(4, prepared.Asset<FixtureAsset>("Main")!.Count);
@@ -64,13 +53,13 @@ public sealed class PreparedLoadTests : IDisposable
     [Fact]
     public void Take_OfTheSameSourcesAndTypes_IsThePreparedSet()
     {
-        ContentLoader.PrepareInBackground(_folder, NewTypes);
+        var prepared = ContentLoader.PrepareInBackground(_folder, NewTypes);
 
-        var taken = PreparedLoad.Take(Read(_folder), NewTypes());
+        var taken = prepared.Take(Read(_folder), NewTypes());
 
         Assert.NotNull(taken);
         Assert.Equal(Describe(new ContentLoader(ContentFixture.Types).LoadFresh(Read(_folder))), Describe(taken));
-        Assert.Null(PreparedLoad.Take(Read(_folder), NewTypes()));
+        Assert.Null(prepared.Take(Read(_folder), NewTypes()));
     }
 
     public static TheoryData<string> Differences => new() { "text", "file added", "file left out", "types" };
@@ -79,7 +68,7 @@ public sealed class PreparedLoadTests : IDisposable
     [MemberData(nameof(Differences))]
     public void Take_OfOtherSourcesOrTypes_IsNone_AndTheLoadReadsWhatItIsGiven(string difference)
     {
-        ContentLoader.PrepareInBackground(_folder, NewTypes);
+        var prepared = ContentLoader.PrepareInBackground(_folder, NewTypes);
         var sources = Read(_folder);
         var types = ContentFixture.Types;
         switch (difference)
@@ -98,10 +87,9 @@ public sealed class PreparedLoadTests : IDisposable
                 break;
         }
 
-        Assert.Null(PreparedLoad.Take(sources, types));
+        Assert.Null(prepared.Take(sources, types));
 
-        ContentLoader.PrepareInBackground(_folder, NewTypes);
-        var set = new ContentLoader(types).Load(sources);
+        var set = new ContentLoader(types, ContentLoader.PrepareInBackground(_folder, NewTypes)).Load(sources);
 
         Assert.Equal(Describe(new ContentLoader(types).Load(sources)), Describe(set));
         var main = set.Asset<FixtureAsset>("Main");

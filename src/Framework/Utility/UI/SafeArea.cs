@@ -54,6 +54,7 @@ public sealed class SafeArea : Component
 
     private Screen? _Screen;
     private PlatformInfo? _Platform;
+    private SafeAreaSimulation? _Simulation;
 
     /// <summary>The simulated devices.</summary>
     public enum SimDevice
@@ -74,8 +75,17 @@ public sealed class SafeArea : Component
         Pixel3XL_LSR = 4,
     }
 
-    /// <summary>The simulated device for every safe area; applies only in the authoring environment.</summary>
-    public static SimDevice Sim { get; set; }
+    /// <summary>
+    /// The simulated device for every safe area of the world running on this thread (its
+    /// <see cref="SafeAreaSimulation"/>); applies only in the authoring environment. With no
+    /// world running it reads <see cref="SimDevice.None"/>.
+    /// </summary>
+    /// <exception cref="System.InvalidOperationException">Set with no world running on this thread.</exception>
+    public static SimDevice Sim
+    {
+        get => World.CurrentOrNull?.GetService<SafeAreaSimulation>()?.Device ?? SimDevice.None;
+        set => World.Current.GetOrAddService<SafeAreaSimulation>().Device = value;
+    }
 
     /// <summary>The orientation at the last application; auto-rotation before the first.</summary>
     public ScreenOrientation LastOrientation { get; private set; } = ScreenOrientation.AutoRotation;
@@ -102,6 +112,7 @@ public sealed class SafeArea : Component
 
         _Screen = World.GetService<Screen>() ?? InputState.For(World).Screen;
         _Platform = PlatformInfo.For(World);
+        _Simulation = World.GetOrAddService<SafeAreaSimulation>();
         Refresh();
     }
 
@@ -130,9 +141,10 @@ public sealed class SafeArea : Component
     {
         var screen = _Screen!;
         var r = screen.SafeArea;
-        if (_Platform!.IsAuthoring && Sim != SimDevice.None)
+        var sim = _Simulation!.Device;
+        if (_Platform!.IsAuthoring && sim != SimDevice.None)
         {
-            var table = Sim switch
+            var table = sim switch
             {
                 SimDevice.iPhoneX => NSA_iPhoneX,
                 SimDevice.iPhoneXsMax => NSA_iPhoneXsMax,

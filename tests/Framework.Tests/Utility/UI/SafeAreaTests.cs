@@ -1,4 +1,3 @@
-using System;
 using System.Numerics;
 using KesmorFramework.Utility.UI;
 using SquadArena.Engine.Input;
@@ -9,8 +8,7 @@ using SquadArena.Framework.Tests.Support;
 
 namespace SquadArena.Framework.Tests.Utility.UI;
 
-// The simulated device is shared by every safe area, so these cases run one after another in this class.
-public sealed class SafeAreaTests : IDisposable
+public sealed class SafeAreaTests
 {
     private readonly TestWorld _world = new();
     private readonly Screen _screen;
@@ -21,8 +19,6 @@ public sealed class SafeAreaTests : IDisposable
         _screen.SetSize(1000, 2000);
         _screen.SetSafeArea(new Rectangle(0f, 68f, 1000f, 1800f));
     }
-
-    public void Dispose() => SafeArea.Sim = SafeArea.SimDevice.None;
 
     [Theory]
     [InlineData(true, true, 0f, 0.034f, 1f, 0.934f)]
