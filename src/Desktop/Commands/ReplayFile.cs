@@ -32,6 +32,9 @@ internal sealed class ReplayFile
 
     public required uint StateHash { get; init; }
 
+    /// <summary>The file the recording was read from, for messages.</summary>
+    public string Source { get; init; } = string.Empty;
+
     /// <summary>The recorded input, as a script fed from the first frame.</summary>
     public InputScript? Script { get; init; }
 
@@ -119,6 +122,7 @@ internal sealed class ReplayFile
             ScreenHeight = height,
             Frames = frames,
             StateHash = hash,
+            Source = path,
             Script = InputScript.Parse(text, path),
         };
     }

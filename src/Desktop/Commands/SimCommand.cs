@@ -226,20 +226,12 @@ internal static class SimCommand
             }
         }
 
-        var outcome = session.Outcome switch
-        {
-            GameOutcome.Success => "success",
-            GameOutcome.Failure => "failure",
-            _ => "none",
-        };
         var fps = session.Frames / Math.Max(1e-9, watch.Elapsed.TotalSeconds);
         var hash = session.StateHash();
-        stdout.WriteLine(string.Create(
-            CultureInfo.InvariantCulture,
-            $"level={options.Level} seed={options.Seed} outcome={outcome} sim_seconds={session.World.Clock.Time:0.0} enemies_killed={session.EnemiesKilled} fighters_lost={session.FightersLost} frames={session.Frames} state_hash={hash:x8} buffs_used={session.BuffsUsed} fps={fps:0}"));
+        stdout.WriteLine(SimSummary.Line(session, options.Level, options.Seed, fps));
         if (recording.Replay is { } replay && replay.StateHash != hash)
         {
-            stderr.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{recording.Source}: the replay ends in state hash {hash:x8}, the recording in {replay.StateHash:x8}: this content or build plays the recorded input differently."));
+            stderr.WriteLine(ReplayMismatch(recording.Source, hash, replay.StateHash));
             return 1;
         }
 
@@ -267,6 +259,10 @@ internal static class SimCommand
 
         return 0;
     }
+
+    /// <summary>What a replay that ended in another state than its recording says.</summary>
+    internal static string ReplayMismatch(string source, uint hash, uint recorded) =>
+        string.Create(CultureInfo.InvariantCulture, $"{source}: the replay ends in state hash {hash:x8}, the recording in {recorded:x8}: this content or build plays the recorded input differently.");
 
     private static ReplayFile? ReadReplay(string path, TextWriter stderr) =>
         ReadFile(path, "--replay", "recording", ReplayFile.Parse, stderr);

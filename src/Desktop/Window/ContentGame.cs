@@ -39,6 +39,8 @@ internal sealed class ContentGame : IDisposable
         _extra = extra;
         Reloader = new ContentReloader(session.Content, folder);
         Events = new RecentEvents(session.World);
+        var count = session.LevelCount;
+        Level = choice.Level ?? (count > 0 ? (((session.CompletedLevels % count) + count) % count) + 1 : 1);
         Refresh();
         foreach (var template in session.Content.Templates.Values)
         {
@@ -49,6 +51,12 @@ internal sealed class ContentGame : IDisposable
     }
 
     public GameSession Session { get; }
+
+    /// <summary>The seed the game's random numbers started from.</summary>
+    public ulong Seed => _seed;
+
+    /// <summary>The level-list entry, from 1, the game started at: the chosen one, else the one the progress picked.</summary>
+    public int Level { get; }
 
     public World World => Session.World;
 
@@ -92,6 +100,7 @@ internal sealed class ContentGame : IDisposable
                 Scene = choice.Scene,
                 Threads = choice.Threads,
                 PreparedContent = choice.PreparedContent,
+                TimeScale = choice.TimeScale,
             },
             extra);
         ContentWatcher? watcher = null;
@@ -141,7 +150,7 @@ internal sealed class ContentGame : IDisposable
     public void StepFirstFrame(int width, int height, DeviceProfile? device)
     {
         DeviceWindow.Apply(Session.Input.Screen, width, height, 1f, device);
-        World.Step(GameWindow.FixedDelta);
+        Session.Step();
         SteppedFor = (width, height, device);
     }
 

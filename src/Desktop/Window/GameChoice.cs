@@ -19,6 +19,9 @@ internal sealed record GameChoice
     /// <summary>Whether the automatic player plays the cards through the pointer.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>The game's time scale; a frame is one fixed step of game time at every scale, as in sim.</summary>
+    public float TimeScale { get; init; } = 1f;
+
     /// <summary>Threads the physics step and the animators' pose sampling run on.</summary>
     public int Threads { get; init; } = 1;
 

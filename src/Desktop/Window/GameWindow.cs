@@ -347,8 +347,9 @@ internal sealed class GameWindow : IDisposable
     {
         while (!_quit)
         {
-            var last = _options.Frames is { } n && Stats.Frames + 1 >= n;
-            var shotPath = last || (_options.Frames is null && _options.ScreenshotPath is not null) ? _options.ScreenshotPath : null;
+            var frames = _options.Frames ?? _options.EndAfter;
+            var last = frames is { } n && Stats.Frames + 1 >= n;
+            var shotPath = last || (frames is null && _options.ScreenshotPath is not null) ? _options.ScreenshotPath : null;
             if (!RunFrame(shotPath, capture: false, out _))
             {
                 break;
@@ -444,12 +445,25 @@ internal sealed class GameWindow : IDisposable
         ApplyTargetFrameRate(world);
         FeedInput(world);
         Settings?.ApplyTo(AudioMixer.Of(world));
-        var delta = _options.IsScripted || _options.ScriptedInput ? FixedDelta : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxDelta);
+        var fixedStep = _options.IsScripted || _options.ScriptedInput;
+        var delta = fixedStep ? FixedDelta : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxDelta);
         var start = _watch.ElapsedTicks;
         var bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
         if (_firstFrameStepped)
         {
             _firstFrameStepped = false;
+        }
+        else if (_game is not null)
+        {
+            // Through the session, so its frames, kills and losses count as sim counts them.
+            if (fixedStep)
+            {
+                _game.Session.Step();
+            }
+            else
+            {
+                _game.Session.Step(delta);
+            }
         }
         else
         {
@@ -505,8 +519,9 @@ internal sealed class GameWindow : IDisposable
     {
         var input = InputState.For(world);
         ApplyScreen(input.Screen);
-        // While the automatic player holds the pointer, a mouse resting in the window must not cancel its drags.
-        if (IsPaused || Game?.Session.AutoPlayer is not null)
+        // While a script or the automatic player holds the pointer, a mouse resting in the window must
+        // not cancel its drags, nor a key add a press: the run plays as sim plays the same input.
+        if (IsPaused || Game?.Session.Input.Feed is not null)
         {
             return;
         }

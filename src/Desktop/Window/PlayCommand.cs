@@ -108,6 +108,12 @@ internal static class PlayCommand
         CustomParser = ParseInput,
     };
 
+    private static readonly Option<ReplayFile?> _replay = new("--replay")
+    {
+        Description = "Play a recording of sim --record in the window, at its level, seed, screen size and time scale, then quit with sim's summary line; exits 1 if it ends in another state than recorded.",
+        CustomParser = ParseReplay,
+    };
+
     private static readonly Option<string?> _content = new("--content")
     {
         Description = "The content folder to play, and to watch for changes (default: the checkout's content/ when built from one, else the copy next to the executable).",
@@ -132,6 +138,9 @@ internal static class PlayCommand
         CustomParser = ParseThreads,
     };
 
+    // What a replay takes from its file instead; after every option it names, which are made in order.
+    private static readonly Option[] _notWithReplay = [_level, _seed, _input, _autoplay, _frames, _size, _device, _demo];
+
     /// <summary>Adds the play options to the root command and makes playing its action.</summary>
     internal static void AddTo(RootCommand root, TextWriter stdout, TextWriter stderr, ProgramStart start)
     {
@@ -147,6 +156,7 @@ internal static class PlayCommand
         root.Options.Add(_device);
         root.Options.Add(_level);
         root.Options.Add(_input);
+        root.Options.Add(_replay);
         root.Options.Add(_autoplay);
         root.Options.Add(_content);
         root.Options.Add(_audioOut);
@@ -156,13 +166,14 @@ internal static class PlayCommand
         root.Options.Add(_demoPanel);
         root.Options.Add(_demoCard);
         root.Validators.Add(CheckModes);
-        root.SetAction(result => Play(OptionsFrom(result), DemoFrom(result), GameFrom(result, start.Content), stdout, stderr, start.Profile));
+        root.SetAction(result => Play(OptionsFrom(result), DemoFrom(result), GameFrom(result, start.Content), stdout, stderr, start.Profile, result.GetValue(_replay)));
     }
 
     public static WindowOptions OptionsFrom(ParseResult result)
     {
         var device = result.GetValue(_device);
-        var size = result.GetValue(_size) ?? (device is null ? null : DeviceWindow.FitSize(device));
+        var replay = result.GetValue(_replay);
+        var size = replay is not null ? (replay.ScreenWidth, replay.ScreenHeight) : result.GetValue(_size) ?? (device is null ? null : DeviceWindow.FitSize(device));
         return new WindowOptions
         {
             Width = size?.Width ?? WindowOptions.DefaultWidth,
@@ -172,11 +183,12 @@ internal static class PlayCommand
             Frames = result.GetValue(_frames),
             ScreenshotPath = result.GetValue(_screenshot),
             ScreenshotFolder = result.GetValue(_screenshotFolder),
-            Seed = result.GetValue(_seed),
+            Seed = replay?.Seed ?? result.GetValue(_seed),
             Multisample = !result.GetValue(_noMultisample),
             Overlay = result.GetValue(_overlay),
             Inspect = result.GetValue(_inspect),
-            ScriptedInput = result.GetValue(_input) is not null,
+            ScriptedInput = result.GetValue(_input) is not null || replay is not null,
+            EndAfter = replay?.Frames,
             AudioOut = result.GetValue(_audioOut),
         };
     }
@@ -184,21 +196,31 @@ internal static class PlayCommand
     public static DemoOptions DemoFrom(ParseResult result) => new(result.GetValue(_demoPanel), result.GetValue(_demoCard));
 
     /// <summary>The game from content the options choose, or none for the demo.</summary>
-    public static GameChoice? GameFrom(ParseResult result, PreparedLoad? prepared = null) => result.GetValue(_demo)
-        ? null
-        : new GameChoice
+    public static GameChoice? GameFrom(ParseResult result, PreparedLoad? prepared = null)
+    {
+        if (result.GetValue(_demo))
+        {
+            return null;
+        }
+
+        var replay = result.GetValue(_replay);
+        var level = replay?.Level ?? result.GetValue(_level);
+        var input = replay?.Script ?? result.GetValue(_input);
+        return new GameChoice
         {
             ContentFolder = ContentOption.Resolve(result.GetValue(_content)),
-            Level = result.GetValue(_level),
-            Input = result.GetValue(_input),
+            Level = level,
+            Input = input,
             Autoplay = result.GetValue(_autoplay),
             Threads = result.GetValue(_threads),
             PreparedContent = prepared,
+            TimeScale = replay?.TimeScale ?? 1f,
 
             // Played as it comes, the game starts at the build list's first scene; a chosen level or
             // a played script starts at the game scene's first frame, as sim does, so both count frames alike.
-            Scene = result.GetValue(_level) is null && result.GetValue(_input) is null && !result.GetValue(_autoplay) ? null : "Game",
+            Scene = level is null && input is null && !result.GetValue(_autoplay) ? null : "Game",
         };
+    }
 
     /// <summary>
     /// The window's own thread draws and another may be busy (the system, the display server):
@@ -207,7 +229,7 @@ internal static class PlayCommand
     internal static int DefaultThreads(int processors) => Math.Clamp(processors - 2, 1, 4);
 
     /// <summary>Plays the game from content, or the demo when <paramref name="game"/> is none; returns the exit code.</summary>
-    internal static int Play(WindowOptions options, DemoOptions demo, GameChoice? game, TextWriter stdout, TextWriter stderr, StartupProfile profile)
+    internal static int Play(WindowOptions options, DemoOptions demo, GameChoice? game, TextWriter stdout, TextWriter stderr, StartupProfile profile, ReplayFile? replay = null)
     {
         // The game starts on another core while this thread opens the window, the slowest part
         // of a start: the content finishes loading, the world and its scene are made, and the
@@ -292,12 +314,23 @@ internal static class PlayCommand
             return 1;
         }
 
-        if (options.IsScripted)
+        if (options.IsScripted || replay is not null)
         {
             var s = window.Stats;
+            var fps = 1000.0 / Math.Max(1e-6, s.AverageFrameMs);
             stdout.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
-                $"Played {s.Frames} frames at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}: {1000.0 / Math.Max(1e-6, s.AverageFrameMs):0.0} fps, {s.AverageFrameMs:0.00} ms a frame ({s.AverageSimulationMs:0.00} ms simulation, {s.AverageDrawingMs:0.00} ms drawing) over the last {s.AveragedFrames} frames, allocating {s.AverageSimulationBytes:0} B simulating and {s.AverageDrawingBytes:0} B drawing a frame."));
+                $"Played {s.Frames} frames at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}: {fps:0.0} fps, {s.AverageFrameMs:0.00} ms a frame ({s.AverageSimulationMs:0.00} ms simulation, {s.AverageDrawingMs:0.00} ms drawing) over the last {s.AveragedFrames} frames, allocating {s.AverageSimulationBytes:0} B simulating and {s.AverageDrawingBytes:0} B drawing a frame."));
+            if (window.Game is { } played)
+            {
+                stdout.WriteLine(SimSummary.Line(played.Session, played.Level, played.Seed, fps));
+                var hash = played.Session.StateHash();
+                if (replay is not null && hash != replay.StateHash && played.Session.Frames >= replay.Frames)
+                {
+                    stderr.WriteLine(SimCommand.ReplayMismatch(replay.Source, hash, replay.StateHash));
+                    return 1;
+                }
+            }
         }
 
         return code;
@@ -341,6 +374,17 @@ internal static class PlayCommand
             result.AddError("--autoplay and --input both drive the pointer; give one.");
         }
 
+        if (result.GetResult(_replay) is not null)
+        {
+            foreach (var taken in _notWithReplay)
+            {
+                if (result.GetResult(taken) is not null)
+                {
+                    result.AddError($"{taken.Name} cannot be given with --replay: the recording holds the random seed, level, screen size, time scale, frames and input.");
+                }
+            }
+        }
+
         if (!demo)
         {
             foreach (var demoOnly in new Option[] { _demoPanel, _demoCard })
@@ -378,6 +422,25 @@ internal static class PlayCommand
         catch (FormatException e)
         {
             result.AddError("--input: " + e.Message);
+            return null;
+        }
+    }
+
+    private static ReplayFile? ParseReplay(ArgumentResult result)
+    {
+        var path = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+        try
+        {
+            return ReplayFile.Parse(InputScript.ReadFile(path, "recording"), path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            result.AddError($"--replay: cannot read the recording \"{path}\": {e.Message}");
+            return null;
+        }
+        catch (FormatException e)
+        {
+            result.AddError("--replay: " + e.Message);
             return null;
         }
     }

@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Raylib_cs;
+using SquadArena.Engine.Input;
 using SquadArena.Engine.Platform;
 using SquadArena.Engine.Rendering;
 using EngineColor = SquadArena.Engine.Core.Color;
@@ -86,8 +87,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         width = Math.Max(1, width);
         height = Math.Max(1, height);
+        // A scene's own camera is framed by its world, on the world's screen.
         var camera = scene.MainCamera ?? _defaultCamera;
-        camera.GetComponent<CircleFraming>()?.Frame(camera, width, height);
+        if (camera.GameObject.World?.GetService<Screen>() is null)
+        {
+            camera.GetComponent<CircleFraming>()?.Frame(camera, width, height);
+        }
         var view = camera.ViewFor(width, height, scene.ShakeAt(time));
         Raylib.ClearBackground(ToRaylib(camera.Background));
         if (Arena.Visible)

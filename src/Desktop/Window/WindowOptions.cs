@@ -21,6 +21,9 @@ internal sealed record WindowOptions
     /// <summary>Quit after this many frames; none plays until the window closes.</summary>
     public int? Frames { get; init; }
 
+    /// <summary>Quit after this many frames played at the usual frame rate (a replay's frames); none plays on.</summary>
+    public int? EndAfter { get; init; }
+
     /// <summary>Save the last frame here, then quit.</summary>
     public string? ScreenshotPath { get; init; }
 

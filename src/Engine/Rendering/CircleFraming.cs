@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using SquadArena.Engine.Core;
+using SquadArena.Engine.Input;
 using SquadArena.Engine.Platform;
 
 namespace SquadArena.Engine.Rendering;
@@ -12,9 +13,9 @@ namespace SquadArena.Engine.Rendering;
 /// with the circle's middle at <see cref="ScreenCentreY"/>. Whatever stands on a circle
 /// (<see cref="StandingRadius"/>, <see cref="StandingHeight"/> tall) is kept in view with it,
 /// and bands at the top and bottom of the screen that an interface covers are kept clear
-/// (<see cref="TopInset"/>, <see cref="BottomInset"/>). The renderer calls
-/// <see cref="Frame"/> before it draws; it recomputes only when the screen's shape or a
-/// setting changed.
+/// (<see cref="TopInset"/>, <see cref="BottomInset"/>). In a world with a screen it frames
+/// itself at its start and every frame; a renderer frames a camera outside every world with
+/// <see cref="Frame"/>. It recomputes only when the screen's shape or a setting changed.
 /// </summary>
 public sealed class CircleFraming : Component
 {
@@ -50,6 +51,20 @@ public sealed class CircleFraming : Component
 
     private const int Samples = 48;
     private Inputs _last;
+
+    // Framed in the world's own frame, on its screen, so every process that plays the world
+    // (a window, a headless run) aims the camera alike before anything reads it.
+    protected override void OnStarted() => FrameOnScreen();
+
+    protected override void OnTick() => FrameOnScreen();
+
+    private void FrameOnScreen()
+    {
+        if (World.GetService<Screen>() is { Width: > 0, Height: > 0 } screen && GameObject.GetComponent<SceneCamera>() is { } camera)
+        {
+            Frame(camera, screen.Width, screen.Height);
+        }
+    }
 
     /// <summary>
     /// Moves the object so its camera frames the circle on a screen of the given pixels.

@@ -356,9 +356,15 @@ public sealed class GameSession
         ScreenPointOf(fighter.Transform.Position + new Vector3(0f, FighterBodyHeight, 0f)) - new Vector2(0f, SelectionCircle.PointerOffset);
 
     /// <summary>Runs one frame of one fixed step of game time (its unscaled time is that step over the time scale).</summary>
-    public void Step()
+    public void Step() => Step(_frameSeconds);
+
+    /// <summary>
+    /// Runs one frame of <paramref name="unscaledSeconds"/> (a window's measured frame), counted
+    /// as <see cref="Step()"/> counts its frames, kills and losses.
+    /// </summary>
+    public void Step(float unscaledSeconds)
     {
-        World.Step(_frameSeconds);
+        World.Step(unscaledSeconds);
         Frames++;
         var enemies = EnemyCount;
         var players = PlayerCount;
