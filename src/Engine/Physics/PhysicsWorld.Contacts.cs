@@ -228,13 +228,13 @@ public sealed partial class PhysicsWorld
     private static bool Disjoint(in JBoundingBox a, in JBoundingBox b) =>
         a.Max.X < b.Min.X || b.Max.X < a.Min.X || a.Max.Y < b.Min.Y || b.Max.Y < a.Min.Y || a.Max.Z < b.Min.Z || b.Max.Z < a.Min.Z;
 
-    private static ContactHooks HooksOf(GameObject go)
+    private ContactHooks HooksOf(GameObject go)
     {
         var hooks = ContactHooks.None;
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            hooks |= components[i].TypeInfo.ContactHooks;
+            hooks |= _contactHooks.Of(components[i].GetType());
         }
 
         return hooks;
@@ -410,7 +410,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
-            if ((component.TypeInfo.ContactHooks & phase) == 0 || !component.IsActiveAndEnabled)
+            if ((_contactHooks.Of(component.GetType()) & phase) == 0 || !component.IsActiveAndEnabled)
             {
                 continue;
             }

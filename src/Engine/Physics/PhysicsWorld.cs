@@ -47,6 +47,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
     // Made with the world: a lambda's cached delegate would be made at a query's first sort, mid-fight.
     private readonly Comparison<Collider> _bySequence = static (a, b) => a.Sequence.CompareTo(b.Sequence);
     private readonly List<Collider> _listeners = new();
+    private readonly ContactHookCache _contactHooks = new();
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private readonly DynamicTree.RayCastFilterPost _rayChoice;
     private Collider? _rayBest;
@@ -448,6 +449,9 @@ public sealed partial class PhysicsWorld : IFrameSystem
         c.ParkedShape = c.CreateShape(scale);
         c.SyncedScale = scale;
         c.ShapeDirty = false;
+
+        // The contact calls of its object's component types are found now, not at its first contact mid-fight.
+        HooksOf(c.GameObject);
     }
 
     // The parked body of the first collider on an object, made now if need be (for joints made ahead).

@@ -95,7 +95,7 @@ public sealed class SolverContactTests
     [InlineData(typeof(BegunOnly), (int)ContactHooks.Begun)]
     [InlineData(typeof(Mover), (int)ContactHooks.None)]
     public void ComponentTypes_KnowTheContactCallsTheyImplement(System.Type type, int expected) =>
-        Assert.Equal((ContactHooks)expected, ComponentTypeInfo.Of(type).ContactHooks);
+        Assert.Equal((ContactHooks)expected, ContactHookCache.Find(type));
 
     [Fact]
     public void HandlerAddedLater_WithStay_StartsHearingStays()
