@@ -2,9 +2,8 @@ using System;
 using System.Collections.Generic;
 using System.Threading;
 using System.Threading.Tasks;
-using SquadArena.Engine.Core;
 
-namespace SquadArena.Engine.Scenes;
+namespace SquadArena.Engine.Core;
 
 /// <summary>
 /// The world's synchronisation context. While the world steps a frame it is the current

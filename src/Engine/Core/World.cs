@@ -6,7 +6,6 @@ using SquadArena.Engine.Assets;
 using SquadArena.Engine.Logging;
 using SquadArena.Engine.Pooling;
 using SquadArena.Engine.Randomness;
-using SquadArena.Engine.Scenes;
 using SquadArena.Engine.Time;
 
 namespace SquadArena.Engine.Core;

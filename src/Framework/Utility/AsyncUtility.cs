@@ -3,7 +3,6 @@ using System.Runtime.CompilerServices;
 using System.Threading;
 using System.Threading.Tasks;
 using SquadArena.Engine.Core;
-using SquadArena.Engine.Scenes;
 
 namespace KesmorFramework.Utility;
 
