@@ -4,7 +4,6 @@ using System.Globalization;
 using System.IO;
 using System.Numerics;
 using SquadArena.Engine.Storage;
-using SquadArena.Engine.UI;
 
 namespace SquadArena.Engine.Input;
 
@@ -47,7 +46,7 @@ public sealed class InputScript : IInputFeed
     /// The scaled canvas whose reference units <see cref="InputSpace.Reference"/> positions are
     /// in. Without one they are taken as pixels.
     /// </summary>
-    public UiCanvas? Canvas { get; set; }
+    public IReferenceSpace? Canvas { get; set; }
 
     /// <summary>
     /// Reads the script file at <paramref name="path"/> (see <see cref="Parse"/>); error messages

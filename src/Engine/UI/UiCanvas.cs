@@ -13,7 +13,7 @@ namespace SquadArena.Engine.UI;
 /// round. Main thread only. Without a <see cref="Screen"/> service the screen counts as the
 /// reference resolution.
 /// </summary>
-public sealed class UiCanvas : Component
+public sealed class UiCanvas : Component, IReferenceSpace
 {
     /// <summary>The screen size, in pixels, the layout was designed for.</summary>
     public Vector2 ReferenceResolution = new(1080f, 1920f);
