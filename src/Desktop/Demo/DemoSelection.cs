@@ -91,7 +91,7 @@ internal sealed class DemoSelection : Component
         }
     }
 
-    private void Pick(Engine.UI.Rectangle circle, Screen screen)
+    private void Pick(Engine.Core.Rectangle circle, Screen screen)
     {
         var view = _camera!.ViewFor(screen.Width, screen.Height);
         var centre = circle.Center;

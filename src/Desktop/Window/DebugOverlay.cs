@@ -7,6 +7,7 @@ using SquadArena.Engine.Core;
 using SquadArena.Engine.Input;
 using SquadArena.Engine.Pooling;
 using SquadArena.Engine.Rendering;
+using Rectangle = Raylib_cs.Rectangle;
 
 namespace SquadArena.Desktop.Window;
 

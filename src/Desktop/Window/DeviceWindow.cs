@@ -1,6 +1,6 @@
 using System;
+using SquadArena.Engine.Core;
 using SquadArena.Engine.Input;
-using SquadArena.Engine.UI;
 
 namespace SquadArena.Desktop.Window;
 

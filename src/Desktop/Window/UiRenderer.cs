@@ -7,7 +7,7 @@ using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.UI;
 using EngineColor = SquadArena.Engine.Core.Color;
-using EngineRect = SquadArena.Engine.UI.Rectangle;
+using EngineRect = SquadArena.Engine.Core.Rectangle;
 using RaylibColor = Raylib_cs.Color;
 using RaylibRect = Raylib_cs.Rectangle;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SquadArena.Engine.UI;
+namespace SquadArena.Engine.Core;
 
 /// <summary>An axis-aligned rectangle: x and y of its lower-left corner, width and height (pixels or canvas units, y up).</summary>
 /// <param name="X">Left edge.</param>

@@ -1,5 +1,5 @@
 using System;
-using SquadArena.Engine.UI;
+using SquadArena.Engine.Core;
 
 namespace SquadArena.Engine.Input;
 

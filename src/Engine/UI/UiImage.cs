@@ -1,5 +1,6 @@
 using System;
 using SquadArena.Engine.Assets;
+using SquadArena.Engine.Core;
 
 namespace SquadArena.Engine.UI;
 

@@ -7,7 +7,7 @@ using SquadArena.Engine.Input;
 using SquadArena.Engine.UI;
 using SquadArena.Game.Buffs;
 using SquadArena.Game.Levels;
-using Rectangle = SquadArena.Engine.UI.Rectangle;
+using Rectangle = SquadArena.Engine.Core.Rectangle;
 
 namespace SquadArena.Desktop.Tests.Window;
 

@@ -12,7 +12,7 @@ using SquadArena.Engine.Input;
 using SquadArena.Engine.Storage;
 using SquadArena.Engine.UI;
 using SquadArena.Game.Levels;
-using EngineRect = SquadArena.Engine.UI.Rectangle;
+using EngineRect = SquadArena.Engine.Core.Rectangle;
 using Transform = SquadArena.Engine.Core.Transform;
 
 namespace SquadArena.Desktop.Tests.Window;

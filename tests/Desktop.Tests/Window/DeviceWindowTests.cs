@@ -18,7 +18,7 @@ public sealed class DeviceWindowTests
     {
         var safe = DeviceWindow.SafeAreaFor(DeviceProfiles.NotchedPhone, 1125, 2436);
 
-        Assert.Equal(new SquadArena.Engine.UI.Rectangle(0f, 102f, 1125f, 2436f - 102f - 132f), safe);
+        Assert.Equal(new SquadArena.Engine.Core.Rectangle(0f, 102f, 1125f, 2436f - 102f - 132f), safe);
     }
 
     [Fact]
@@ -48,6 +48,6 @@ public sealed class DeviceWindowTests
     [Fact]
     public void SafeAreaFor_DesktopProfile_IsTheWholeWindow()
     {
-        Assert.Equal(new SquadArena.Engine.UI.Rectangle(0f, 0f, 700f, 900f), DeviceWindow.SafeAreaFor(DeviceProfiles.Desktop, 700, 900));
+        Assert.Equal(new SquadArena.Engine.Core.Rectangle(0f, 0f, 700f, 900f), DeviceWindow.SafeAreaFor(DeviceProfiles.Desktop, 700, 900));
     }
 }

@@ -174,7 +174,7 @@ public sealed class InspectorWindowTests : IDisposable
         _window.RunFrames(1);
     }
 
-    private static int Changed(Screenshot a, Screenshot b, SquadArena.Engine.UI.Rectangle r)
+    private static int Changed(Screenshot a, Screenshot b, SquadArena.Engine.Core.Rectangle r)
     {
         var n = 0;
         for (var y = (int)(a.Height - r.Y - r.Height); y < (int)(a.Height - r.Y); y++)

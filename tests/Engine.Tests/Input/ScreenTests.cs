@@ -1,5 +1,5 @@
+using SquadArena.Engine.Core;
 using SquadArena.Engine.Input;
-using SquadArena.Engine.UI;
 
 namespace SquadArena.Engine.Tests.Input;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using KesmorFramework.Utility.UI;
+using SquadArena.Engine.Core;
 using SquadArena.Engine.Input;
 using SquadArena.Engine.Logging;
 using SquadArena.Engine.Platform;
