@@ -1,7 +1,6 @@
 using System;
 using System.Numerics;
 using SquadArena.Engine.Core;
-using SquadArena.Engine.UI;
 
 namespace SquadArena.Engine.Tweening;
 
@@ -17,8 +16,8 @@ internal sealed class Tween
     public long CreatedFrame;
 
     public Transform? Transform;
-    public UiRect? Rect;
-    public UiImage? Image;
+    public IAnchoredPositionTarget? Rect;
+    public IFillTarget? Image;
     public IColorTarget? ColorTarget;
     public Action<float>? FloatSetter;
     public Action<Vector3>? VectorSetter;
@@ -56,8 +55,8 @@ internal sealed class Tween
     public EngineObject? TargetObject => Kind switch
     {
         TweenKind.Position or TweenKind.LocalPosition or TweenKind.LocalScale or TweenKind.ShakeLocalPosition => Transform,
-        TweenKind.AnchoredPosition or TweenKind.ShakeAnchoredPosition => Rect,
-        TweenKind.FillAmount => Image,
+        TweenKind.AnchoredPosition or TweenKind.ShakeAnchoredPosition => Rect as EngineObject,
+        TweenKind.FillAmount => Image as EngineObject,
         TweenKind.Color => ColorTarget as EngineObject,
         _ => null,
     };

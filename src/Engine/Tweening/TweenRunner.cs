@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using SquadArena.Engine.Core;
-using SquadArena.Engine.UI;
 
 namespace SquadArena.Engine.Tweening;
 
@@ -99,7 +98,7 @@ public sealed class TweenRunner : IFrameSystem
         Begin(Start(TweenKind.LocalScale, duration, transform), new Vector4(to, 0f));
 
     /// <summary>Moves a UI rectangle's anchored position (canvas units).</summary>
-    public TweenHandle MoveAnchoredTo(UiRect rect, Vector2 to, float duration)
+    public TweenHandle MoveAnchoredTo(IAnchoredPositionTarget rect, Vector2 to, float duration)
     {
         ArgumentNullException.ThrowIfNull(rect);
         var t = Take(TweenKind.AnchoredPosition, duration);
@@ -108,7 +107,7 @@ public sealed class TweenRunner : IFrameSystem
     }
 
     /// <summary>Moves only the y of a UI rectangle's anchored position; x is left alone.</summary>
-    public TweenHandle MoveAnchoredYTo(UiRect rect, float y, float duration) =>
+    public TweenHandle MoveAnchoredYTo(IAnchoredPositionTarget rect, float y, float duration) =>
         MoveAnchoredTo(rect, new Vector2(0f, y), duration).OnlyAxes(TweenAxes.Y);
 
     /// <summary>
@@ -124,7 +123,7 @@ public sealed class TweenRunner : IFrameSystem
     }
 
     /// <summary>Changes a filled image's fill amount (0..1).</summary>
-    public TweenHandle FillTo(UiImage image, float to, float duration)
+    public TweenHandle FillTo(IFillTarget image, float to, float duration)
     {
         ArgumentNullException.ThrowIfNull(image);
         var t = Take(TweenKind.FillAmount, duration);
@@ -179,7 +178,7 @@ public sealed class TweenRunner : IFrameSystem
     }
 
     /// <summary>Shakes a UI rectangle's anchored position; see <see cref="ShakeLocal"/>.</summary>
-    public TweenHandle ShakeAnchored(UiRect rect, float duration, Vector2 strength, int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true)
+    public TweenHandle ShakeAnchored(IAnchoredPositionTarget rect, float duration, Vector2 strength, int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true)
     {
         ArgumentNullException.ThrowIfNull(rect);
         var t = Take(TweenKind.ShakeAnchoredPosition, duration);

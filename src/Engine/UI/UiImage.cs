@@ -1,11 +1,12 @@
 using System;
 using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
+using SquadArena.Engine.Tweening;
 
 namespace SquadArena.Engine.UI;
 
 /// <summary>An image on a canvas: a sprite tinted by its colour, simple or filled. Main thread only.</summary>
-public sealed class UiImage : UiGraphic
+public sealed class UiImage : UiGraphic, IFillTarget
 {
     /// <summary>The sprite shown, or none for a plain coloured rectangle.</summary>
     public Sprite? Sprite;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SquadArena.Engine.Core;
+using SquadArena.Engine.Tweening;
 
 namespace SquadArena.Engine.UI;
 
@@ -11,7 +12,7 @@ namespace SquadArena.Engine.UI;
 /// fractions). Layout is computed on read, headless, in canvas units with y up. The
 /// object's transform position, rotation and scale take no part in it.
 /// </summary>
-public sealed class UiRect : Component
+public sealed class UiRect : Component, IAnchoredPositionTarget
 {
     /// <summary>Lower-left anchor, as fractions of the parent rectangle.</summary>
     public Vector2 AnchorMin = new(0.5f, 0.5f);
@@ -27,6 +28,13 @@ public sealed class UiRect : Component
 
     /// <summary>The size beyond the distance between the anchors, in canvas units.</summary>
     public Vector2 SizeDelta = new(100f, 100f);
+
+    /// <inheritdoc/>
+    Vector2 IAnchoredPositionTarget.AnchoredPosition
+    {
+        get => AnchoredPosition;
+        set => AnchoredPosition = value;
+    }
 
     /// <summary>The nearest canvas on this object or an ancestor, or none.</summary>
     public UiCanvas? Canvas => GameObject.GetComponentInParent<UiCanvas>(includeInactive: true);
