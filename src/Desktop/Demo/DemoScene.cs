@@ -1,7 +1,6 @@
 using System;
 using System.Numerics;
 using SquadArena.Engine.Core;
-using SquadArena.Engine.Platform;
 using SquadArena.Engine.Rendering;
 
 namespace SquadArena.Desktop.Demo;

@@ -2,7 +2,6 @@ using System.Collections.Generic;
 using System.Numerics;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Input;
-using SquadArena.Engine.Platform;
 using SquadArena.Engine.Rendering;
 
 namespace SquadArena.Desktop.Demo;

@@ -2,7 +2,6 @@ using System;
 using System.Numerics;
 using Raylib_cs;
 using SquadArena.Engine.Input;
-using SquadArena.Engine.Platform;
 using SquadArena.Engine.Rendering;
 using EngineColor = SquadArena.Engine.Core.Color;
 using Material = Raylib_cs.Material;

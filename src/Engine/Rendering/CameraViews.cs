@@ -1,4 +1,3 @@
-using SquadArena.Engine.Platform;
 
 namespace SquadArena.Engine.Rendering;
 

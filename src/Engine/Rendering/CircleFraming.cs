@@ -2,7 +2,6 @@ using System;
 using System.Numerics;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Input;
-using SquadArena.Engine.Platform;
 
 namespace SquadArena.Engine.Rendering;
 

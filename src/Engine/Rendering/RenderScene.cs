@@ -1,6 +1,5 @@
 using System.Collections.Generic;
 using SquadArena.Engine.Core;
-using SquadArena.Engine.Platform;
 using SquadArena.Engine.Pooling;
 
 namespace SquadArena.Engine.Rendering;

@@ -5,7 +5,6 @@ using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Input;
 using SquadArena.Engine.Physics;
-using SquadArena.Engine.Platform;
 using SquadArena.Engine.Rendering;
 using SquadArena.Engine.UI;
 using SquadArena.Game.Battle;

@@ -12,7 +12,6 @@ using SquadArena.Engine.Content;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Input;
 using SquadArena.Engine.Physics;
-using SquadArena.Engine.Platform;
 using SquadArena.Engine.Rendering;
 using SquadArena.Engine.Scenes;
 using SquadArena.Engine.Storage;

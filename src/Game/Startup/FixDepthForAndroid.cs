@@ -1,6 +1,6 @@
 using KesmorFramework.Utility;
 using SquadArena.Engine.Core;
-using SquadArena.Engine.Platform;
+using SquadArena.Engine.Rendering;
 
 namespace SquadArena.Game.Startup;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using SquadArena.Engine.Core;
-using SquadArena.Engine.Platform;
 using SquadArena.Engine.Rendering;
 
 namespace SquadArena.Desktop.Tests.Window;

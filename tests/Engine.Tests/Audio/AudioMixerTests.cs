@@ -5,8 +5,8 @@ using System.Numerics;
 using SquadArena.Engine.Audio;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Input;
-using SquadArena.Engine.Platform;
 using SquadArena.Engine.Randomness;
+using SquadArena.Engine.Rendering;
 using SquadArena.TestSupport;
 
 namespace SquadArena.Engine.Tests.Audio;

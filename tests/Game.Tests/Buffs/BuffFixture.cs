@@ -6,7 +6,7 @@ using SquadArena.Engine.Core;
 using SquadArena.Engine.Input;
 using SquadArena.Engine.Particles;
 using SquadArena.Engine.Physics;
-using SquadArena.Engine.Platform;
+using SquadArena.Engine.Rendering;
 using SquadArena.Engine.UI;
 using SquadArena.Game.Battle;
 using SquadArena.Game.Buffs;

@@ -7,6 +7,7 @@ using SquadArena.Engine.Content;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Logging;
 using SquadArena.Engine.Platform;
+using SquadArena.Engine.Rendering;
 using SquadArena.Engine.Scenes;
 using SquadArena.Engine.Storage;
 using SquadArena.Game.Startup;

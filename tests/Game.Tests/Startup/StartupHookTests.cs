@@ -2,6 +2,7 @@ using KesmorFramework.Utility;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Logging;
 using SquadArena.Engine.Platform;
+using SquadArena.Engine.Rendering;
 using SquadArena.Engine.Storage;
 using SquadArena.Game.Startup;
 

@@ -3,7 +3,7 @@ using System.Numerics;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Input;
 
-namespace SquadArena.Engine.Platform;
+namespace SquadArena.Engine.Rendering;
 
 /// <summary>
 /// A perspective camera on a scene object: it looks along its object's +Z with +Y up.
@@ -31,10 +31,10 @@ public sealed class SceneCamera : Component
     public int Priority;
 
     /// <inheritdoc />
-    protected override void OnEnabled() => Rendering.RenderScene.Of(World).Add(this);
+    protected override void OnEnabled() => RenderScene.Of(World).Add(this);
 
     /// <inheritdoc />
-    protected override void OnDisabled() => Rendering.RenderScene.Of(World).Remove(this);
+    protected override void OnDisabled() => RenderScene.Of(World).Remove(this);
 
     /// <summary>
     /// The ray from the camera through <paramref name="screenPoint"/> on <paramref name="screen"/>:

@@ -1,6 +1,6 @@
 using System;
 
-namespace SquadArena.Engine.Platform;
+namespace SquadArena.Engine.Rendering;
 
 /// <summary>The extra textures a camera renders for effects that read the scene's depth.</summary>
 [Flags]

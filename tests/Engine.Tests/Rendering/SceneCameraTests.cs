@@ -2,9 +2,9 @@ using System;
 using System.Numerics;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Input;
-using SquadArena.Engine.Platform;
+using SquadArena.Engine.Rendering;
 
-namespace SquadArena.Engine.Tests.Platform;
+namespace SquadArena.Engine.Tests.Rendering;
 
 public class SceneCameraTests
 {
