@@ -4,7 +4,6 @@ using System.IO;
 using System.Numerics;
 using KesmorFramework.Collections;
 using KesmorFramework.Events;
-using KesmorFramework.Events.Interfaces;
 using KesmorFramework.Variables;
 using KesmorLevelManagement;
 using SquadArena.Engine.Audio;
@@ -15,12 +14,12 @@ using SquadArena.Engine.Physics;
 using SquadArena.Engine.Rendering;
 using SquadArena.Engine.Scenes;
 using SquadArena.Engine.Storage;
+using SquadArena.Engine.Time;
 using SquadArena.Engine.Tweening;
 using SquadArena.Engine.UI;
 using SquadArena.Game.AutoPlay;
 using SquadArena.Game.Battle;
 using SquadArena.Game.Buffs;
-using SquadArena.Game.Interface;
 using SquadArena.Game.Startup;
 
 namespace SquadArena.Game.Levels;
@@ -32,7 +31,7 @@ namespace SquadArena.Game.Levels;
 /// the fixed step. It watches the
 /// outcome events and the two counts, and can hash the whole state. Main thread only.
 /// </summary>
-public sealed class GameSession
+public sealed partial class GameSession
 {
     /// <summary>The count of enemies still to kill, as content names it.</summary>
     public const string EnemyCountName = "Enemy Count";
@@ -89,16 +88,7 @@ public sealed class GameSession
         outcome?.LevelFailure?.AddListener(_failure);
         _enemyCount = content.Asset<IntVariable>(EnemyCountName);
         _playerCount = content.Asset<IntVariable>(PlayerCountName);
-        var selected = content.Asset<GameObjectCollection>(SelectedPlayersName);
-        foreach (var name in BuffEventNames)
-        {
-            if (content.Asset<VoidEvent>(name) is { } buff)
-            {
-                var watch = new BuffUseWatch(name, selected);
-                buff.AddListener(watch);
-                _buffs.Add(watch);
-            }
-        }
+        WatchBuffs(content);
 
         // Made before the scene loads, so the mix covers the run from its first frame.
         Audio = AudioMixer.Of(World);
@@ -108,15 +98,7 @@ public sealed class GameSession
             Audio.CuePlayed += (cue, frame) => _cues.Add(new PlayedCue(frame, World.Clock.UnscaledTime, cue.Name));
         }
 
-        World.Clock.TimeScale = options.TimeScale;
-
-        // A frame is one fixed step of game time at every time scale, so the game plays as it
-        // does at normal speed and only the unscaled clock (real-time waits) runs slower or faster.
-        _frameSeconds = options.TimeScale > 0f ? World.Clock.FixedDeltaTime / options.TimeScale : World.Clock.FixedDeltaTime;
-        if (_frameSeconds > World.Clock.MaximumDeltaTime)
-        {
-            World.Clock.MaximumDeltaTime = _frameSeconds;
-        }
+        _frameSeconds = SetTimeScale(World.Clock, options.TimeScale);
 
         // Through the scene loader's own director, so scene operations bound in content work here too.
         var director = new SceneDirector(World, content.CreateBuildList());
@@ -419,45 +401,6 @@ public sealed class GameSession
         return Outcome != GameOutcome.None;
     }
 
-    /// <summary>
-    /// A hash (32-bit FNV-1a, the same in every process) of every object's world position in
-    /// every loaded scene, in hierarchy order, and of the two counts. Objects that only show
-    /// the battle (<see cref="ShowsOnly"/>) are left out with their children.
-    /// </summary>
-    public uint StateHash()
-    {
-        var hash = 2166136261u;
-        foreach (var scene in World.Scenes)
-        {
-            foreach (var root in scene.RootObjects)
-            {
-                _walk.Clear();
-                Collect(root.Transform);
-                foreach (var t in _walk)
-                {
-                    var p = t.Position;
-                    hash = Mix(hash, BitConverter.SingleToUInt32Bits(p.X));
-                    hash = Mix(hash, BitConverter.SingleToUInt32Bits(p.Y));
-                    hash = Mix(hash, BitConverter.SingleToUInt32Bits(p.Z));
-                }
-            }
-        }
-
-        hash = Mix(hash, (uint)EnemyCount);
-        return Mix(hash, (uint)PlayerCount);
-    }
-
-    private static uint Mix(uint hash, uint value)
-    {
-        for (var i = 0; i < 4; i++)
-        {
-            hash ^= (value >> (8 * i)) & 0xFF;
-            hash *= 16777619u;
-        }
-
-        return hash;
-    }
-
     // The build list's first scene starts the program: its platform hooks run there and it hands
     // over to the game scene. A session that plays a given scene goes straight to it, with only the
     // objects carrying those hooks brought to life first (their creation, then their start), so
@@ -476,6 +419,34 @@ public sealed class GameSession
         director.LoadNow(first, SceneLoadMode.Single, CarriesStartUpHook);
         World.RunStartsNow();
         director.LoadNow(scene);
+    }
+
+    // A frame is one fixed step of game time at every time scale, so the game plays as it
+    // does at normal speed and only the unscaled clock (real-time waits) runs slower or faster.
+    private static float SetTimeScale(Clock clock, float timeScale)
+    {
+        clock.TimeScale = timeScale;
+        var frameSeconds = timeScale > 0f ? clock.FixedDeltaTime / timeScale : clock.FixedDeltaTime;
+        if (frameSeconds > clock.MaximumDeltaTime)
+        {
+            clock.MaximumDeltaTime = frameSeconds;
+        }
+
+        return frameSeconds;
+    }
+
+    private void WatchBuffs(ContentSet content)
+    {
+        var selected = content.Asset<GameObjectCollection>(SelectedPlayersName);
+        foreach (var name in BuffEventNames)
+        {
+            if (content.Asset<VoidEvent>(name) is { } buff)
+            {
+                var watch = new BuffUseWatch(name, selected);
+                buff.AddListener(watch);
+                _buffs.Add(watch);
+            }
+        }
     }
 
     private static bool CarriesStartUpHook(GameObject root) =>
@@ -504,48 +475,5 @@ public sealed class GameSession
         }
 
         Preferences.SetInt(key.RuntimeValue ?? string.Empty, level - 1);
-    }
-
-    private void TraceEvents()
-    {
-        foreach (var asset in Content.Assets.Values)
-        {
-            var trace = new EventTrace(World, asset.Name, _events);
-            switch (asset)
-            {
-                case BaseGameEvent e:
-                    e.AddListener(trace);
-                    break;
-                case BaseGameEvent<float> e:
-                    e.AddListener(trace);
-                    break;
-                case BaseGameEvent<int> e:
-                    e.AddListener(trace);
-                    break;
-                case BaseGameEvent<bool> e:
-                    e.AddListener(trace);
-                    break;
-                case BaseGameEvent<System.Numerics.Vector3> e:
-                    e.AddListener(trace);
-                    break;
-                case BaseGameEvent<string> e:
-                    e.AddListener(trace);
-                    break;
-            }
-        }
-    }
-
-    private void Collect(Transform t)
-    {
-        if (t.GameObject.GetComponent<ShowsOnly>() is not null)
-        {
-            return;
-        }
-
-        _walk.Add(t);
-        for (var i = 0; i < t.ChildCount; i++)
-        {
-            Collect(t.GetChild(i));
-        }
     }
 }
