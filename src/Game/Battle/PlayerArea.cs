@@ -120,23 +120,7 @@ public sealed class PlayerArea : Component
                 playerCount++;
             }
 
-            if (clone.FightDirection == FightDirection.Right)
-            {
-                rightPlayers.Add(clone);
-                if (IsStartRightFight)
-                {
-                    clone.Fight();
-                }
-            }
-            else
-            {
-                leftPlayers.Add(clone);
-                if (IsStartLeftFight)
-                {
-                    clone.Fight();
-                }
-            }
-
+            JoinSide(clone);
             clone.Transform.LocalScale = source.Transform.LocalScale;
             made++;
         }
@@ -144,6 +128,27 @@ public sealed class PlayerArea : Component
         if (made > 0)
         {
             cloned.Invoke();
+        }
+    }
+
+    // A clone joins its side's list, and its fight when that side is already fighting.
+    private void JoinSide(Player clone)
+    {
+        if (clone.FightDirection == FightDirection.Right)
+        {
+            rightPlayers.Add(clone);
+            if (IsStartRightFight)
+            {
+                clone.Fight();
+            }
+        }
+        else
+        {
+            leftPlayers.Add(clone);
+            if (IsStartLeftFight)
+            {
+                clone.Fight();
+            }
         }
     }
 

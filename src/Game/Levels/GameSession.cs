@@ -83,9 +83,7 @@ public sealed partial class GameSession
 
         _success = new OutcomeWatch(World);
         _failure = new OutcomeWatch(World);
-        var outcome = content.Asset<LevelEvents>(LevelEvents.AssetName);
-        outcome?.LevelSuccess?.AddListener(_success);
-        outcome?.LevelFailure?.AddListener(_failure);
+        ListenForOutcome(content);
         _enemyCount = content.Asset<IntVariable>(EnemyCountName);
         _playerCount = content.Asset<IntVariable>(PlayerCountName);
         WatchBuffs(content);
@@ -433,6 +431,13 @@ public sealed partial class GameSession
         }
 
         return frameSeconds;
+    }
+
+    private void ListenForOutcome(ContentSet content)
+    {
+        var outcome = content.Asset<LevelEvents>(LevelEvents.AssetName);
+        outcome?.LevelSuccess?.AddListener(_success);
+        outcome?.LevelFailure?.AddListener(_failure);
     }
 
     private void WatchBuffs(ContentSet content)

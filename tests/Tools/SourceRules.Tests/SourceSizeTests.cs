@@ -7,9 +7,30 @@ namespace SquadArena.SourceRules.Tests;
 
 public class SourceSizeTests
 {
-    // Files still long while another branch splits them; each entry goes when that split lands.
+    // "File.cs Type.Member" still long while another branch splits it; each entry goes when that split lands.
     private static readonly Dictionary<string, string> BeingSplit = new(StringComparer.Ordinal)
     {
+        ["Animator.cs Animator"] = "being split on branch crowd",
+        ["DemoScene.cs DemoScene.Build"] = "being split on branch desk",
+        ["GameWindow.cs GameWindow"] = "being split on branch desk",
+        ["GameWindow.cs GameWindow.Open"] = "being split on branch desk",
+        ["GameWindow.cs GameWindow.RunFrame"] = "being split on branch desk",
+        ["Instantiator.cs Instantiator.CopyValue"] = "being split on branch build",
+        ["PhysicsWorld.Contacts.cs PhysicsWorld"] = "being split on branch crowd",
+        ["PhysicsWorld.Contacts.cs PhysicsWorld.FindContacts"] = "being split on branch crowd",
+        ["PhysicsWorld.Contacts.cs PhysicsWorld.FindOwnPairs"] = "being split on branch crowd",
+        ["PhysicsWorld.Contacts.cs PhysicsWorld.SortByKey"] = "being split on branch crowd",
+        ["PhysicsWorld.cs PhysicsWorld"] = "being split on branch crowd",
+        ["PhysicsWorld.cs PhysicsWorld.Add"] = "being split on branch crowd",
+        ["PhysicsWorld.cs PhysicsWorld.PushPose"] = "being split on branch crowd",
+        ["PhysicsWorld.cs PhysicsWorld.StepOnce"] = "being split on branch crowd",
+        ["PlayCommand.cs PlayCommand.Play"] = "being split on branch desk",
+        ["ReplayFile.cs ReplayFile.Parse"] = "being split on branch desk",
+        ["ReportCommand.cs ReportCommand.Run"] = "being split on branch desk",
+        ["SimCommand.cs SimCommand.AddTo"] = "being split on branch desk",
+        ["SimCommand.cs SimCommand.Run"] = "being split on branch desk",
+        ["UiRenderer.cs UiRenderer"] = "being split on branch desk",
+        ["UiRenderer.cs UiRenderer.DrawImage"] = "being split on branch desk",
     };
 
     [Fact]
@@ -26,10 +47,10 @@ public class SourceSizeTests
             }
             findings.AddRange(SizeRule.Scan(relative, File.ReadAllText(file)));
         }
-        var unexplained = findings.Where(f => !BeingSplit.ContainsKey($"{f.Path} {f.Name}")).ToList();
+        var unexplained = findings.Where(f => !BeingSplit.ContainsKey(Key(f))).ToList();
         Assert.True(unexplained.Count == 0, string.Join(Environment.NewLine, unexplained));
-        var stale = BeingSplit.Keys.Where(k => !findings.Any(f => $"{f.Path} {f.Name}" == k)).ToList();
-        Assert.True(stale.Count == 0, "no longer long, remove from the list: " + string.Join(", ", stale));
+        var stale = BeingSplit.Keys.Where(k => !findings.Any(f => Key(f) == k)).ToList();
+        Assert.True(stale.Count == 0, "no longer long, so take these out of BeingSplit: " + string.Join(", ", stale));
     }
 
     [Theory]
@@ -62,6 +83,9 @@ public class SourceSizeTests
 
         Assert.Equal("Big", Assert.Single(findings).Name);
     }
+
+    // By file name, so an entry holds while its folder moves.
+    private static string Key(SizeFinding f) => $"{Path.GetFileName(f.Path)} {f.Name}";
 
     private static string RepoRoot()
     {

@@ -146,27 +146,32 @@ internal static class SoundSynth
 
             if (layer.Filter != SoundFilter.None)
             {
-                // A state-variable filter in its trapezoid form: stable under fast cutoff sweeps.
                 var fc = MathF.Min(layer.Cutoff * (cutoffSweep == 1f ? 1f : MathF.Pow(cutoffSweep, progress)), rate * 0.45f);
-                var g = MathF.Tan(MathF.PI * fc / rate);
-                var a1 = 1f / (1f + (g * (g + k)));
-                var a2 = g * a1;
-                var a3 = g * a2;
-                var v3 = x - ic2;
-                var v1 = (a1 * ic1) + (a2 * v3);
-                var v2 = ic2 + (a2 * ic1) + (a3 * v3);
-                ic1 = (2f * v1) - ic1;
-                ic2 = (2f * v2) - ic2;
-                x = layer.Filter switch
-                {
-                    SoundFilter.LowPass => v2,
-                    SoundFilter.HighPass => x - (k * v1) - v2,
-                    _ => v1,
-                };
+                x = Filter(layer.Filter, x, fc, rate, k, ref ic1, ref ic2);
             }
 
             samples[at] += x * Envelope(layer, t) * layer.Volume;
         }
+    }
+
+    // A state-variable filter in its trapezoid form: stable under fast cutoff sweeps.
+    private static float Filter(SoundFilter filter, float x, float fc, float rate, float k, ref float ic1, ref float ic2)
+    {
+        var g = MathF.Tan(MathF.PI * fc / rate);
+        var a1 = 1f / (1f + (g * (g + k)));
+        var a2 = g * a1;
+        var a3 = g * a2;
+        var v3 = x - ic2;
+        var v1 = (a1 * ic1) + (a2 * v3);
+        var v2 = ic2 + (a2 * ic1) + (a3 * v3);
+        ic1 = (2f * v1) - ic1;
+        ic2 = (2f * v2) - ic2;
+        return filter switch
+        {
+            SoundFilter.LowPass => v2,
+            SoundFilter.HighPass => x - (k * v1) - v2,
+            _ => v1,
+        };
     }
 
     // The square's and saw's jumps are smoothed over a sample (polyBLEP), so high notes do not fold back as hiss.

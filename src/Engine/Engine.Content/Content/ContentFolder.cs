@@ -220,65 +220,80 @@ public static class ContentFolder
         {
             var kind = RegularFile.KindOf(full, followLinks: false);
             var path = full;
-            if (kind == FileNodeKind.Link)
+            if (kind == FileNodeKind.Link && !FollowLink(full, relative, isYaml, out kind, out path))
             {
-                string? target = null;
-                try
-                {
-                    target = new FileInfo(full).LinkTarget;
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    Report(relative, isYaml, $"cannot read the link: {e.Message}");
-                    return;
-                }
-
-                var real = RealPath(full);
-                if (real is null)
-                {
-                    Report(relative, isYaml, $"is a link ({target}) that leads round in a loop; it is not read");
-                    return;
-                }
-
-                kind = RegularFile.KindOf(real, followLinks: false);
-                if (kind == FileNodeKind.Missing)
-                {
-                    Report(relative, isYaml, $"is a link to {target}, which does not exist; it is not read");
-                    return;
-                }
-
-                if (!IsInside(real, Root))
-                {
-                    Report(relative, isYaml || kind == FileNodeKind.Directory, $"is a link to {target}, outside the content folder; content is read only from inside it");
-                    return;
-                }
-
-                path = real;
+                return;
             }
 
             if (kind == FileNodeKind.Directory)
             {
-                if (!Visited.Add(path))
-                {
-                    // Reached again through a link: read once, by the path found first.
-                    return;
-                }
-
-                if (depth >= MaxDepth)
-                {
-                    problems.Add(Problem(relative + "/", string.Create(CultureInfo.InvariantCulture, $"is more than {MaxDepth} folders deep; it is not read")));
-                    return;
-                }
-
-                Folder(path, relative + "/", depth + 1);
-                return;
+                EnterFolder(path, relative, depth);
             }
-
-            if (!isYaml)
+            else if (isYaml)
             {
+                ReadYaml(path, relative, kind);
+            }
+        }
+
+        // A link is read as what it leads to, only when that is inside the content folder.
+        private bool FollowLink(string full, string relative, bool isYaml, out FileNodeKind kind, out string path)
+        {
+            kind = FileNodeKind.Missing;
+            path = full;
+            string? target = null;
+            try
+            {
+                target = new FileInfo(full).LinkTarget;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Report(relative, isYaml, $"cannot read the link: {e.Message}");
+                return false;
+            }
+
+            var real = RealPath(full);
+            if (real is null)
+            {
+                Report(relative, isYaml, $"is a link ({target}) that leads round in a loop; it is not read");
+                return false;
+            }
+
+            kind = RegularFile.KindOf(real, followLinks: false);
+            if (kind == FileNodeKind.Missing)
+            {
+                Report(relative, isYaml, $"is a link to {target}, which does not exist; it is not read");
+                return false;
+            }
+
+            if (!IsInside(real, Root))
+            {
+                Report(relative, isYaml || kind == FileNodeKind.Directory, $"is a link to {target}, outside the content folder; content is read only from inside it");
+                return false;
+            }
+
+            path = real;
+            return true;
+        }
+
+        private void EnterFolder(string path, string relative, int depth)
+        {
+            if (!Visited.Add(path))
+            {
+                // Reached again through a link: read once, by the path found first.
                 return;
             }
 
+            if (depth >= MaxDepth)
+            {
+                problems.Add(Problem(relative + "/", string.Create(CultureInfo.InvariantCulture, $"is more than {MaxDepth} folders deep; it is not read")));
+                return;
+            }
+
+            Folder(path, relative + "/", depth + 1);
+        }
+
+        private void ReadYaml(string path, string relative, FileNodeKind kind)
+        {
             if (relative.Contains('\uFFFD', StringComparison.Ordinal))
             {
                 problems.Add(Problem(relative, "the file's name is not valid UTF-8; rename it to be read"));

@@ -130,6 +130,23 @@ public sealed class ContentLoader
             }
         }
 
+        var created = CreateAssets(set, context, assetEntries);
+        var templateBuilder = new TemplateBuilder(context, templates);
+        BuildTemplates(templateBuilder, templates, problems);
+        BuildScenes(set, templateBuilder, scenes, problems);
+        set.CheckBuildList();
+        context.RunEntryChecks();
+        foreach (var entry in created)
+        {
+            EnableReporting(context.Assets[entry.Name], entry, problems);
+        }
+
+        return set;
+    }
+
+    // Every asset is created before any is read, so assets can name each other in any order.
+    private static List<AssetEntry> CreateAssets(ContentSet set, LoadContext context, List<AssetEntry> assetEntries)
+    {
         var created = new List<AssetEntry>();
         foreach (var entry in assetEntries)
         {
@@ -145,7 +162,11 @@ public sealed class ContentLoader
             set.RememberAuthored(context.Assets[entry.Name], entry);
         }
 
-        var templateBuilder = new TemplateBuilder(context, templates);
+        return created;
+    }
+
+    private static void BuildTemplates(TemplateBuilder templateBuilder, Dictionary<string, TemplateDefinition> templates, ProblemSink problems)
+    {
         foreach (var t in templates.Values)
         {
             try
@@ -157,7 +178,10 @@ public sealed class ContentLoader
                 problems.Error(t.File, t.Map, $"the template could not be built: {e.Message}");
             }
         }
+    }
 
+    private static void BuildScenes(ContentSet set, TemplateBuilder templateBuilder, List<(string Name, string File, YamlNode Root)> scenes, ProblemSink problems)
+    {
         foreach (var (name, file, root) in scenes)
         {
             ContentScene? scene = null;
@@ -175,15 +199,6 @@ public sealed class ContentLoader
                 problems.Error(file, root, $"a second scene named '{name}'; it is skipped");
             }
         }
-
-        set.CheckBuildList();
-        context.RunEntryChecks();
-        foreach (var entry in created)
-        {
-            EnableReporting(context.Assets[entry.Name], entry, problems);
-        }
-
-        return set;
     }
 
     /// <summary>Enables an asset; a throwing enable hook is reported against the asset's entry.</summary>

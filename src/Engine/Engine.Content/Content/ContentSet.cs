@@ -202,44 +202,7 @@ public sealed class ContentSet
         if (root is not null)
         {
             var seen = new HashSet<string>(StringComparer.Ordinal);
-            var updated = new List<(DataAsset Asset, AssetEntry Entry)>();
-            foreach (var entry in AssetFileReader.Entries(root, source.Path, _context))
-            {
-                if (!seen.Add(entry.Name))
-                {
-                    _context.Problems.Error(entry.File, entry.NameNode, $"duplicate asset name '{entry.Name}'; this one is skipped");
-                    continue;
-                }
-
-                if (_context.Assets.TryGetValue(entry.Name, out var existing))
-                {
-                    if (_assetOrigins[entry.Name].File != entry.File)
-                    {
-                        Duplicate(entry);
-                        continue;
-                    }
-
-                    if (existing.GetType() != entry.Type)
-                    {
-                        _context.Problems.Error(entry.File, entry.Map, $"asset '{entry.Name}' is loaded as {existing.GetType().Name}; a reload cannot change its type to {entry.Type.Name}, so it is left as it was");
-                        continue;
-                    }
-
-                    _assetOrigins[entry.Name] = (entry.File, entry.NameNode);
-                    if (ApplyChanges(existing, entry))
-                    {
-                        updated.Add((existing, entry));
-                    }
-                }
-                else if (TryCreateAsset(entry))
-                {
-                    var asset = _context.Assets[entry.Name];
-                    RememberAuthored(asset, entry);
-                    ValueReader.ReadFieldsInto(asset, entry.Map, new ReadScope(_context, entry.File, null), AssetFileReader.HeaderKeys);
-                    updated.Add((asset, entry));
-                }
-            }
-
+            var updated = ReloadEntries(root, source.Path, seen);
             foreach (var (name, origin) in _assetOrigins)
             {
                 if (origin.File == source.Path && !seen.Contains(name))
@@ -269,6 +232,50 @@ public sealed class ContentSet
         }
 
         return result;
+    }
+
+    // Updates the assets the file still holds and creates the new ones; returns those that changed.
+    private List<(DataAsset Asset, AssetEntry Entry)> ReloadEntries(YamlNode root, string path, HashSet<string> seen)
+    {
+        var updated = new List<(DataAsset Asset, AssetEntry Entry)>();
+        foreach (var entry in AssetFileReader.Entries(root, path, _context))
+        {
+            if (!seen.Add(entry.Name))
+            {
+                _context.Problems.Error(entry.File, entry.NameNode, $"duplicate asset name '{entry.Name}'; this one is skipped");
+                continue;
+            }
+
+            if (_context.Assets.TryGetValue(entry.Name, out var existing))
+            {
+                if (_assetOrigins[entry.Name].File != entry.File)
+                {
+                    Duplicate(entry);
+                    continue;
+                }
+
+                if (existing.GetType() != entry.Type)
+                {
+                    _context.Problems.Error(entry.File, entry.Map, $"asset '{entry.Name}' is loaded as {existing.GetType().Name}; a reload cannot change its type to {entry.Type.Name}, so it is left as it was");
+                    continue;
+                }
+
+                _assetOrigins[entry.Name] = (entry.File, entry.NameNode);
+                if (ApplyChanges(existing, entry))
+                {
+                    updated.Add((existing, entry));
+                }
+            }
+            else if (TryCreateAsset(entry))
+            {
+                var asset = _context.Assets[entry.Name];
+                RememberAuthored(asset, entry);
+                ValueReader.ReadFieldsInto(asset, entry.Map, new ReadScope(_context, entry.File, null), AssetFileReader.HeaderKeys);
+                updated.Add((asset, entry));
+            }
+        }
+
+        return updated;
     }
 
     /// <summary>

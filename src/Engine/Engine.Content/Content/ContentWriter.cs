@@ -106,21 +106,7 @@ public static class ContentWriter
 
         if (go.Components.Count > 0)
         {
-            var components = new YamlSequenceNode { Style = SequenceStyle.Block };
-            foreach (var c in go.Components)
-            {
-                var cm = new YamlMappingNode { Style = MappingStyle.Block };
-                cm.Add(ValueWriter.Plain("type"), ValueWriter.Plain(content.Context.Types.NameOf(c.GetType())));
-                if (!c.Enabled)
-                {
-                    cm.Add(ValueWriter.Plain("enabled"), ValueWriter.Plain("false"));
-                }
-
-                writer.WriteFields(c, cm);
-                components.Add(cm);
-            }
-
-            map.Add(ValueWriter.Plain("components"), components);
+            map.Add(ValueWriter.Plain("components"), WriteComponents(go, writer, content));
         }
 
         if (t.ChildCount > 0)
@@ -135,5 +121,24 @@ public static class ContentWriter
         }
 
         return map;
+    }
+
+    private static YamlSequenceNode WriteComponents(GameObject go, ValueWriter writer, ContentSet content)
+    {
+        var components = new YamlSequenceNode { Style = SequenceStyle.Block };
+        foreach (var c in go.Components)
+        {
+            var cm = new YamlMappingNode { Style = MappingStyle.Block };
+            cm.Add(ValueWriter.Plain("type"), ValueWriter.Plain(content.Context.Types.NameOf(c.GetType())));
+            if (!c.Enabled)
+            {
+                cm.Add(ValueWriter.Plain("enabled"), ValueWriter.Plain("false"));
+            }
+
+            writer.WriteFields(c, cm);
+            components.Add(cm);
+        }
+
+        return components;
     }
 }

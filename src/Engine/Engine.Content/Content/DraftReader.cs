@@ -21,15 +21,7 @@ internal static class DraftReader
         }
 
         var template = YamlNodes.Get(map, "template");
-        var nameNode = YamlNodes.Get(map, "name");
-        var name = nameNode is YamlScalarNode { Value.Length: > 0 } n ? n.Value! : template is not null ? YamlNodes.Text(template) ?? defaultName : defaultName;
-        if (name is null)
-        {
-            problems.Error(file, map, "an object needs a name");
-            name = "GameObject";
-        }
-
-        var draft = new ObjectDraft(file, map, name);
+        var draft = new ObjectDraft(file, map, NameOf(map, template, file, defaultName, problems));
         foreach (var (k, v) in map.Children)
         {
             var key = YamlNodes.Text(k) ?? string.Empty;
@@ -44,22 +36,7 @@ internal static class DraftReader
                     ReadComponents(v, file, draft.Components, problems);
                     break;
                 case "children":
-                    if (v is YamlSequenceNode children)
-                    {
-                        foreach (var c in children.Children)
-                        {
-                            var child = ReadObject(c, file, null, problems);
-                            if (child is not null)
-                            {
-                                draft.Children.Add(child);
-                            }
-                        }
-                    }
-                    else if (!YamlNodes.IsNull(v))
-                    {
-                        problems.Error(file, v, $"children is a list of objects, got {YamlNodes.Describe(v)}");
-                    }
-
+                    ReadChildren(v, file, draft, problems);
                     break;
                 case "set":
                     if (template is null)
@@ -87,6 +64,39 @@ internal static class DraftReader
         }
 
         return draft;
+    }
+
+    // An instance of a template is named after it unless it names itself.
+    private static string NameOf(YamlMappingNode map, YamlNode? template, string file, string? defaultName, ProblemSink problems)
+    {
+        var nameNode = YamlNodes.Get(map, "name");
+        var name = nameNode is YamlScalarNode { Value.Length: > 0 } n ? n.Value! : template is not null ? YamlNodes.Text(template) ?? defaultName : defaultName;
+        if (name is null)
+        {
+            problems.Error(file, map, "an object needs a name");
+            name = "GameObject";
+        }
+
+        return name;
+    }
+
+    private static void ReadChildren(YamlNode v, string file, ObjectDraft draft, ProblemSink problems)
+    {
+        if (v is YamlSequenceNode children)
+        {
+            foreach (var c in children.Children)
+            {
+                var child = ReadObject(c, file, null, problems);
+                if (child is not null)
+                {
+                    draft.Children.Add(child);
+                }
+            }
+        }
+        else if (!YamlNodes.IsNull(v))
+        {
+            problems.Error(file, v, $"children is a list of objects, got {YamlNodes.Describe(v)}");
+        }
     }
 
     public static bool IsVariant(YamlMappingNode map) => YamlNodes.Get(map, "base") is not null;
@@ -247,7 +257,11 @@ internal static class DraftReader
             return;
         }
 
-        var last = segments[^1];
+        SetOnObject(obj, entry, segments[^1], problems);
+    }
+
+    private static void SetOnObject(ObjectDraft obj, DraftEntry entry, string last, ProblemSink problems)
+    {
         if (last == "name")
         {
             obj.Name = YamlNodes.Text(entry.Value) ?? obj.Name;

@@ -70,49 +70,12 @@ public static class FieldEdit
         }
         else
         {
-            try
-            {
-                var yaml = new YamlStream();
-                yaml.Load(new StringReader(Key + text));
-                if (yaml.Documents.Count > 0 && yaml.Documents[0].RootNode is YamlMappingNode map && map.Children.Count == 1)
-                {
-                    (keyNode, node) = (map.Children[0].Key, map.Children[0].Value);
-                }
-
-                if (node is null)
-                {
-                    sink.Add(file, null, ContentSeverity.Error, $"\"{text}\" is not one value");
-                }
-            }
-            catch (YamlDotNet.Core.YamlException e)
-            {
-                sink.Add(file, null, ContentSeverity.Error, $"\"{text}\" cannot be read as YAML: {e.Message}");
-            }
+            node = ParseOneValue(text, file, sink, out keyNode);
         }
 
         if (node is not null)
         {
-            var scope = new ReadScope(new LoadContext(content.Context, sink), file, null);
-            var model = StoredTypeModel.Of(target.GetType());
-            var old = accessor.Get(target);
-
-            // Read first without setting, then set through the loader's own path for a field, so every rule it keeps applies;
-            // one that refuses the value after all leaves the field as it was.
-            if (!ValueReader.TryRead(node, accessor.FieldType, scope, $"{model.Type.Name}.{accessor.Name}", old, out _) || sink.Errors > 0)
-            {
-                if (sink.Errors == 0)
-                {
-                    sink.Add(file, node.Start, ContentSeverity.Error, $"{model.Type.Name}.{accessor.Name} cannot be set from \"{text}\"");
-                }
-            }
-            else
-            {
-                ValueReader.ReadField(target, model, keyNode!, field, node, scope);
-                if (sink.Errors > 0)
-                {
-                    accessor.Set(target, old);
-                }
-            }
+            Set(content, target, accessor, field, text, file, node, keyNode!, sink);
         }
 
         // The snippet's first line is the file's line; its columns are shifted by the key before the value.
@@ -123,6 +86,58 @@ public static class FieldEdit
         }
 
         return placed;
+    }
+
+    // The text is read as the value of a one-key mapping, so its problems carry the key's columns.
+    private static YamlNode? ParseOneValue(string text, string file, ProblemSink sink, out YamlNode? keyNode)
+    {
+        keyNode = null;
+        YamlNode? node = null;
+        try
+        {
+            var yaml = new YamlStream();
+            yaml.Load(new StringReader(Key + text));
+            if (yaml.Documents.Count > 0 && yaml.Documents[0].RootNode is YamlMappingNode map && map.Children.Count == 1)
+            {
+                (keyNode, node) = (map.Children[0].Key, map.Children[0].Value);
+            }
+
+            if (node is null)
+            {
+                sink.Add(file, null, ContentSeverity.Error, $"\"{text}\" is not one value");
+            }
+        }
+        catch (YamlDotNet.Core.YamlException e)
+        {
+            sink.Add(file, null, ContentSeverity.Error, $"\"{text}\" cannot be read as YAML: {e.Message}");
+        }
+
+        return node;
+    }
+
+    private static void Set(ContentSet content, object target, StoredFieldAccessor accessor, string field, string text, string file, YamlNode node, YamlNode keyNode, ProblemSink sink)
+    {
+        var scope = new ReadScope(new LoadContext(content.Context, sink), file, null);
+        var model = StoredTypeModel.Of(target.GetType());
+        var old = accessor.Get(target);
+
+        // Read first without setting, then set through the loader's own path for a field, so every rule it keeps applies;
+        // one that refuses the value after all leaves the field as it was.
+        if (!ValueReader.TryRead(node, accessor.FieldType, scope, $"{model.Type.Name}.{accessor.Name}", old, out _) || sink.Errors > 0)
+        {
+            if (sink.Errors == 0)
+            {
+                sink.Add(file, node.Start, ContentSeverity.Error, $"{model.Type.Name}.{accessor.Name} cannot be set from \"{text}\"");
+            }
+        }
+        else
+        {
+            ValueReader.ReadField(target, model, keyNode, field, node, scope);
+            if (sink.Errors > 0)
+            {
+                accessor.Set(target, old);
+            }
+        }
     }
 
     private static StoredFieldAccessor Find(object target, string field) =>

@@ -25,15 +25,7 @@ internal static class ResponseCallReader
             return null;
         }
 
-        foreach (var (k, _) in map.Children)
-        {
-            var key = YamlNodes.Text(k) ?? string.Empty;
-            if (!_keys.Contains(key))
-            {
-                scope.Problems.Error(scope.File, k, $"unknown key '{key}' in a call{NameSuggester.Hint(key, _keys)}");
-            }
-        }
-
+        ReportUnknownKeys(map, scope);
         var targetNode = YamlNodes.Get(map, "target");
         var operationNode = YamlNodes.Get(map, "operation");
         if (operationNode is not YamlScalarNode { Value.Length: > 0 } op)
@@ -56,6 +48,37 @@ internal static class ResponseCallReader
         }
 
         var argNode = YamlNodes.Get(map, "arg");
+        var forceDynamic = ReadForceDynamic(map, scope, what);
+        var candidates = Candidates(argNode, valueType, forceDynamic, scope, what, call);
+        if (candidates is null)
+        {
+            return call;
+        }
+
+        if (BindFirst(call, candidates, valueType))
+        {
+            return call;
+        }
+
+        call.ArgumentKind = candidates.Count > 0 ? candidates[0] : ResponseArgumentKind.None;
+        Report(op, call, candidates, valueType, scope);
+        return call;
+    }
+
+    private static void ReportUnknownKeys(YamlMappingNode map, ReadScope scope)
+    {
+        foreach (var (k, _) in map.Children)
+        {
+            var key = YamlNodes.Text(k) ?? string.Empty;
+            if (!_keys.Contains(key))
+            {
+                scope.Problems.Error(scope.File, k, $"unknown key '{key}' in a call{NameSuggester.Hint(key, _keys)}");
+            }
+        }
+    }
+
+    private static bool? ReadForceDynamic(YamlMappingNode map, ReadScope scope, string what)
+    {
         var dynamicNode = YamlNodes.Get(map, "dynamic");
         var forceDynamic = dynamicNode is not null && YamlNodes.TryBool(dynamicNode, out var dyn) ? dyn : (bool?)null;
         if (dynamicNode is not null && forceDynamic is null)
@@ -63,12 +86,12 @@ internal static class ResponseCallReader
             scope.Problems.Error(scope.File, dynamicNode, $"{what}: 'dynamic' expects true or false, got {YamlNodes.Describe(dynamicNode)}");
         }
 
-        var candidates = Candidates(argNode, valueType, forceDynamic, scope, what, call);
-        if (candidates is null)
-        {
-            return call;
-        }
+        return forceDynamic;
+    }
 
+    // The first argument kind the operation takes wins.
+    private static bool BindFirst(ResponseCall call, List<ResponseArgumentKind> candidates, Type? valueType)
+    {
         foreach (var kind in candidates)
         {
             call.ArgumentKind = kind;
@@ -84,13 +107,11 @@ internal static class ResponseCallReader
                     call.FloatArgument = 0;
                 }
 
-                return call;
+                return true;
             }
         }
 
-        call.ArgumentKind = candidates.Count > 0 ? candidates[0] : ResponseArgumentKind.None;
-        Report(op, call, candidates, valueType, scope);
-        return call;
+        return false;
     }
 
     private static EngineObject? ResolveTarget(YamlScalarNode node, ReadScope scope)

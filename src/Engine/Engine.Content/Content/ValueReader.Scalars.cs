@@ -8,8 +8,28 @@ namespace SquadArena.Engine.Content;
 // Values written as one scalar or a short list of numbers: text, numbers, flags, enums, vectors, colours, layer masks.
 internal static partial class ValueReader
 {
+    private static bool IsPlain(Type type) => IsScalar(type) || type == typeof(LayerMask) || type.IsEnum || IsFloats(type);
+
     private static bool IsScalar(Type type) =>
         type == typeof(string) || type == typeof(int) || type == typeof(float) || type == typeof(double) || type == typeof(bool);
+
+    private static bool IsFloats(Type type) =>
+        type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4) || type == typeof(Quaternion) || type == typeof(Color);
+
+    private static bool ReadPlain(YamlNode node, Type type, ReadScope scope, string what, out object? value)
+    {
+        if (IsScalar(type))
+        {
+            return ReadScalar(node, type, scope, what, out value);
+        }
+
+        if (type == typeof(LayerMask))
+        {
+            return ReadLayerMask(node, scope, what, out value);
+        }
+
+        return type.IsEnum ? ReadEnum(node, type, scope, what, out value) : ReadFloats(node, type, scope, what, out value);
+    }
 
     private static bool ReadScalar(YamlNode node, Type type, ReadScope scope, string what, out object? value)
     {

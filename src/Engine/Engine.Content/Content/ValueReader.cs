@@ -1,7 +1,6 @@
 using System;
 using System.Collections;
 using System.Collections.Generic;
-using System.Numerics;
 using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Responses;
@@ -47,24 +46,9 @@ internal static partial class ValueReader
             return true;
         }
 
-        if (IsScalar(type))
+        if (IsPlain(type))
         {
-            return ReadScalar(node, type, scope, what, out value);
-        }
-
-        if (type == typeof(LayerMask))
-        {
-            return ReadLayerMask(node, scope, what, out value);
-        }
-
-        if (type.IsEnum)
-        {
-            return ReadEnum(node, type, scope, what, out value);
-        }
-
-        if (type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4) || type == typeof(Quaternion) || type == typeof(Color))
-        {
-            return ReadFloats(node, type, scope, what, out value);
+            return ReadPlain(node, type, scope, what, out value);
         }
 
         if (typeof(EngineObject).IsAssignableFrom(type) || type.IsInterface)

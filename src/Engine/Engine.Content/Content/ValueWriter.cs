@@ -76,26 +76,7 @@ internal sealed class ValueWriter
 
         if (ValueReader.IsResponse(a.GetType(), out _))
         {
-            var ca = Calls(a);
-            var cb = Calls(b);
-            if (ca.Count != cb.Count)
-            {
-                return false;
-            }
-
-            for (var i = 0; i < ca.Count; i++)
-            {
-                var x = (ResponseCall)ca[i]!;
-                var y = (ResponseCall)cb[i]!;
-                if (!ReferenceEquals(x.Target, y.Target) || x.Operation != y.Operation || x.ArgumentKind != y.ArgumentKind
-                    || x.IntArgument != y.IntArgument || !x.FloatArgument.Equals(y.FloatArgument) || x.BoolArgument != y.BoolArgument
-                    || x.StringArgument != y.StringArgument || !ReferenceEquals(x.ObjectArgument, y.ObjectArgument))
-                {
-                    return false;
-                }
-            }
-
-            return true;
+            return SameCalls(Calls(a), Calls(b));
         }
 
         if (a is string || a.GetType().IsPrimitive || a.GetType().IsEnum || a is Vector2 or Vector3 or Vector4 or Quaternion or Color or LayerMask)
@@ -105,25 +86,52 @@ internal sealed class ValueWriter
 
         if (a is IList la && b is IList lb)
         {
-            if (la.Count != lb.Count)
-            {
-                return false;
-            }
-
-            for (var i = 0; i < la.Count; i++)
-            {
-                if (!Same(la[i], lb[i]))
-                {
-                    return false;
-                }
-            }
-
-            return true;
+            return SameItems(la, lb);
         }
 
         foreach (var f in StoredTypeModel.Of(a.GetType()).Fields)
         {
             if (!Same(f.Get(a), f.Get(b)))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool SameCalls(IList ca, IList cb)
+    {
+        if (ca.Count != cb.Count)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < ca.Count; i++)
+        {
+            var x = (ResponseCall)ca[i]!;
+            var y = (ResponseCall)cb[i]!;
+            if (!ReferenceEquals(x.Target, y.Target) || x.Operation != y.Operation || x.ArgumentKind != y.ArgumentKind
+                || x.IntArgument != y.IntArgument || !x.FloatArgument.Equals(y.FloatArgument) || x.BoolArgument != y.BoolArgument
+                || x.StringArgument != y.StringArgument || !ReferenceEquals(x.ObjectArgument, y.ObjectArgument))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool SameItems(IList la, IList lb)
+    {
+        if (la.Count != lb.Count)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < la.Count; i++)
+        {
+            if (!Same(la[i], lb[i]))
             {
                 return false;
             }
@@ -198,19 +206,7 @@ internal sealed class ValueWriter
 
         if (value is IList list)
         {
-            var seq = new YamlSequenceNode { Style = SequenceStyle.Block };
-            var element = declared.IsArray ? declared.GetElementType()! : declared.IsGenericType ? declared.GetGenericArguments()[0] : typeof(object);
-            var allScalars = true;
-            foreach (var item in list)
-            {
-                var n = Write(item, element);
-                allScalars &= n is YamlScalarNode;
-                seq.Add(n);
-            }
-
-            // Short lists of numbers or names read best on one line.
-            seq.Style = allScalars && list.Count > 0 ? SequenceStyle.Flow : SequenceStyle.Block;
-            return seq;
+            return WriteList(list, declared);
         }
 
         var map = new YamlMappingNode { Style = MappingStyle.Block };
@@ -221,6 +217,23 @@ internal sealed class ValueWriter
         }
 
         return map;
+    }
+
+    private YamlSequenceNode WriteList(IList list, Type declared)
+    {
+        var seq = new YamlSequenceNode { Style = SequenceStyle.Block };
+        var element = declared.IsArray ? declared.GetElementType()! : declared.IsGenericType ? declared.GetGenericArguments()[0] : typeof(object);
+        var allScalars = true;
+        foreach (var item in list)
+        {
+            var n = Write(item, element);
+            allScalars &= n is YamlScalarNode;
+            seq.Add(n);
+        }
+
+        // Short lists of numbers or names read best on one line.
+        seq.Style = allScalars && list.Count > 0 ? SequenceStyle.Flow : SequenceStyle.Block;
+        return seq;
     }
 
     private static YamlSequenceNode LayerIndices(LayerMask mask)

@@ -109,6 +109,23 @@ public static class RichText
             return true;
         }
 
+        if (TryApplyColourTag(tag, colours))
+        {
+            return true;
+        }
+
+        if (tag.StartsWith("size=", StringComparison.OrdinalIgnoreCase) || tag.Equals("/size", StringComparison.OrdinalIgnoreCase))
+        {
+            changed = false;
+            return true;
+        }
+
+        changed = false;
+        return false;
+    }
+
+    private static bool TryApplyColourTag(ReadOnlySpan<char> tag, System.Collections.Generic.List<string> colours)
+    {
         if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase))
         {
             if (colours.Count > 0)
@@ -135,13 +152,6 @@ public static class RichText
             return true;
         }
 
-        if (tag.StartsWith("size=", StringComparison.OrdinalIgnoreCase) || tag.Equals("/size", StringComparison.OrdinalIgnoreCase))
-        {
-            changed = false;
-            return true;
-        }
-
-        changed = false;
         return false;
     }
 }

@@ -165,7 +165,13 @@ public sealed class ResponseCall : ICopyableValue
         }
 
         _receiver = receiver;
+        MakeCall(receiver, method, dynamicType);
+        return true;
+    }
 
+    // Each argument kind's stored value is bound into the delegate now, so a call costs no lookup.
+    private void MakeCall(EngineObject receiver, System.Reflection.MethodInfo method, Type? dynamicType)
+    {
         switch (ArgumentKind)
         {
             case ResponseArgumentKind.None:
@@ -203,8 +209,6 @@ public sealed class ResponseCall : ICopyableValue
                     .Invoke(null, new object[] { receiver, method })!;
                 break;
         }
-
-        return true;
     }
 
     /// <summary>

@@ -55,9 +55,7 @@ public sealed class Routine
         }
         catch (System.Exception e)
         {
-            reporter.Report(e, Owner);
-            Stop();
-            return false;
+            return Fail(e, reporter);
         }
 
         if (!over)
@@ -67,6 +65,12 @@ public sealed class Routine
 
         _lastFrame = clock.FrameCount;
         _waiting = null;
+        return RunToNextWait(clock, reporter);
+    }
+
+    // Steps the iterators, nested ones first, until one yields a wait that is not over yet.
+    private bool RunToNextWait(Clock clock, ILogReporter reporter)
+    {
         while (_stack.Count > 0)
         {
             var top = _stack.Peek();
@@ -77,9 +81,7 @@ public sealed class Routine
             }
             catch (System.Exception e)
             {
-                reporter.Report(e, Owner);
-                Stop();
-                return false;
+                return Fail(e, reporter);
             }
 
             if (!IsRunning)
@@ -101,19 +103,13 @@ public sealed class Routine
                 case Wait w:
                     w.Begin(clock);
                     _waiting = w;
-                    bool done;
-                    try
+                    var done = IsDoneAtStart(w, clock, reporter);
+                    if (done is null)
                     {
-                        done = w.IsDone(clock);
-                    }
-                    catch (System.Exception e)
-                    {
-                        reporter.Report(e, Owner);
-                        Stop();
                         return false;
                     }
 
-                    if (done)
+                    if (done.Value)
                     {
                         continue;
                     }
@@ -129,6 +125,27 @@ public sealed class Routine
         }
 
         IsRunning = false;
+        return false;
+    }
+
+    // Null when the wait threw: the routine has stopped.
+    private bool? IsDoneAtStart(Wait w, Clock clock, ILogReporter reporter)
+    {
+        try
+        {
+            return w.IsDone(clock);
+        }
+        catch (System.Exception e)
+        {
+            Fail(e, reporter);
+            return null;
+        }
+    }
+
+    private bool Fail(System.Exception e, ILogReporter reporter)
+    {
+        reporter.Report(e, Owner);
+        Stop();
         return false;
     }
 

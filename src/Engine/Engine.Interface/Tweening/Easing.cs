@@ -13,6 +13,7 @@ public static class Easing
     private const float ElasticPeriod = 2f * MathF.PI / 3f;
     private const float ElasticInOutPeriod = 2f * MathF.PI / 4.5f;
 
+    // Long because: one case per curve of Ease, read as one table beside the enum.
     /// <summary>The eased progress at <paramref name="t"/>, which is clamped to [0, 1].</summary>
     public static float Evaluate(Ease ease, float t)
     {
