@@ -31,6 +31,9 @@ internal sealed class GameWindow : IDisposable
     private const float ReferenceWidth = 540f;
     private const float ReferenceHeight = 960f;
 
+    // Long enough to read two sentences about the saved progress.
+    private const double NoticeSeconds = 8.0;
+
     private readonly WindowOptions _options;
     private readonly TextWriter _output;
     private readonly Stopwatch _watch = new();
@@ -182,6 +185,9 @@ internal sealed class GameWindow : IDisposable
     /// <summary>The game from content being played, or none for a built scene.</summary>
     public ContentGame? Game => _game;
 
+    /// <summary>What is wrong with the saved preferences, shown in the toast once each, as it is found; none tells nothing.</summary>
+    public PreferenceReports? PreferenceReports { get; set; }
+
     /// <summary>What the toast line at the bottom says now, empty when none shows.</summary>
     public string ToastText
     {
@@ -224,6 +230,7 @@ internal sealed class GameWindow : IDisposable
         _quit = false;
         game.World.MakeCurrent();
         Attach(game.World);
+        PreferenceReports?.CheckCount(game.Session);
 
         // A first frame run for this very window is drawn as it is; run for another size (the
         // desktop scaled it, say) it is followed by one that sees the real screen before drawing.
@@ -440,6 +447,11 @@ internal sealed class GameWindow : IDisposable
         Keys.BeginFrame();
         HandleKeys();
         ReloadChangedContent();
+        if (PreferenceReports?.TakeNotice() is { } notice)
+        {
+            ShowToast(notice, NoticeSeconds);
+        }
+
         var world = World;
         var renderer = Renderer;
         ApplyTargetFrameRate(world);

@@ -245,10 +245,11 @@ internal static class PlayCommand
         // The settings live in the one store of the preference file, the progress's too: two
         // stores of one file would each write back what the other changed as it was.
         var preferences = new FilePreferenceStore(PreferenceDirectory.Resolve());
+        var reports = new PreferenceReports(preferences, stderr);
         var settings = new PlayerSettings(preferences);
         options = options with { Multisample = options.Multisample && settings.Antialiasing != AntialiasingQuality.Off };
         var starting = game is null ? null : BackgroundWork<ContentGame>.Start(() => StartGame(options, game, sound, settings, game.Level is null ? preferences : null, stderr), "game start");
-        using var window = new GameWindow(options, stdout) { Sound = sound, Settings = settings };
+        using var window = new GameWindow(options, stdout) { Sound = sound, Settings = settings, PreferenceReports = reports };
         InvalidOperationException? notOpened = null;
         try
         {

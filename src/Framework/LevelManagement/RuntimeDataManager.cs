@@ -66,13 +66,6 @@ public sealed class RuntimeDataManager : BaseManager
             return;
         }
 
-        // A damaged or hand-edited store can hold a negative count; it still picks a level in range.
-        var index = CompletedLevelCount % size;
-        if (index < 0)
-        {
-            index += size;
-        }
-
-        NextLevel.SetValue(LevelCollection[index]);
+        NextLevel.SetValue(LevelCollection[CompletedLevelCount % size]);
     }
 }

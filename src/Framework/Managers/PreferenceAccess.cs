@@ -1,3 +1,4 @@
+using System;
 using KesmorFramework.Constants;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Storage;
@@ -35,10 +36,17 @@ internal static class PreferenceAccess
     /// <summary>The key a preference asset names: its runtime value, empty when the asset is missing.</summary>
     public static string KeyOf(StringConstant? pref) => pref.IsAlive() ? pref.RuntimeValue ?? string.Empty : string.Empty;
 
-    /// <summary>The completed-level count under the key <paramref name="pref"/> names; 0 when absent or when there is no key.</summary>
+    /// <summary>
+    /// The completed-level count under the key <paramref name="pref"/> names; 0 when absent, when
+    /// there is no key, or when the stored count is negative.
+    /// </summary>
+    /// <remarks>
+    /// No play leaves a negative count, only a hand-edited file; it reads as 0, so the first level
+    /// is played and labelled, and the stored value is left for the next won level to replace.
+    /// </remarks>
     public static int ReadCount(StringConstant? pref)
     {
         var key = KeyOf(pref);
-        return key.Length == 0 ? 0 : Store.GetInt(key);
+        return key.Length == 0 ? 0 : Math.Max(0, Store.GetInt(key));
     }
 }

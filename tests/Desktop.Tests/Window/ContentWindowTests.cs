@@ -474,7 +474,7 @@ public sealed class ContentWindowTests : IDisposable
         Assert.Equal(0, allocated);
     }
 
-    private static int ToastBoxPixels(Screenshot shot)
+    internal static int ToastBoxPixels(Screenshot shot)
     {
         var n = 0;
         var bottom = shot.Height - (int)(170f * shot.Height / 960f);

@@ -183,6 +183,60 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Equal(1, sink.Count(LogKind.Error));
     }
 
+    // Told as it opens, with nothing written; a missing file's backup still gives the player's count for the session.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ReadOnlyFolder_IsReportedAsItOpens_AndTheCountIsStillRead(bool fileMissing)
+    {
+        var store = new FilePreferenceStore(_dir.Path);
+        store.SetInt("completed-levels", 7);
+        if (fileMissing)
+        {
+            File.Delete(store.FilePath);
+        }
+
+        ReadOnly(_dir.Path, true);
+        FilePreferenceStore reopened;
+        int read;
+        try
+        {
+            reopened = new FilePreferenceStore(_dir.Path);
+            read = reopened.GetInt("completed-levels");
+            reopened.SetInt("completed-levels", 8);
+        }
+        finally
+        {
+            ReadOnly(_dir.Path, false);
+        }
+
+        var notice = reopened.Notices[0];
+        Assert.Equal(LogKind.Error, notice.Kind);
+        Assert.Equal($"Preferences cannot be saved in {_dir.Path}: the folder is read-only; changes are kept in memory for this session only.", notice.Message);
+        Assert.Contains("read-only", notice.Summary, StringComparison.Ordinal);
+        Assert.Equal(fileMissing ? 2 : 1, reopened.Notices.Count);
+        Assert.True(reopened.IsMemoryOnly);
+        Assert.Equal(7, read);
+        Assert.Equal(8, reopened.GetInt("completed-levels"));
+        Assert.Equal(fileMissing, !File.Exists(store.FilePath));
+        Assert.Equal(7, new FilePreferenceStore(_dir.Path).GetInt("completed-levels"));
+    }
+
+    // The permission bits do not stop the administrator; an immutable folder stops everyone.
+    private static void ReadOnly(string folder, bool readOnly)
+    {
+        if (Environment.UserName == "root")
+        {
+            using var chattr = System.Diagnostics.Process.Start("chattr", [readOnly ? "+i" : "-i", folder]);
+            chattr.WaitForExit();
+            Assert.True(chattr.ExitCode == 0, $"chattr could not change {folder}");
+        }
+        else
+        {
+            File.SetUnixFileMode(folder, readOnly ? UnixFileMode.UserRead | UnixFileMode.UserExecute : UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
+
     private static string Damage(string good, string how) => how switch
     {
         "truncated" => good[..(good.Length / 2)],

@@ -113,15 +113,21 @@ public class RuntimeDataManagerTests
         Assert.Same(_a, _nextLevel.RuntimeValue);
     }
 
+    // No play leaves a negative count: it counts as none won, and only the next win replaces it.
     [Theory]
-    [InlineData(-1, "C")]
-    [InlineData(-3, "A")]
-    [InlineData(-7, "C")]
-    public void Initialize_NegativeStoredCount_StillPicksALevel(int count, string expected)
+    [InlineData(-1)]
+    [InlineData(-6)]
+    [InlineData(int.MinValue)]
+    public void Initialize_NegativeStoredCount_PlaysTheFirstLevel_AndKeepsTheStoredValueUntilAWin(int count)
     {
         _store.SetInt(Key, count);
         _manager.Initialize();
-        Assert.Equal(expected, _nextLevel.RuntimeValue?.Name);
+        Assert.Same(_a, _nextLevel.RuntimeValue);
+        Assert.Equal(count, _store.GetInt(Key));
+
+        _manager.LevelUp();
+        Assert.Same(_b, _nextLevel.RuntimeValue);
+        Assert.Equal(1, _store.GetInt(Key));
     }
 
     [DevelopmentFact]

@@ -33,6 +33,8 @@ public class UiManagerTests
     [InlineData(4, "LEVEL 5")]
     [InlineData(99, "LEVEL 100")]
     [InlineData(int.MaxValue, "LEVEL 2147483648")]
+    [InlineData(-6, "LEVEL 1")]
+    [InlineData(int.MinValue, "LEVEL 1")]
     public void Initialize_WritesStoredCountPlusOne(int? stored, string expected)
     {
         if (stored is { } count)

@@ -16,8 +16,10 @@ namespace SquadArena.Engine.Storage;
 /// Loading never throws. No file (and no backup) means empty. A damaged file is moved
 /// aside to <c>preferences.damaged[-N].txt</c> with a warning naming it, and the backup is
 /// used when it is good (a file missing beside a good backup is restored from it too, with
-/// a warning). When the directory cannot be read, or a write fails, the error is logged and
-/// the store keeps its values in memory for the session without overwriting what is on disk.
+/// a warning). When the directory cannot be read or written (found as it opens, or when a
+/// write fails), the error is logged and the store keeps its values in memory for the session
+/// without overwriting what is on disk. Each of these is also a <see cref="PreferenceNotice"/>
+/// with a sentence for the player.
 /// Main thread only;
 /// two processes writing the same directory at once are not supported.
 /// </para>
@@ -35,6 +37,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly List<string> _warnings = new();
+    private readonly List<PreferenceNotice> _notices = new();
     private readonly Log? _log;
     private bool _memoryOnly;
 
@@ -59,6 +62,9 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     /// <summary>The warnings and errors this store has reported, oldest first.</summary>
     public IReadOnlyList<string> Warnings => _warnings;
+
+    /// <summary>The same reports with a sentence for the player each, oldest first.</summary>
+    public IReadOnlyList<PreferenceNotice> Notices => _notices;
 
     /// <summary>True when a read or write failed and changes are kept in memory only.</summary>
     public bool IsMemoryOnly => _memoryOnly;
@@ -121,12 +127,25 @@ public sealed class FilePreferenceStore : IPreferenceStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _memoryOnly = true;
-            Report(LogKind.Error, $"Preferences could not be written to {FilePath} ({e.Message}); changes are kept in memory for this session only.");
+            Report(
+                LogKind.Error,
+                $"Preferences could not be written to {FilePath} ({e.Message}); changes are kept in memory for this session only.",
+                "Progress and settings cannot be saved, so they last only until you quit.");
         }
     }
 
     private void Load()
     {
+        if (!WritableFolder.CanWrite(Directory))
+        {
+            // Told as it opens, not first when a won level fails to be written.
+            _memoryOnly = true;
+            Report(
+                LogKind.Error,
+                $"Preferences cannot be saved in {Directory}: the folder is read-only; changes are kept in memory for this session only.",
+                "Progress and settings cannot be saved (their folder is read-only), so they last only until you quit.");
+        }
+
         var main = TryLoad(FilePath, out var mainState);
         if (mainState == FileState.Good)
         {
@@ -134,12 +153,13 @@ public sealed class FilePreferenceStore : IPreferenceStore
             return;
         }
 
-        if (mainState == FileState.Unreadable || _memoryOnly)
+        if (mainState == FileState.Unreadable)
         {
             _memoryOnly = true;
             return;
         }
 
+        // A damaged file left in place, or a read-only folder, still lets the backup be read into memory.
         var backup = TryLoad(BackupPath, out var backupState);
         if (backupState == FileState.Unreadable)
         {
@@ -150,12 +170,12 @@ public sealed class FilePreferenceStore : IPreferenceStore
         if (backupState == FileState.Good)
         {
             CopyIn(backup!);
-            Report(LogKind.Warning, $"Preferences restored from the backup {BackupPath}.");
+            Report(LogKind.Warning, $"Preferences restored from the backup {BackupPath}.", "Your progress was restored from the backup.");
             Save();
         }
         else if (mainState == FileState.Damaged)
         {
-            Report(LogKind.Warning, "No good backup of the preferences exists; they start empty.");
+            Report(LogKind.Warning, $"No good backup of the preferences exists in {Directory}; they start empty.", "There is no good backup, so progress starts afresh.");
         }
     }
 
@@ -184,7 +204,10 @@ public sealed class FilePreferenceStore : IPreferenceStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             state = FileState.Unreadable;
-            Report(LogKind.Error, $"Preferences could not be read from {path} ({e.Message}); they are kept in memory for this session and the file is left as it is.");
+            Report(
+                LogKind.Error,
+                $"Preferences could not be read from {path} ({e.Message}); they are kept in memory for this session and the file is left as it is.",
+                "The saved progress could not be read; it is left as it is, and nothing is saved until you quit.");
             return null;
         }
 
@@ -201,11 +224,17 @@ public sealed class FilePreferenceStore : IPreferenceStore
         {
             // Writing over a damaged file that could not be kept would destroy what is left of it.
             _memoryOnly = true;
-            Report(LogKind.Error, $"The preference file {path} is damaged ({problem}) and could not be moved aside; it is left as it is and changes are kept in memory for this session only.");
+            Report(
+                LogKind.Error,
+                $"The preference file {path} is damaged ({problem}) and could not be moved aside; it is left as it is and changes are kept in memory for this session only.",
+                $"The saved progress in {Path.GetFileName(path)} is damaged; it is left as it is, and nothing is saved until you quit.");
             return null;
         }
 
-        Report(LogKind.Warning, $"The preference file {path} is damaged ({problem}); it was kept as {aside}.");
+        Report(
+            LogKind.Warning,
+            $"The preference file {path} is damaged ({problem}); it was kept as {aside}.",
+            $"The saved progress was damaged; it is kept as {Path.GetFileName(aside)}.");
         return null;
     }
 
@@ -251,9 +280,10 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
     }
 
-    private void Report(LogKind kind, string message)
+    private void Report(LogKind kind, string message, string summary)
     {
         _warnings.Add(message);
+        _notices.Add(new PreferenceNotice(kind, message, summary));
         _log?.Write(kind, message);
     }
 
