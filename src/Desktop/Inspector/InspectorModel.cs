@@ -311,7 +311,7 @@ internal sealed class InspectorModel
         }
     }
 
-    private ValueSpot? Locate(InspectorRow row, string text) => row.Asset is { } asset
+    private static ValueSpot? Locate(InspectorRow row, string text) => row.Asset is { } asset
         ? ValueLocator.ForAsset(text, asset, row.Field)
         : ValueLocator.ForSet(text, row.Instance, row.Key!);
 

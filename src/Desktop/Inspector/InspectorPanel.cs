@@ -195,7 +195,7 @@ internal sealed class InspectorPanel
         return false;
     }
 
-    private int VisibleRows(Rectangle panel, float scale) =>
+    private static int VisibleRows(Rectangle panel, float scale) =>
         Math.Max(1, (int)((panel.Height - ((86f + EditorHeight + 8f) * scale)) / (RowHeight * scale)));
 
     private void DrawList(UiFont font, Rectangle panel, Vector2 pointer, bool click, int width, int height, float scale)

@@ -61,7 +61,7 @@ public sealed class EnemySpawner : Component
     private EnemyMovement? enemyTemplate = null;
 
     // Stored for content; no operation reads them.
-#pragma warning disable CS0414
+#pragma warning disable CS0414, CA1823
     [Stored]
     [Limits(-1000, 1000)]
     private float spawnPosZ = 6f;
@@ -69,7 +69,7 @@ public sealed class EnemySpawner : Component
     [Stored]
     [Limits(-1000, 1000)]
     private float districtX = 2f;
-#pragma warning restore CS0414
+#pragma warning restore CS0414, CA1823
 
     [Stored]
     [Limits(1, 200)]

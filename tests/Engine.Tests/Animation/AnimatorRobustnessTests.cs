@@ -110,6 +110,7 @@ public class AnimatorRobustnessTests
 
     private sealed class Faulty : Component
     {
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Animation events call instance methods by name.")]
         public void Fail() => throw new InvalidOperationException("event failed");
     }
 

@@ -193,7 +193,7 @@ public class ContentRobustnessTests
         var count = random.Next(1, 4);
         for (var i = 0; i < count; i++)
         {
-            text.Append(' ', indent).Append("-");
+            text.Append(' ', indent).Append('-');
             if (depth > 0 && random.Next(2) == 0)
             {
                 text.Append('\n');

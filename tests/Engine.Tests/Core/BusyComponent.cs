@@ -47,7 +47,7 @@ public sealed class BusyComponent : Component
 
     protected override void OnFixedTick() => FixedTicks++;
 
-    private IEnumerator Spin()
+    private static IEnumerator Spin()
     {
         while (true)
         {

@@ -13,7 +13,7 @@ public class EventLogTests
 {
     private readonly TestWorld _world = new();
 
-    private Logger ShowingLogger() => new Logger { Name = "Battle Log" }.With("_ShowLogs", true);
+    private static Logger ShowingLogger() => new Logger { Name = "Battle Log" }.With("_ShowLogs", true);
 
     [DevelopmentFact]
     public void VoidRaise_LogsNameAndVoidType_ThroughLogger()

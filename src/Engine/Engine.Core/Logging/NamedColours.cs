@@ -24,20 +24,20 @@ public static class NamedColours
             return false;
         }
 
-        (r, g, b) = value.ToString().ToLowerInvariant() switch
+        (r, g, b, var known) = value.ToString().ToLowerInvariant() switch
         {
-            "red" => ((byte)255, (byte)80, (byte)80),
-            "green" => ((byte)80, (byte)220, (byte)80),
-            "blue" => ((byte)90, (byte)140, (byte)255),
-            "yellow" => ((byte)255, (byte)220, (byte)60),
-            "cyan" => ((byte)60, (byte)220, (byte)230),
-            "magenta" => ((byte)230, (byte)80, (byte)230),
-            "orange" => ((byte)255, (byte)160, (byte)40),
-            "white" => ((byte)255, (byte)255, (byte)255),
-            "grey" or "gray" => ((byte)160, (byte)160, (byte)160),
-            "black" => ((byte)0, (byte)0, (byte)0),
-            _ => ((byte)0, (byte)0, (byte)1),
+            "red" => ((byte)255, (byte)80, (byte)80, true),
+            "green" => ((byte)80, (byte)220, (byte)80, true),
+            "blue" => ((byte)90, (byte)140, (byte)255, true),
+            "yellow" => ((byte)255, (byte)220, (byte)60, true),
+            "cyan" => ((byte)60, (byte)220, (byte)230, true),
+            "magenta" => ((byte)230, (byte)80, (byte)230, true),
+            "orange" => ((byte)255, (byte)160, (byte)40, true),
+            "white" => ((byte)255, (byte)255, (byte)255, true),
+            "grey" or "gray" => ((byte)160, (byte)160, (byte)160, true),
+            "black" => ((byte)0, (byte)0, (byte)0, true),
+            _ => ((byte)0, (byte)0, (byte)1, true),
         };
-        return !(r == 0 && g == 0 && b == 1);
+        return known;
     }
 }

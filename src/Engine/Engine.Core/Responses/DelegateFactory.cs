@@ -45,7 +45,7 @@ public static class DelegateFactory
         if (result == typeof(void))
         {
             return takesT && (parameter == typeof(T) || !typeof(T).IsValueType)
-                ? (Action<T>)method.CreateDelegate(typeof(Action<T>), receiver)
+                ? method.CreateDelegate<Action<T>>(receiver)
                 : (Action<T>)_narrow.MakeGenericMethod(typeof(T), parameter).Invoke(null, [method.CreateDelegate(typeof(Action<>).MakeGenericType(parameter), receiver)])!;
         }
 

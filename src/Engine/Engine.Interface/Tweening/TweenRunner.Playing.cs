@@ -102,7 +102,7 @@ public sealed partial class TweenRunner
         }
     }
 
-    private void Capture(Tween t)
+    private static void Capture(Tween t)
     {
         if (t.HasFrom)
         {

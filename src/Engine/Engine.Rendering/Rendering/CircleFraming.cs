@@ -37,16 +37,16 @@ public sealed class CircleFraming : Component
     public float ScreenCentreY = 0.5f;
 
     /// <summary>The radius of the circle on which things stand that must stay whole in view.</summary>
-    public float StandingRadius = 0f;
+    public float StandingRadius;
 
     /// <summary>How tall the things standing on <see cref="StandingRadius"/> are; 0 frames the ground circle only.</summary>
-    public float StandingHeight = 0f;
+    public float StandingHeight;
 
     /// <summary>The band at the top of the screen kept clear of the circle, as a fraction of the screen's height.</summary>
-    public float TopInset = 0f;
+    public float TopInset;
 
     /// <summary>The band at the bottom of the screen kept clear of the circle, as a fraction of the screen's height.</summary>
-    public float BottomInset = 0f;
+    public float BottomInset;
 
     private const int Samples = 48;
     private Inputs _last;
