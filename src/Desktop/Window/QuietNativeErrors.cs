@@ -39,7 +39,7 @@ internal static partial class QuietNativeErrors
         }
         finally
         {
-            Dup2(saved, ErrorStream);
+            _ = Dup2(saved, ErrorStream);
             Close(saved);
             Close(nowhere);
         }

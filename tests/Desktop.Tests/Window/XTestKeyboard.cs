@@ -33,8 +33,8 @@ internal static class XTestKeyboard
             }
 
             var previous = XSetErrorHandler(_ignoreErrors);
-            XSetInputFocus(display, target, RevertToParent, 0);
-            XSync(display, false);
+            _ = XSetInputFocus(display, target, RevertToParent, 0);
+            _ = XSync(display, false);
             XSetErrorHandler(previous);
             var window = Raylib.GetWindowPosition();
             Assert.NotEqual(0, XTestFakeMotionEvent(display, -1, (int)(window.X + at.X), (int)(window.Y + at.Y), 0));
@@ -44,12 +44,12 @@ internal static class XTestKeyboard
             Assert.NotEqual(0, XTestFakeKeyEvent(display, code, false, 0));
 
             // Once the server has taken both, the two events wait together for the window's next poll.
-            XSync(display, false);
+            _ = XSync(display, false);
             return true;
         }
         finally
         {
-            XCloseDisplay(display);
+            _ = XCloseDisplay(display);
         }
     }
 
@@ -76,7 +76,7 @@ internal static class XTestKeyboard
                 if (XFetchName(display, w, out var name) != 0 && name != IntPtr.Zero)
                 {
                     var text = Marshal.PtrToStringUTF8(name);
-                    XFree(name);
+                    _ = XFree(name);
                     if (text == title && IsViewable(display, w))
                     {
                         return w;
@@ -88,7 +88,7 @@ internal static class XTestKeyboard
         {
             if (children != IntPtr.Zero)
             {
-                XFree(children);
+                _ = XFree(children);
             }
         }
 

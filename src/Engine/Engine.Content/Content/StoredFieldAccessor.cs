@@ -41,7 +41,9 @@ internal sealed class StoredFieldAccessor
         {
             if (_refusesNull)
             {
+#pragma warning disable CA2201 // the same exception as unboxing a null into the field's value type
                 throw new NullReferenceException();
+#pragma warning restore CA2201
             }
         }
         else if (!Field.FieldType.IsInstanceOfType(value) && !IsUnderlyingOfEnum(value.GetType(), Field.FieldType))

@@ -26,10 +26,10 @@ public sealed class LimitsAttribute : Attribute
     }
 
     /// <summary>The smallest value allowed (none by default).</summary>
-    public double Min { get; set; } = double.NegativeInfinity;
+    public double Min { get; } = double.NegativeInfinity;
 
     /// <summary>The largest value allowed (none by default).</summary>
-    public double Max { get; set; } = double.PositiveInfinity;
+    public double Max { get; } = double.PositiveInfinity;
 
     /// <summary>Whether <see cref="Min"/> itself is out: a delay, a size or a mass must be more than 0.</summary>
     public bool AboveMin { get; set; }
