@@ -371,8 +371,8 @@ public sealed partial class AutoPlayer : IInputFeed
         }
     }
 
-    // By name first: testing every component of the level's thousands for a card is what
-    // made this search allocate (the runtime's cast cache grows at such a walk).
+    // By name first: a cast on every component of the level's thousands would grow the
+    // runtime's cast cache, which allocates.
     private static Card? FindCard(Transform t, string name)
     {
         if (t.GameObject.Name == name && t.GameObject.GetComponent<Card>() is { } card)

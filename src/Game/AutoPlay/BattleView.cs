@@ -183,9 +183,8 @@ internal sealed class BattleView
 
     private static bool IsLive(Component? c) => c is not null && !c.IsDestroyed && c.GameObject.IsLive;
 
-    // Compares exact types while it walks the level's thousands of components: testing each
-    // of them with a cast is what made this search allocate (the runtime's cast cache grows
-    // at such a walk). The two types looked for are sealed.
+    // Compares exact types while it walks the level's thousands of components: a cast on each
+    // would grow the runtime's cast cache, which allocates. The two types looked for are sealed.
     private T? Find<T>()
         where T : Component
     {

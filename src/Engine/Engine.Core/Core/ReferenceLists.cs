@@ -6,7 +6,7 @@ namespace SquadArena.Engine.Core;
 /// Finding and removing an object in a list by reference. The list's own
 /// <c>IndexOf</c>, <c>Contains</c> and <c>Remove</c> go through the type's default equality
 /// comparer, which the runtime makes on its first use for each type: a first death mid-fight
-/// (a joint, a bone leaving its parent, a body becoming a root) allocated there. Engine objects
+/// (a joint, a bone leaving its parent, a body becoming a root) would allocate there. Engine objects
 /// are equal only to themselves, so comparing references is the same test.
 /// </summary>
 public static class ReferenceLists

@@ -140,8 +140,8 @@ public abstract class Collider : Component, IPrewarmable
     // Whether its object has a contact handler: a pair where neither side has one is never looked for.
     internal bool Listens { get; set; }
 
-    // The object's component list as of the last look for a handler: testing every component
-    // of every collider's object at every step was a fifth of a crowd's contact pass.
+    // The object's component list as of the last look for a handler, so its components are
+    // looked through again only when that list changes, not at every step.
     internal int ListensCheckedAt { get; set; } = -1;
 
     // The contact calls its object's components handle.
@@ -162,7 +162,7 @@ public abstract class Collider : Component, IPrewarmable
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
 
     /// <summary>Gives a shape this collider made the sizes for <paramref name="scale"/>, in place; false when it cannot.</summary>
-    /// <remarks>A growing fighter rescales every frame of its tween; a new shape each time was its one allocation.</remarks>
+    /// <remarks>A growing fighter rescales every frame of its tween; in place, that allocates nothing.</remarks>
     internal abstract bool ResizeShape(RigidBodyShape shape, Vector3 scale);
 
     /// <summary>Rebuilds the shape after a size changed, at once when the collider is in the world.</summary>

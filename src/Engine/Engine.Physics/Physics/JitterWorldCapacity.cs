@@ -14,8 +14,8 @@ namespace SquadArena.Engine.Physics;
 /// contacts, the lists it sorts contacts and constraints into at every step, its queues of
 /// new and broken contacts, its island bookkeeping and its broad phase's list of moved bodies. Jitter2 grows each of them the first
 /// time a step needs more than ever before, so a level's busiest moment (a heap of ragdolls,
-/// a crowd at the fight line) allocated mid-fight, once per new high mark, levels after the
-/// game had warmed up. The room follows the number of bodies and is made while they are
+/// a crowd at the fight line) would allocate mid-fight, at each new high mark, long after the
+/// game has warmed up. The room follows the number of bodies and is made while they are
 /// created, as a level loads. Jitter2 offers no capacity setting, so the private collections
 /// are sized by reflection, here only. Only capacities change, and the pooled contacts are as
 /// blank as the ones Jitter2 makes itself, so the simulation is the same either way. A
