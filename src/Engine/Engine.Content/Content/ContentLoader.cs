@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using SquadArena.Engine.Assets;
+using SquadArena.Engine.Core;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
@@ -136,6 +137,10 @@ public sealed class ContentLoader
         BuildScenes(set, templateBuilder, scenes, problems);
         set.CheckBuildList();
         context.RunEntryChecks();
+
+        // The copies of the content's components are compiled with the content, not in the
+        // level's first frame, which copies most of them for the first time.
+        CopyPlan.Prepare(ComponentTypesOf(set));
         foreach (var entry in created)
         {
             EnableReporting(context.Assets[entry.Name], entry, problems);
@@ -198,6 +203,36 @@ public sealed class ContentLoader
             {
                 problems.Error(file, root, $"a second scene named '{name}'; it is skipped");
             }
+        }
+    }
+
+    private static List<Type> ComponentTypesOf(ContentSet set)
+    {
+        var types = new HashSet<Type>();
+        var found = new List<Component>();
+        foreach (var template in set.Templates.Values)
+        {
+            AddTypes(template, found, types);
+        }
+
+        foreach (var scene in set.Scenes.Values)
+        {
+            foreach (var root in scene.Roots)
+            {
+                AddTypes(root, found, types);
+            }
+        }
+
+        return new List<Type>(types);
+    }
+
+    private static void AddTypes(GameObject root, List<Component> found, HashSet<Type> types)
+    {
+        found.Clear();
+        root.GetComponentsInChildren(found, includeInactive: true);
+        foreach (var c in found)
+        {
+            types.Add(c.GetType());
         }
     }
 

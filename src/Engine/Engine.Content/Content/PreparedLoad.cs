@@ -69,7 +69,19 @@ public sealed class PreparedLoad
         // The load that is asked for reads the folder the same way and reports what it cannot read.
         var sources = ContentFolder.Read(folder, new List<ContentProblem>());
         var found = registry.Result();
-        return new Prepared(sources, found, new ContentLoader(found).LoadFresh(sources));
+
+        // The copies of the components' fields are compiled meanwhile, so the level's first
+        // copies (its build, its pools) find them ready.
+        var plans = BackgroundWork<bool>.Start(() => PrepareCopies(found), "copy plans");
+        var set = new ContentLoader(found).LoadFresh(sources);
+        plans.Result();
+        return new Prepared(sources, found, set);
+    }
+
+    private static bool PrepareCopies(ContentTypeRegistry types)
+    {
+        CopyPlan.Prepare(types.ComponentTypes);
+        return true;
     }
 
     private static bool WarmUpYaml()

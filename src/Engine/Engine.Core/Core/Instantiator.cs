@@ -1,8 +1,6 @@
 using System;
 using System.Collections;
-using System.Collections.Concurrent;
 using System.Collections.Generic;
-using System.Reflection;
 
 namespace SquadArena.Engine.Core;
 
@@ -17,11 +15,6 @@ namespace SquadArena.Engine.Core;
 /// </summary>
 internal sealed class Instantiator : IReferenceRemapper
 {
-    [SharedAcrossWorlds("whether a type needs a deep copy is the same in every world; a race only finds it twice")]
-    private static readonly ConcurrentDictionary<Type, bool> _needsCopy = new();
-    private static readonly MethodInfo _memberwiseClone =
-        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
-
     private readonly Dictionary<EngineObject, EngineObject> _map = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<object, object> _records = new(ReferenceEqualityComparer.Instance);
 
@@ -73,37 +66,7 @@ internal sealed class Instantiator : IReferenceRemapper
         return _map.TryGetValue(original, out var copy) ? copy : original;
     }
 
-    private static bool NeedsCopy(Type type) => _needsCopy.GetOrAdd(type, static t => ComputeNeedsCopy(t, 0));
-
-    // Value types made only of values (Vector3, Color, ints) are copied by assignment; a
-    // struct that stores a reference somewhere inside needs its fields walked.
-    private static bool ComputeNeedsCopy(Type type, int depth)
-    {
-        if (type.IsPrimitive || type.IsEnum || type == typeof(string) || type == typeof(decimal) || typeof(Delegate).IsAssignableFrom(type))
-        {
-            return false;
-        }
-
-        if (!type.IsValueType)
-        {
-            return true;
-        }
-
-        if (depth > 8)
-        {
-            return false;
-        }
-
-        foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-        {
-            if (f.FieldType != type && ComputeNeedsCopy(f.FieldType, depth + 1))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    internal void Remember(object original, object copy) => _records[original] = copy;
 
     private GameObject CopyObjects(GameObject src)
     {
@@ -152,10 +115,7 @@ internal sealed class Instantiator : IReferenceRemapper
                 continue;
             }
 
-            foreach (var f in StoredFields.Of(c.GetType()))
-            {
-                f.SetValue(copy, CopyValue(f.GetValue(c)));
-            }
+            CopyPlan.StoredFieldsOf(c.GetType())(c, copy, this);
         }
 
         foreach (var child in src.Transform.ChildList)
@@ -167,7 +127,8 @@ internal sealed class Instantiator : IReferenceRemapper
         }
     }
 
-    private object? CopyValue(object? value)
+    /// <summary>The copy of a stored value: remapped, deeply copied, or the value itself where it holds no reference.</summary>
+    internal object? CopyValue(object? value)
     {
         switch (value)
         {
@@ -178,16 +139,16 @@ internal sealed class Instantiator : IReferenceRemapper
         }
 
         var type = value.GetType();
-        if (!NeedsCopy(type))
+        if (!CopyPlan.NeedsCopy(type))
         {
             return value;
         }
 
         if (type.IsValueType)
         {
-            // The boxed value is already a private copy; remap its stored fields in place.
-            var boxed = _memberwiseClone.Invoke(value, null)!;
-            CopyAllFields(value, boxed, type);
+            // A private box of the value, with the references inside it remapped in place.
+            var boxed = CopyPlan.ShallowClone(value);
+            CopyPlan.ReferenceFieldsOf(type)(value, boxed, this);
             return boxed;
         }
 
@@ -205,33 +166,19 @@ internal sealed class Instantiator : IReferenceRemapper
 
         if (value is Array array)
         {
-            if (array.Rank != 1 || !NeedsCopy(type.GetElementType()!))
+            if (array.Rank != 1 || !CopyPlan.NeedsCopy(type.GetElementType()!))
             {
                 var flat = array.Clone();
                 _records[value] = flat;
                 return flat;
             }
 
-            var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
-            _records[value] = copy;
-            for (var i = 0; i < array.Length; i++)
-            {
-                copy.SetValue(CopyValue(array.GetValue(i)), i);
-            }
-
-            return copy;
+            return CopyPlan.SequenceOf(type)(value, this);
         }
 
-        if (value is IList list && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
-            var copy = (IList)Activator.CreateInstance(type, list.Count)!;
-            _records[value] = copy;
-            foreach (var item in list)
-            {
-                copy.Add(CopyValue(item));
-            }
-
-            return copy;
+            return CopyPlan.SequenceOf(type)(value, this);
         }
 
         if (value is IEnumerable)
@@ -242,37 +189,18 @@ internal sealed class Instantiator : IReferenceRemapper
 
         // A plain stored record: a fresh instance where it can be constructed (runtime
         // fields start from their defaults, as on a component), else a shallow clone.
-        var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        if (ctor is not null)
+        if (CopyPlan.IsConstructible(type))
         {
-            var record = ctor.Invoke(null);
+            var record = Activator.CreateInstance(type, nonPublic: true)!;
             _records[value] = record;
-            foreach (var f in StoredFields.Of(type))
-            {
-                f.SetValue(record, CopyValue(f.GetValue(value)));
-            }
-
+            CopyPlan.StoredFieldsOf(type)(value, record, this);
             return record;
         }
 
-        var clone = _memberwiseClone.Invoke(value, null)!;
+        // A clone already holds every field; only those holding a reference are walked.
+        var clone = CopyPlan.ShallowClone(value);
         _records[value] = clone;
-        CopyAllFields(value, clone, type);
+        CopyPlan.ReferenceFieldsOf(type)(value, clone, this);
         return clone;
-    }
-
-    // A clone already holds every field; walk them all so no reference inside escapes remapping.
-    private void CopyAllFields(object from, object to, Type type)
-    {
-        for (var t = type; t is not null && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
-        {
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (NeedsCopy(f.FieldType))
-                {
-                    f.SetValue(to, CopyValue(f.GetValue(from)));
-                }
-            }
-        }
     }
 }
