@@ -1,13 +1,9 @@
 using System;
 using System.Collections.Generic;
 using System.Diagnostics;
-using System.Numerics;
 using KesmorFramework.SceneManagement;
 using KesmorFramework.Variables;
-using SquadArena.Engine.Core;
 using SquadArena.Engine.Physics;
-using SquadArena.Engine.Pooling;
-using SquadArena.Game.Battle;
 using SquadArena.Game.Levels;
 using static SquadArena.Benchmarks.Game.Measure;
 
@@ -385,67 +381,16 @@ internal static class SimFrameMode
         return ticks * 1e6 / Stopwatch.Frequency / frames;
     }
 
-    // The level as built, then a crowd: fighters in the squad's two groups around the centre,
-    // enemies on a widening spiral under the spawner, running in. Warmed up for two seconds.
+    // The level as built, then a crowd (Crowd): fighters in the squad's two groups around the
+    // centre, enemies on a widening spiral under the spawner, running in. Warmed up for two seconds.
     internal static void Crowd(GameSession session, int fighters, int enemies)
     {
         // The level comes in behind the loading screen; wait for its squad.
-        for (var i = 0; i < 600 && Component<PlayerArea>(session) is null; i++)
+        for (var i = 0; i < 600 && !SquadArena.Game.Levels.Crowd.TrySpawn(session, fighters, enemies); i++)
         {
             session.Step();
         }
 
-        var world = session.World;
-        var pool = ObjectPool.For(world);
-        var fighter = session.Content.Template("fighter")!;
-        var enemy = session.Content.Template("enemy")!;
-        var squad = Component<PlayerArea>(session)!.Transform;
-        var left = squad.Find("Left Group") ?? squad;
-        var right = squad.Find("Right Group") ?? squad;
-        var spawner = Component<EnemySpawner>(session)!.Transform;
-        for (var i = 0; i < fighters; i++)
-        {
-            var column = i / 10;
-            var row = i % 10;
-            var x = -5f + (10f * column / Math.Max(1, (fighters / 10) - 1));
-            var z = -1.2f + (0.26f * row);
-            pool.Spawn(fighter, new Vector3(x, 0f, z), Quaternion.Identity, z < 0f ? left : right);
-        }
-
-        for (var i = 0; i < enemies; i++)
-        {
-            var radius = 6f + (0.02f * i);
-            var angle = i * 2.39996f;
-            pool.Spawn(enemy, new Vector3(radius * MathF.Cos(angle), 0f, radius * MathF.Sin(angle)), Quaternion.Identity, spawner);
-        }
-
         session.StepFrames(120);
-    }
-
-    private static List<GameObject> Roots(GameSession session)
-    {
-        var roots = new List<GameObject>();
-        foreach (var scene in session.World.Scenes)
-        {
-            roots.AddRange(scene.RootObjects);
-        }
-
-        return roots;
-    }
-
-    private static T? Component<T>(GameSession session)
-        where T : Component
-    {
-        var found = new List<T>();
-        foreach (var root in Roots(session))
-        {
-            root.GetComponentsInChildren(found);
-            if (found.Count > 0)
-            {
-                return found[0];
-            }
-        }
-
-        return null;
     }
 }

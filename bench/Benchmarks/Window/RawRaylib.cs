@@ -38,10 +38,11 @@ internal static class RawRaylib
         Raylib.CloseWindow();
     }
 
-    public static void DrawCaptured(int frames, int captureAt)
+    public static void DrawCaptured(int frames, int captureAt, int crowd = 0)
     {
-        // The same level and seed as the game's window, played headless to the same frame.
-        var session = GameSession.Start(ContentFolder.Find(), new GameSessionOptions { Seed = 1 });
+        // The same level and seed as the game's window, played headless to the same frame; a
+        // crowd's case starts at the level as the window's --level does, crowd and all.
+        var session = GameSession.Start(ContentFolder.Find(), crowd > 0 ? new GameSessionOptions { Seed = 1, Level = 1, CrowdEnemies = crowd } : new GameSessionOptions { Seed = 1 });
         session.StepFrames(captureAt);
         var list = new RenderList(512);
         var scene = RenderScene.Of(session.World);

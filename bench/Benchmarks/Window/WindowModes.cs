@@ -45,50 +45,12 @@ internal static partial class WindowModes
 
         var frames = quick ? 300 : 900;
         var launches = quick ? 5 : 7;
-        Line($"## Render frame, level 1 at 540 x 960 under {(Environment.GetEnvironmentVariable("XAUTHORITY") is { Length: > 0 } ? "Xvfb" : "the display")}, {frames} frames, {RenderPairs} pairs alternating ours and raw");
-        var pairs = new List<(double Ours, double Raw)>();
-        var reports = new List<(string Ours, string Raw)>();
-        var bytes = new List<double>();
-        for (var i = 0; i < RenderPairs; i++)
-        {
-            var (_, ours) = Child.Run("dotnet", $"\"{game}\" --level 1 --seed 1 --frames {CaptureAt + frames}");
-            var (_, raw) = Child.Run("dotnet", $"\"{Self}\" raw-render {frames} {CaptureAt}");
-            var m = PlayedPattern().Match(ours);
-            var r = RawPattern().Match(raw);
-            if (!m.Success || !r.Success)
-            {
-                Line("could not read the frame reports:");
-                Line(ours.Trim());
-                Line(raw.Trim());
-                break;
-            }
-
-            pairs.Add((double.Parse(m.Groups["draw"].Value, CultureInfo.InvariantCulture), double.Parse(r.Groups["ms"].Value, CultureInfo.InvariantCulture)));
-            reports.Add((ours, raw));
-            if (AllocationPattern().Match(ours) is { Success: true } a)
-            {
-                bytes.Add(double.Parse(a.Groups["sim"].Value, CultureInfo.InvariantCulture) + double.Parse(a.Groups["draw"].Value, CultureInfo.InvariantCulture));
-            }
-        }
-
-        if (pairs.Count > 0)
-        {
-            var pair = BenchLine.MedianPair(pairs);
-            var (oursText, rawText) = reports[pairs.IndexOf(pair)];
-            var m = PlayedPattern().Match(oursText);
-            var r = RawPattern().Match(rawText);
-            Line($"ours: {m.Groups["fps"].Value} fps, {m.Groups["ms"].Value} ms a frame ({m.Groups["sim"].Value} ms simulation, {m.Groups["draw"].Value} ms drawing)");
-            Line($"raw:  {r.Groups["fps"].Value} fps, {r.Groups["ms"].Value} ms a frame ({r.Groups["what"].Value})");
-            Line($"drawing ours / raw: {F(pair.Ours / pair.Raw, "0.00")} (target <= 1.3), the median of {pairs.Count} pairs");
-            if (AllocationPattern().Match(oursText) is { Success: true } a)
-            {
-                Line($"ours allocates {a.Groups["sim"].Value} B simulating and {a.Groups["draw"].Value} B drawing a frame, on average (target 0 B)");
-            }
-
-            // Milliseconds, printed in the line's microsecond fields.
-            BenchLineOut("render-level1", (pair.Ours * 1000, pair.Raw * 1000), bytes.Count > 0 ? Median(bytes) : double.NaN, BenchLine.Spread(pairs));
-        }
-
+        var display = Environment.GetEnvironmentVariable("XAUTHORITY") is { Length: > 0 } ? "Xvfb" : "the display";
+        Line($"## Render frame, level 1 at 540 x 960 under {display}, {frames} frames, {RenderPairs} pairs alternating ours and raw");
+        RenderCase("render-level1", game, frames, string.Empty, string.Empty);
+        Line(string.Empty);
+        Line($"## Render frame, level 1 with a crowd of {CrowdEnemies} enemies and {CrowdEnemies / 10} more fighters at 540 x 960 under {display}, {frames} frames, {RenderPairs} pairs alternating ours and raw");
+        RenderCase($"window-crowd-{CrowdEnemies}", game, frames, $" --crowd {CrowdEnemies}", $" {CrowdEnemies}");
         Line(string.Empty);
         Line($"## Start-up to the first drawn frame, median of {launches} launches");
         Line("Each pair opens the same kind of 540 x 960 window: with 4x multisampling (the game's default), then without (`--no-msaa`).");
@@ -139,6 +101,57 @@ internal static partial class WindowModes
     }
 
     private const int RenderPairs = 5;
+    private const int CrowdEnemies = 200;
+
+    // The game's own report against the raw program drawing the mesh list of the same frame,
+    // five pairs alternating; the pair with the median ratio is reported.
+    private static void RenderCase(string name, string game, int frames, string oursExtra, string rawExtra)
+    {
+        var pairs = new List<(double Ours, double Raw)>();
+        var reports = new List<(string Ours, string Raw)>();
+        var bytes = new List<double>();
+        for (var i = 0; i < RenderPairs; i++)
+        {
+            var (_, ours) = Child.Run("dotnet", $"\"{game}\" --level 1 --seed 1{oursExtra} --frames {CaptureAt + frames}");
+            var (_, raw) = Child.Run("dotnet", $"\"{Self}\" raw-render {frames} {CaptureAt}{rawExtra}");
+            var m = PlayedPattern().Match(ours);
+            var r = RawPattern().Match(raw);
+            if (!m.Success || !r.Success)
+            {
+                Line("could not read the frame reports:");
+                Line(ours.Trim());
+                Line(raw.Trim());
+                break;
+            }
+
+            pairs.Add((double.Parse(m.Groups["draw"].Value, CultureInfo.InvariantCulture), double.Parse(r.Groups["ms"].Value, CultureInfo.InvariantCulture)));
+            reports.Add((ours, raw));
+            if (AllocationPattern().Match(ours) is { Success: true } a)
+            {
+                bytes.Add(double.Parse(a.Groups["sim"].Value, CultureInfo.InvariantCulture) + double.Parse(a.Groups["draw"].Value, CultureInfo.InvariantCulture));
+            }
+        }
+
+        if (pairs.Count == 0)
+        {
+            return;
+        }
+
+        var pair = BenchLine.MedianPair(pairs);
+        var (oursText, rawText) = reports[pairs.IndexOf(pair)];
+        var mp = PlayedPattern().Match(oursText);
+        var rp = RawPattern().Match(rawText);
+        Line($"ours: {mp.Groups["fps"].Value} fps, {mp.Groups["ms"].Value} ms a frame ({mp.Groups["sim"].Value} ms simulation, {mp.Groups["draw"].Value} ms drawing)");
+        Line($"raw:  {rp.Groups["fps"].Value} fps, {rp.Groups["ms"].Value} ms a frame ({rp.Groups["what"].Value})");
+        Line($"drawing ours / raw: {F(pair.Ours / pair.Raw, "0.00")} (target <= 1.3), the median of {pairs.Count} pairs");
+        if (AllocationPattern().Match(oursText) is { Success: true } al)
+        {
+            Line($"ours allocates {al.Groups["sim"].Value} B simulating and {al.Groups["draw"].Value} B drawing a frame, on average (target 0 B)");
+        }
+
+        // Milliseconds, printed in the line's microsecond fields.
+        BenchLineOut(name, (pair.Ours * 1000, pair.Raw * 1000), bytes.Count > 0 ? Median(bytes) : double.NaN, BenchLine.Spread(pairs));
+    }
 
     private static void BenchLineOut(string name, (double Ours, double Raw) pair, double bytesPerFrame, string extra) =>
         Line(BenchLine.Format(name, pair, bytesPerFrame, extra));

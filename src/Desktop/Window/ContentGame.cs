@@ -99,6 +99,7 @@ internal sealed class ContentGame : IDisposable
                 Autoplay = choice.Autoplay,
                 Scene = choice.Scene,
                 Threads = choice.Threads,
+                CrowdEnemies = choice.Crowd,
                 PreparedContent = choice.PreparedContent,
                 TimeScale = choice.TimeScale,
             },

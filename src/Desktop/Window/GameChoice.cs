@@ -25,6 +25,9 @@ internal sealed record GameChoice
     /// <summary>Threads the physics step and the animators' pose sampling run on.</summary>
     public int Threads { get; init; } = 1;
 
+    /// <summary>Enemies of a crowd spawned on the level once its squad stands (see <see cref="Game.Levels.Crowd"/>); 0 spawns none.</summary>
+    public int Crowd { get; init; }
+
     /// <summary>
     /// The scene to play, its start scene's hooks run before its first frame; none starts at the
     /// build list's first scene, which hands over to the game scene over a few frames, as the

@@ -131,6 +131,12 @@ internal static class PlayCommand
         Description = "Let the automatic player play the cards through the pointer, as a person would (the mouse only watches).",
     };
 
+    private static readonly Option<int?> _crowd = new("--crowd")
+    {
+        Description = "Spawn a crowd of N enemies (and a tenth as many fighters) on the level once its squad stands, to measure the frame.",
+        CustomParser = ParseCrowd,
+    };
+
     private static readonly Option<int> _threads = new("--threads")
     {
         Description = "Threads the physics step and the animators' pose sampling run on; every count plays the same game (default: up to 4 where cores are to spare, else 1).",
@@ -161,6 +167,7 @@ internal static class PlayCommand
         root.Options.Add(_content);
         root.Options.Add(_audioOut);
         root.Options.Add(_threads);
+        root.Options.Add(_crowd);
         root.Options.Add(_game);
         root.Options.Add(_demo);
         root.Options.Add(_demoPanel);
@@ -213,6 +220,7 @@ internal static class PlayCommand
             Input = input,
             Autoplay = result.GetValue(_autoplay),
             Threads = result.GetValue(_threads),
+            Crowd = result.GetValue(_crowd) ?? 0,
             PreparedContent = prepared,
             TimeScale = replay?.TimeScale ?? 1f,
 
@@ -541,6 +549,18 @@ internal static class PlayCommand
         }
 
         result.AddError($"--frames wants a whole number of 1 or more, not \"{text}\".");
+        return null;
+    }
+
+    private static int? ParseCrowd(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1)
+        {
+            return n;
+        }
+
+        result.AddError($"--crowd wants a whole number of 1 or more, not \"{text}\".");
         return null;
     }
 

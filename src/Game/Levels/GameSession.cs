@@ -115,6 +115,11 @@ public sealed partial class GameSession
 
         _lastEnemies = EnemyCount;
         _lastPlayers = PlayerCount;
+        if (options.CrowdEnemies > 0)
+        {
+            // At the end of a frame, so the window (which steps the world itself) gets it too.
+            World.AddSystem(FrameStage.EndOfFrame, new CrowdSpawn(this, options.CrowdEnemies));
+        }
     }
 
     /// <summary>The content this session loaded; its assets hold this session's state.</summary>
@@ -345,6 +350,7 @@ public sealed partial class GameSession
     {
         World.Step(unscaledSeconds);
         Frames++;
+
         var enemies = EnemyCount;
         var players = PlayerCount;
         // The spawner sets the enemy count when the level is built; only falls are deaths.

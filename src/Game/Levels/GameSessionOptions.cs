@@ -56,6 +56,12 @@ public sealed class GameSessionOptions
     /// </summary>
     public string? Scene { get; init; } = "Game";
 
+    /// <summary>
+    /// Enemies of a crowd (<see cref="Crowd"/>) spawned on the level once its squad stands, with a
+    /// tenth as many fighters; 0 spawns none. A crowd is for measuring the frame, not for play.
+    /// </summary>
+    public int CrowdEnemies { get; init; }
+
     /// <summary>Content loaded ahead on another thread, which the session takes when it is of the same files; none loads afresh.</summary>
     public PreparedLoad? PreparedContent { get; init; }
 }
