@@ -8,10 +8,20 @@ internal sealed class CrowdSpawn : IFrameSystem
     private readonly GameSession _session;
     private int _enemies;
 
-    public CrowdSpawn(GameSession session, int enemies)
+    private CrowdSpawn(GameSession session, int enemies)
     {
         _session = session;
         _enemies = enemies;
+    }
+
+    /// <summary>Spawns a crowd of <paramref name="enemies"/> on the session's level once it stands; none for 0.</summary>
+    public static void Install(GameSession session, int enemies)
+    {
+        if (enemies > 0)
+        {
+            // At the end of a frame, so the window (which steps the world itself) gets it too.
+            session.World.AddSystem(FrameStage.EndOfFrame, new CrowdSpawn(session, enemies));
+        }
     }
 
     public void Run(World world, FrameStage stage)

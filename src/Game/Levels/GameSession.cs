@@ -115,11 +115,7 @@ public sealed partial class GameSession
 
         _lastEnemies = EnemyCount;
         _lastPlayers = PlayerCount;
-        if (options.CrowdEnemies > 0)
-        {
-            // At the end of a frame, so the window (which steps the world itself) gets it too.
-            World.AddSystem(FrameStage.EndOfFrame, new CrowdSpawn(this, options.CrowdEnemies));
-        }
+        CrowdSpawn.Install(this, options.CrowdEnemies);
     }
 
     /// <summary>The content this session loaded; its assets hold this session's state.</summary>

@@ -15,7 +15,6 @@ public class SourceSizeTests
         ["GameWindow.cs GameWindow"] = "being split on branch desk",
         ["GameWindow.cs GameWindow.Open"] = "being split on branch desk",
         ["GameWindow.cs GameWindow.RunFrame"] = "being split on branch desk",
-        ["Instantiator.cs Instantiator.CopyValue"] = "being split on branch build",
         ["PhysicsWorld.Contacts.cs PhysicsWorld"] = "being split on branch crowd",
         ["PhysicsWorld.Contacts.cs PhysicsWorld.FindContacts"] = "being split on branch crowd",
         ["PhysicsWorld.Contacts.cs PhysicsWorld.FindOwnPairs"] = "being split on branch crowd",

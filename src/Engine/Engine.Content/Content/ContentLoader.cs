@@ -137,9 +137,6 @@ public sealed class ContentLoader
         BuildScenes(set, templateBuilder, scenes, problems);
         set.CheckBuildList();
         context.RunEntryChecks();
-
-        // The copies of the content's components are compiled with the content, not in the
-        // level's first frame, which copies most of them for the first time.
         CopyPlan.Prepare(ComponentTypesOf(set));
         foreach (var entry in created)
         {
@@ -206,6 +203,8 @@ public sealed class ContentLoader
         }
     }
 
+    // The copies of the content's components are compiled with the content, not in the
+    // level's first frame, which copies most of them for the first time.
     private static List<Type> ComponentTypesOf(ContentSet set)
     {
         var types = new HashSet<Type>();

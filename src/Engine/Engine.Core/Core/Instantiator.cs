@@ -152,11 +152,13 @@ internal sealed class Instantiator : IReferenceRemapper
             return boxed;
         }
 
-        if (_records.TryGetValue(value, out var done))
-        {
-            return done;
-        }
+        return _records.TryGetValue(value, out var done) ? done : CopyReference(value, type);
+    }
 
+    // A reference value met for the first time in this copy. Records, arrays and lists are
+    // remembered before their insides are copied, so one that reaches itself finds its copy.
+    private object CopyReference(object value, Type type)
+    {
         if (value is ICopyableValue cv)
         {
             var own = cv.DeepCopy(this);
