@@ -200,7 +200,7 @@ internal static class CopyPlan
         il.Emit(type.IsValueType ? OpCodes.Unbox : OpCodes.Castclass, type);
     }
 
-    private static object CopyArray<T>(object original, Instantiator inst)
+    private static T[] CopyArray<T>(object original, Instantiator inst)
     {
         var from = (T[])original;
         var copy = new T[from.Length];
@@ -213,7 +213,7 @@ internal static class CopyPlan
         return copy;
     }
 
-    private static object CopyList<T>(object original, Instantiator inst)
+    private static List<T> CopyList<T>(object original, Instantiator inst)
     {
         var from = (List<T>)original;
         var copy = new List<T>(from.Count);
@@ -226,7 +226,7 @@ internal static class CopyPlan
         return copy;
     }
 
-    private static object CopyFlatList<T>(object original, Instantiator inst)
+    private static List<T> CopyFlatList<T>(object original, Instantiator inst)
     {
         var copy = new List<T>((List<T>)original);
         inst.Remember(original, copy);
