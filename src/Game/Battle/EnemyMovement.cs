@@ -20,8 +20,9 @@ public sealed class EnemyMovement : Component, IPoolable, IPrewarmable, IContact
     [Stored]
     private ParticleEffectDestroy? lightDeadEffect = null;
 
+    // Slower than this an enemy takes over a minute to reach the squad from the spawn ring.
     [Stored]
-    [Limits(0, 100)]
+    [Limits(0.1, 100)]
     private float speed = 0.5f;
 
     // Each of its deaths, with where it happens.

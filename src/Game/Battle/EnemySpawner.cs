@@ -1,3 +1,4 @@
+using System.Collections.Generic;
 using System.Numerics;
 using KesmorFramework.Collections;
 using KesmorFramework.Events;
@@ -16,9 +17,14 @@ namespace SquadArena.Game.Battle;
 /// the squad's blows say so, counts enemy deaths down to success and picks lightning targets.
 /// Spawned enemies are its children while they live.
 /// </summary>
-public sealed class EnemySpawner : Component
+public sealed class EnemySpawner : Component, IStoredValuesRule
 {
+    /// <summary>The latest second of a level at which its last enemy may appear: well inside a run's 30 minutes.</summary>
+    public const int LastSpawnLimit = 20 * 60;
+
     private const float SpawnRadius = 6f;
+
+    private static readonly string[] _ruleFields = [nameof(spawnCount), nameof(spawnDelay), nameof(waveCount), nameof(waveDuration)];
 
     [Stored]
     private GameObjectCollection? selectedPlayers = null;
@@ -53,8 +59,9 @@ public sealed class EnemySpawner : Component
     [Stored]
     private Vector3Event? hitEvent = null;
 
+    // One blow in a hundred is as rare as a death can be and still end a level in a run's time.
     [Stored]
-    [Limits(0, 1_000_000)]
+    [Limits(1, 100)]
     private int attackRate = 3;
 
     [Stored]
@@ -111,6 +118,35 @@ public sealed class EnemySpawner : Component
     /// <summary>Seconds of game time until the level's next wave begins; negative once the last has begun.</summary>
     public float SecondsToNextWave =>
         _waveIndex >= waveCount ? -1f : (float)(_wavesFrom + (_waveIndex * (double)waveDuration) - World.Clock.Time);
+
+    /// <inheritdoc />
+    public IReadOnlyList<string> RuleFields => _ruleFields;
+
+    /// <summary>
+    /// Waves must not overlap (a wave still spawning when the next starts, even one past the last,
+    /// is cut short, so the count of enemies to kill never reaches 0), and the last enemy must appear within
+    /// <see cref="LastSpawnLimit"/> seconds.
+    /// </summary>
+    public string? StoredValuesProblem()
+    {
+        var spawning = spawnCount * (double)spawnDelay;
+        if (spawning >= waveDuration)
+        {
+            return string.Create(
+                System.Globalization.CultureInfo.InvariantCulture,
+                $"a wave's spawnCount * spawnDelay ({spawnCount} * {spawnDelay} = {spawning:0.###} s) must be less than waveDuration ({waveDuration} s): the next wave's start cuts it short, and the level could never be won");
+        }
+
+        var last = ((waveCount - 1) * (double)waveDuration) + ((spawnCount - 1) * (double)spawnDelay);
+        if (last > LastSpawnLimit)
+        {
+            return string.Create(
+                System.Globalization.CultureInfo.InvariantCulture,
+                $"the last enemy appears at (waveCount - 1) * waveDuration + (spawnCount - 1) * spawnDelay = {last:0.###} s; it must be at most {LastSpawnLimit} s, so that a level ends within a run's 30 minutes");
+        }
+
+        return null;
+    }
 
     /// <summary>Raises the hit event with the blow's position and counts the blow.</summary>
     public void Hit(Vector3 pos)

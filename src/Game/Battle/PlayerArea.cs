@@ -53,8 +53,9 @@ public sealed class PlayerArea : Component
     [Stored]
     private IntVariable? playerCount = null;
 
+    // One blow in a hundred is as rare as a kill can be and still end a level in a run's time.
     [Stored]
-    [Limits(0, 1_000_000)]
+    [Limits(1, 100)]
     private int attackRate = 2;
 
     [Stored]

@@ -17,15 +17,16 @@ public class AutoPlayerTests
     private const int Second = 60;
     private const int Minute = 60 * Second;
 
-    // The squad's blows never kill, so swift enemies wear it down to nobody.
+    // The squad kills only at every 100th blow and every enemy blow kills, so swift enemies wear it down to nobody, cards and all.
     private const string Overrun = """
         base: level-base
         name: Test Overrun
         set:
           Enemies/EnemySpawner/spawnCount: 6
           Enemies/EnemySpawner/waveCount: 1
+          Enemies/EnemySpawner/attackRate: 1
           Enemies/EnemySpawner/enemyTemplate: { template: enemy-swift }
-          Squad/PlayerArea/attackRate: 1000000
+          Squad/PlayerArea/attackRate: 100
         """;
 
     private readonly CapturingLogSink _log = new();

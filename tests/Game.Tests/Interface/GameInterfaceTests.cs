@@ -22,17 +22,17 @@ public class GameInterfaceTests
     private const int Minute = 60 * Second;
     private const string Ui = "game-ui/Game Canvas/";
 
-    // Two enemies whose blows never kill: the squad wins.
+    // Two enemies that kill only at every 100th blow: the squad wins.
     private const string Hold = """
         base: level-base
         name: Test Hold
         set:
           Enemies/EnemySpawner/spawnCount: 2
           Enemies/EnemySpawner/waveCount: 1
-          Enemies/EnemySpawner/attackRate: 1000000
+          Enemies/EnemySpawner/attackRate: 100
         """;
 
-    // The squad's blows never kill, so swift enemies wear it down: the squad loses.
+    // The squad kills only at every 100th blow, so swift enemies wear it down: the squad loses.
     private const string Overrun = """
         base: level-base
         name: Test Overrun
@@ -40,7 +40,7 @@ public class GameInterfaceTests
           Enemies/EnemySpawner/spawnCount: 6
           Enemies/EnemySpawner/waveCount: 1
           Enemies/EnemySpawner/enemyTemplate: { template: enemy-swift }
-          Squad/PlayerArea/attackRate: 1000000
+          Squad/PlayerArea/attackRate: 100
         """;
 
     private readonly CapturingLogSink _log = new();

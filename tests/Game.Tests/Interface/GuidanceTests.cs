@@ -17,14 +17,14 @@ public class GuidanceTests
     private const int Second = 60;
     private const string Ui = "game-ui/";
 
-    // Two enemies whose blows never kill: the squad wins.
+    // Two enemies that kill only at every 100th blow: the squad wins.
     private const string Hold = """
         base: level-base
         name: Test Hold
         set:
           Enemies/EnemySpawner/spawnCount: 2
           Enemies/EnemySpawner/waveCount: 1
-          Enemies/EnemySpawner/attackRate: 1000000
+          Enemies/EnemySpawner/attackRate: 100
         """;
 
     private readonly CapturingLogSink _log = new();

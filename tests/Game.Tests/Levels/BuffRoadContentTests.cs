@@ -8,11 +8,11 @@ namespace SquadArena.Game.Tests.Levels;
 /// <summary>A buff raised as a card raises it, carried out by the shipped level's wiring.</summary>
 public class BuffRoadContentTests
 {
-    // Three enemies that stand where they spawn, out of the squad's reach.
+    // Three enemies that creep in from where they spawn, out of the squad's reach for the test's seconds.
     private const string StillEnemy = """
         base: enemy
         set:
-          EnemyMovement/speed: 0
+          EnemyMovement/speed: 0.1
         """;
 
     private const string Targets = """

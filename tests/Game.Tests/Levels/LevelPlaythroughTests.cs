@@ -10,7 +10,7 @@ public class LevelPlaythroughTests
 {
     private const int Minute = 60 * 60;
 
-    // The squad's blows never kill, so swift enemies wear the squad down.
+    // The squad kills only at every 100th blow, so swift enemies wear the squad down.
     private const string Overrun = """
         base: level-base
         name: Test Overrun
@@ -18,17 +18,17 @@ public class LevelPlaythroughTests
           Enemies/EnemySpawner/spawnCount: 6
           Enemies/EnemySpawner/waveCount: 1
           Enemies/EnemySpawner/enemyTemplate: { template: enemy-swift }
-          Squad/PlayerArea/attackRate: 1000000
+          Squad/PlayerArea/attackRate: 100
         """;
 
-    // Two enemies whose blows never kill.
+    // Two enemies that kill only at every 100th blow.
     private const string Hold = """
         base: level-base
         name: Test Hold
         set:
           Enemies/EnemySpawner/spawnCount: 2
           Enemies/EnemySpawner/waveCount: 1
-          Enemies/EnemySpawner/attackRate: 1000000
+          Enemies/EnemySpawner/attackRate: 100
         """;
 
     private readonly CapturingLogSink _log = new();

@@ -45,7 +45,27 @@ internal sealed class LoadContext
     /// <summary>Fields that name a collection asset that must not be empty, by holder and field name; checked after every load and reload.</summary>
     public Dictionary<(object Holder, string Field), EntryCheck> EntryChecks { get; } = new(new HolderFieldComparer());
 
-    /// <summary>Runs <see cref="EntryChecks"/>, reporting each that fails at the value that names the asset.</summary>
+    /// <summary>Objects with a rule across their stored fields that content wrote on; checked after every load and reload.</summary>
+    public Dictionary<object, RuleCheck> RuleChecks { get; } = new(ReferenceEqualityComparer.Instance);
+
+    private long _ruleWrites;
+
+    /// <summary>Notes that content wrote <paramref name="field"/> of <paramref name="holder"/> at <paramref name="node"/>; later writes come later in the load.</summary>
+    public void NoteRuleWrite(IStoredValuesRule holder, string what, string field, string file, YamlNode node)
+    {
+        if (!RuleChecks.TryGetValue(holder, out var check))
+        {
+            check = new RuleCheck(holder, what);
+            RuleChecks[holder] = check;
+        }
+
+        check.Wrote(field, file, node, ++_ruleWrites);
+    }
+
+    /// <summary>
+    /// Runs <see cref="EntryChecks"/>, reporting each that fails at the value that names the asset,
+    /// and <see cref="RuleChecks"/>, reporting each broken rule at the last value written on its object.
+    /// </summary>
     public void RunEntryChecks()
     {
         foreach (var check in EntryChecks.Values)
@@ -53,6 +73,15 @@ internal sealed class LoadContext
             if (!FieldLimits.CheckEntries(check.Field.Get(check.Holder), out var why))
             {
                 Problems.Error(check.File, check.Node, $"{check.What} {why}");
+            }
+        }
+
+        foreach (var check in RuleChecks.Values)
+        {
+            if (check.Holder.StoredValuesProblem() is { } why)
+            {
+                var (file, node) = check.Blamed();
+                Problems.Error(file, node, $"{check.What}: {why}");
             }
         }
     }

@@ -152,6 +152,10 @@ internal static partial class ValueReader
                 }
 
                 field.Set(target, value);
+                if (target is IStoredValuesRule rule)
+                {
+                    scope.Context.NoteRuleWrite(rule, model.Type.Name, field.Name, scope.File, valueNode);
+                }
             }
         }
         catch (Exception e)
