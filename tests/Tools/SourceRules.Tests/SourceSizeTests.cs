@@ -10,19 +10,10 @@ public class SourceSizeTests
     // "File.cs Type.Member" still long while another branch splits it; each entry goes when that split lands.
     private static readonly Dictionary<string, string> BeingSplit = new(StringComparer.Ordinal)
     {
-        ["Animator.cs Animator"] = "being split on branch crowd",
         ["DemoScene.cs DemoScene.Build"] = "being split on branch desk",
         ["GameWindow.cs GameWindow"] = "being split on branch desk",
         ["GameWindow.cs GameWindow.Open"] = "being split on branch desk",
         ["GameWindow.cs GameWindow.RunFrame"] = "being split on branch desk",
-        ["PhysicsWorld.Contacts.cs PhysicsWorld"] = "being split on branch crowd",
-        ["PhysicsWorld.Contacts.cs PhysicsWorld.FindContacts"] = "being split on branch crowd",
-        ["PhysicsWorld.Contacts.cs PhysicsWorld.FindOwnPairs"] = "being split on branch crowd",
-        ["PhysicsWorld.Contacts.cs PhysicsWorld.SortByKey"] = "being split on branch crowd",
-        ["PhysicsWorld.cs PhysicsWorld"] = "being split on branch crowd",
-        ["PhysicsWorld.cs PhysicsWorld.Add"] = "being split on branch crowd",
-        ["PhysicsWorld.cs PhysicsWorld.PushPose"] = "being split on branch crowd",
-        ["PhysicsWorld.cs PhysicsWorld.StepOnce"] = "being split on branch crowd",
         ["PlayCommand.cs PlayCommand"] = "being split on branch desk",
         ["PlayCommand.cs PlayCommand.Play"] = "being split on branch desk",
         ["ReplayFile.cs ReplayFile.Parse"] = "being split on branch desk",

@@ -1,0 +1,67 @@
+using System;
+using SquadArena.Engine.Core;
+
+namespace SquadArena.Engine.Animation;
+
+// Clip events: the operations a state's clip calls as its time passes them.
+public sealed partial class Animator
+{
+    private void FireEvents(int state, double t0, double t1, bool inclusive)
+    {
+        var s = _bound!.States[state];
+        var events = _events[state];
+        if (events.Length == 0 || s.Clip is null || t1 < t0)
+        {
+            return;
+        }
+
+        var length = (double)s.Clip.Length;
+        if (!s.Loop || length <= 0)
+        {
+            for (var i = 0; i < events.Length; i++)
+            {
+                var at = events[i].Time;
+                if ((at > t0 || (inclusive && at >= t0)) && at <= t1 && !Call(events[i]))
+                {
+                    return;
+                }
+            }
+
+            return;
+        }
+
+        // Each pass k of a loop puts event e at k * length + e.
+        var firstPass = Math.Max(0L, (long)Math.Floor(t0 / length));
+        var lastPass = (long)Math.Floor(t1 / length);
+        for (var k = firstPass; k <= lastPass; k++)
+        {
+            for (var i = 0; i < events.Length; i++)
+            {
+                var at = (k * length) + events[i].Time;
+                if ((at > t0 || (inclusive && at >= t0)) && at <= t1 && !Call(events[i]))
+                {
+                    return;
+                }
+            }
+        }
+    }
+
+    private bool Call(in BoundEvent e)
+    {
+        if (e.Action is null)
+        {
+            return true;
+        }
+
+        try
+        {
+            e.Action();
+        }
+        catch (Exception ex)
+        {
+            GameObject.World?.Log.Exception(ex, this);
+        }
+
+        return IsActiveAndEnabled;
+    }
+}
