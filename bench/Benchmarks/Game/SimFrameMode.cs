@@ -171,7 +171,7 @@ internal static class SimFrameMode
             var won = session.SuccessCount > wins;
             session.StepFrames(2 * 60);
             var playing = session.World.ActiveScene;
-            session.World.MakeCurrent();
+            using var running = session.World.Enter();
             if (won)
             {
                 loader.LoadLevel(gameScene);

@@ -177,7 +177,7 @@ internal sealed class ContentGame : IDisposable
             return _reports;
         }
 
-        World.MakeCurrent();
+        using var running = World.Enter();
         foreach (var file in _settled)
         {
             _reports.Add(Reloader.Reload(file));

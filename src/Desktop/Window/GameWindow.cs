@@ -228,7 +228,6 @@ internal sealed class GameWindow : IDisposable
         _game = game;
         _build = null;
         _quit = false;
-        game.World.MakeCurrent();
         Attach(game.World);
         PreferenceReports?.CheckCount(game.Session);
 

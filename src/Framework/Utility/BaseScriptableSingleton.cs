@@ -9,9 +9,9 @@ namespace KesmorFramework.Utility;
 /// the asset named "Singleton_" plus <typeparamref name="T"/>'s name in the world's asset store,
 /// or, when there is none, an instance created in memory.
 /// <para>
-/// The cached instance belongs to the world that is current on the calling thread: each
-/// world (each test) finds or creates its own, kept by the world, so a world made on one
-/// thread and played on another keeps its instance.
+/// The cached instance belongs to the world whose code runs on the calling thread
+/// (<see cref="World.Current"/>): each world (each test) finds or creates its own, kept by the
+/// world, so a world made on one thread and played on another keeps its instance.
 /// </para>
 /// </summary>
 /// <typeparam name="T">The deriving asset type itself.</typeparam>
@@ -20,16 +20,12 @@ public class BaseScriptableSingleton<T> : DataAsset
 {
     private static readonly string _AssetName = "Singleton_" + typeof(T).Name;
 
-    // With no world current there is no store either; what Instance creates then is kept here.
-    [ThreadStatic]
-    private static T? _NoWorldInstance;
-
     /// <summary>The name the instance is stored under, for example "Singleton_LevelEvents".</summary>
     public static string AssetName => _AssetName;
 
     /// <summary>
     /// The stored instance, loaded by name when it is missing; none when the store holds no
-    /// <typeparamref name="T"/> of that name. Never creates, never warns.
+    /// <typeparamref name="T"/> of that name, or when no world runs on this thread. Never creates, never warns.
     /// </summary>
     public static T? NullableInstance
     {
@@ -38,7 +34,7 @@ public class BaseScriptableSingleton<T> : DataAsset
             var world = World.CurrentOrNull;
             if (world is null)
             {
-                return _NoWorldInstance.IsMissing() ? null : _NoWorldInstance;
+                return null;
             }
 
             var state = StateOf(world);
@@ -55,24 +51,19 @@ public class BaseScriptableSingleton<T> : DataAsset
     /// Like <see cref="NullableInstance"/>, but never none: without a stored asset it warns
     /// (in every build) and creates one in memory, which is enabled like a loaded asset and never saved.
     /// </summary>
+    /// <exception cref="InvalidOperationException">No world runs on this thread, so there is no store to keep it in.</exception>
     public static T Instance
     {
         get
         {
+            var world = World.Current;
             var found = NullableInstance;
             if (found.IsMissing())
             {
                 Tlog.Warning("Type of " + _AssetName + " can not found in resources folder, so creating temporarily in memory!");
                 found = new T { Name = _AssetName };
                 found.Enable();
-                if (World.CurrentOrNull is { } world)
-                {
-                    StateOf(world).Instance = found;
-                }
-                else
-                {
-                    _NoWorldInstance = found;
-                }
+                StateOf(world).Instance = found;
             }
 
             return found;

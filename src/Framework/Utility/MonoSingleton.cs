@@ -8,9 +8,10 @@ namespace KesmorFramework.Utility;
 /// first component of <typeparamref name="T"/> created (or found) becomes the instance and is
 /// initialised once; later ones destroy themselves; when none exists a temporary one is created.
 /// <para>
-/// "Once" means once per world: the state belongs to the world that is current on the calling
-/// thread (or that the component lives in), so each world (each test) starts afresh, and a
-/// world started on one thread and played on another keeps its one instance.
+/// "Once" means once per world: the state belongs to the world whose code runs on the calling
+/// thread (<see cref="SquadArena.Engine.Core.World.Current"/>, or the world the component lives
+/// in), so each world (each test) starts afresh, and a world started on one thread and played on
+/// another keeps its one instance.
 /// </para>
 /// </summary>
 /// <typeparam name="T">The deriving component type itself.</typeparam>

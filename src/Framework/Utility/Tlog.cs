@@ -5,16 +5,14 @@ using SquadArena.Engine.Logging;
 namespace KesmorFramework.Utility;
 
 /// <summary>
-/// Log entries with a severity, written to the current world's log (or to standard error
-/// when no world runs on this thread). Never throws. What is not compiled into this build
-/// kind (see <see cref="BuildKind"/>) is removed at the call.
+/// Log entries with a severity, written to the log of the sender's world, else of the world
+/// whose code runs on this thread (<see cref="World.Current"/>), else to standard error. Never
+/// throws. What is not compiled into this build kind (see <see cref="BuildKind"/>) is removed at the call.
 /// </summary>
 public static class Tlog
 {
-    private static readonly Log _FallbackLog = Create_FallbackLog();
-
-    /// <summary>The log entries go to: the current world's, else a console log.</summary>
-    internal static Log Target => World.CurrentOrNull?.Log ?? _FallbackLog;
+    /// <summary>The log an entry from <paramref name="sender"/> goes to: its world's, else the running world's, else a console log of its own.</summary>
+    internal static Log Target(EngineObject? sender = null) => (sender.WorldOrNull() ?? World.CurrentOrNull)?.Log ?? ConsoleOnly();
 
     /// <summary>
     /// Writes <paramref name="message"/> at <paramref name="type"/>, attributed to <paramref name="sender"/>.
@@ -28,16 +26,16 @@ public static class Tlog
         {
             case LogLevel.Error:
             case LogLevel.Exception:
-                Target.Error(message, sender);
+                Target(sender).Error(message, sender);
                 break;
             case LogLevel.Assert:
                 WriteAssert(message, sender);
                 break;
             case LogLevel.Warning:
-                Target.Warning(message, sender);
+                Target(sender).Warning(message, sender);
                 break;
             default:
-                Target.Info(message, sender);
+                Target(sender).Info(message, sender);
                 break;
         }
     }
@@ -61,10 +59,10 @@ public static class Tlog
     }
 
     /// <summary>An error entry with no sender, in every build.</summary>
-    public static void Error(string message) => Target.Error(message);
+    public static void Error(string message) => Target().Error(message);
 
     /// <summary>A warning entry with no sender, in every build.</summary>
-    public static void Warning(string message) => Target.Warning(message);
+    public static void Warning(string message) => Target().Warning(message);
 
     /// <summary>An assertion entry with no sender, where assertions are compiled in.</summary>
     public static void Assert(string message)
@@ -73,9 +71,10 @@ public static class Tlog
     }
 
     [Conditional("KESMOR_DEVELOPMENT")]
-    internal static void WriteAssert(string message, EngineObject? sender) => Target.Assert(message, sender);
+    internal static void WriteAssert(string message, EngineObject? sender) => Target(sender).Assert(message, sender);
 
-    private static Log Create_FallbackLog()
+    // Made per entry: rare, and a log kept for entries of no world would be one that every thread shares.
+    private static Log ConsoleOnly()
     {
         var log = new Log();
         log.AddSink(new ConsoleLogSink());

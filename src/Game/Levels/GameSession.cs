@@ -61,6 +61,9 @@ public sealed partial class GameSession
     {
         Content = content;
         World = new World(new WorldOptions { Seed = options.Seed, Threads = options.Threads });
+
+        // The scene's creation hooks and the assets they reach run here, before any frame.
+        using var running = World.Enter();
         if (options.Log is not null)
         {
             World.Log.AddSink(options.Log);

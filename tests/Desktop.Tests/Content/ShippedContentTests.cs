@@ -30,6 +30,7 @@ public class ShippedContentTests
         var world = new World();
         var log = new SquadArena.Engine.Logging.CapturingLogSink();
         world.Log.AddSink(log);
+        using var running = world.Enter();
 
         set.RegisterIn(world);
         var levelEvents = SquadArena.Game.Battle.LevelEvents.Instance;
@@ -81,6 +82,7 @@ public class ShippedContentTests
     {
         var set = LoadShipped();
         var world = new World();
+        using var running = world.Enter();
         var store = new MemoryPreferenceStore();
         world.SetService<IPreferenceStore>(store);
         store.SetInt("completed-levels", 2);

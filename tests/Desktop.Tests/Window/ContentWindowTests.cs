@@ -263,7 +263,8 @@ public sealed class ContentWindowTests : IDisposable
         }
         else
         {
-            // What the panel's button is bound to.
+            // What the panel's button is bound to, called as the button's frame would call it.
+            using var running = world.Enter();
             game.Content.Asset<SceneLoader>("Scene Loader")!.LoadLevel(game.Content.Asset<SceneVariable>("Game Scene")!);
         }
 

@@ -6,16 +6,53 @@ namespace SquadArena.Engine.Tests.Core;
 public class WorldTests
 {
     [Fact]
-    public void Current_FollowsTheWorldLastCreatedOrStepped()
+    public void Current_IsTheWorldWhoseCodeRuns_AndNoneOnceItEnds()
     {
         var a = new World();
         var b = new World();
-        Assert.Same(b, World.Current);
+        Assert.Null(World.CurrentOrNull);
+        Assert.Throws<InvalidOperationException>(() => World.Current);
 
+        World? inFrame = null;
+        a.CreateObject("Probe").AddComponent<CurrentProbe>().Seen = w => inFrame = w;
         a.Step();
-        Assert.Same(a, World.Current);
-        b.MakeCurrent();
-        Assert.Same(b, World.CurrentOrNull);
+        Assert.Same(a, inFrame);
+        Assert.Null(World.CurrentOrNull);
+
+        using (b.Enter())
+        {
+            Assert.Same(b, World.Current);
+            using (a.Enter())
+            {
+                Assert.Same(a, World.Current);
+            }
+
+            Assert.Same(b, World.Current);
+            a.Step();
+            Assert.Same(a, inFrame);
+            Assert.Same(b, World.Current);
+        }
+
+        Assert.Null(World.CurrentOrNull);
+    }
+
+    [Fact]
+    public void Current_DuringAHookOutsideAnyFrame_IsTheHooksWorld_EvenInsideAnothersScope()
+    {
+        var a = new World();
+        var b = new World();
+        World? seen = null;
+        var go = a.CreateObject("Late");
+        go.SetActive(false);
+        go.AddComponent<CurrentProbe>().Created = w => seen = w;
+        using (b.Enter())
+        {
+            go.SetActive(true);
+            Assert.Same(b, World.Current);
+        }
+
+        Assert.Same(a, seen);
+        Assert.Null(World.CurrentOrNull);
     }
 
     [Fact]
@@ -50,4 +87,14 @@ public class WorldTests
         world.Step();
         Assert.Equal(1, world.TickingCount);
     }
+}
+
+file sealed class CurrentProbe : Component
+{
+    public Action<World?>? Created;
+    public Action<World?>? Seen;
+
+    protected override void OnEnabled() => Created?.Invoke(World.CurrentOrNull);
+
+    protected override void OnTick() => Seen?.Invoke(World.CurrentOrNull);
 }

@@ -3,13 +3,16 @@ using SquadArena.Engine.Logging;
 
 namespace SquadArena.Framework.Tests.Support;
 
-/// <summary>A fresh world with a capturing log, current on the test's thread.</summary>
+/// <summary>A fresh world with a capturing log, current on the test's thread until the test ends.</summary>
 internal sealed class TestWorld
 {
     public TestWorld()
     {
         World = new World();
         World.Log.AddSink(Log);
+
+        // Closed after the test (NoWorldAfterTest), so the next test on this thread starts with none.
+        World.Enter();
     }
 
     public World World { get; }

@@ -68,8 +68,22 @@ public class BaseScriptableSingletonTests
         var second = new World();
         var stored = new LevelState { Name = "Singleton_LevelState" };
         second.Assets.Add(stored);
+        using var inSecond = second.Enter();
         Assert.Same(stored, LevelState.Instance);
         Assert.NotSame(first, stored);
+    }
+
+    [Fact]
+    public void NoWorldRunning_NullableInstanceIsNone_AndInstanceIsRefused()
+    {
+        (World?, LevelState?, System.Exception?) seen = default;
+        var thread = new System.Threading.Thread(() =>
+            seen = (World.CurrentOrNull, LevelState.NullableInstance, Record.Exception(() => LevelState.Instance)));
+        thread.Start();
+        thread.Join();
+        Assert.Null(seen.Item1);
+        Assert.Null(seen.Item2);
+        Assert.IsType<System.InvalidOperationException>(seen.Item3);
     }
 
     [Fact]
@@ -84,12 +98,13 @@ public class BaseScriptableSingletonTests
         {
             other = new World();
             other.Log.AddSink(log);
+            using var loadingScope = other.Enter();
             made = LevelState.Instance;
         });
         loading.Start();
         loading.Join();
 
-        other!.MakeCurrent();
+        using var inOther = other!.Enter();
         Assert.Same(made, LevelState.Instance);
         Assert.Same(made, LevelState.NullableInstance);
         Assert.Single(log.Entries);

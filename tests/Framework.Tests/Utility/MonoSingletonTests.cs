@@ -100,6 +100,7 @@ public class MonoSingletonTests
         Assert.True(AudioService.IsTemporaryInstance);
 
         var other = new World();
+        using var inOther = other.Enter();
         Assert.False(AudioService.IsTemporaryInstance);
         var placed = other.CreateObject("Audio").AddComponent<AudioService>();
         Assert.Same(placed, AudioService.Instance);
@@ -121,7 +122,7 @@ public class MonoSingletonTests
         loading.Start();
         loading.Join();
 
-        other!.MakeCurrent();
+        using var inOther = other!.Enter();
         Assert.Same(placed, AudioService.Instance);
         Assert.Equal(1, placed!.Inits);
         Assert.False(AudioService.IsTemporaryInstance);

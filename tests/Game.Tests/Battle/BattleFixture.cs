@@ -29,6 +29,9 @@ internal sealed class BattleFixture
     {
         World = new World(new WorldOptions { Seed = seed });
         World.Log.AddSink(Log);
+
+        // Current for the whole test (closed by NoWorldAfterTest), as a level's world is while it loads and plays.
+        World.Enter();
         World.Layers.SetName(8, "Player");
         World.Layers.SetName(9, "Selected");
         World.Layers.SetName(10, "Enemy");

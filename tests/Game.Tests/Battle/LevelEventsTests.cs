@@ -101,6 +101,7 @@ public class LevelEventsTests
         var world = new World();
         var log = new CapturingLogSink();
         world.Log.AddSink(log);
+        using var running = world.Enter();
 
         LevelEvents.Instance.RaiseSuccess();
         world.StepSeconds(1.5f);

@@ -122,7 +122,7 @@ public class SoakTests
             // What the panel's button does: the next level after a win, the same one again after a loss.
             session.StepFrames(2 * 60);
             var playing = session.World.ActiveScene;
-            session.World.MakeCurrent();
+            using var running = session.World.Enter();
             if (won)
             {
                 loader.LoadLevel(gameScene);

@@ -25,6 +25,7 @@ public class ShippedStartupTests
         var world = new World();
         var log = new CapturingLogSink();
         world.Log.AddSink(log);
+        using var running = world.Enter();
         var store = new MemoryPreferenceStore();
         GameServices.Install(world, store, set);
         var director = new SceneDirector(world, set.CreateBuildList());

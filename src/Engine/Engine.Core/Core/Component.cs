@@ -34,6 +34,8 @@ public abstract class Component : EngineObject
     /// <exception cref="InvalidOperationException">The component was never added to an object.</exception>
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not on an object.");
 
+    internal GameObject? GameObjectOrNull => _gameObject;
+
     /// <summary>The transform of the component's object.</summary>
     public Transform Transform => GameObject.Transform;
 

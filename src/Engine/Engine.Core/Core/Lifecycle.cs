@@ -98,6 +98,9 @@ internal static class Lifecycle
 
     public static void Call(Component c, Hook hook)
     {
+        // A hook run outside its world's frame (an object made while a level loads) still finds its world current.
+        var world = c.GameObject.World;
+        var outer = world is null ? null : World.Swap(world);
         try
         {
             switch (hook)
@@ -113,8 +116,14 @@ internal static class Lifecycle
         }
         catch (Exception e)
         {
-            var world = c.GameObject.World ?? World.CurrentOrNull;
-            world?.Log.Exception(e, c);
+            (c.GameObject.World ?? World.CurrentOrNull)?.Log.Exception(e, c);
+        }
+        finally
+        {
+            if (world is not null)
+            {
+                World.Swap(outer);
+            }
         }
     }
 

@@ -24,12 +24,16 @@ public sealed partial class World
         }
 
         _stepping = true;
+        var outerWorld = Swap(this);
+        var outerContext = SynchronizationContext.Current;
         try
         {
             RunFrame(deltaSeconds);
         }
         finally
         {
+            SynchronizationContext.SetSynchronizationContext(outerContext);
+            Swap(outerWorld);
             _stepping = false;
         }
     }
@@ -51,7 +55,7 @@ public sealed partial class World
         }
 
         _stepping = true;
-        MakeCurrent();
+        var outerWorld = Swap(this);
         var outerContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(MainThread);
         try
@@ -62,15 +66,14 @@ public sealed partial class World
         finally
         {
             SynchronizationContext.SetSynchronizationContext(outerContext);
+            Swap(outerWorld);
             _stepping = false;
         }
     }
 
     private void RunFrame(float deltaSeconds)
     {
-        MakeCurrent();
         Clock.Advance(deltaSeconds);
-        var outerContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(MainThread);
         RunSystems(FrameStage.Input);
         RunSystems(FrameStage.UserInterface);
@@ -86,7 +89,6 @@ public sealed partial class World
         RunDestruction();
         RunSystems(FrameStage.SceneSwitch);
         RunSystems(FrameStage.EndOfFrame);
-        SynchronizationContext.SetSynchronizationContext(outerContext);
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of one fixed step each.</summary>

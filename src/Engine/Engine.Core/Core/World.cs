@@ -11,7 +11,10 @@ namespace SquadArena.Engine.Core;
 /// One running engine: its clock, random numbers, log, asset store, layers, scenes and
 /// the frame loop. Worlds share no state, so several can run side by side (one per
 /// thread). Everything in a world runs on the thread that steps it; time advances only
-/// by the deltas given to <see cref="Step(float)"/>.
+/// by the deltas given to <see cref="Step(float)"/>. Code that has no object of the world at
+/// hand (a data asset's operation, a static log call) finds it as <see cref="Current"/>, which
+/// only a frame, a start-up pass, a component hook or an <see cref="Enter"/> scope sets, and
+/// which each gives back as it was when it ends.
 /// <para>
 /// <see cref="Step(float)"/> runs one frame, in this order:
 /// 1 advance the clock (unscaled delta capped at <see cref="Clock.MaximumDeltaTime"/>, game delta scaled);
@@ -33,6 +36,7 @@ namespace SquadArena.Engine.Core;
 public sealed partial class World
 {
     [ThreadStatic]
+    [SharedAcrossWorlds("the world whose frame, hook or Enter scope runs on this thread now; each sets it on entry and gives back the one before on exit, so no world stays current past its own code")]
     private static World? _current;
 
     private readonly List<Scene> _scenes = new();
@@ -46,7 +50,7 @@ public sealed partial class World
     private Scene? _persistent;
     private bool _stepping;
 
-    /// <summary>Creates a world with one empty scene and makes it this thread's current world.</summary>
+    /// <summary>Creates a world with one empty scene; it is current only while its code runs (see <see cref="Enter"/>).</summary>
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
@@ -63,17 +67,19 @@ public sealed partial class World
 
         ActiveScene = CreateScene(options.FirstSceneName);
         MainThread = new MainThreadContext(this);
-        MakeCurrent();
     }
 
     /// <summary>Threads the engine's own steps may use (<see cref="WorldOptions.Threads"/>).</summary>
     public int Threads { get; }
 
-    /// <summary>This thread's current world: the one last created, made current or stepped on it.</summary>
-    /// <exception cref="InvalidOperationException">No world was created on this thread.</exception>
-    public static World Current => _current ?? throw new InvalidOperationException("No engine world is running on this thread.");
+    /// <summary>
+    /// The world whose code runs on this thread now: the one stepping a frame or its start-up
+    /// pass, whose component hook is running, or whose <see cref="Enter"/> scope is open.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No world's code runs on this thread.</exception>
+    public static World Current => _current ?? throw new InvalidOperationException("No engine world is running on this thread (step it, or open its Enter scope).");
 
-    /// <summary>This thread's current world, or none.</summary>
+    /// <summary>The world whose code runs on this thread now, or none.</summary>
     public static World? CurrentOrNull => _current;
 
     /// <summary>The engine clock.</summary>
@@ -112,8 +118,25 @@ public sealed partial class World
     /// <summary>Raised when an object's layer changes (physics keeps its filters in step).</summary>
     public event Action<GameObject>? LayerChanged;
 
-    /// <summary>Makes this world the current one of the calling thread.</summary>
-    public void MakeCurrent() => _current = this;
+    /// <summary>
+    /// Makes this world <see cref="Current"/> on the calling thread until the scope is disposed,
+    /// which gives back the world that was current before. Code that works on a world outside
+    /// its frames (loading a level, setting up a test) opens one around its work.
+    /// </summary>
+    public WorldScope Enter()
+    {
+        var scope = new WorldScope(_current);
+        _current = this;
+        return scope;
+    }
+
+    /// <summary>Makes <paramref name="world"/> current and returns the one it replaces (frames and hooks, without a scope object).</summary>
+    internal static World? Swap(World? world)
+    {
+        var outer = _current;
+        _current = world;
+        return outer;
+    }
 
     /// <summary>Creates an empty loaded scene.</summary>
     public Scene CreateScene(string name, string path = "")

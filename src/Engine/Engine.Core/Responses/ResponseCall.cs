@@ -290,7 +290,7 @@ public sealed class ResponseCall : ICopyableValue
 
         // Bound at load this is reported by the loader; a call first bound on use reports here.
         _reported = true;
-        World.CurrentOrNull?.Log.Error($"Response call {this} cannot be bound: {BindError}.", Target);
+        (Target.WorldOrNull() ?? World.CurrentOrNull)?.Log.Error($"Response call {this} cannot be bound: {BindError}.", Target);
     }
 
     private void Unbind()
