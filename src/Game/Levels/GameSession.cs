@@ -57,12 +57,11 @@ public sealed partial class GameSession
     private int _lastEnemies;
     private int _lastPlayers;
 
+    // The world is current while its scene comes alive here, before any frame (World.Enter).
     private GameSession(ContentSet content, GameSessionOptions options)
     {
         Content = content;
         World = new World(new WorldOptions { Seed = options.Seed, Threads = options.Threads });
-
-        // The scene's creation hooks and the assets they reach run here, before any frame.
         using var running = World.Enter();
         if (options.Log is not null)
         {
