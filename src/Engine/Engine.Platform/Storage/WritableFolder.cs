@@ -1,5 +1,6 @@
 using System;
 using System.Runtime.InteropServices;
+using SquadArena.Engine.Core;
 
 namespace SquadArena.Engine.Storage;
 
@@ -12,6 +13,7 @@ public static class WritableFolder
 {
     private const int WriteAccess = 2;
     private const int ExecuteAccess = 1;
+    [SharedAcrossWorlds("a fact about the platform's C library, the same for every world; learnt at the first call that lacks it")]
     private static bool _noAccessCall = OperatingSystem.IsWindows();
 
     /// <summary>
