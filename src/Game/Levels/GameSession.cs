@@ -10,6 +10,7 @@ using SquadArena.Engine.Audio;
 using SquadArena.Engine.Content;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Input;
+using SquadArena.Engine.Logging;
 using SquadArena.Engine.Physics;
 using SquadArena.Engine.Rendering;
 using SquadArena.Engine.Scenes;
@@ -63,10 +64,7 @@ public sealed partial class GameSession
         Content = content;
         World = new World(new WorldOptions { Seed = options.Seed, Threads = options.Threads });
         using var running = World.Enter();
-        if (options.Log is not null)
-        {
-            World.Log.AddSink(options.Log);
-        }
+        HearLog(World, options.Log);
 
         // Made with the session, as the world is: the solver's world and its warm-up on this
         // thread are no part of the level's build in its first frame.
@@ -118,6 +116,14 @@ public sealed partial class GameSession
         _lastEnemies = EnemyCount;
         _lastPlayers = PlayerCount;
         CrowdSpawn.Install(this, options.CrowdEnemies);
+    }
+
+    private static void HearLog(World world, ILogSink? sink)
+    {
+        if (sink is not null)
+        {
+            world.Log.AddSink(sink);
+        }
     }
 
     /// <summary>The content this session loaded; its assets hold this session's state.</summary>
