@@ -24,7 +24,7 @@ public sealed class EnemySpawner : Component, IStoredValuesRule
 
     private const float SpawnRadius = 6f;
 
-    private static readonly string[] _ruleFields = [nameof(spawnCount), nameof(spawnDelay), nameof(waveCount), nameof(waveDuration)];
+    private static readonly IReadOnlyList<string> _ruleFields = [nameof(spawnCount), nameof(spawnDelay), nameof(waveCount), nameof(waveDuration)];
 
     [Stored]
     private GameObjectCollection? selectedPlayers = null;
