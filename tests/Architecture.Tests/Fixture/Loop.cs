@@ -1,0 +1,12 @@
+namespace SquadArena.Architecture.Tests.Fixture.Right;
+
+/// <summary>Uses <see cref="Left.Knot"/> only inside a nested type's method body.</summary>
+public sealed class Loop
+{
+    private sealed class Inner
+    {
+        public static object Make() => new Left.Knot();
+    }
+
+    public static object Make() => Inner.Make();
+}
