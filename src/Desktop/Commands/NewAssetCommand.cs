@@ -1,8 +1,8 @@
 using System;
 using System.CommandLine;
 using System.IO;
-using SquadArena.Engine.Assets;
 using SquadArena.Engine.Content;
+using SquadArena.Engine.Core;
 
 namespace SquadArena.Desktop.Commands;
 

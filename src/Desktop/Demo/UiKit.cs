@@ -1,5 +1,4 @@
 using System.Numerics;
-using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.UI;
 

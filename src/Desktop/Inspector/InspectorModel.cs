@@ -7,7 +7,6 @@ using KesmorFramework.Base.Interfaces;
 using KesmorFramework.Constants.Interfaces;
 using KesmorFramework.Variables.Interfaces;
 using SquadArena.Desktop.Window;
-using SquadArena.Engine.Assets;
 using SquadArena.Engine.Content;
 using SquadArena.Engine.Core;
 using YamlDotNet.RepresentationModel;

@@ -3,7 +3,6 @@ using System.Collections.Generic;
 using System.IO;
 using KesmorFramework.Base;
 using KesmorFramework.Variables;
-using SquadArena.Engine.Assets;
 using SquadArena.Engine.Content;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Input;

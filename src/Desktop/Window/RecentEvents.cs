@@ -2,7 +2,6 @@ using System.Collections.Generic;
 using System.Numerics;
 using KesmorFramework.Events.Interfaces;
 using KesmorFramework.References;
-using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
 
 namespace SquadArena.Desktop.Window;

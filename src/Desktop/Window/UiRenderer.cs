@@ -3,7 +3,6 @@ using System.Collections.Generic;
 using System.IO;
 using System.Numerics;
 using Raylib_cs;
-using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.UI;
 using EngineColor = SquadArena.Engine.Core.Color;

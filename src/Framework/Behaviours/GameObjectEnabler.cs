@@ -1,6 +1,5 @@
 using KesmorFramework.Behaviours.Interfaces;
 using SquadArena.Engine.Core;
-using SquadArena.Engine.Pooling;
 
 namespace KesmorFramework.Behaviours;
 

@@ -1,5 +1,5 @@
 using KesmorFramework.Collections.Interfaces;
-using SquadArena.Engine.Assets;
+using SquadArena.Engine.Core;
 
 namespace KesmorFramework.Collections;
 

@@ -1,5 +1,5 @@
 using KesmorFramework.Constants.Interfaces;
-using SquadArena.Engine.Assets;
+using SquadArena.Engine.Core;
 
 namespace KesmorFramework.Constants;
 

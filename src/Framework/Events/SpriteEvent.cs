@@ -1,5 +1,5 @@
 using KesmorFramework.Events.Interfaces;
-using SquadArena.Engine.Assets;
+using SquadArena.Engine.Core;
 
 namespace KesmorFramework.Events;
 

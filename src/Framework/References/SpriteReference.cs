@@ -1,6 +1,6 @@
 using KesmorFramework.References.Interfaces;
 using KesmorFramework.Variables;
-using SquadArena.Engine.Assets;
+using SquadArena.Engine.Core;
 
 namespace KesmorFramework.References;
 

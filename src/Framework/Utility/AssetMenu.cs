@@ -20,7 +20,7 @@ public static class AssetMenu
         new("Vector3", "Vector3", "Vector3", 4, typeof(System.Numerics.Vector3)),
         new("String", "String", "String", 5, typeof(string)),
         new("Color", "Color", "Color", 6, typeof(SquadArena.Engine.Core.Color)),
-        new("Sprite", "Sprite", "Sprite", 7, typeof(SquadArena.Engine.Assets.Sprite)),
+        new("Sprite", "Sprite", "Sprite", 7, typeof(SquadArena.Engine.Core.Sprite)),
         new("AnimationClip", "Animation Clip", "Animation Clip", 8, typeof(SquadArena.Engine.Animation.AnimationClip)),
         new("GameObject", "GameObject", "Game Object", 9, typeof(SquadArena.Engine.Core.GameObject)),
         new("Scene", "Scene", "Scene", 10, typeof(KesmorFramework.References.SceneReference)),

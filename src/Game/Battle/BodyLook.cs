@@ -2,7 +2,6 @@ using System.Collections.Generic;
 using System.Numerics;
 using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
-using SquadArena.Engine.Pooling;
 using SquadArena.Engine.Rendering;
 
 namespace SquadArena.Game.Battle;

@@ -2,7 +2,6 @@ using System;
 using System.Numerics;
 using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
-using SquadArena.Engine.Pooling;
 using SquadArena.Engine.Responses;
 using SquadArena.Engine.Tweening;
 

@@ -3,7 +3,6 @@ using System.Globalization;
 using KesmorFramework.Variables;
 using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
-using SquadArena.Engine.Pooling;
 using SquadArena.Engine.UI;
 
 namespace SquadArena.Game.Interface;

@@ -1,7 +1,6 @@
 using System.Collections.Generic;
 using System.Linq;
 using System.Text.RegularExpressions;
-using SquadArena.Engine.Assets;
 using SquadArena.Engine.Content;
 using SquadArena.Engine.Core;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Raylib_cs;
 using SquadArena.Desktop.Demo;
 using SquadArena.Desktop.Window;
-using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.UI;
 using EngineColor = SquadArena.Engine.Core.Color;

@@ -178,9 +178,9 @@ public sealed class UiRendererTests
             _window.Load(seed => CanvasWorld(seed, (world, canvas) =>
             {
                 var image = Corner(world, canvas, "Picture", new Vector2(140f, 600f), new Vector2(800f, 400f), EngineColor.White);
-                image.Sprite = new Engine.Assets.Sprite { ImagePath = file };
+                image.Sprite = new Engine.Core.Sprite { ImagePath = file };
                 var missing = Corner(world, canvas, "Missing", new Vector2(140f, 1200f), new Vector2(800f, 200f), Green);
-                missing.Sprite = new Engine.Assets.Sprite { ImagePath = Path.Combine(folder, "none.png") };
+                missing.Sprite = new Engine.Core.Sprite { ImagePath = Path.Combine(folder, "none.png") };
             }));
 
             var shot = _window.CaptureFrame();

@@ -1,5 +1,4 @@
 using System;
-using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
 
 namespace SquadArena.Engine.Tests.Assets;

@@ -1,4 +1,5 @@
 using SquadArena.Engine.Assets;
+using SquadArena.Engine.Core;
 
 namespace SquadArena.Engine.Tests.Assets;
 

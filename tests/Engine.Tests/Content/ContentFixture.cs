@@ -1,9 +1,9 @@
 using System.Collections.Generic;
 using System.Reflection;
 using SquadArena.Engine.Animation;
-using SquadArena.Engine.Assets;
 using SquadArena.Engine.Audio;
 using SquadArena.Engine.Content;
+using SquadArena.Engine.Core;
 using SquadArena.Engine.Physics;
 using SquadArena.Engine.Rendering;
 using SquadArena.Engine.Storage;

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Collections.Generic;
-using SquadArena.Engine.Assets;
+using SquadArena.Engine.Core;
 
 namespace SquadArena.Engine.Tests.Content;
 

@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using System.Numerics;
 using SquadArena.Engine.Assets;
+using SquadArena.Engine.Core;
 using SquadArena.Engine.Particles;
 
 namespace SquadArena.Engine.Tests.Content;

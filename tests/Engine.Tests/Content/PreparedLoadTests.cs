@@ -2,8 +2,8 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Linq;
-using SquadArena.Engine.Assets;
 using SquadArena.Engine.Content;
+using SquadArena.Engine.Core;
 
 namespace SquadArena.Engine.Tests.Content;
 

@@ -1,5 +1,5 @@
 using System;
-using SquadArena.Engine.Assets;
+using SquadArena.Engine.Core;
 
 namespace SquadArena.Engine.Tests.Content;
 

@@ -1,4 +1,4 @@
-using SquadArena.Engine.Assets;
+using SquadArena.Engine.Core;
 
 namespace SquadArena.Engine.Tests.Responses;
 

@@ -1,7 +1,6 @@
 using System;
 using System.Collections.Generic;
 using SquadArena.Engine.Core;
-using SquadArena.Engine.Responses;
 using SquadArena.TestSupport;
 
 namespace SquadArena.Engine.Tests.Responses;

@@ -4,7 +4,6 @@ using System.Threading;
 using KesmorFramework.Constants;
 using KesmorFramework.References;
 using KesmorFramework.Variables;
-using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
 using SquadArena.Framework.Tests.Support;
 

@@ -70,7 +70,7 @@ public class GameInterfaceTests
             Assert.Equal(label, card.Transform.Find("Name")!.GameObject.GetComponent<UiText>()!.Text);
             Assert.Equal((i + 1).ToString(CultureInfo.InvariantCulture), card.Transform.Find("Key/Number")!.GameObject.GetComponent<UiText>()!.Text);
             Assert.Equal(icon, card.Transform.Find("Icon/Glyph")!.GameObject.GetComponent<UiImage>()!.Sprite!.Name);
-            Assert.Equal(buff, ((SquadArena.Engine.Assets.DataAsset)card.Read("buffEvent")!).Name);
+            Assert.Equal(buff, ((SquadArena.Engine.Core.DataAsset)card.Read("buffEvent")!).Name);
         }
 
         AssertNoErrors();

@@ -1,5 +1,5 @@
 using System.Collections.Generic;
-using SquadArena.Engine.Assets;
+using SquadArena.Engine.Core;
 
 namespace SquadArena.Engine.Animation;
 

@@ -1,6 +1,5 @@
 using System.Collections.Generic;
 using System.Numerics;
-using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
 
 namespace SquadArena.Engine.Audio;

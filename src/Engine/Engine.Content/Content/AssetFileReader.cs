@@ -1,7 +1,7 @@
 using System;
 using System.Collections.Frozen;
 using System.Collections.Generic;
-using SquadArena.Engine.Assets;
+using SquadArena.Engine.Core;
 using YamlDotNet.RepresentationModel;
 
 namespace SquadArena.Engine.Content;

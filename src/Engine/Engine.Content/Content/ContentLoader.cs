@@ -1,7 +1,6 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
-using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;

@@ -1,6 +1,5 @@
 using System.Collections.Generic;
 using SquadArena.Engine.Core;
-using SquadArena.Engine.Pooling;
 using SquadArena.Engine.Scenes;
 
 namespace SquadArena.Engine.Content;

@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Reflection;
-using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
 
 namespace SquadArena.Engine.Content;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using SquadArena.Engine.Assets;
+using SquadArena.Engine.Core;
 using SquadArena.Engine.Particles;
 
 namespace SquadArena.Engine.Content;

@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
 using YamlDotNet.RepresentationModel;
 

@@ -1,6 +1,5 @@
 using System;
 using System.Collections;
-using SquadArena.Engine.Time;
 
 namespace SquadArena.Engine.Core;
 

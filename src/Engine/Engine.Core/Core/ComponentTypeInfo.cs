@@ -2,7 +2,6 @@ using System;
 using System.Collections.Concurrent;
 using System.Collections.Generic;
 using System.Reflection;
-using SquadArena.Engine.Responses;
 
 namespace SquadArena.Engine.Core;
 

@@ -1,7 +1,5 @@
 using System;
 using System.Numerics;
-using SquadArena.Engine.Assets;
-using SquadArena.Engine.Pooling;
 
 namespace SquadArena.Engine.Core;
 

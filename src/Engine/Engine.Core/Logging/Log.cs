@@ -1,5 +1,4 @@
 using System.Collections.Generic;
-using SquadArena.Engine.Core;
 
 namespace SquadArena.Engine.Logging;
 
@@ -24,7 +23,7 @@ public sealed class Log
     public void RemoveSink(ILogSink sink) => _sinks.Remove(sink);
 
     /// <summary>Writes an entry to every sink, in the order they were added.</summary>
-    public void Write(LogKind kind, string message, EngineObject? sender = null)
+    public void Write(LogKind kind, string message, object? sender = null)
     {
         var entry = new LogEntry(kind, message ?? string.Empty, sender);
         for (var i = 0; i < _sinks.Count; i++)
@@ -34,18 +33,18 @@ public sealed class Log
     }
 
     /// <summary>Writes an error entry.</summary>
-    public void Error(string message, EngineObject? sender = null) => Write(LogKind.Error, message, sender);
+    public void Error(string message, object? sender = null) => Write(LogKind.Error, message, sender);
 
     /// <summary>Writes a warning entry.</summary>
-    public void Warning(string message, EngineObject? sender = null) => Write(LogKind.Warning, message, sender);
+    public void Warning(string message, object? sender = null) => Write(LogKind.Warning, message, sender);
 
     /// <summary>Writes an information entry.</summary>
-    public void Info(string message, EngineObject? sender = null) => Write(LogKind.Info, message, sender);
+    public void Info(string message, object? sender = null) => Write(LogKind.Info, message, sender);
 
     /// <summary>Writes an assertion entry.</summary>
-    public void Assert(string message, EngineObject? sender = null) => Write(LogKind.Assert, message, sender);
+    public void Assert(string message, object? sender = null) => Write(LogKind.Assert, message, sender);
 
     /// <summary>Writes an exception entry with the exception's type, message and stack.</summary>
-    public void Exception(System.Exception exception, EngineObject? sender = null) =>
+    public void Exception(System.Exception exception, object? sender = null) =>
         Write(LogKind.Exception, exception.ToString(), sender);
 }

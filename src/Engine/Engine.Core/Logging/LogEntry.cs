@@ -1,4 +1,3 @@
-using SquadArena.Engine.Core;
 
 namespace SquadArena.Engine.Logging;
 
@@ -6,7 +5,7 @@ namespace SquadArena.Engine.Logging;
 /// <param name="Kind">The entry's severity.</param>
 /// <param name="Message">The text, possibly with &lt;b&gt; and &lt;color=…&gt; markup.</param>
 /// <param name="Sender">The object the entry is attributed to, or none.</param>
-public readonly record struct LogEntry(LogKind Kind, string Message, EngineObject? Sender)
+public readonly record struct LogEntry(LogKind Kind, string Message, object? Sender)
 {
     /// <summary>The message with its markup removed.</summary>
     public string PlainMessage => RichText.Strip(Message);

@@ -1,4 +1,5 @@
 using System;
+using SquadArena.Engine.Core;
 
 namespace SquadArena.Engine.Time;
 

@@ -3,7 +3,6 @@ using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
-using SquadArena.Engine.Pooling;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace SquadArena.Engine.Physics;

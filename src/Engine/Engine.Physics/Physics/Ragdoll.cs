@@ -1,7 +1,6 @@
 using System.Collections.Generic;
 using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
-using SquadArena.Engine.Pooling;
 
 namespace SquadArena.Engine.Physics;
 

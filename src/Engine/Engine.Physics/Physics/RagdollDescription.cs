@@ -1,6 +1,6 @@
 using System.Collections.Generic;
 using System.Numerics;
-using SquadArena.Engine.Assets;
+using SquadArena.Engine.Core;
 
 namespace SquadArena.Engine.Physics;
 

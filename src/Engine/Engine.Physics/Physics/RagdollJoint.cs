@@ -3,7 +3,6 @@ using System.Numerics;
 using Jitter2.Dynamics.Constraints;
 using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
-using SquadArena.Engine.Pooling;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 using JWorld = Jitter2.World;
 

@@ -1,4 +1,3 @@
-using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
 
 namespace SquadArena.Engine.Rendering;

@@ -1,6 +1,5 @@
 using System.Collections.Generic;
 using SquadArena.Engine.Core;
-using SquadArena.Engine.Pooling;
 using SquadArena.Engine.Tweening;
 
 namespace SquadArena.Engine.Rendering;

@@ -1,6 +1,5 @@
 using KesmorFramework.Utility;
 using SquadArena.Engine.Core;
-using SquadArena.Engine.Pooling;
 using SquadArena.Engine.Responses;
 
 namespace KesmorFramework.Events.Interfaces;

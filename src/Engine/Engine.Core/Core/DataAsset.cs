@@ -1,6 +1,5 @@
-using SquadArena.Engine.Core;
 
-namespace SquadArena.Engine.Assets;
+namespace SquadArena.Engine.Core;
 
 /// <summary>
 /// The base of every designer-made asset: a named, shared object that the engine loads

@@ -1,7 +1,6 @@
 using System;
-using SquadArena.Engine.Core;
 
-namespace SquadArena.Engine.Time;
+namespace SquadArena.Engine.Core;
 
 /// <summary>Where a routine reports an exception thrown by its body.</summary>
 internal interface ILogReporter

@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Collections.Generic;
-using SquadArena.Engine.Core;
+using SquadArena.Engine.Time;
 
-namespace SquadArena.Engine.Time;
+namespace SquadArena.Engine.Core;
 
 /// <summary>
 /// A routine owned by a component: an iterator that yields waits (<see cref="Wait"/>).

@@ -1,9 +1,8 @@
 using System;
 using System.Collections;
 using System.Collections.Generic;
-using SquadArena.Engine.Core;
 
-namespace SquadArena.Engine.Time;
+namespace SquadArena.Engine.Core;
 
 /// <summary>Runs the routines of a world's components at the frame's timer step.</summary>
 public sealed class RoutineRunner : ILogReporter

@@ -1,10 +1,8 @@
 using System;
 using System.Collections.Generic;
 using System.Reflection;
-using SquadArena.Engine.Core;
-using SquadArena.Engine.Responses;
 
-namespace SquadArena.Engine.Time;
+namespace SquadArena.Engine.Core;
 
 /// <summary>
 /// Timed calls of a component's operation by name, on game time: a first delay, then a

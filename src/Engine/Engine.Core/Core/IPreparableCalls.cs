@@ -1,4 +1,4 @@
-namespace SquadArena.Engine.Responses;
+namespace SquadArena.Engine.Core;
 
 /// <summary>A list of designer-bound calls that can bind them ahead of their first invoke.</summary>
 internal interface IPreparableCalls

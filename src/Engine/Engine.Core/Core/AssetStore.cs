@@ -1,8 +1,7 @@
 using System;
 using System.Collections.Generic;
-using SquadArena.Engine.Core;
 
-namespace SquadArena.Engine.Assets;
+namespace SquadArena.Engine.Core;
 
 /// <summary>
 /// The store of data assets loadable by name at run time. Names are unique and compared

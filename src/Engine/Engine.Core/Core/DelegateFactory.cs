@@ -1,7 +1,7 @@
 using System;
 using System.Reflection;
 
-namespace SquadArena.Engine.Responses;
+namespace SquadArena.Engine.Core;
 
 /// <summary>
 /// Turns a resolved operation into a closed delegate once, so calls cost a delegate invoke.

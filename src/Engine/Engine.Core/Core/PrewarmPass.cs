@@ -1,9 +1,7 @@
 using System;
 using System.Collections.Generic;
-using SquadArena.Engine.Core;
-using SquadArena.Engine.Responses;
 
-namespace SquadArena.Engine.Pooling;
+namespace SquadArena.Engine.Core;
 
 /// <summary>
 /// Readies every component of a copy that has not come alive yet: binds the calls of its

@@ -1,4 +1,4 @@
-namespace SquadArena.Engine.Assets;
+namespace SquadArena.Engine.Core;
 
 /// <summary>An image asset that UI images and cards show: a name and the image file it comes from.</summary>
 public sealed class Sprite : DataAsset

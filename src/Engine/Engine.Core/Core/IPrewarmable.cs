@@ -1,6 +1,5 @@
-using SquadArena.Engine.Core;
 
-namespace SquadArena.Engine.Pooling;
+namespace SquadArena.Engine.Core;
 
 /// <summary>
 /// A component that can make its working buffers ahead of its first life. The object pool
