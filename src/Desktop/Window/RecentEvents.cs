@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using System.Numerics;
+using KesmorFramework.Base;
 using KesmorFramework.Events.Interfaces;
-using KesmorFramework.References;
 using SquadArena.Engine.Core;
 
 namespace SquadArena.Desktop.Window;

@@ -1,5 +1,5 @@
+using KesmorFramework.Base;
 using KesmorFramework.Collections.Interfaces;
-using KesmorFramework.References;
 
 namespace KesmorFramework.Collections;
 

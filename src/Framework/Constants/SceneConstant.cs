@@ -1,5 +1,5 @@
+using KesmorFramework.Base;
 using KesmorFramework.Constants.Interfaces;
-using KesmorFramework.References;
 
 namespace KesmorFramework.Constants;
 

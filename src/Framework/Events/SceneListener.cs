@@ -1,5 +1,5 @@
+using KesmorFramework.Base;
 using KesmorFramework.Events.Interfaces;
-using KesmorFramework.References;
 
 namespace KesmorFramework.Events;
 

@@ -1,4 +1,3 @@
-using KesmorFramework.Events.Interfaces;
 
 namespace KesmorFramework.Events;
 

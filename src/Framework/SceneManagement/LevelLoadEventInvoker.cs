@@ -1,6 +1,6 @@
+using KesmorFramework.Base;
 using KesmorFramework.Behaviours.Interfaces;
 using KesmorFramework.Events;
-using KesmorFramework.References;
 using KesmorFramework.Utility;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Scenes;

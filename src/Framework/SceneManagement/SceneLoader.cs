@@ -2,7 +2,6 @@ using System;
 using System.Threading;
 using System.Threading.Tasks;
 using KesmorFramework.Base;
-using KesmorFramework.References;
 using KesmorFramework.Utility;
 using KesmorFramework.Variables;
 using SquadArena.Engine.Core;

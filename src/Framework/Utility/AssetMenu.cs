@@ -23,7 +23,7 @@ public static class AssetMenu
         new("Sprite", "Sprite", "Sprite", 7, typeof(SquadArena.Engine.Core.Sprite)),
         new("AnimationClip", "Animation Clip", "Animation Clip", 8, typeof(SquadArena.Engine.Animation.AnimationClip)),
         new("GameObject", "GameObject", "Game Object", 9, typeof(SquadArena.Engine.Core.GameObject)),
-        new("Scene", "Scene", "Scene", 10, typeof(KesmorFramework.References.SceneReference)),
+        new("Scene", "Scene", "Scene", 10, typeof(KesmorFramework.Base.SceneReference)),
     ];
 
     /// <summary>The asset kinds named after a value type: the kind word and its menu folder.</summary>

@@ -1,5 +1,5 @@
 using System;
-using KesmorFramework.References;
+using KesmorFramework.References.Interfaces;
 using KesmorFramework.Variables.Interfaces;
 
 namespace KesmorFramework.Variables;
@@ -36,7 +36,7 @@ public sealed class FloatVariable : BaseVariable<float>
     public void Divide(float x) => SetValue(RuntimeValue / x);
 
     /// <summary>Adds the reference's value in place.</summary>
-    public static FloatVariable operator +(FloatVariable a, FloatReference x) => a + x.Value;
+    public static FloatVariable operator +(FloatVariable a, BaseReference<float, FloatVariable> x) => a + x.Value;
 
     /// <summary>Adds in place.</summary>
     public static FloatVariable operator +(FloatVariable a, float x)
@@ -46,7 +46,7 @@ public sealed class FloatVariable : BaseVariable<float>
     }
 
     /// <summary>Subtracts the reference's value in place.</summary>
-    public static FloatVariable operator -(FloatVariable a, FloatReference x) => a - x.Value;
+    public static FloatVariable operator -(FloatVariable a, BaseReference<float, FloatVariable> x) => a - x.Value;
 
     /// <summary>Subtracts in place.</summary>
     public static FloatVariable operator -(FloatVariable a, float x)
@@ -56,7 +56,7 @@ public sealed class FloatVariable : BaseVariable<float>
     }
 
     /// <summary>Multiplies by the reference's value in place.</summary>
-    public static FloatVariable operator *(FloatVariable a, FloatReference x) => a * x.Value;
+    public static FloatVariable operator *(FloatVariable a, BaseReference<float, FloatVariable> x) => a * x.Value;
 
     /// <summary>Multiplies in place.</summary>
     public static FloatVariable operator *(FloatVariable a, float x)
@@ -67,7 +67,7 @@ public sealed class FloatVariable : BaseVariable<float>
 
     /// <summary>Divides by the reference's value in place.</summary>
     /// <exception cref="DivideByZeroException">The value is 0; the variable is unchanged.</exception>
-    public static FloatVariable operator /(FloatVariable a, FloatReference x)
+    public static FloatVariable operator /(FloatVariable a, BaseReference<float, FloatVariable> x)
     {
         if (x.Value == 0f)
         {
@@ -97,16 +97,16 @@ public sealed class FloatVariable : BaseVariable<float>
     public static FloatVariable operator --(FloatVariable a) => a - 1f;
 
     /// <summary>Whether the runtime value is at most the reference's value.</summary>
-    public static bool operator <=(FloatVariable a, FloatReference x) => a.RuntimeValue <= x.Value;
+    public static bool operator <=(FloatVariable a, BaseReference<float, FloatVariable> x) => a.RuntimeValue <= x.Value;
 
     /// <summary>Whether the runtime value is at least the reference's value.</summary>
-    public static bool operator >=(FloatVariable a, FloatReference x) => a.RuntimeValue >= x.Value;
+    public static bool operator >=(FloatVariable a, BaseReference<float, FloatVariable> x) => a.RuntimeValue >= x.Value;
 
     /// <summary>Whether the runtime value is below the reference's value.</summary>
-    public static bool operator <(FloatVariable a, FloatReference x) => a.RuntimeValue < x.Value;
+    public static bool operator <(FloatVariable a, BaseReference<float, FloatVariable> x) => a.RuntimeValue < x.Value;
 
     /// <summary>Whether the runtime value is above the reference's value.</summary>
-    public static bool operator >(FloatVariable a, FloatReference x) => a.RuntimeValue > x.Value;
+    public static bool operator >(FloatVariable a, BaseReference<float, FloatVariable> x) => a.RuntimeValue > x.Value;
 
     /// <summary>Whether the runtime value is at most <paramref name="x"/>.</summary>
     public static bool operator <=(FloatVariable a, float x) => a.RuntimeValue <= x;

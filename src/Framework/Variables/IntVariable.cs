@@ -1,5 +1,5 @@
 using System;
-using KesmorFramework.References;
+using KesmorFramework.References.Interfaces;
 using KesmorFramework.Variables.Interfaces;
 
 namespace KesmorFramework.Variables;
@@ -36,7 +36,7 @@ public sealed class IntVariable : BaseVariable<int>
     public void Divide(int x) => SetValue(Quotient(RuntimeValue, x));
 
     /// <summary>Adds the reference's value in place.</summary>
-    public static IntVariable operator +(IntVariable a, IntReference x) => a + x.Value;
+    public static IntVariable operator +(IntVariable a, BaseReference<int, IntVariable> x) => a + x.Value;
 
     /// <summary>Adds in place.</summary>
     public static IntVariable operator +(IntVariable a, int x)
@@ -46,7 +46,7 @@ public sealed class IntVariable : BaseVariable<int>
     }
 
     /// <summary>Subtracts the reference's value in place.</summary>
-    public static IntVariable operator -(IntVariable a, IntReference x) => a - x.Value;
+    public static IntVariable operator -(IntVariable a, BaseReference<int, IntVariable> x) => a - x.Value;
 
     /// <summary>Subtracts in place.</summary>
     public static IntVariable operator -(IntVariable a, int x)
@@ -56,7 +56,7 @@ public sealed class IntVariable : BaseVariable<int>
     }
 
     /// <summary>Multiplies by the reference's value in place.</summary>
-    public static IntVariable operator *(IntVariable a, IntReference x) => a * x.Value;
+    public static IntVariable operator *(IntVariable a, BaseReference<int, IntVariable> x) => a * x.Value;
 
     /// <summary>Multiplies in place.</summary>
     public static IntVariable operator *(IntVariable a, int x)
@@ -67,7 +67,7 @@ public sealed class IntVariable : BaseVariable<int>
 
     /// <summary>Divides by the reference's value in place.</summary>
     /// <exception cref="DivideByZeroException">The value is 0; the variable is unchanged.</exception>
-    public static IntVariable operator /(IntVariable a, IntReference x)
+    public static IntVariable operator /(IntVariable a, BaseReference<int, IntVariable> x)
     {
         if (x.Value == 0)
         {
@@ -97,16 +97,16 @@ public sealed class IntVariable : BaseVariable<int>
     public static IntVariable operator --(IntVariable a) => a - 1;
 
     /// <summary>Whether the runtime value is at most the reference's value.</summary>
-    public static bool operator <=(IntVariable a, IntReference x) => a.RuntimeValue <= x.Value;
+    public static bool operator <=(IntVariable a, BaseReference<int, IntVariable> x) => a.RuntimeValue <= x.Value;
 
     /// <summary>Whether the runtime value is at least the reference's value.</summary>
-    public static bool operator >=(IntVariable a, IntReference x) => a.RuntimeValue >= x.Value;
+    public static bool operator >=(IntVariable a, BaseReference<int, IntVariable> x) => a.RuntimeValue >= x.Value;
 
     /// <summary>Whether the runtime value is below the reference's value.</summary>
-    public static bool operator <(IntVariable a, IntReference x) => a.RuntimeValue < x.Value;
+    public static bool operator <(IntVariable a, BaseReference<int, IntVariable> x) => a.RuntimeValue < x.Value;
 
     /// <summary>Whether the runtime value is above the reference's value.</summary>
-    public static bool operator >(IntVariable a, IntReference x) => a.RuntimeValue > x.Value;
+    public static bool operator >(IntVariable a, BaseReference<int, IntVariable> x) => a.RuntimeValue > x.Value;
 
     /// <summary>Whether the runtime value is at most <paramref name="x"/>.</summary>
     public static bool operator <=(IntVariable a, int x) => a.RuntimeValue <= x;

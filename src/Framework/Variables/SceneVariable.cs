@@ -1,6 +1,5 @@
 using KesmorFramework.Base;
 using KesmorFramework.Base.Interfaces;
-using KesmorFramework.References;
 using KesmorFramework.Variables.Interfaces;
 
 namespace KesmorFramework.Variables;

@@ -1,4 +1,4 @@
-using KesmorFramework.References;
+using KesmorFramework.References.Interfaces;
 using KesmorFramework.Variables.Interfaces;
 
 namespace KesmorFramework.Variables;
@@ -13,7 +13,7 @@ public sealed class StringVariable : BaseVariable<string?>
     public void Add(string? x) => SetValue(string.Concat(RuntimeValue, x));
 
     /// <summary>Appends the reference's value in place.</summary>
-    public static StringVariable operator +(StringVariable a, StringReference x) => a + x.Value;
+    public static StringVariable operator +(StringVariable a, BaseReference<string?, StringVariable> x) => a + x.Value;
 
     /// <summary>Appends in place.</summary>
     public static StringVariable operator +(StringVariable a, string? x)

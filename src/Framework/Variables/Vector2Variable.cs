@@ -1,6 +1,6 @@
 using System;
 using System.Numerics;
-using KesmorFramework.References;
+using KesmorFramework.References.Interfaces;
 using KesmorFramework.Variables.Interfaces;
 
 namespace KesmorFramework.Variables;
@@ -37,7 +37,7 @@ public sealed class Vector2Variable : BaseVariable<Vector2>
     public void Divide(float x) => SetValue(RuntimeValue / x);
 
     /// <summary>Adds the reference's value in place.</summary>
-    public static Vector2Variable operator +(Vector2Variable a, Vector2Reference x) => a + x.Value;
+    public static Vector2Variable operator +(Vector2Variable a, BaseReference<Vector2, Vector2Variable> x) => a + x.Value;
 
     /// <summary>Adds in place.</summary>
     public static Vector2Variable operator +(Vector2Variable a, Vector2 x)
@@ -47,7 +47,7 @@ public sealed class Vector2Variable : BaseVariable<Vector2>
     }
 
     /// <summary>Subtracts the reference's value in place.</summary>
-    public static Vector2Variable operator -(Vector2Variable a, Vector2Reference x) => a - x.Value;
+    public static Vector2Variable operator -(Vector2Variable a, BaseReference<Vector2, Vector2Variable> x) => a - x.Value;
 
     /// <summary>Subtracts in place.</summary>
     public static Vector2Variable operator -(Vector2Variable a, Vector2 x)

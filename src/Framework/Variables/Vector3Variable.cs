@@ -1,6 +1,6 @@
 using System;
 using System.Numerics;
-using KesmorFramework.References;
+using KesmorFramework.References.Interfaces;
 using KesmorFramework.Variables.Interfaces;
 
 namespace KesmorFramework.Variables;
@@ -37,7 +37,7 @@ public sealed class Vector3Variable : BaseVariable<Vector3>
     public void Divide(float x) => SetValue(RuntimeValue / x);
 
     /// <summary>Adds the reference's value in place.</summary>
-    public static Vector3Variable operator +(Vector3Variable a, Vector3Reference x) => a + x.Value;
+    public static Vector3Variable operator +(Vector3Variable a, BaseReference<Vector3, Vector3Variable> x) => a + x.Value;
 
     /// <summary>Adds in place.</summary>
     public static Vector3Variable operator +(Vector3Variable a, Vector3 x)
@@ -47,7 +47,7 @@ public sealed class Vector3Variable : BaseVariable<Vector3>
     }
 
     /// <summary>Subtracts the reference's value in place.</summary>
-    public static Vector3Variable operator -(Vector3Variable a, Vector3Reference x) => a - x.Value;
+    public static Vector3Variable operator -(Vector3Variable a, BaseReference<Vector3, Vector3Variable> x) => a - x.Value;
 
     /// <summary>Subtracts in place.</summary>
     public static Vector3Variable operator -(Vector3Variable a, Vector3 x)

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using System.Threading;
+using KesmorFramework.Base;
 using KesmorFramework.Constants;
-using KesmorFramework.References;
 using KesmorFramework.Variables;
 using SquadArena.Engine.Core;
 using SquadArena.Framework.Tests.Support;

@@ -174,8 +174,8 @@ public class BaseCollectionTests
     public void Equality_ScenesAndTextFollowTheirTypes()
     {
         var scenes = new SceneCollection();
-        Assert.True(scenes.Add(new KesmorFramework.References.SceneReference("a.unity")));
-        Assert.True(scenes.Add(new KesmorFramework.References.SceneReference("a.unity")));
+        Assert.True(scenes.Add(new KesmorFramework.Base.SceneReference("a.unity")));
+        Assert.True(scenes.Add(new KesmorFramework.Base.SceneReference("a.unity")));
 
         var texts = new StringCollection();
         Assert.True(texts.Add("Level"));

@@ -1,5 +1,5 @@
+using KesmorFramework.Base;
 using KesmorFramework.Constants;
-using KesmorFramework.References;
 using SquadArena.Framework.Tests.Support;
 
 namespace SquadArena.Framework.Tests.Constants;

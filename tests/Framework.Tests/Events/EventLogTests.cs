@@ -1,6 +1,6 @@
 using System.Numerics;
+using KesmorFramework.Base;
 using KesmorFramework.Events;
-using KesmorFramework.References;
 using KesmorFramework.Utility;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Logging;

@@ -1,3 +1,4 @@
+using KesmorFramework.Base;
 using KesmorFramework.References;
 using SquadArena.Engine.Core;
 

@@ -1,5 +1,5 @@
+using KesmorFramework.Base;
 using KesmorFramework.Events;
-using KesmorFramework.References;
 using KesmorFramework.SceneManagement;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Logging;

@@ -1,10 +1,10 @@
 using System.Collections.Generic;
+using KesmorFramework.Base;
 using KesmorFramework.Behaviours;
 using KesmorFramework.Collections;
 using KesmorFramework.Constants;
 using KesmorFramework.Managers;
 using KesmorFramework.Managers.Interfaces;
-using KesmorFramework.References;
 using KesmorFramework.SceneManagement;
 using KesmorFramework.Variables;
 using KesmorLevelManagement;

@@ -1,5 +1,5 @@
 using System.Collections.Generic;
-using KesmorFramework.References;
+using KesmorFramework.Base;
 using KesmorFramework.SceneManagement;
 using KesmorFramework.Variables;
 using SquadArena.Framework.Tests.Support;

@@ -1,4 +1,4 @@
-using KesmorFramework.References;
+using KesmorFramework.Base;
 using KesmorFramework.SceneManagement;
 using KesmorFramework.Variables;
 using SquadArena.Engine.Logging;

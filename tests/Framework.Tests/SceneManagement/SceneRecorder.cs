@@ -1,6 +1,6 @@
 using System.Collections.Generic;
+using KesmorFramework.Base;
 using KesmorFramework.Events.Interfaces;
-using KesmorFramework.References;
 
 namespace SquadArena.Framework.Tests.SceneManagement;
 

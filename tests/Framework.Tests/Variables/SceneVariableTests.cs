@@ -1,5 +1,5 @@
+using KesmorFramework.Base;
 using KesmorFramework.Constants;
-using KesmorFramework.References;
 using KesmorFramework.Variables;
 using SquadArena.Framework.Tests.Support;
 

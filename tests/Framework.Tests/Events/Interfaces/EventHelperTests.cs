@@ -1,8 +1,8 @@
 using System.Collections.Generic;
-using KesmorFramework.Events;
+using KesmorFramework.Events.Interfaces;
 using SquadArena.Framework.Tests.Support;
 
-namespace SquadArena.Framework.Tests.Events;
+namespace SquadArena.Framework.Tests.Events.Interfaces;
 
 public class EventHelperTests
 {

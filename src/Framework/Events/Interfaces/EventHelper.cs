@@ -3,7 +3,7 @@ using KesmorFramework.Utility;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Responses;
 
-namespace KesmorFramework.Events;
+namespace KesmorFramework.Events.Interfaces;
 
 /// <summary>Operations shared by every event asset and listener. Stateless.</summary>
 public static class EventHelper

@@ -1,8 +1,9 @@
+using KesmorFramework.Events.Interfaces;
 using KesmorFramework.Utility;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Responses;
 
-namespace KesmorFramework.Events.Interfaces;
+namespace KesmorFramework.Events;
 
 /// <summary>
 /// A scene component that forwards each raise of <see cref="GameEvent"/> to <see cref="Response"/>.

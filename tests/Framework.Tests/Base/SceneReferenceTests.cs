@@ -1,6 +1,6 @@
-using KesmorFramework.References;
+using KesmorFramework.Base;
 
-namespace SquadArena.Framework.Tests.References;
+namespace SquadArena.Framework.Tests.Base;
 
 public class SceneReferenceTests
 {

@@ -1,7 +1,7 @@
 using SquadArena.Engine.Assets;
 using SquadArena.Engine.Scenes;
 
-namespace KesmorFramework.References;
+namespace KesmorFramework.Base;
 
 /// <summary>
 /// Names a scene by its asset path. Two records are equal only when they are the same
