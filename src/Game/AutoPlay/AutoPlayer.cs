@@ -6,7 +6,6 @@ using SquadArena.Engine.Randomness;
 using SquadArena.Engine.UI;
 using SquadArena.Game.Battle;
 using SquadArena.Game.Buffs;
-using SquadArena.Game.Levels;
 
 namespace SquadArena.Game.AutoPlay;
 
@@ -43,7 +42,7 @@ public sealed partial class AutoPlayer : IInputFeed
 
     private static readonly ImmutableArray<string> _cardNames = ["Clone Card", "Size Up Card", "Shield Card", "Bomb Card", "Lightning Card"];
 
-    private readonly GameSession _session;
+    private readonly IPlayedSession _session;
     private readonly BattleView _view;
     private readonly Rng? _random;
     private readonly Card?[] _cards = new Card?[_cardNames.Length];
@@ -64,7 +63,7 @@ public sealed partial class AutoPlayer : IInputFeed
     private Vector2 _aim;
 
     /// <summary>Plays the cards of <paramref name="session"/>'s world as the perfect player; feed it to the world's input to start.</summary>
-    public AutoPlayer(GameSession session)
+    public AutoPlayer(IPlayedSession session)
         : this(session, AutoPlayProfile.Perfect)
     {
     }
@@ -73,7 +72,7 @@ public sealed partial class AutoPlayer : IInputFeed
     /// Plays the cards of <paramref name="session"/>'s world as <paramref name="profile"/> says;
     /// a profile with ranges draws from a stream seeded with <paramref name="seed"/>, by default one made from the world's seed.
     /// </summary>
-    public AutoPlayer(GameSession session, AutoPlayProfile profile, ulong? seed = null)
+    public AutoPlayer(IPlayedSession session, AutoPlayProfile profile, ulong? seed = null)
     {
         System.ArgumentNullException.ThrowIfNull(session);
         System.ArgumentNullException.ThrowIfNull(profile);

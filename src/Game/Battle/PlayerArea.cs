@@ -8,7 +8,6 @@ using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Pooling;
 using SquadArena.Engine.Responses;
-using SquadArena.Game.Buffs;
 
 namespace SquadArena.Game.Battle;
 

@@ -2,7 +2,6 @@ using KesmorFramework.Utility;
 using KesmorFramework.Variables;
 using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
-using SquadArena.Game.Interface;
 
 namespace SquadArena.Game.Buffs;
 

@@ -32,7 +32,7 @@ namespace SquadArena.Game.Levels;
 /// the fixed step. It watches the
 /// outcome events and the two counts, and can hash the whole state. Main thread only.
 /// </summary>
-public sealed partial class GameSession
+public sealed partial class GameSession : IPlayedSession
 {
     /// <summary>The count of enemies still to kill, as content names it.</summary>
     public const string EnemyCountName = "Enemy Count";

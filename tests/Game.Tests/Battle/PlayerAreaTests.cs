@@ -3,7 +3,6 @@ using System.Linq;
 using System.Numerics;
 using KesmorFramework.Events;
 using SquadArena.Game.Battle;
-using SquadArena.Game.Buffs;
 
 namespace SquadArena.Game.Tests.Battle;
 

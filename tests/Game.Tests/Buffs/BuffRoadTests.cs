@@ -1,7 +1,6 @@
 using System.Linq;
 using System.Numerics;
 using SquadArena.Game.Battle;
-using SquadArena.Game.Buffs;
 using SquadArena.Game.Tests.Battle;
 
 namespace SquadArena.Game.Tests.Buffs;

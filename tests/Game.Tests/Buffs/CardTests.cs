@@ -3,7 +3,6 @@ using System.Numerics;
 using SquadArena.Engine.Logging;
 using SquadArena.Engine.UI;
 using SquadArena.Game.Buffs;
-using SquadArena.Game.Interface;
 using SquadArena.Game.Tests.Battle;
 
 namespace SquadArena.Game.Tests.Buffs;

@@ -3,7 +3,7 @@ using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.UI;
 
-namespace SquadArena.Game.Interface;
+namespace SquadArena.Game.Buffs;
 
 /// <summary>
 /// The short sign that a released card found nobody to buff: it appears where the selection

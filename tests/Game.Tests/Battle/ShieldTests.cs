@@ -1,8 +1,9 @@
 using System.Numerics;
 using SquadArena.Engine.Core;
-using SquadArena.Game.Buffs;
+using SquadArena.Game.Battle;
+using SquadArena.Game.Tests.Buffs;
 
-namespace SquadArena.Game.Tests.Buffs;
+namespace SquadArena.Game.Tests.Battle;
 
 /// <summary>The shield's rise, shrink and fall.</summary>
 public class ShieldTests

@@ -5,7 +5,7 @@ using SquadArena.Engine.Core;
 using SquadArena.Engine.Responses;
 using SquadArena.Engine.Tweening;
 
-namespace SquadArena.Game.Buffs;
+namespace SquadArena.Game.Battle;
 
 /// <summary>The squad's shield: raised, it shrinks over its duration and then goes down at its starting scale.</summary>
 public sealed class Shield : Component, IPrewarmable
