@@ -79,7 +79,7 @@ public class NamespaceCycleTests
         return found;
     }
 
-    private static string Describe(NamespaceGraph graph, List<List<string>> cycles, ISet<(string, string)> ignored)
+    private static string Describe(NamespaceGraph graph, List<List<string>> cycles, HashSet<(string From, string To)> ignored)
     {
         var text = new StringBuilder($"{cycles.Count} group(s) of namespaces depend on each other in a circle:");
         foreach (var group in cycles)
@@ -101,7 +101,7 @@ public class NamespaceCycleTests
     }
 
     // The shortest way round from the group's first namespace back to itself.
-    private static List<string> Circle(NamespaceGraph graph, List<string> group, ISet<(string, string)> ignored)
+    private static List<string> Circle(NamespaceGraph graph, List<string> group, HashSet<(string From, string To)> ignored)
     {
         var start = group[0];
         var cameFrom = new Dictionary<string, string>(StringComparer.Ordinal);

@@ -5,7 +5,7 @@ public sealed class Loop
 {
     private sealed class Inner
     {
-        public static object Make() => new Left.Knot();
+        public static Left.Knot Make() => new();
     }
 
     public static object Make() => Inner.Make();
