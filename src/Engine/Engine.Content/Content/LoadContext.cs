@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
 using YamlDotNet.RepresentationModel;
 
