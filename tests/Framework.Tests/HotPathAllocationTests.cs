@@ -167,7 +167,7 @@ public class HotPathAllocationTests
         var own = Listening(template, kind);
 
         const int Copies = 8;
-        var pool = SquadArena.Engine.Pooling.ObjectPool.For(_world.World);
+        var pool = _world.World.Service<SquadArena.Engine.Pooling.ObjectPool>();
         pool.Prewarm(template, Copies);
 
         // Two lives and a raise first: what a first spawn, a first reuse and a first raise

@@ -354,7 +354,7 @@ internal static class SimFrameMode
     {
         var twin = GameSession.Start(content, new GameSessionOptions { Seed = Seed });
         prepare(twin);
-        var raw = new RawPhysicsMirror(PhysicsWorld.Of(twin.World)) { MultiThreaded = threads > 1 };
+        var raw = new RawPhysicsMirror(twin.World.Service<PhysicsWorld>()) { MultiThreaded = threads > 1 };
         var dt = twin.World.Clock.FixedDeltaTime;
 
         // Both step together for a moment first, so the mirror has its contacts and joints

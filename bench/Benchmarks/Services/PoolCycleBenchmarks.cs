@@ -19,7 +19,7 @@ public class PoolCycleBenchmarks
     public void Setup()
     {
         _world = new World();
-        _pool = ObjectPool.For(_world);
+        _pool = _world.Service<ObjectPool>();
         _template = new GameObject("Effect");
         _template.AddComponent<PooledEffect>();
         var child = new GameObject("Sparks");

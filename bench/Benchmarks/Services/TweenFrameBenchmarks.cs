@@ -19,7 +19,7 @@ public class TweenFrameBenchmarks
     public void Setup()
     {
         _world = new World();
-        var runner = TweenRunner.For(_world);
+        var runner = _world.Service<TweenRunner>();
         for (var i = 0; i < Tweens; i++)
         {
             var go = _world.CreateObject("t" + i);

@@ -45,7 +45,7 @@ internal static class RawRaylib
         var session = GameSession.Start(ContentFolder.Find(), crowd > 0 ? new GameSessionOptions { Seed = 1, Level = 1, CrowdEnemies = crowd } : new GameSessionOptions { Seed = 1 });
         session.StepFrames(captureAt);
         var list = new RenderList(512);
-        var scene = RenderScene.Of(session.World);
+        var scene = session.World.Service<RenderScene>();
         list.Collect(scene);
         var batches = new List<(MeshKey Key, Matrix4x4[] Transforms, Color[] Colors)>();
         for (var i = 0; i < list.SolidBatchCount + list.TransparentBatchCount; i++)

@@ -40,7 +40,7 @@ internal sealed class DemoCard : Component, IPointerPressHandler, IPointerReleas
         if (Fill is not null)
         {
             Fill.FillAmount = fill;
-            TweenRunner.For(World).FillTo(Fill, 1f, ActivationTime * (1f - fill)).WithEase(Ease.Linear).TiedTo(GameObject).WhenDone(Refilled);
+            World.Service<TweenRunner>().FillTo(Fill, 1f, ActivationTime * (1f - fill)).WithEase(Ease.Linear).TiedTo(GameObject).WhenDone(Refilled);
         }
     }
 
@@ -52,7 +52,7 @@ internal sealed class DemoCard : Component, IPointerPressHandler, IPointerReleas
         }
 
         Hud!.HeldCard = this;
-        TweenRunner.For(World).MoveAnchoredYTo(_rect, _restY + Lift, 0.5f).WithEase(Ease.OutQuad).TiedTo(GameObject);
+        World.Service<TweenRunner>().MoveAnchoredYTo(_rect, _restY + Lift, 0.5f).WithEase(Ease.OutQuad).TiedTo(GameObject);
     }
 
     public void OnPointerReleased(in PointerEvent pointer)
@@ -62,7 +62,7 @@ internal sealed class DemoCard : Component, IPointerPressHandler, IPointerReleas
             return;
         }
 
-        TweenRunner.For(World).MoveAnchoredYTo(_rect, _restY, 0.5f).WithEase(Ease.OutQuad).TiedTo(GameObject);
+        World.Service<TweenRunner>().MoveAnchoredYTo(_rect, _restY, 0.5f).WithEase(Ease.OutQuad).TiedTo(GameObject);
         Hud!.HeldCard = null;
         if (!pointer.IsOverPressedObject)
         {
@@ -80,6 +80,6 @@ internal sealed class DemoCard : Component, IPointerPressHandler, IPointerReleas
     {
         Inactive?.SetActive(false);
         IsReady = true;
-        TweenRunner.For(World).ShakeLocal(Transform, 1f, new Vector3(10f, 10f, 10f)).TiedTo(GameObject);
+        World.Service<TweenRunner>().ShakeLocal(Transform, 1f, new Vector3(10f, 10f, 10f)).TiedTo(GameObject);
     }
 }

@@ -30,7 +30,7 @@ internal sealed class DemoHud : Component
         Circle.GameObject.SetActive(held);
         if (held)
         {
-            var pointer = InputState.For(World).PointerPosition;
+            var pointer = World.Service<InputState>().PointerPosition;
             Circle.AnchoredPosition = Canvas.ScreenToCanvas(pointer) + new Vector2(0f, CircleAbovePointer);
         }
     }

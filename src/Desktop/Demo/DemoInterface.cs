@@ -71,7 +71,7 @@ internal static class DemoInterface
 
         if (options.HeldCard is { } held && held >= 1 && held <= cards.Length)
         {
-            InputState.For(world).Feed = new DemoCardPress(cards[held - 1]);
+            world.Service<InputState>().Feed = new DemoCardPress(cards[held - 1]);
         }
 
         return hud;

@@ -44,9 +44,9 @@ internal sealed class HitSparks : Component, IParticleSource
         }
     }
 
-    protected override void OnEnabled() => RenderScene.Of(World).AddParticleSource(this);
+    protected override void OnEnabled() => World.Service<RenderScene>().AddParticleSource(this);
 
-    protected override void OnDisabled() => RenderScene.Of(World).RemoveParticleSource(this);
+    protected override void OnDisabled() => World.Service<RenderScene>().RemoveParticleSource(this);
 
     protected override void OnTick()
     {

@@ -74,7 +74,7 @@ internal sealed class DebugOverlay
 
         if (game is not null)
         {
-            DrawContent(font, game, ObjectPool.For(world), pad, pad + height + pad, width, scale);
+            DrawContent(font, game, world.Service<ObjectPool>(), pad, pad + height + pad, width, scale);
         }
     }
 

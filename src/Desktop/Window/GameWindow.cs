@@ -310,13 +310,13 @@ internal sealed class GameWindow : IDisposable
         _screenFor = default;
         if (Sound is not null)
         {
-            AudioMixer.Of(world).Output = Sound;
+            world.Service<AudioMixer>().Output = Sound;
         }
 
         if (_renderer is not null)
         {
             // Before the first step, so the scene's first frame already sees the window's screen.
-            ApplyScreen(InputState.For(_world).Screen);
+            ApplyScreen(_world.Service<InputState>().Screen);
         }
     }
 
@@ -455,7 +455,7 @@ internal sealed class GameWindow : IDisposable
         var renderer = Renderer;
         ApplyTargetFrameRate(world);
         FeedInput(world);
-        Settings?.ApplyTo(AudioMixer.Of(world));
+        Settings?.ApplyTo(world.Service<AudioMixer>());
         var fixedStep = _options.IsScripted || _options.ScriptedInput;
         var delta = fixedStep ? FixedDelta : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxDelta);
         var start = _watch.ElapsedTicks;
@@ -487,9 +487,9 @@ internal sealed class GameWindow : IDisposable
         HandleScriptedKeys(world);
 
         Raylib.BeginDrawing();
-        renderer.Draw(RenderScene.Of(world), Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), world.Clock.UnscaledTime);
+        renderer.Draw(world.Service<RenderScene>(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), world.Clock.UnscaledTime);
         _ui!.Draw(world, Font, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        DrawDevice(InputState.For(world).Screen);
+        DrawDevice(world.Service<InputState>().Screen);
         DrawInterface(world, renderer);
         if (screenshotPath is not null)
         {
@@ -528,7 +528,7 @@ internal sealed class GameWindow : IDisposable
     // Only changes are fed, so a script driving the engine's pointer is not undone by an idle mouse.
     private void FeedInput(World world)
     {
-        var input = InputState.For(world);
+        var input = world.Service<InputState>();
         ApplyScreen(input.Screen);
         // While a script or the automatic player holds the pointer, a mouse resting in the window must
         // not cancel its drags, nor a key add a press: the run plays as sim plays the same input.
@@ -596,7 +596,7 @@ internal sealed class GameWindow : IDisposable
             var element = world.GetService<UiShortcuts>()?.Find(n);
             if (element is not null)
             {
-                UiEventSystem.For(world).RouteNextPress(element);
+                world.Service<UiEventSystem>().RouteNextPress(element);
                 _heldCardKey = key;
             }
 
@@ -716,7 +716,7 @@ internal sealed class GameWindow : IDisposable
     // An input script plays the window's keys too: Esc pauses, F3 shows the overlay, R restarts while paused.
     private void HandleScriptedKeys(World world)
     {
-        var input = InputState.For(world);
+        var input = world.Service<InputState>();
         if (input.WasKeyPressed(Key.Escape))
         {
             SetPaused(!IsPaused);
@@ -753,7 +753,7 @@ internal sealed class GameWindow : IDisposable
         Settings.Muted = !Settings.Muted;
         if (_world is not null)
         {
-            Settings.ApplyTo(AudioMixer.Of(_world));
+            Settings.ApplyTo(_world.Service<AudioMixer>());
         }
 
         ShowToast(Settings.Muted ? "Sound muted (M to hear it again)" : "Sound on", 2.0);

@@ -71,10 +71,12 @@ public class BaseScriptableSingleton<T> : DataAsset
 
     // Kept by the world itself, not by the thread: the game is started on a loading thread and
     // played on the main thread, and each thread's own cache would find or create another.
-    private static SingletonState StateOf(World world) => world.GetOrAddService<SingletonState>();
+    private static SingletonState StateOf(World world) => world.Service<SingletonState>();
 
-    private sealed class SingletonState
+    private sealed class SingletonState : IWorldService<SingletonState>
     {
         public T? Instance;
+
+        static SingletonState IWorldService<SingletonState>.Create(World world) => new();
     }
 }

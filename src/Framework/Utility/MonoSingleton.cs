@@ -99,12 +99,14 @@ public abstract class MonoSingleton<T> : Component
     }
 
     // Kept by the world itself, not by the thread: one world per test, and a world may be made on one thread and run on another.
-    private static SingletonState StateOf(SquadArena.Engine.Core.World world) => world.GetOrAddService<SingletonState>();
+    private static SingletonState StateOf(SquadArena.Engine.Core.World world) => world.Service<SingletonState>();
 
-    private sealed class SingletonState
+    private sealed class SingletonState : IWorldService<SingletonState>
     {
         public T? Instance;
         public bool IsInitialized;
         public bool IsTemporaryInstance;
+
+        static SingletonState IWorldService<SingletonState>.Create(SquadArena.Engine.Core.World world) => new();
     }
 }

@@ -134,7 +134,7 @@ public sealed partial class AutoPlayer : IInputFeed
                 break;
             case Phase.Pressed:
                 // The press must have reached the card; something over it, or a spent card, ends the gesture.
-                if (!IsPlayable(_card) || !_card.IsActive || UiEventSystem.For(_session.World).PressedObject != _card.GameObject)
+                if (!IsPlayable(_card) || !_card.IsActive || _session.World.Service<UiEventSystem>().PressedObject != _card.GameObject)
                 {
                     End(input, frame);
                     break;

@@ -217,14 +217,14 @@ public sealed class EnemyMovement : Component, IPoolable, IPrewarmable, IContact
     {
         if (lightDeadEffect.IsAlive())
         {
-            ObjectPool.For(World).Spawn(lightDeadEffect.GameObject, position, rotation ?? lightDeadEffect.Transform.Rotation);
+            World.Service<ObjectPool>().Spawn(lightDeadEffect.GameObject, position, rotation ?? lightDeadEffect.Transform.Rotation);
         }
     }
 
     private void LeaveBattle()
     {
         // Detached before the pool takes it, so it leaves the spawner and stays under the pool's holder.
-        var pool = ObjectPool.For(World);
+        var pool = World.Service<ObjectPool>();
         var world = World;
         var spawner = _enemySpawner;
         Transform.SetParent(null);

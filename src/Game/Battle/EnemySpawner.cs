@@ -303,7 +303,7 @@ public sealed class EnemySpawner : Component, IStoredValuesRule
             return;
         }
 
-        var pool = ObjectPool.For(World);
+        var pool = World.Service<ObjectPool>();
         var enemies = System.Math.Max(0, spawnCount) * System.Math.Max(0, waveCount);
         pool.Prewarm(enemyTemplate.GameObject, enemies);
         Transform.EnsureChildCapacity(Transform.ChildCount + enemies);
@@ -343,7 +343,7 @@ public sealed class EnemySpawner : Component, IStoredValuesRule
             var position = new Vector3(SpawnRadius * direction.X, 0f, SpawnRadius * direction.Y);
             if (enemyTemplate.IsAlive())
             {
-                var enemy = ObjectPool.For(World).Spawn(enemyTemplate.GameObject, position, Quaternion.Identity, Transform);
+                var enemy = World.Service<ObjectPool>().Spawn(enemyTemplate.GameObject, position, Quaternion.Identity, Transform);
                 enemy.Transform.Forward = -position;
 
                 // A reused enemy that died by lightning or a blast may still be listed as fighting.

@@ -39,7 +39,7 @@ public sealed class FightEffectSpawner : Component
             return;
         }
 
-        var pool = ObjectPool.For(World);
+        var pool = World.Service<ObjectPool>();
         var shown = index < _shown.Length ? _shown[index] : null;
         var slot = shown is null ? 0 : _oldest[index];
         if (shown is not null && !pool.HasIdle(template.GameObject))
@@ -69,7 +69,7 @@ public sealed class FightEffectSpawner : Component
             return;
         }
 
-        var pool = ObjectPool.For(World);
+        var pool = World.Service<ObjectPool>();
         _shown = new GameObject?[hitEffects.Length][];
         _oldest = new int[hitEffects.Length];
         for (var i = 0; i < hitEffects.Length; i++)

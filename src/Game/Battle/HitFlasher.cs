@@ -34,7 +34,7 @@ public sealed class HitFlasher : Component
 
     private void FlashNearest(Vector3 from, LayerMask mask)
     {
-        var count = PhysicsWorld.Of(World).OverlapSphere(from, reach, mask, _hits);
+        var count = World.Service<PhysicsWorld>().OverlapSphere(from, reach, mask, _hits);
         BodyLook? nearest = null;
         var best = float.MaxValue;
         for (var i = 0; i < count; i++)

@@ -47,7 +47,7 @@ public sealed class LevelEvents : BaseScriptableSingleton<LevelEvents>
         var world = World.CurrentOrNull;
         if (world is not null)
         {
-            TweenRunner.For(world).CallAfter(1f, trigger, TweenTime.Unscaled);
+            world.Service<TweenRunner>().CallAfter(1f, trigger, TweenTime.Unscaled);
         }
     }
 

@@ -45,7 +45,7 @@ public sealed class ParticleEffectDestroy : Component, IPoolable
             return;
         }
 
-        var pool = ObjectPool.For(World);
+        var pool = World.Service<ObjectPool>();
         if (pool.IsSpawned(GameObject))
         {
             pool.Despawn(GameObject);

@@ -162,7 +162,7 @@ public sealed class Player : Component, IPoolable, IPrewarmable
     {
         IsExplode = true;
         _playerAnim?.ChangeAnimation(PlayerAnimation.Idle);
-        var tweens = TweenRunner.For(World);
+        var tweens = World.Service<TweenRunner>();
         if (_renderer is not null)
         {
             tweens.ColorTo(_renderer, new Color(1f, 0f, 0f, 1f), 0.5f)
@@ -181,7 +181,7 @@ public sealed class Player : Component, IPoolable, IPrewarmable
         IsSizeUp = true;
         var scale = Transform.LocalScale + new Vector3(sizeUpValue);
         var target = Vector3.Clamp(scale, Vector3.One, new Vector3(1.5f));
-        TweenRunner.For(World).ScaleTo(Transform, target, 0.5f).WithEase(Ease.InOutCirc);
+        World.Service<TweenRunner>().ScaleTo(Transform, target, 0.5f).WithEase(Ease.InOutCirc);
         GetComponent<BodyLook>()?.Pop();
     }
 
@@ -201,7 +201,7 @@ public sealed class Player : Component, IPoolable, IPrewarmable
         var s = Transform.Position.Z >= 0f ? 1f : -1f;
         forceRigidbody?.AddImpulse(((-Vector3.UnitZ * s) + Vector3.UnitY) * 25f);
         died.Invoke(Transform.Position);
-        TweenRunner.For(World).CallAfter(3f, _returnToPool ??= ReturnToPool, TweenTime.Unscaled).TiedTo(GameObject);
+        World.Service<TweenRunner>().CallAfter(3f, _returnToPool ??= ReturnToPool, TweenTime.Unscaled).TiedTo(GameObject);
     }
 
     /// <summary>A pooled fighter starts with its default tint, in the squad that now holds it.</summary>
@@ -214,7 +214,7 @@ public sealed class Player : Component, IPoolable, IPrewarmable
     /// <summary>Puts the fighter back into the standing, unselected, normal-size state.</summary>
     public void OnDespawn()
     {
-        TweenRunner.For(World).Kill(ExplodeTweenId);
+        World.Service<TweenRunner>().Kill(ExplodeTweenId);
 
         // A timer left running would make the next clone from the pool attack unbidden.
         CancelRepeat(FightTimer);
@@ -268,7 +268,7 @@ public sealed class Player : Component, IPoolable, IPrewarmable
         _selectedPlayerList.Clear();
         selectedPlayers?.Add(GameObject);
         var position = Transform.Position;
-        var count = PhysicsWorld.Of(World).OverlapSphere(position, 1f, _playerLayer, _hits);
+        var count = World.Service<PhysicsWorld>().OverlapSphere(position, 1f, _playerLayer, _hits);
         for (var i = 0; i < count; i++)
         {
             var neighbour = _hits[i].GetComponent<Player>();
@@ -296,7 +296,7 @@ public sealed class Player : Component, IPoolable, IPrewarmable
             return;
         }
 
-        var pool = ObjectPool.For(World);
+        var pool = World.Service<ObjectPool>();
         var position = Transform.Position;
         var radius = minExplodeRadius;
         blasted.Invoke(position);
@@ -314,7 +314,7 @@ public sealed class Player : Component, IPoolable, IPrewarmable
             radius = maxExplodeRadius;
         }
 
-        var count = PhysicsWorld.Of(World).OverlapSphere(position, radius, enemyLayer, _hits);
+        var count = World.Service<PhysicsWorld>().OverlapSphere(position, radius, enemyLayer, _hits);
         for (var i = 0; i < count; i++)
         {
             _hits[i].GetComponent<EnemyMovement>()?.ExplodeDead();
@@ -365,7 +365,7 @@ public sealed class Player : Component, IPoolable, IPrewarmable
             return;
         }
 
-        var pool = ObjectPool.For(go.World);
+        var pool = go.World.Service<ObjectPool>();
         if (pool.IsSpawned(go))
         {
             pool.Despawn(go);

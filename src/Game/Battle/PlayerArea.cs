@@ -92,7 +92,7 @@ public sealed class PlayerArea : Component
             return;
         }
 
-        var pool = ObjectPool.For(World);
+        var pool = World.Service<ObjectPool>();
         var made = 0;
         for (var i = 0; i < selectedPlayers.Count; i++)
         {
@@ -378,7 +378,7 @@ public sealed class PlayerArea : Component
             return;
         }
 
-        var pool = ObjectPool.For(World);
+        var pool = World.Service<ObjectPool>();
         var squad = leftPlayers.Count + rightPlayers.Count;
         var clones = System.Math.Max(MinPrewarmedClones, 2 * squad);
         pool.Prewarm(playerTemplate.GameObject, clones);

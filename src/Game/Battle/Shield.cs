@@ -28,7 +28,7 @@ public sealed class Shield : Component, IPrewarmable
     public void ActiveShield()
     {
         GameObject.SetActive(true);
-        TweenRunner.For(World)
+        World.Service<TweenRunner>()
             .ScaleTo(Transform, new Vector3(_minScale), shieldActiveDuration)
             .WithEase(Ease.InCirc)
             .WhenDone(_lower ??= Lower);

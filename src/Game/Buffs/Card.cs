@@ -147,7 +147,7 @@ public sealed class Card : Component, IPointerPressHandler, IPointerReleaseHandl
     {
         if (_rectTransform is not null)
         {
-            TweenRunner.For(World).MoveAnchoredYTo(_rectTransform, _startRectPos.Y + liftHeight, liftDuration).WithEase(Ease.OutQuad);
+            World.Service<TweenRunner>().MoveAnchoredYTo(_rectTransform, _startRectPos.Y + liftHeight, liftDuration).WithEase(Ease.OutQuad);
         }
     }
 
@@ -155,7 +155,7 @@ public sealed class Card : Component, IPointerPressHandler, IPointerReleaseHandl
     {
         if (_rectTransform is not null)
         {
-            TweenRunner.For(World).MoveAnchoredYTo(_rectTransform, _startRectPos.Y, liftDuration).WithEase(Ease.OutQuad);
+            World.Service<TweenRunner>().MoveAnchoredYTo(_rectTransform, _startRectPos.Y, liftDuration).WithEase(Ease.OutQuad);
         }
     }
 
@@ -171,7 +171,7 @@ public sealed class Card : Component, IPointerPressHandler, IPointerReleaseHandl
 
         filledImage.FillAmount = 0f;
         inactiveImage?.GameObject.SetActive(true);
-        TweenRunner.For(World).FillTo(filledImage, 1f, Math.Max(0, activationTime)).WhenDone(_activationDone ??= ActivationDone);
+        World.Service<TweenRunner>().FillTo(filledImage, 1f, Math.Max(0, activationTime)).WhenDone(_activationDone ??= ActivationDone);
     }
 
     private void ActivationDone()
@@ -188,7 +188,7 @@ public sealed class Card : Component, IPointerPressHandler, IPointerReleaseHandl
         _cardController?.ShowNoTarget();
         if (_rectTransform is not null)
         {
-            TweenRunner.For(World).Animate(0f, 1f, missShakeDuration, _missShake ??= MissShake).WithEase(Ease.Linear);
+            World.Service<TweenRunner>().Animate(0f, 1f, missShakeDuration, _missShake ??= MissShake).WithEase(Ease.Linear);
         }
     }
 
@@ -207,7 +207,7 @@ public sealed class Card : Component, IPointerPressHandler, IPointerReleaseHandl
     {
         if (_rectTransform is not null)
         {
-            TweenRunner.For(World).ShakeAnchored(_rectTransform, shakeDuration, new Vector2(shakeStrength, 0f), vibrato: 10, randomness: 90f, snapping: false, fadeOut: true);
+            World.Service<TweenRunner>().ShakeAnchored(_rectTransform, shakeDuration, new Vector2(shakeStrength, 0f), vibrato: 10, randomness: 90f, snapping: false, fadeOut: true);
         }
     }
 }

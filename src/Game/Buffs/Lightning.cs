@@ -14,7 +14,7 @@ public sealed class Lightning : Component, IPoolable, IPrewarmable, IParticleHit
     private Action? _returnToPool;
 
     /// <summary>Schedules the bolt's return; the time scale does not stretch it.</summary>
-    public void OnSpawn() => TweenRunner.For(World).CallAfter(2f, _returnToPool ??= ReturnToPool, TweenTime.Unscaled);
+    public void OnSpawn() => World.Service<TweenRunner>().CallAfter(2f, _returnToPool ??= ReturnToPool, TweenTime.Unscaled);
 
     /// <summary>A bolt that fell as a giant one is normal again when next handed out.</summary>
     public void OnDespawn() => Transform.LocalScale = Vector3.One;
@@ -33,9 +33,9 @@ public sealed class Lightning : Component, IPoolable, IPrewarmable, IParticleHit
         // The delay is tied to nothing: a scene unload may have destroyed the bolt meanwhile.
         var go = GameObject;
         var world = go.World;
-        if (world is not null && !go.IsDestroyed && ObjectPool.For(world).IsSpawned(go))
+        if (world is not null && !go.IsDestroyed && world.Service<ObjectPool>().IsSpawned(go))
         {
-            ObjectPool.For(world).Despawn(go);
+            world.Service<ObjectPool>().Despawn(go);
         }
     }
 }

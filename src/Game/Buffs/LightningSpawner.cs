@@ -57,7 +57,7 @@ public sealed class LightningSpawner : Component, IPrewarmable
         GetLightningData();
         var enemies = randomEnemies?.Count ?? 0;
         var bolts = _giantLightningCount + _normalLightningCount;
-        World.Log.Info(StrikeLine(World.GetOrAddService<StrikeLines>().Texts, enemies, bolts), this);
+        World.Log.Info(StrikeLine(World.Service<StrikeLines>().Texts, enemies, bolts), this);
         _spawnCount = Math.Min(enemies, bolts);
         Repeat(SpawnTimer, 0f, BoltInterval);
     }
@@ -69,7 +69,7 @@ public sealed class LightningSpawner : Component, IPrewarmable
         // half a second apart, and each bolt lives two seconds: four are out at most.
         if (lightningTemplate.IsAlive())
         {
-            ObjectPool.For(World).Prewarm(lightningTemplate.GameObject, BoltsOutAtOnce);
+            World.Service<ObjectPool>().Prewarm(lightningTemplate.GameObject, BoltsOutAtOnce);
             Transform.EnsureChildCapacity(Transform.ChildCount + BoltsOutAtOnce);
         }
     }
@@ -109,7 +109,7 @@ public sealed class LightningSpawner : Component, IPrewarmable
     public void OnPrewarm(World world)
     {
         PrepareTimedCall(SpawnTimer);
-        MakeStrikeLines(world.GetOrAddService<StrikeLines>().Texts);
+        MakeStrikeLines(world.Service<StrikeLines>().Texts);
     }
 
     private void GetLightningData()
@@ -164,7 +164,7 @@ public sealed class LightningSpawner : Component, IPrewarmable
 
         var position = target.Transform.Position + (Vector3.UnitY * 1.5f);
         var template = lightningTemplate.GameObject;
-        var bolt = ObjectPool.For(World).Spawn(template, position, template.Transform.Rotation, Transform);
+        var bolt = World.Service<ObjectPool>().Spawn(template, position, template.Transform.Rotation, Transform);
         if (_giantLightningCount >= 1)
         {
             _giantLightningCount--;
@@ -178,8 +178,10 @@ public sealed class LightningSpawner : Component, IPrewarmable
     }
 
     // The strike's log lines, kept per world: the lines of one world's strikes are made once.
-    private sealed class StrikeLines
+    private sealed class StrikeLines : IWorldService<StrikeLines>
     {
         public readonly string?[] Texts = new string?[CachedLineCounts * CachedLineCounts];
+
+        static StrikeLines IWorldService<StrikeLines>.Create(World world) => new();
     }
 }

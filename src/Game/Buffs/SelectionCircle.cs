@@ -34,15 +34,16 @@ public sealed class SelectionCircle : Component
     private UiRect? _rect;
     private SceneCamera? _camera;
     private InputState? _input;
+    private PhysicsWorld? _physics;
     private Player? _lastSelectedPlayer;
 
     /// <inheritdoc />
     protected override void OnCreated()
     {
-        _camera = RenderScene.Of(World).MainCamera;
+        _camera = World.Service<RenderScene>().MainCamera;
         _image = GetComponent<UiImage>();
         _rect = GetComponent<UiRect>();
-        _input = InputState.For(World);
+        _input = World.Service<InputState>();
 
         // Idle from the start: a circle left visible in the scene would sit there until the first release.
         if (IsSelectBuff.IsAlive())
@@ -119,7 +120,7 @@ public sealed class SelectionCircle : Component
         // A camera enabled after the circle was created is found on first use.
         if (!_camera.IsAlive() || !_camera.IsActiveAndEnabled)
         {
-            _camera = RenderScene.Of(World).MainCamera;
+            _camera = World.Service<RenderScene>().MainCamera;
             if (_camera is null)
             {
                 return;
@@ -127,7 +128,8 @@ public sealed class SelectionCircle : Component
         }
 
         _camera.ScreenPointToRay(screenPoint, _input!.Screen, out var origin, out var direction);
-        if (!PhysicsWorld.Of(World).RayCast(origin, direction, RayLength, rayLayer, out var hit))
+        _physics ??= World.Service<PhysicsWorld>();
+        if (!_physics.RayCast(origin, direction, RayLength, rayLayer, out var hit))
         {
             return;
         }

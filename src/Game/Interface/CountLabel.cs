@@ -130,7 +130,7 @@ public sealed class CountLabel : Component, IPrewarmable
 
     private void UseTextsOf(World world)
     {
-        texts = world.GetOrAddService<CountTexts>().For(format);
+        texts = world.Service<CountTexts>().For(format);
         textsFormat = format;
     }
 

@@ -133,8 +133,8 @@ public sealed class FirstLevelHand : Component
     {
         from = card!.ScreenRect.Center;
         to = default;
-        var camera = RenderScene.Of(World).MainCamera;
-        var input = InputState.For(World);
+        var camera = World.Service<RenderScene>().MainCamera;
+        var input = World.Service<InputState>();
         if (camera is null || input.Screen.Width <= 0)
         {
             return false;

@@ -32,7 +32,7 @@ public static class Crowd
 
         var fighter = session.Content.Template("fighter") ?? throw new InvalidOperationException("A crowd needs the content's \"fighter\" template.");
         var enemy = session.Content.Template("enemy") ?? throw new InvalidOperationException("A crowd needs the content's \"enemy\" template.");
-        var pool = ObjectPool.For(world);
+        var pool = world.Service<ObjectPool>();
         var squad = area.Transform;
         var left = squad.Find("Left Group") ?? squad;
         var right = squad.Find("Right Group") ?? squad;

@@ -74,7 +74,7 @@ public sealed partial class GameSession : IPlayedSession
         GameServices.Install(World, Preferences, content);
 
         // The tween runner makes its pooled states when it is made: here, not at the first card press.
-        TweenRunner.For(World);
+        World.Service<TweenRunner>();
         Levels = FindRuntimeManager(content);
         if (options.Level is int level)
         {
@@ -89,7 +89,7 @@ public sealed partial class GameSession : IPlayedSession
         WatchBuffs(content);
 
         // Made before the scene loads, so the mix covers the run from its first frame.
-        Audio = AudioMixer.Of(World);
+        Audio = World.Service<AudioMixer>();
         if (options.Trace)
         {
             TraceEvents();
@@ -102,7 +102,7 @@ public sealed partial class GameSession : IPlayedSession
         var director = new SceneDirector(World, content.CreateBuildList());
         World.SetService(director);
         StartScenes(director, options.Scene);
-        Input = InputState.For(World);
+        Input = World.Service<InputState>();
         if (options.Input is not null)
         {
             Play(options.Input);
@@ -143,7 +143,7 @@ public sealed partial class GameSession : IPlayedSession
     {
         get
         {
-            var canvases = UiEventSystem.For(World).Canvases;
+            var canvases = World.Service<UiEventSystem>().Canvases;
             for (var i = 0; i < canvases.Count; i++)
             {
                 if (canvases[i].ScaleWithScreen && canvases[i].IsActiveAndEnabled)
@@ -157,7 +157,7 @@ public sealed partial class GameSession : IPlayedSession
     }
 
     /// <summary>The scene's main camera, or none while no level is built.</summary>
-    public SceneCamera? Camera => RenderScene.Of(World).MainCamera;
+    public SceneCamera? Camera => World.Service<RenderScene>().MainCamera;
 
     /// <summary>The store the completed-level count lives in.</summary>
     public IPreferenceStore Preferences { get; }

@@ -29,13 +29,6 @@ public static class GameServices
     public static void Install(World world, IPreferenceStore preferences, ContentSet content)
     {
         Install(world, preferences);
-        var addressables = world.GetService<AddressableContent>();
-        if (addressables is null)
-        {
-            addressables = new AddressableContent(world);
-            world.SetService(addressables);
-        }
-
-        content.RegisterTemplates(addressables);
+        content.RegisterTemplates(world.Service<AddressableContent>());
     }
 }

@@ -35,7 +35,7 @@ public sealed class InitAnalytics : Component, ITrackingAuthorizationListener
 
         // Without listening, the answer that starts the SDK on iOS would never arrive.
         sdk.AddTrackingListener(this);
-        if (PlatformInfo.For(World).Kind != PlatformKind.IOS)
+        if (World.Service<PlatformInfo>().Kind != PlatformKind.IOS)
         {
             sdk.Initialize();
         }

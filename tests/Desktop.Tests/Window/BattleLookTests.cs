@@ -241,7 +241,7 @@ public sealed class BattleLookTests : IDisposable
             script.Move(frame + 1 + i, Vector2.Lerp(card, session.PointerOver(fighter), i / 10f));
         }
 
-        InputState.For(_window.World).Feed = script;
+        _window.World.Service<InputState>().Feed = script;
         _window.RunFrames(20);
         return script;
     }

@@ -94,7 +94,7 @@ public sealed class ContentGuidanceTests : IDisposable
         var script = new InputScript();
         var frame = world.Clock.FrameCount;
         script.Press(frame + 1, card.ScreenRect.Center).Move(frame + 5, pointer);
-        InputState.For(world).Feed = script;
+        world.Service<InputState>().Feed = script;
         _window.RunFrames(40);
         var held = _window.CaptureFrame();
 

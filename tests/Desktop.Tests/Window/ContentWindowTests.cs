@@ -152,7 +152,7 @@ public sealed class ContentWindowTests : IDisposable
         _window.UseDevice(DeviceProfiles.NotchedPhone);
         _window.Play(TestLevels.Start());
         _window.RunFrames(3);
-        var screen = InputState.For(_window.World).Screen;
+        var screen = _window.World.Service<InputState>().Screen;
         var safe = screen.SafeArea;
 
         Assert.True(safe.Y > 30f, $"the notched phone's safe area {safe} leaves no home-bar strip");
@@ -189,7 +189,7 @@ public sealed class ContentWindowTests : IDisposable
             var frame = _window.World.Clock.FrameCount;
             var script = new InputScript();
             script.Press(frame + 1, rest.Center);
-            InputState.For(_window.World).Feed = script;
+            _window.World.Service<InputState>().Feed = script;
         }
 
         _window.RunFrames(45);
@@ -201,7 +201,7 @@ public sealed class ContentWindowTests : IDisposable
         }
         else
         {
-            ((InputScript)InputState.For(_window.World).Feed!).Release(_window.World.Clock.FrameCount + 1, rest.Center);
+            ((InputScript)_window.World.Service<InputState>().Feed!).Release(_window.World.Clock.FrameCount + 1, rest.Center);
         }
 
         _window.RunFrames(45);
@@ -259,7 +259,7 @@ public sealed class ContentWindowTests : IDisposable
             var frame = world.Clock.FrameCount;
             var script = new InputScript();
             script.Press(frame + 1, at).Release(frame + 3, at);
-            InputState.For(world).Feed = script;
+            world.Service<InputState>().Feed = script;
         }
         else
         {
@@ -549,7 +549,7 @@ public sealed class ContentWindowTests : IDisposable
     // The key of a card goes through its shortcut; a card that has none yet gets one.
     private static void Shortcut(World world, UiRect card, int number)
     {
-        if (UiShortcuts.For(world).Find(number) is { } existing)
+        if (world.Service<UiShortcuts>().Find(number) is { } existing)
         {
             Assert.Same(card.GameObject, existing);
             return;
@@ -559,7 +559,7 @@ public sealed class ContentWindowTests : IDisposable
         shortcut.Enabled = false;
         shortcut.Number = number;
         shortcut.Enabled = true;
-        Assert.Same(card.GameObject, UiShortcuts.For(world).Find(number));
+        Assert.Same(card.GameObject, world.Service<UiShortcuts>().Find(number));
     }
 
     private static GameObject? FindObject(World world, string name)

@@ -39,7 +39,7 @@ public sealed class DemoInterfaceTests : IDisposable
         _window.Load(seed => DemoScene.Build(seed, DemoOptions.Default));
         _window.RunFrames(3);
         var shot = _window.CaptureFrame();
-        var screen = InputState.For(_window.World).Screen;
+        var screen = _window.World.Service<InputState>().Screen;
         var safe = screen.SafeArea;
         var cards = Cards(_window.World);
 
@@ -82,7 +82,7 @@ public sealed class DemoInterfaceTests : IDisposable
         _window.RunFrames(2);
         var cards = Cards(_window.World);
 
-        Assert.Equal(0f, InputState.For(_window.World).Screen.SafeArea.Y);
+        Assert.Equal(0f, _window.World.Service<InputState>().Screen.SafeArea.Y);
         Assert.Equal(36f * cards[0].Canvas!.ScaleFactor, cards[0].ScreenRect.Y, 2);
     }
 
@@ -99,7 +99,7 @@ public sealed class DemoInterfaceTests : IDisposable
         var frame = world.Clock.FrameCount;
         var arena = new Vector2(300f, 560f);
         script.Press(frame + 1, rest.Center).Move(frame + 5, arena).Release(frame + 50, arena);
-        InputState.For(world).Feed = script;
+        world.Service<InputState>().Feed = script;
 
         _window.RunFrames(40);
         var heldShot = _window.CaptureFrame();
@@ -148,14 +148,14 @@ public sealed class DemoInterfaceTests : IDisposable
 
         Assert.Same(card, hud.HeldCard);
         Assert.Equal(rest + DemoCard.Lift, card.GetComponent<UiRect>()!.AnchoredPosition.Y, 1);
-        Assert.True(InputState.For(world).IsPointerHeld);
+        Assert.True(world.Service<InputState>().IsPointerHeld);
 
         keys.LetGo();
         _window.RunFrames(40);
 
         // Let go over the arena, away from the card: the card drops back and is spent.
         Assert.Null(hud.HeldCard);
-        Assert.False(InputState.For(world).IsPointerHeld);
+        Assert.False(world.Service<InputState>().IsPointerHeld);
         Assert.Equal(rest, card.GetComponent<UiRect>()!.AnchoredPosition.Y, 1);
         Assert.False(card.IsReady);
     }
@@ -174,7 +174,7 @@ public sealed class DemoInterfaceTests : IDisposable
         keys.Hold(KeyboardKey.Three);
         _window.RunFrames(2);
 
-        Assert.False(InputState.For(_window.World).IsPointerHeld);
+        Assert.False(_window.World.Service<InputState>().IsPointerHeld);
     }
 
     [Fact]
@@ -250,7 +250,7 @@ public sealed class DemoInterfaceTests : IDisposable
     private static List<UiRect> Cards(World world)
     {
         var cards = new List<UiRect>();
-        var shortcuts = UiShortcuts.For(world);
+        var shortcuts = world.Service<UiShortcuts>();
         for (var n = 1; n <= 9; n++)
         {
             var card = shortcuts.Find(n);

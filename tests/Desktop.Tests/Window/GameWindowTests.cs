@@ -181,7 +181,7 @@ public sealed class GameWindowTests
         _window.Load(seed =>
         {
             var world = TestScenes.EmptyArena(seed);
-            var sun = RenderScene.Of(world).MainLight!;
+            var sun = world.Service<RenderScene>().MainLight!;
             sun.Intensity = 0f;
             sun.AmbientColor = new EngineColor(0.1f, 0.1f, 0.1f);
             var cyan = new EngineColor(0.3f, 0.9f, 1f);
@@ -230,7 +230,7 @@ public sealed class GameWindowTests
         _window.Load(seed =>
         {
             var world = TestScenes.EmptyArena(seed);
-            RenderScene.Of(world).AddParticleSource(source);
+            world.Service<RenderScene>().AddParticleSource(source);
             return world;
         });
 

@@ -169,7 +169,7 @@ public sealed class InspectorWindowTests : IDisposable
         _keys.Click(at);
         _window.RunFrames(1);
 
-        Assert.Null(UiEventSystem.For(_window.World).PressedObject);
+        Assert.Null(_window.World.Service<UiEventSystem>().PressedObject);
         _keys.LetGo();
         _window.RunFrames(1);
     }

@@ -59,7 +59,7 @@ public sealed class PauseSettingsTests : IDisposable
         PixelAssert.Near(Probe(after, PausePanel.Setting.Music), _off, 12, "the music switch once clicked");
         PixelAssert.Near(Probe(after, PausePanel.Setting.Sound), _on, 12, "the sound switch, untouched");
         PixelAssert.Near(Probe(after, PausePanel.Setting.Antialiasing), _off, 12, "the anti-aliasing switch once clicked");
-        var mixer = AudioMixer.Of(_window.World);
+        var mixer = _window.World.Service<AudioMixer>();
         Assert.False(mixer.MusicOn);
         Assert.True(mixer.EffectsOn);
         Assert.Equal(0.0625f, mixer.MasterVolume, 3);
@@ -74,13 +74,13 @@ public sealed class PauseSettingsTests : IDisposable
         Tap(KeyboardKey.M);
 
         Assert.True(_window.Settings!.Muted);
-        Assert.True(AudioMixer.Of(_window.World).Muted);
+        Assert.True(_window.World.Service<AudioMixer>().Muted);
         Assert.Contains("muted", _window.ToastText, StringComparison.Ordinal);
         Assert.True(_window.Settings.Sound && _window.Settings.Music);
 
         Tap(KeyboardKey.M);
 
-        Assert.False(AudioMixer.Of(_window.World).Muted);
+        Assert.False(_window.World.Service<AudioMixer>().Muted);
         Assert.False(new PlayerSettings(new FilePreferenceStore(_prefs.Path)).Muted);
     }
 

@@ -37,7 +37,7 @@ public sealed class PointerFeedTests : IDisposable
         Raylib.SetMousePosition(120, 300);
         _window.RunFrames(2);
 
-        var input = InputState.For(_window.World);
+        var input = _window.World.Service<InputState>();
         Assert.Equal(new Vector2(120f, 960f - 300f), input.PointerPosition);
         Assert.False(input.IsPointerHeld);
     }
@@ -49,7 +49,7 @@ public sealed class PointerFeedTests : IDisposable
         _window.RunFrames(1);
         var world = _window.World;
         var frame = world.Clock.FrameCount;
-        var input = InputState.For(world);
+        var input = world.Service<InputState>();
         input.Feed = new InputScript().Press(frame + 1, new Vector2(200f, 200f)).Release(frame + 10, new Vector2(250f, 250f));
 
         _window.RunFrames(5);

@@ -312,7 +312,7 @@ public sealed class UiRendererTests
             image.ReceivesPointer = true;
             button = image.GameObject.AddComponent<UiButton>();
         }));
-        var input = InputState.For(_window.World);
+        var input = _window.World.Service<InputState>();
         var at = new Vector2(200f, 150f);
 
         var before = _window.CaptureFrame().PixelAt(200, 960 - 150);

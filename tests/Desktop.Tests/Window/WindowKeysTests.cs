@@ -120,7 +120,7 @@ public sealed class WindowKeysTests : IDisposable
     [Fact]
     public void Pointer_PressMoveRelease_ReachesTheEngineInputFromTheLowerLeft()
     {
-        var input = SquadArena.Engine.Input.InputState.For(_window.World);
+        var input = _window.World.Service<SquadArena.Engine.Input.InputState>();
 
         _keys.Click(new Vector2(100f, 200f));
         _window.RunFrames(1);
@@ -176,7 +176,7 @@ public sealed class WindowKeysTests : IDisposable
     {
         _window.Keys = RaylibKeys.Instance;
         var recording = new SquadArena.Engine.Input.InputRecording();
-        SquadArena.Engine.Input.InputState.For(_window.World).Recorder = recording;
+        _window.World.Service<SquadArena.Engine.Input.InputState>().Recorder = recording;
         _window.RunFrames(1);
 
         // The X server hands both events on in its own time, and a window that was briefly off

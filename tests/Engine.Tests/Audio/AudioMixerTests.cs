@@ -17,7 +17,7 @@ public class AudioMixerTests
     public void EachFrame_MixesTheSamplesItsTimeAdds_AndTheOutputHearsThem()
     {
         var world = new World();
-        var mixer = AudioMixer.Of(world);
+        var mixer = world.Service<AudioMixer>();
         var heard = new Capture();
         mixer.Output = heard;
 
@@ -32,7 +32,7 @@ public class AudioMixerTests
     public void ACueAtItsVoiceLimit_TakesItsOwnOldestVoice()
     {
         var world = new World();
-        var mixer = AudioMixer.Of(world);
+        var mixer = world.Service<AudioMixer>();
         var cue = Tone("Hit", 440f, seconds: 1f, limit: 3);
         var other = Tone("Other", 660f, seconds: 1f, limit: 8);
         mixer.Play(other, 0f);
@@ -50,7 +50,7 @@ public class AudioMixerTests
     public void WithEveryVoiceBusy_ANewSoundTakesTheOldestEffect_NeverTheMusic()
     {
         var world = new World();
-        var mixer = AudioMixer.Of(world);
+        var mixer = world.Service<AudioMixer>();
         var music = Tone("Music", 110f, seconds: 2f, limit: 1, bus: AudioBus.Music, loop: true);
         mixer.PlayMusic(music);
         var crowd = Tone("Crowd", 440f, seconds: 2f, limit: AudioMixer.VoiceCount);
@@ -72,7 +72,7 @@ public class AudioMixerTests
     public void PlayMusic_KeepsTheMusicPlaying_AndFadesOutAnother()
     {
         var world = new World();
-        var mixer = AudioMixer.Of(world);
+        var mixer = world.Service<AudioMixer>();
         var a = Tone("A", 220f, seconds: 1f, limit: 1, bus: AudioBus.Music, loop: true);
         var b = Tone("B", 330f, seconds: 1f, limit: 1, bus: AudioBus.Music, loop: true);
         var played = new List<string>();
@@ -93,7 +93,7 @@ public class AudioMixerTests
     public void TheLoudestCrowd_StaysUnderTheCeiling()
     {
         var world = new World();
-        var mixer = AudioMixer.Of(world);
+        var mixer = world.Service<AudioMixer>();
         var heard = new Capture();
         mixer.Output = heard;
         var loud = Tone("Loud", 100f, seconds: 1f, limit: AudioMixer.VoiceCount, wave: SoundWave.Square);
@@ -122,7 +122,7 @@ public class AudioMixerTests
     public void TheBusSwitches_SilenceTheirBusOnly(bool effectsOn, bool musicOn, bool muted, bool effectsHeard, bool musicHeard)
     {
         var world = new World();
-        var mixer = AudioMixer.Of(world);
+        var mixer = world.Service<AudioMixer>();
         mixer.EffectsOn = effectsOn;
         mixer.MusicOn = musicOn;
         mixer.Muted = muted;
@@ -150,12 +150,12 @@ public class AudioMixerTests
     public void PlayAt_PansBySideOfTheScreen_TheLeftEarHearsWhatIsOnTheLeft()
     {
         var world = new World();
-        InputState.For(world).Screen.SetSize(540, 960);
+        world.Service<InputState>().Screen.SetSize(540, 960);
         var eye = world.CreateObject("Main Camera");
         eye.Transform.Position = new Vector3(0f, 10f, -10f);
         eye.Transform.LookAt(Vector3.Zero);
         eye.AddComponent<SceneCamera>();
-        var mixer = AudioMixer.Of(world);
+        var mixer = world.Service<AudioMixer>();
         var heard = new Capture();
         mixer.Output = heard;
         var cue = Tone("Blow", 300f, seconds: 0.3f, limit: 2);
@@ -184,7 +184,7 @@ public class AudioMixerTests
     public void PitchVariation_DrawsFromAStreamOfItsOwn_SoTheWorldDrawsAsWithoutSound()
     {
         var world = new World(new WorldOptions { Seed = 7 });
-        var mixer = AudioMixer.Of(world);
+        var mixer = world.Service<AudioMixer>();
         var cue = Tone("Varied", 440f, seconds: 0.2f, limit: 4);
         cue.PitchVariation = 3f;
         for (var i = 0; i < 50; i++)
@@ -218,7 +218,7 @@ public class AudioMixerTests
     public void PlayingAndMixing_AllocateNothing_OnceMade()
     {
         var world = new World();
-        var mixer = AudioMixer.Of(world);
+        var mixer = world.Service<AudioMixer>();
         var heard = new Capture(keep: false);
         mixer.Output = heard;
         var cues = new[] { Tone("A", 300f, 0.3f, 3), Tone("B", 500f, 0.2f, 2), Tone("M", 100f, 1f, 1, AudioBus.Music, loop: true) };
@@ -242,7 +242,7 @@ public class AudioMixerTests
     public void TheWavFile_HoldsEverySampleAs16BitPcm_WithItsSizesInTheHeader()
     {
         var world = new World();
-        var mixer = AudioMixer.Of(world);
+        var mixer = world.Service<AudioMixer>();
         var bytes = new MemoryStream();
         var wav = new WavWriter(new KeptStream(bytes));
         mixer.Output = wav;
@@ -264,7 +264,7 @@ public class AudioMixerTests
     private static List<int> VoicesOverTime(bool mixed)
     {
         var world = new World(new WorldOptions { Seed = 3 });
-        var mixer = AudioMixer.Of(world);
+        var mixer = world.Service<AudioMixer>();
         if (mixed)
         {
             mixer.Output = new Capture(keep: false);
@@ -297,7 +297,7 @@ public class AudioMixerTests
     private static float[] Render(ulong seed)
     {
         var world = new World(new WorldOptions { Seed = seed });
-        var mixer = AudioMixer.Of(world);
+        var mixer = world.Service<AudioMixer>();
         var heard = new Capture();
         mixer.Output = heard;
         var cue = Tone("Varied", 440f, seconds: 0.1f, limit: 4);

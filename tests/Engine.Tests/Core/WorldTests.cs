@@ -69,6 +69,23 @@ public class WorldTests
     }
 
     [Fact]
+    public void Service_IsMadeByItsTypeOnceForItsWorld_AnInstalledOneIsKept_AndFindingItAllocatesNothing()
+    {
+        var world = new World();
+        var made = world.Service<MadeService>();
+        Assert.Same(world, made.MadeFor);
+        Assert.Same(made, world.Service<MadeService>());
+        Assert.Same(made, world.GetService<MadeService>());
+        Assert.Equal(0, SquadArena.TestSupport.SteadyAllocation.Measure(() => world.Service<MadeService>()));
+
+        var other = new World();
+        var installed = new MadeService();
+        other.SetService(installed);
+        Assert.Same(installed, other.Service<MadeService>());
+        Assert.NotSame(made, other.Service<MadeService>());
+    }
+
+    [Fact]
     public void Destroy_OfNothing_IsAnArgumentError()
     {
         var world = new World();
@@ -97,4 +114,11 @@ file sealed class CurrentProbe : Component
     protected override void OnEnabled() => Created?.Invoke(World.CurrentOrNull);
 
     protected override void OnTick() => Seen?.Invoke(World.CurrentOrNull);
+}
+
+file sealed class MadeService : IWorldService<MadeService>
+{
+    public World? MadeFor { get; private set; }
+
+    static MadeService IWorldService<MadeService>.Create(World world) => new() { MadeFor = world };
 }

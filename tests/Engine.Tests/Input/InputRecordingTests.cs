@@ -12,7 +12,7 @@ public class InputRecordingTests
     public void Recorder_HearsEachRawEvent_WithTheFrameThatSamplesIt_AndOnlyRealKeyChanges()
     {
         var world = new World();
-        var input = InputState.For(world);
+        var input = world.Service<InputState>();
         var recording = new InputRecording();
         input.Recorder = recording;
 
@@ -46,7 +46,7 @@ public class InputRecordingTests
     {
         var positions = new[] { new Vector2(0.1f, 1f / 3f), new Vector2(123.456789f, 1e-7f), new Vector2(-4f, 960f) };
         var original = new World();
-        var input = InputState.For(original);
+        var input = original.Service<InputState>();
         var recording = new InputRecording();
         input.Recorder = recording;
         var script = new InputScript()
@@ -58,14 +58,14 @@ public class InputRecordingTests
         var text = new StringWriter();
         recording.WriteScript(text);
         var replay = new World();
-        InputState.For(replay).Feed = InputScript.Parse(text.ToString(), "recorded.input");
+        replay.Service<InputState>().Feed = InputScript.Parse(text.ToString(), "recorded.input");
 
         Assert.Equal(seen, Run(replay, 7));
     }
 
     private static string[] Run(World world, int frames)
     {
-        var input = InputState.For(world);
+        var input = world.Service<InputState>();
         var states = new string[frames];
         for (var i = 0; i < frames; i++)
         {

@@ -14,7 +14,7 @@ public class InputScriptTests
 
     public InputScriptTests()
     {
-        _input = InputState.For(_world);
+        _input = _world.Service<InputState>();
     }
 
     [Fact]

@@ -11,13 +11,13 @@ public class InputStateTests
 
     public InputStateTests()
     {
-        _input = InputState.For(_world);
+        _input = _world.Service<InputState>();
     }
 
     [Fact]
     public void For_InstallsInputAndItsScreen_AsServices()
     {
-        Assert.Same(_input, InputState.For(_world));
+        Assert.Same(_input, _world.Service<InputState>());
         Assert.Same(_input.Screen, _world.GetService<Screen>());
     }
 

@@ -45,7 +45,7 @@ public class CosmeticParticleTests
         f.Emitter.Emit(3);
         var list = new RenderList();
 
-        list.Collect(RenderScene.Of(f.World));
+        list.Collect(f.World.Service<RenderScene>());
 
         Assert.Equal(0, list.Particles.Alpha.Length);
         Assert.Equal(3, list.Particles.Additive.Length);

@@ -198,7 +198,7 @@ public class PhysicsBodyReuseTests
         var ragdoll = RagdollBuilder.Build(RagdollDescription.Humanoid(), "Ragdoll");
         ragdoll.SetActive(false);
         ragdoll.Transform.SetParent(template.Transform, keepWorld: false);
-        var pool = ObjectPool.For(f.World);
+        var pool = f.World.Service<ObjectPool>();
         pool.Prewarm(template, 1);
         Assert.True(f.Physics.Solver.RawData.RigidBodies.Length > before.Item1, "the prewarmed bones made no bodies ahead");
 
@@ -216,7 +216,7 @@ public class PhysicsBodyReuseTests
         var f = new PhysicsFixture();
         f.Floor();
         var template = RagdollBuilder.Build(RagdollDescription.Humanoid(), "Corpse");
-        var pool = ObjectPool.For(f.World);
+        var pool = f.World.Service<ObjectPool>();
         pool.Prewarm(template, 2);
         f.StepFrames(1);
         var data = f.Physics.Solver.RawData;
@@ -249,7 +249,7 @@ public class PhysicsBodyReuseTests
     {
         var f = new PhysicsFixture();
         f.Floor();
-        var pool = ObjectPool.For(f.World);
+        var pool = f.World.Service<ObjectPool>();
 
         // Two lives of a lone copy and one of a ragdoll first, so the code paths of a first
         // spawn, a reuse (leaving the holder), a death and a despawn have all run once.
@@ -333,7 +333,7 @@ public class PhysicsBodyReuseTests
             var f = new PhysicsFixture();
             f.Floor();
             var template = RagdollBuilder.Build(RagdollDescription.Humanoid(), "Corpse");
-            var pool = ObjectPool.For(f.World);
+            var pool = f.World.Service<ObjectPool>();
             pool.Prewarm(template, 2);
             pool.Despawn(pool.Spawn(template, new Vector3(20f, 1f, 0f), Quaternion.Identity));
             f.StepFrames(1);

@@ -16,7 +16,7 @@ public class ObjectPoolTests
     public ObjectPoolTests()
     {
         _world.Log.AddSink(_log);
-        _pool = ObjectPool.For(_world);
+        _pool = _world.Service<ObjectPool>();
         _template = new GameObject("Bolt");
         _template.Transform.LocalScale = new Vector3(1f, 2f, 1f);
         _template.AddComponent<Recorder>();
@@ -262,7 +262,7 @@ public class ObjectPoolTests
 
         public GameObject? Made { get; private set; }
 
-        public void OnSpawn() => Made = ObjectPool.For(World).Spawn(_other!, Vector3.One, Quaternion.Identity);
+        public void OnSpawn() => Made = World.Service<ObjectPool>().Spawn(_other!, Vector3.One, Quaternion.Identity);
 
         public void OnDespawn()
         {

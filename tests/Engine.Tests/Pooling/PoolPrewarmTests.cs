@@ -21,7 +21,7 @@ public class PoolPrewarmTests
     {
         _world.Log.AddSink(_log);
         _world.CreateObject("Ground");
-        _pool = ObjectPool.For(_world);
+        _pool = _world.Service<ObjectPool>();
         _template = new GameObject("Spark");
         _template.AddComponent<Preparer>();
         var hidden = new GameObject("Hidden");
@@ -236,7 +236,7 @@ public class PoolPrewarmTests
 
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(100, SquadArena.Engine.Rendering.RenderScene.Of(_world).Renderers.Count);
+        Assert.Equal(100, _world.Service<SquadArena.Engine.Rendering.RenderScene>().Renderers.Count);
         Assert.All(spawned, go => Assert.True(go.GetComponent<SquadArena.Engine.Animation.Animator>()!.IsActiveAndEnabled));
         Assert.Equal(0, allocated);
     }

@@ -33,15 +33,15 @@ public class CameraShakeTests
         var camera = world.CreateObject("Camera").AddComponent<SceneCamera>();
         var effect = new GameObject("Blast");
         effect.AddComponent<CameraKick>().Strength = 0.3f;
-        var pool = ObjectPool.For(world);
+        var pool = world.Service<ObjectPool>();
         world.StepFrames(1);
         var before = camera.Transform.Position;
 
         pool.Spawn(effect, Vector3.Zero, Quaternion.Identity);
         world.StepFrames(2);
 
-        var view = camera.ViewFor(100, 100, RenderScene.Of(world).ShakeAt(world.Clock.UnscaledTime));
-        Assert.NotEqual(Vector2.Zero, RenderScene.Of(world).ShakeAt(world.Clock.UnscaledTime));
+        var view = camera.ViewFor(100, 100, world.Service<RenderScene>().ShakeAt(world.Clock.UnscaledTime));
+        Assert.NotEqual(Vector2.Zero, world.Service<RenderScene>().ShakeAt(world.Clock.UnscaledTime));
         Assert.NotEqual(camera.ViewFor(100, 100).Position, view.Position);
         Assert.Equal(before, camera.Transform.Position);
     }

@@ -17,12 +17,12 @@ public class JaggedBeamTests
         var beam = template.AddComponent<JaggedBeam>();
         beam.Height = 10f;
         beam.Drop = 1.5f;
-        var bolt = ObjectPool.For(world).Spawn(template, new Vector3(2f, 1.5f, 0f), Quaternion.Identity);
+        var bolt = world.Service<ObjectPool>().Spawn(template, new Vector3(2f, 1.5f, 0f), Quaternion.Identity);
         bolt.Transform.LocalScale = new Vector3(scale, scale, 1f);
         var list = new RenderList();
 
         world.StepFrames(3);
-        list.Collect(RenderScene.Of(world));
+        list.Collect(world.Service<RenderScene>());
 
         var spots = list.Particles.Additive.ToArray();
         Assert.True(spots.Length > 40, $"only {spots.Length} spots");
@@ -40,7 +40,7 @@ public class JaggedBeamTests
         Assert.Equal(beam.Width * scale, narrowest, 4);
 
         world.StepSeconds(beam.Seconds + 0.2f);
-        list.Collect(RenderScene.Of(world));
+        list.Collect(world.Service<RenderScene>());
         Assert.Equal(0, list.Particles.Additive.Length);
     }
 }

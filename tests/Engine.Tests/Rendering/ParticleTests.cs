@@ -14,10 +14,10 @@ public class ParticleTests
             new ParticleQuad(Vector3.UnitY, 0.5f, new Color(1f, 1f, 0f)),
             new ParticleQuad(Vector3.UnitX, 0.3f, new Color(1f, 0.5f, 0f), ParticleBlend.Additive),
             new ParticleQuad(Vector3.UnitZ, 0.2f, new Color(1f, 1f, 1f)));
-        RenderScene.Of(world).AddParticleSource(source);
+        world.Service<RenderScene>().AddParticleSource(source);
         var list = new RenderList();
 
-        list.Collect(RenderScene.Of(world));
+        list.Collect(world.Service<RenderScene>());
 
         Assert.Equal(2, list.Particles.Alpha.Length);
         Assert.Equal(1, list.Particles.Additive.Length);
@@ -28,13 +28,13 @@ public class ParticleTests
     public void Collect_ParticleWithoutSizeOrAlpha_IsDropped()
     {
         var world = new World();
-        RenderScene.Of(world).AddParticleSource(new FixedSource(
+        world.Service<RenderScene>().AddParticleSource(new FixedSource(
             new ParticleQuad(Vector3.Zero, 0f, Color.White),
             new ParticleQuad(Vector3.Zero, 1f, new Color(1f, 1f, 1f, 0f)),
             new ParticleQuad(Vector3.Zero, 1f, Color.White)));
         var list = new RenderList();
 
-        list.Collect(RenderScene.Of(world));
+        list.Collect(world.Service<RenderScene>());
 
         Assert.Equal(1, list.Particles.Alpha.Length);
     }
@@ -44,7 +44,7 @@ public class ParticleTests
     {
         var world = new World();
         var source = new FixedSource(new ParticleQuad(Vector3.Zero, 1f, Color.White));
-        var scene = RenderScene.Of(world);
+        var scene = world.Service<RenderScene>();
         scene.AddParticleSource(source);
         scene.AddParticleSource(source);
         var list = new RenderList();

@@ -19,7 +19,7 @@ public class RenderListTests
         Add(world, MeshShape.Box, Vector3.Zero);
         var list = new RenderList();
 
-        list.Collect(RenderScene.Of(world));
+        list.Collect(world.Service<RenderScene>());
 
         Assert.Equal(2, list.SolidBatchCount);
         Assert.Equal(3, list.ShapeCount);
@@ -36,7 +36,7 @@ public class RenderListTests
         r.Transform.LocalScale = new Vector3(0.5f);
         var list = new RenderList();
 
-        list.Collect(RenderScene.Of(world));
+        list.Collect(world.Service<RenderScene>());
 
         var m = list.GetSolidBatch(0).Transforms[0];
         var corner = Vector3.Transform(new Vector3(0.5f, 0.5f, 0.5f), m);
@@ -54,7 +54,7 @@ public class RenderListTests
         var shown = Add(world, MeshShape.Sphere, Vector3.UnitX);
         var list = new RenderList();
 
-        list.Collect(RenderScene.Of(world));
+        list.Collect(world.Service<RenderScene>());
 
         Assert.Equal(1, list.ShapeCount);
         Assert.Equal(shown.Transform.Position, list.GetSolidBatch(0).Transforms[0].Translation);
@@ -70,7 +70,7 @@ public class RenderListTests
 
         world.Destroy(doomed.GameObject);
         world.Step();
-        list.Collect(RenderScene.Of(world));
+        list.Collect(world.Service<RenderScene>());
 
         Assert.Equal(1, list.ShapeCount);
         Assert.Equal(Vector3.UnitX, list.GetSolidBatch(0).Transforms[0].Translation);
@@ -86,7 +86,7 @@ public class RenderListTests
         var list = new RenderList();
 
         a.Material.Color = new Color(1f, 1f, 0f);
-        list.Collect(RenderScene.Of(world));
+        list.Collect(world.Service<RenderScene>());
 
         var batch = list.GetSolidBatch(0);
         Assert.Equal(new Color(1f, 1f, 0f), batch.Colors[IndexAt(batch, a.Transform.Position)]);
@@ -106,7 +106,7 @@ public class RenderListTests
         var list = new RenderList();
 
         a.Material.Glow = 3f;
-        list.Collect(RenderScene.Of(world));
+        list.Collect(world.Service<RenderScene>());
 
         var batch = list.GetSolidBatch(0);
         Assert.Equal(1f, batch.Glows[IndexAt(batch, a.Transform.Position)]);
@@ -122,7 +122,7 @@ public class RenderListTests
         Add(world, MeshShape.Sphere, Vector3.UnitX);
         var list = new RenderList();
 
-        list.Collect(RenderScene.Of(world));
+        list.Collect(world.Service<RenderScene>());
 
         Assert.Equal(1, list.SolidBatchCount);
         Assert.Equal(1, list.TransparentBatchCount);
@@ -140,7 +140,7 @@ public class RenderListTests
         Add(world, MeshShape.Box, Vector3.Zero);
         var list = new RenderList { ShadowFadeHeight = 4f };
 
-        list.Collect(RenderScene.Of(world));
+        list.Collect(world.Service<RenderScene>());
 
         Assert.Equal(2, list.Shadows.Length);
         var near = list.Shadows[0].Centre.X > 0f ? list.Shadows[0] : list.Shadows[1];
@@ -157,7 +157,7 @@ public class RenderListTests
         Add(world, MeshShape.Sphere, new Vector3(0f, 9f, 0f)).CastsShadow = true;
         var list = new RenderList { ShadowFadeHeight = 4f };
 
-        list.Collect(RenderScene.Of(world));
+        list.Collect(world.Service<RenderScene>());
 
         Assert.Equal(0, list.Shadows.Length);
     }
@@ -172,7 +172,7 @@ public class RenderListTests
             r.CastsShadow = i % 2 == 0;
         }
 
-        var scene = RenderScene.Of(world);
+        var scene = world.Service<RenderScene>();
         var list = new RenderList(capacity: 16);
         list.Collect(scene);
 
@@ -198,9 +198,9 @@ public class RenderListTests
         var shape = limb.AddComponent<MeshRenderer>();
         shape.Shape = MeshShape.Capsule;
         shape.Size = new Vector3(0.2f, 0.7f, 0.2f);
-        var pool = SquadArena.Engine.Pooling.ObjectPool.For(world);
+        var pool = world.Service<SquadArena.Engine.Pooling.ObjectPool>();
         pool.Prewarm(limb, 200);
-        var scene = RenderScene.Of(world);
+        var scene = world.Service<RenderScene>();
         var list = new RenderList(capacity: 16);
         list.Collect(scene);
         for (var i = 0; i < 200; i++)
@@ -223,10 +223,10 @@ public class RenderListTests
         high.Priority = 5;
         world.CreateObject("Mid").AddComponent<SceneCamera>().Priority = 3;
 
-        Assert.Same(high, RenderScene.Of(world).MainCamera);
+        Assert.Same(high, world.Service<RenderScene>().MainCamera);
 
         high.Enabled = false;
-        Assert.Equal("Mid", RenderScene.Of(world).MainCamera!.Name);
+        Assert.Equal("Mid", world.Service<RenderScene>().MainCamera!.Name);
     }
 
     [Fact]
@@ -244,7 +244,7 @@ public class RenderListTests
         Assert.True(copy.CastsShadow);
         Assert.Same(shared, copy.SharedMaterial);
         Assert.Equal(Blue, copy.DrawColor);
-        Assert.Equal(2, RenderScene.Of(world).Renderers.Count);
+        Assert.Equal(2, world.Service<RenderScene>().Renderers.Count);
     }
 
     private static MeshRenderer Add(World world, MeshShape shape, Vector3 position, Material? material = null, Vector3? size = null)

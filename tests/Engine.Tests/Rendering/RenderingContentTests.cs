@@ -55,7 +55,7 @@ public class RenderingContentTests
         var world = new World();
 
         world.Instantiate(set.Template("arena")!);
-        var scene = RenderScene.Of(world);
+        var scene = world.Service<RenderScene>();
         var list = new RenderList();
         list.Collect(scene);
 

@@ -68,7 +68,7 @@ public class TintGroupTests
         var list = new RenderList();
         arm.DrawOffset = new Vector3(0f, -2f, 0f);
 
-        list.Collect(RenderScene.Of(world));
+        list.Collect(world.Service<RenderScene>());
 
         var batch = list.GetSolidBatch(0);
         Assert.Equal(-2f + arm.Transform.Position.Y, batch.Transforms[0].M42, 4);

@@ -263,7 +263,7 @@ public class TimerTests
         var world = new World();
         var template = new GameObject("Beater");
         template.AddComponent<PrewarmedBeater>();
-        var pool = ObjectPool.For(world);
+        var pool = world.Service<ObjectPool>();
         pool.Prewarm(template, 2000);
         var beaters = new PrewarmedBeater[2000];
         for (var i = 0; i < beaters.Length; i++)

@@ -13,7 +13,7 @@ public class TweenAllocationTests
     public void Run_AllocatesNothing_With500RunningTweens()
     {
         var world = new World();
-        var tweens = TweenRunner.For(world);
+        var tweens = world.Service<TweenRunner>();
         for (var i = 0; i < 500; i++)
         {
             var go = world.CreateObject("t" + i);
@@ -39,7 +39,7 @@ public class TweenAllocationTests
     public void StartingAndFinishingTweens_AllocatesNothing_OnceThePoolHasGrown()
     {
         var world = new World();
-        var tweens = TweenRunner.For(world);
+        var tweens = world.Service<TweenRunner>();
         var go = world.CreateObject("card");
         var rect = go.AddComponent<UiRect>();
         var churn = new Churn(tweens, go, rect);

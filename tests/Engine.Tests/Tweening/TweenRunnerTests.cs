@@ -18,13 +18,13 @@ public class TweenRunnerTests
 
     public TweenRunnerTests()
     {
-        _tweens = TweenRunner.For(_world);
+        _tweens = _world.Service<TweenRunner>();
     }
 
     [Fact]
     public void For_InstallsOneRunner_PerWorld()
     {
-        Assert.Same(_tweens, TweenRunner.For(_world));
+        Assert.Same(_tweens, _world.Service<TweenRunner>());
         Assert.Same(_tweens, _world.GetService<TweenRunner>());
     }
 
@@ -249,7 +249,7 @@ public class TweenRunnerTests
     public void OneSecond_EndsInTheFrameThatCompletesTheSecond_AtAnyFrameRate(int framesPerSecond)
     {
         var world = new World(new WorldOptions { FixedDeltaTime = 1f / framesPerSecond });
-        var tweens = TweenRunner.For(world);
+        var tweens = world.Service<TweenRunner>();
         var go = world.CreateObject("x");
         var called = 0;
         var finished = 0;
@@ -427,7 +427,7 @@ public class TweenRunnerTests
         {
             var world = new World(new WorldOptions { Seed = 7, FixedDeltaTime = Frame });
             var go = world.CreateObject("card");
-            TweenRunner.For(world).ShakeLocal(go.Transform, 1f, new Vector3(10f, 10f, 0f));
+            world.Service<TweenRunner>().ShakeLocal(go.Transform, 1f, new Vector3(10f, 10f, 0f));
             world.StepFrames(frames);
             return go.Transform.LocalPosition;
         }

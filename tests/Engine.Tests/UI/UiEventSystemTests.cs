@@ -15,9 +15,9 @@ public class UiEventSystemTests
 
     public UiEventSystemTests()
     {
-        _input = InputState.For(_world);
+        _input = _world.Service<InputState>();
         _input.Screen.SetSize(1000, 2000);
-        _events = UiEventSystem.For(_world);
+        _events = _world.Service<UiEventSystem>();
     }
 
     [Fact]

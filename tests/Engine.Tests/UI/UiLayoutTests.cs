@@ -12,7 +12,7 @@ public class UiLayoutTests
 
     public UiLayoutTests()
     {
-        _screen = InputState.For(_world).Screen;
+        _screen = _world.Service<InputState>().Screen;
     }
 
     [Theory]

@@ -16,9 +16,9 @@ public class UiShortcutsTests
 
     public UiShortcutsTests()
     {
-        _input = InputState.For(_world);
+        _input = _world.Service<InputState>();
         _input.Screen.SetSize(1000, 2000);
-        _events = UiEventSystem.For(_world);
+        _events = _world.Service<UiEventSystem>();
         _canvas = _world.CreateObject("Canvas");
         _canvas.AddComponent<UiRect>();
         _canvas.AddComponent<UiCanvas>().ReferenceResolution = new Vector2(1000f, 2000f);
@@ -29,7 +29,7 @@ public class UiShortcutsTests
     {
         var first = MakeCard("First", 1, new Vector2(100f, 100f));
         var second = MakeCard("Second", 2, new Vector2(300f, 100f));
-        var shortcuts = UiShortcuts.For(_world);
+        var shortcuts = _world.Service<UiShortcuts>();
 
         Assert.Same(first, shortcuts.Find(1));
         Assert.Same(second, shortcuts.Find(2));
@@ -48,7 +48,7 @@ public class UiShortcutsTests
     {
         var old = MakeCard("Old", 4, new Vector2(100f, 100f));
         var newer = MakeCard("Newer", 4, new Vector2(300f, 100f));
-        var shortcuts = UiShortcuts.For(_world);
+        var shortcuts = _world.Service<UiShortcuts>();
 
         Assert.Same(newer, shortcuts.Find(4));
         _world.DestroyNow(newer);
@@ -61,7 +61,7 @@ public class UiShortcutsTests
         MakeCard("Card", 1, new Vector2(100f, 100f));
         var other = MakeCard("Other", 2, new Vector2(500f, 100f));
 
-        _events.RouteNextPress(UiShortcuts.For(_world).Find(1));
+        _events.RouteNextPress(_world.Service<UiShortcuts>().Find(1));
         _input.PressPointer(new Vector2(500f, 1500f));
         _world.Step();
         _input.ReleasePointer(new Vector2(500f, 100f));
@@ -106,7 +106,7 @@ public class UiShortcutsTests
 
         var card = _world.Instantiate(set.Template("card")!, _canvas.Transform);
 
-        Assert.Same(card, UiShortcuts.For(_world).Find(3));
+        Assert.Same(card, _world.Service<UiShortcuts>().Find(3));
     }
 
     private GameObject MakeCard(string name, int number, Vector2 centre)

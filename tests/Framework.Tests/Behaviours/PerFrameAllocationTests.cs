@@ -41,7 +41,7 @@ public class PerFrameAllocationTests
         parameter.ParameterName = new StringReference { ConstantValue = "Health" };
         parameter.FloatValue = new FloatReference(false) { Variable = value };
         go.SetActive(true);
-        InputState.For(world);
+        world.Service<InputState>();
         world.StepFrames(30);
 
         var before = GC.GetAllocatedBytesForCurrentThread();

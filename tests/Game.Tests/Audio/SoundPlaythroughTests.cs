@@ -211,7 +211,7 @@ public class SoundPlaythroughTests
     {
         session.Step();
         var level = session.Scene.Find("Level")!;
-        var pool = ObjectPool.For(session.World);
+        var pool = session.World.Service<ObjectPool>();
         var squad = level.GetComponentInChildren<PlayerArea>()!.Transform;
         var spawner = level.GetComponentInChildren<EnemySpawner>()!.Transform;
         for (var i = 0; i < fighters; i++)

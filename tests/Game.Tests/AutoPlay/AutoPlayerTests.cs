@@ -212,7 +212,7 @@ public class AutoPlayerTests
         {
             if (inputEvent.Kind == InputEventKind.PointerDown)
             {
-                var card = UiEventSystem.For(_session.World).HitTest(inputEvent.Position)?.GameObject.GetComponentInParent<Card>();
+                var card = _session.World.Service<UiEventSystem>().HitTest(inputEvent.Position)?.GameObject.GetComponentInParent<Card>();
                 Cards.Add((card?.GameObject.Name, card is { IsActive: true }));
             }
         }

@@ -38,7 +38,7 @@ internal sealed class BattleFixture
         World.Layers.SetName(11, "Ragdoll");
         World.Layers.SetName(12, "FightLine");
         Physics = PhysicsWorld.Install(World);
-        Pool = ObjectPool.For(World);
+        Pool = World.Service<ObjectPool>();
         Controller = MakeController();
         HitEffect = Effect("Hit Effect");
         DeadEffect = Effect("Dead Effect");

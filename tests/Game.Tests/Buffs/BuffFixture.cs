@@ -32,7 +32,7 @@ internal sealed class BuffFixture
     {
         Battle = new BattleFixture(seed);
         World.Layers.SetName(Ground, "Ground");
-        Input = InputState.For(World);
+        Input = World.Service<InputState>();
         IsSelectBuff.Enable();
         EndLightning.Enable();
 

@@ -15,7 +15,7 @@ public class CanvasFitTests
     public void Canvas_KeepsTheWholeReferenceLayoutOnTheScreen(int width, int height, float match, float shortSideUnits)
     {
         var world = new World();
-        var screen = InputState.For(world).Screen;
+        var screen = world.Service<InputState>().Screen;
         screen.SetSize(width, height);
         var go = world.CreateObject("Game Canvas");
         go.AddComponent<UiRect>();
@@ -35,7 +35,7 @@ public class CanvasFitTests
     public void Canvas_FollowsATurnedScreen()
     {
         var world = new World();
-        var screen = InputState.For(world).Screen;
+        var screen = world.Service<InputState>().Screen;
         screen.SetSize(540, 960);
         var go = world.CreateObject("Game Canvas");
         go.AddComponent<UiRect>();

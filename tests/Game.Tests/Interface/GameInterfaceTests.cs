@@ -59,7 +59,7 @@ public class GameInterfaceTests
             ("Lightning Card", "LIGHTNING", "icon-lightning", "Lightning Buff"),
         ];
 
-        var shortcuts = UiShortcuts.For(session.World);
+        var shortcuts = session.World.Service<UiShortcuts>();
         Assert.Equal(cards.Length, shortcuts.Count);
         for (var i = 0; i < cards.Length; i++)
         {
@@ -133,7 +133,7 @@ public class GameInterfaceTests
         Assert.NotSame(first, session.World.ActiveScene);
         Assert.Equal("Test Overrun", LevelName(session));
         Assert.Equal("LEVEL 2", Text(session, "Safe Area/Top Bar/Level Label"));
-        Assert.Equal(5, UiShortcuts.For(session.World).Count);
+        Assert.Equal(5, session.World.Service<UiShortcuts>().Count);
         Assert.False(Find(session, "Win Panel").ActiveSelf);
         Assert.False(Find(session, "Loading Bar/Track").ActiveSelf);
         Assert.Equal(1f, session.Content.Asset<FloatVariable>("Loading Progress")!.RuntimeValue);
@@ -172,10 +172,10 @@ public class GameInterfaceTests
     public void Panel_TakesThePointerAndTheKeysFromTheCards()
     {
         var session = ShippedContent.Start(7, _log, null, ("test-hold", Hold), ("test-overrun", Overrun));
-        Assert.Equal(5, UiShortcuts.For(session.World).Count);
+        Assert.Equal(5, session.World.Service<UiShortcuts>().Count);
         Assert.True(session.RunUntilEnd(3 * Minute));
         session.StepFrames(Second);
-        Assert.Equal(0, UiShortcuts.For(session.World).Count);
+        Assert.Equal(0, session.World.Service<UiShortcuts>().Count);
         var card = session.CardCentre("Clone Card");
         var start = session.World.Clock.FrameCount;
         session.Play(InputScript.Parse(
@@ -184,7 +184,7 @@ public class GameInterfaceTests
         session.StepFrames(2);
 
         Assert.False(session.Content.Asset<BoolVariable>("Is Select Buff")!.RuntimeValue);
-        Assert.Null(UiEventSystem.For(session.World).PressedObject);
+        Assert.Null(session.World.Service<UiEventSystem>().PressedObject);
         session.StepFrames(2);
         AssertNoErrors();
     }

@@ -14,7 +14,7 @@ public class PrewarmedLevelTests
     {
         var session = GameSession.Start(ShippedContent.Folder, new GameSessionOptions { Level = level, Seed = 7, Autoplay = true });
         session.Step();
-        var pool = ObjectPool.For(session.World);
+        var pool = session.World.Service<ObjectPool>();
         var before = Instances(session, pool);
         var enemies = session.EnemyCount;
 

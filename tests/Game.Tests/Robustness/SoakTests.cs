@@ -163,7 +163,7 @@ public class SoakTests
             }
         }
 
-        var pool = ObjectPool.For(session.World);
+        var pool = session.World.Service<ObjectPool>();
         var pooled = 0;
         foreach (var template in session.Content.Templates.Values)
         {

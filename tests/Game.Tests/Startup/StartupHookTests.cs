@@ -67,7 +67,7 @@ public class StartupHookTests
     public void InitAnalytics_InitialisesAtStart_ExceptOnIos(PlatformKind platform, int expected)
     {
         var sdk = Analytics();
-        PlatformInfo.For(_world).Kind = platform;
+        _world.Service<PlatformInfo>().Kind = platform;
         _world.CreateObject("Analytics").AddComponent<InitAnalytics>();
         Assert.Equal(0, sdk.InitializeCount);
         _world.Step();
@@ -82,7 +82,7 @@ public class StartupHookTests
     public void TrackingAnswer_InitialisesAnalytics_WhateverTheAnswer(TrackingAuthorization answer)
     {
         var sdk = Analytics();
-        PlatformInfo.For(_world).Kind = PlatformKind.IOS;
+        _world.Service<PlatformInfo>().Kind = PlatformKind.IOS;
         _world.CreateObject("Analytics").AddComponent<InitAnalytics>();
         _world.Step();
         sdk.SimulateTrackingAnswer(answer);
@@ -93,7 +93,7 @@ public class StartupHookTests
     public void TrackingAnswer_OnAndroid_InitialisesAgain()
     {
         var sdk = Analytics();
-        PlatformInfo.For(_world).Kind = PlatformKind.Android;
+        _world.Service<PlatformInfo>().Kind = PlatformKind.Android;
         _world.CreateObject("Analytics").AddComponent<InitAnalytics>();
         _world.Step();
         sdk.SimulateTrackingAnswer(TrackingAuthorization.Denied);

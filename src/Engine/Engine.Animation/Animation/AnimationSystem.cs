@@ -10,7 +10,7 @@ namespace SquadArena.Engine.Animation;
 /// transitions run), then the poses of all are sampled (on the world's threads) and written to
 /// their joints in the same order. Installed on first use.
 /// </summary>
-public sealed class AnimationSystem : IFrameSystem, IPreparedRoomSystem
+public sealed class AnimationSystem : IFrameSystem, IPreparedRoomSystem, IWorldService<AnimationSystem>
 {
     private readonly List<Animator?> _animators = new();
     private readonly List<Animator> _due = new();
@@ -22,17 +22,11 @@ public sealed class AnimationSystem : IFrameSystem, IPreparedRoomSystem
     {
     }
 
-    /// <summary>The animation system of <paramref name="world"/>, installed if it has none.</summary>
-    public static AnimationSystem Of(World world)
+    /// <summary>Made by <see cref="World.Service{T}"/> the first time the world is asked for it, and runs at the animation stage.</summary>
+    static AnimationSystem IWorldService<AnimationSystem>.Create(World world)
     {
-        var s = world.GetService<AnimationSystem>();
-        if (s is null)
-        {
-            s = new AnimationSystem();
-            world.SetService(s);
-            world.AddSystem(FrameStage.Animation, s);
-        }
-
+        var s = new AnimationSystem();
+        world.AddSystem(FrameStage.Animation, s);
         return s;
     }
 

@@ -132,7 +132,7 @@ public sealed partial class Animator : Component, IPrewarmable
     /// <inheritdoc />
     protected override void OnEnabled()
     {
-        AnimationSystem.Of(World).Add(this);
+        World.Service<AnimationSystem>().Add(this);
         if (_controller is not null)
         {
             EnsureBound();
@@ -154,7 +154,7 @@ public sealed partial class Animator : Component, IPrewarmable
             Bind(world.Log);
         }
 
-        _room.Take(AnimationSystem.Of(world));
+        _room.Take(world.Service<AnimationSystem>());
     }
 
     /// <inheritdoc />

@@ -15,7 +15,7 @@ namespace SquadArena.Engine.Audio;
 /// variation draws from a random stream of its own made from the world's seed, so sound never
 /// changes what the battle draws. Installed on first use; allocation-free once made.
 /// </summary>
-public sealed class AudioMixer : IFrameSystem
+public sealed class AudioMixer : IFrameSystem, IWorldService<AudioMixer>
 {
     /// <summary>Samples per second of each channel.</summary>
     public const int SampleRate = 48000;
@@ -99,17 +99,11 @@ public sealed class AudioMixer : IFrameSystem
     /// <summary>The most voices of one cue that sounded at once since the mixer was made.</summary>
     public int MostVoicesOfOneCue { get; private set; }
 
-    /// <summary>The mixer of <paramref name="world"/>, installed at the end of its frame if it has none.</summary>
-    public static AudioMixer Of(World world)
+    /// <summary>Made by <see cref="World.Service{T}"/> the first time the world is asked for it, and mixes at the end of every frame.</summary>
+    static AudioMixer IWorldService<AudioMixer>.Create(World world)
     {
-        var m = world.GetService<AudioMixer>();
-        if (m is null)
-        {
-            m = new AudioMixer(world);
-            world.SetService(m);
-            world.AddSystem(FrameStage.EndOfFrame, m);
-        }
-
+        var m = new AudioMixer(world);
+        world.AddSystem(FrameStage.EndOfFrame, m);
         return m;
     }
 
@@ -208,8 +202,8 @@ public sealed class AudioMixer : IFrameSystem
     /// <summary>The pan of a world point: where the main camera shows it across the screen, leaning at most <c>0.7</c> to a side.</summary>
     public float PanOf(Vector3 position)
     {
-        var camera = RenderScene.Of(_world).MainCamera;
-        var screen = InputState.For(_world).Screen;
+        var camera = _world.Service<RenderScene>().MainCamera;
+        var screen = _world.Service<InputState>().Screen;
         if (camera is null || screen.Width <= 0)
         {
             return 0f;

@@ -67,7 +67,7 @@ public sealed class SoundCue : DataAsset, IContentFileAsset
     {
         if (World.CurrentOrNull is { } world)
         {
-            AudioMixer.Of(world).Play(this, 0f);
+            world.Service<AudioMixer>().Play(this, 0f);
         }
     }
 
@@ -76,7 +76,7 @@ public sealed class SoundCue : DataAsset, IContentFileAsset
     {
         if (World.CurrentOrNull is { } world)
         {
-            var mixer = AudioMixer.Of(world);
+            var mixer = world.Service<AudioMixer>();
             mixer.Play(this, mixer.PanOf(position));
         }
     }
@@ -86,7 +86,7 @@ public sealed class SoundCue : DataAsset, IContentFileAsset
     {
         if (World.CurrentOrNull is { } world)
         {
-            AudioMixer.Of(world).PlayMusic(this);
+            world.Service<AudioMixer>().PlayMusic(this);
         }
     }
 
@@ -95,7 +95,7 @@ public sealed class SoundCue : DataAsset, IContentFileAsset
     {
         if (World.CurrentOrNull is { } world)
         {
-            AudioMixer.Of(world).Stop(this);
+            world.Service<AudioMixer>().Stop(this);
         }
     }
 

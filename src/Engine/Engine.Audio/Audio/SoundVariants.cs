@@ -15,7 +15,7 @@ public sealed class SoundVariants : DataAsset
     {
         if (World.CurrentOrNull is { } world && Pick(world) is { } cue)
         {
-            AudioMixer.Of(world).Play(cue, 0f);
+            world.Service<AudioMixer>().Play(cue, 0f);
         }
     }
 
@@ -24,10 +24,10 @@ public sealed class SoundVariants : DataAsset
     {
         if (World.CurrentOrNull is { } world && Pick(world) is { } cue)
         {
-            var mixer = AudioMixer.Of(world);
+            var mixer = world.Service<AudioMixer>();
             mixer.Play(cue, mixer.PanOf(position));
         }
     }
 
-    private SoundCue? Pick(World world) => Cues.Count == 0 ? null : Cues[AudioMixer.Of(world).Pick(Cues.Count)];
+    private SoundCue? Pick(World world) => Cues.Count == 0 ? null : Cues[world.Service<AudioMixer>().Pick(Cues.Count)];
 }

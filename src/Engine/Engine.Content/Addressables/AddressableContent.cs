@@ -10,7 +10,7 @@ namespace SquadArena.Engine.Addressables;
 /// few frames, held while a load handle or an instance needs them, and dropped when the
 /// last hold ends. Requests finish at the frame's continuation point. Main thread only.
 /// </summary>
-public sealed class AddressableContent : IFrameSystem
+public sealed class AddressableContent : IFrameSystem, IWorldService<AddressableContent>
 {
     private readonly World _world;
     private readonly Dictionary<string, Func<GameObject>> _catalogue = new(StringComparer.Ordinal);
@@ -24,6 +24,12 @@ public sealed class AddressableContent : IFrameSystem
     {
         _world = world;
         world.AddSystem(FrameStage.MainThreadContinuations, this);
+    }
+
+    /// <summary>Made by <see cref="World.Service{T}"/> the first time the world is asked for it.</summary>
+    static AddressableContent IWorldService<AddressableContent>.Create(World world)
+    {
+        return new AddressableContent(world);
     }
 
     /// <summary>How many frames a load takes; loads always finish in a later frame than they start.</summary>

@@ -8,15 +8,17 @@ namespace SquadArena.Engine.Core;
 /// stored responses (a copy's calls are otherwise bound at their first invoke, mid-fight) and
 /// runs <see cref="IPrewarmable.OnPrewarm"/>.
 /// </summary>
-internal sealed class PrewarmPass
+internal sealed class PrewarmPass : IWorldService<PrewarmPass>
 {
     private readonly List<Component> _found = new();
     private int _depth;
 
+    static PrewarmPass IWorldService<PrewarmPass>.Create(World world) => new();
+
     public static void Run(World world, GameObject copy)
     {
         // A component preparing itself may copy another object, which is prepared in turn.
-        var pass = world.GetOrAddService<PrewarmPass>();
+        var pass = world.Service<PrewarmPass>();
         var found = pass._depth == 0 ? pass._found : new List<Component>();
         pass._depth++;
         try

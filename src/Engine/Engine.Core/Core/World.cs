@@ -265,17 +265,22 @@ public sealed partial class World
     public T? GetService<T>()
         where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
-    /// <summary>The service of type <typeparamref name="T"/>, made and kept the first time it is asked for.</summary>
-    public T GetOrAddService<T>()
-        where T : class, new()
+    /// <summary>
+    /// The world's service of type <typeparamref name="T"/>: the one installed (<see cref="SetService{T}"/>),
+    /// else one made now by <typeparamref name="T"/> itself (<see cref="IWorldService{TSelf}.Create"/>) and
+    /// kept. The one way to reach a world's services; a lookup by type that allocates nothing, so frame
+    /// code that asks every frame keeps the answer in a field instead.
+    /// </summary>
+    public T Service<T>()
+        where T : class, IWorldService<T>
     {
-        if (GetService<T>() is { } found)
+        if (_services.TryGetValue(typeof(T), out var found))
         {
-            return found;
+            return (T)found;
         }
 
-        var made = new T();
-        SetService(made);
+        var made = T.Create(this);
+        _services[typeof(T)] = made;
         return made;
     }
 

@@ -15,7 +15,7 @@ namespace SquadArena.Engine.Pooling;
 /// An instance destroyed by other code is simply forgotten. Spawning from a warm pool and
 /// despawning allocate nothing. Main thread only.
 /// </summary>
-public sealed class ObjectPool
+public sealed class ObjectPool : IWorldService<ObjectPool>
 {
     private readonly World _world;
     private readonly Dictionary<GameObject, TemplatePool> _byTemplate = new(ReferenceEqualityComparer.Instance);
@@ -26,23 +26,16 @@ public sealed class ObjectPool
     private readonly List<GameObject> _scratch = new();
     private GameObject? _holder;
 
-    /// <summary>Creates a pool for <paramref name="world"/>; use <see cref="For"/> to install one.</summary>
+    /// <summary>Creates a pool for <paramref name="world"/>; a world makes its own through <see cref="World.Service{T}"/>.</summary>
     public ObjectPool(World world)
     {
         _world = world;
     }
 
-    /// <summary>The world's pool, installed as a service on first use.</summary>
-    public static ObjectPool For(World world)
+    /// <summary>Made by <see cref="World.Service{T}"/> the first time the world is asked for it.</summary>
+    static ObjectPool IWorldService<ObjectPool>.Create(World world)
     {
-        var pool = world.GetService<ObjectPool>();
-        if (pool is null)
-        {
-            pool = new ObjectPool(world);
-            world.SetService(pool);
-        }
-
-        return pool;
+        return new ObjectPool(world);
     }
 
     /// <summary>

@@ -14,7 +14,7 @@ namespace SquadArena.Engine.Input;
 /// that samples it, so a recording fed back as a script gives every frame the same state.
 /// Main thread only; nothing here allocates after creation.
 /// </summary>
-public sealed class InputState : IFrameSystem
+public sealed class InputState : IFrameSystem, IWorldService<InputState>
 {
     private static readonly int _keyCount = Enum.GetValues<Key>().Length;
 
@@ -34,7 +34,7 @@ public sealed class InputState : IFrameSystem
     // feed runs inside the step, the next one between frames.
     private long _sampleFrame = 1;
 
-    /// <summary>Creates input with a default <see cref="Input.Screen"/>; use <see cref="For"/> to install it in a world.</summary>
+    /// <summary>Creates input with a default <see cref="Input.Screen"/>; a world makes its own through <see cref="World.Service{T}"/>.</summary>
     public InputState(Screen? screen = null)
     {
         Screen = screen ?? new Screen();
@@ -64,18 +64,12 @@ public sealed class InputState : IFrameSystem
     /// <summary>Whether the pointer went up since the previous frame.</summary>
     public bool WasPointerReleased { get; private set; }
 
-    /// <summary>The world's input, installed with its <see cref="Input.Screen"/> (both as services) on first use.</summary>
-    public static InputState For(World world)
+    /// <summary>Made by <see cref="World.Service{T}"/> the first time the world is asked for it, on the screen the world has (kept as its screen service), sampled at the input stage.</summary>
+    static InputState IWorldService<InputState>.Create(World world)
     {
-        var input = world.GetService<InputState>();
-        if (input is null)
-        {
-            input = new InputState(world.GetService<Screen>());
-            world.SetService(input);
-            world.SetService(input.Screen);
-            world.AddSystem(FrameStage.Input, input);
-        }
-
+        var input = new InputState(world.GetService<Screen>());
+        world.SetService(input.Screen);
+        world.AddSystem(FrameStage.Input, input);
         return input;
     }
 

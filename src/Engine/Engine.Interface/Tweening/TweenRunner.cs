@@ -18,7 +18,7 @@ namespace SquadArena.Engine.Tweening;
 /// setter or a completion is logged and ends that tween only.
 /// </para>
 /// </summary>
-public sealed partial class TweenRunner : IFrameSystem
+public sealed partial class TweenRunner : IFrameSystem, IWorldService<TweenRunner>
 {
     // Frame times such as 1/50 s are not exact in binary; without slack a due tween would
     // land a frame late.
@@ -28,7 +28,7 @@ public sealed partial class TweenRunner : IFrameSystem
     private readonly List<Tween> _active = new();
     private readonly Stack<Tween> _free = new();
 
-    /// <summary>Creates a runner for <paramref name="world"/>; use <see cref="For"/> to install one.</summary>
+    /// <summary>Creates a runner for <paramref name="world"/>; a world makes its own through <see cref="World.Service{T}"/>.</summary>
     public TweenRunner(World world)
     {
         _world = world;
@@ -71,17 +71,11 @@ public sealed partial class TweenRunner : IFrameSystem
     /// <summary>The number of recycled tween states ready for reuse.</summary>
     public int PooledCount => _free.Count;
 
-    /// <summary>The world's runner, installed (service and frame stage) on first use.</summary>
-    public static TweenRunner For(World world)
+    /// <summary>Made by <see cref="World.Service{T}"/> the first time the world is asked for it, and runs at the tween stage.</summary>
+    static TweenRunner IWorldService<TweenRunner>.Create(World world)
     {
-        var runner = world.GetService<TweenRunner>();
-        if (runner is null)
-        {
-            runner = new TweenRunner(world);
-            world.SetService(runner);
-            world.AddSystem(FrameStage.Tweens, runner);
-        }
-
+        var runner = new TweenRunner(world);
+        world.AddSystem(FrameStage.Tweens, runner);
         return runner;
     }
 

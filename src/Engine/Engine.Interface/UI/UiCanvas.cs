@@ -67,7 +67,7 @@ public sealed class UiCanvas : Component, IReferenceSpace
     public Vector2 ScreenToCanvas(Vector2 screenPoint) => screenPoint / ScaleFactor;
 
     /// <inheritdoc />
-    protected override void OnEnabled() => UiEventSystem.For(World).Register(this);
+    protected override void OnEnabled() => World.Service<UiEventSystem>().Register(this);
 
     /// <inheritdoc />
     protected override void OnDisabled() => World.GetService<UiEventSystem>()?.Unregister(this);

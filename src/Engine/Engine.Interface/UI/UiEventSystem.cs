@@ -17,7 +17,7 @@ namespace SquadArena.Engine.UI;
 /// frame arrive in that order. A handler that throws is logged; delivery goes on.
 /// Main thread only.
 /// </summary>
-public sealed class UiEventSystem : IFrameSystem
+public sealed class UiEventSystem : IFrameSystem, IWorldService<UiEventSystem>
 {
     private readonly List<UiCanvas> _canvases = new();
     // An element has a handler or two of each kind: room made with the system, not at the first press.
@@ -29,7 +29,7 @@ public sealed class UiEventSystem : IFrameSystem
     private Vector2 _lastPosition;
     private GameObject? _routedPress;
 
-    /// <summary>Creates an event system; use <see cref="For"/> to install one.</summary>
+    /// <summary>Creates an event system; a world makes its own through <see cref="World.Service{T}"/>.</summary>
     public UiEventSystem(World world)
     {
         _world = world;
@@ -41,18 +41,12 @@ public sealed class UiEventSystem : IFrameSystem
     /// <summary>The canvases enabled in the world, in the order they were enabled.</summary>
     public IReadOnlyList<UiCanvas> Canvases => _canvases;
 
-    /// <summary>The world's event system, installed (with input) on first use.</summary>
-    public static UiEventSystem For(World world)
+    /// <summary>Made by <see cref="World.Service{T}"/> the first time the world is asked for it, with the input it reads, and runs at the interface stage.</summary>
+    static UiEventSystem IWorldService<UiEventSystem>.Create(World world)
     {
-        var system = world.GetService<UiEventSystem>();
-        if (system is null)
-        {
-            InputState.For(world);
-            system = new UiEventSystem(world);
-            world.SetService(system);
-            world.AddSystem(FrameStage.UserInterface, system);
-        }
-
+        world.Service<InputState>();
+        var system = new UiEventSystem(world);
+        world.AddSystem(FrameStage.UserInterface, system);
         return system;
     }
 

@@ -13,7 +13,7 @@ public sealed class UiShortcut : Component
     public int Number;
 
     /// <inheritdoc />
-    protected override void OnEnabled() => UiShortcuts.For(World).Add(this);
+    protected override void OnEnabled() => World.Service<UiShortcuts>().Add(this);
 
     /// <inheritdoc />
     protected override void OnDisabled() => World.GetService<UiShortcuts>()?.Remove(this);

@@ -11,24 +11,17 @@ namespace SquadArena.Engine.UI;
 /// <see cref="UiEventSystem.RouteNextPress"/>. Main thread only; nothing allocates after the
 /// first registrations.
 /// </summary>
-public sealed class UiShortcuts
+public sealed class UiShortcuts : IWorldService<UiShortcuts>
 {
     private readonly List<UiShortcut> _entries = new();
 
     /// <summary>How many shortcuts are registered.</summary>
     public int Count => _entries.Count;
 
-    /// <summary>The world's registry, installed as a service on first use.</summary>
-    public static UiShortcuts For(World world)
+    /// <summary>Made by <see cref="World.Service{T}"/> the first time the world is asked for it.</summary>
+    static UiShortcuts IWorldService<UiShortcuts>.Create(World world)
     {
-        var shortcuts = world.GetService<UiShortcuts>();
-        if (shortcuts is null)
-        {
-            shortcuts = new UiShortcuts();
-            world.SetService(shortcuts);
-        }
-
-        return shortcuts;
+        return new UiShortcuts();
     }
 
     /// <summary>The live, active element that shortcut <paramref name="number"/> presses, or none.</summary>

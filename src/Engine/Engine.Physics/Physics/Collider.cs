@@ -175,12 +175,12 @@ public abstract class Collider : Component, IPrewarmable
     }
 
     /// <summary>Makes the parked body and shape the first enable will take, so a pooled copy's first life allocates none.</summary>
-    public void OnPrewarm(World world) => PhysicsWorld.Of(world).Prepare(this);
+    public void OnPrewarm(World world) => world.Service<PhysicsWorld>().Prepare(this);
 
     /// <inheritdoc />
     protected sealed override void OnEnabled()
     {
-        _physics = PhysicsWorld.Of(World);
+        _physics = World.Service<PhysicsWorld>();
         _physics.Add(this);
     }
 

@@ -26,7 +26,7 @@ namespace SquadArena.Engine.Physics;
 /// see the poses of the last step (or of <see cref="SyncTransforms"/>).
 /// Main thread only; nothing here is thread-safe. Stepping and queries allocate nothing once warm.
 /// </summary>
-public sealed partial class PhysicsWorld : IFrameSystem
+public sealed partial class PhysicsWorld : IFrameSystem, IWorldService<PhysicsWorld>
 {
     private readonly EngineWorld _world;
     private readonly JWorld _jitter;
@@ -116,8 +116,9 @@ public sealed partial class PhysicsWorld : IFrameSystem
     public JWorld Solver => _jitter;
 
     /// <summary>
-    /// Installs physics in <paramref name="world"/> (as a service and a fixed-step system) or
-    /// returns the one already there; <paramref name="settings"/> apply only to a new install.
+    /// Installs physics with <paramref name="settings"/> in <paramref name="world"/> (as a service and
+    /// a fixed-step system) or returns the one already there; the settings apply only to a new install.
+    /// Without settings <see cref="EngineWorld.Service{T}"/> installs it with the defaults.
     /// </summary>
     public static PhysicsWorld Install(EngineWorld world, PhysicsSettings? settings = null)
     {
@@ -132,14 +133,20 @@ public sealed partial class PhysicsWorld : IFrameSystem
             return existing;
         }
 
-        var physics = new PhysicsWorld(world, settings ?? new PhysicsSettings { Threads = world.Threads });
+        var physics = Make(world, settings);
         world.SetService(physics);
-        world.AddSystem(FrameStage.FixedStep, physics);
         return physics;
     }
 
-    /// <summary>The physics of <paramref name="world"/>, installed with default settings if it has none.</summary>
-    public static PhysicsWorld Of(EngineWorld world) => Install(world);
+    /// <summary>Made by <see cref="EngineWorld.Service{T}"/> with the default settings when nothing installed physics first.</summary>
+    static PhysicsWorld IWorldService<PhysicsWorld>.Create(EngineWorld world) => Make(world, null);
+
+    private static PhysicsWorld Make(EngineWorld world, PhysicsSettings? settings)
+    {
+        var physics = new PhysicsWorld(world, settings ?? new PhysicsSettings { Threads = world.Threads });
+        world.AddSystem(FrameStage.FixedStep, physics);
+        return physics;
+    }
 
     /// <summary>A collision group no content uses (they are negative), for one ragdoll.</summary>
     public int NextAutomaticGroup() => --_nextAutomaticGroup;

@@ -74,7 +74,7 @@ public sealed class Ragdoll : Component, IPrewarmable
     /// <inheritdoc />
     protected override void OnCreated()
     {
-        Group = PhysicsWorld.Of(World).NextAutomaticGroup();
+        Group = World.Service<PhysicsWorld>().NextAutomaticGroup();
         CollectBones();
         for (var i = 0; i < _colliders.Count; i++)
         {

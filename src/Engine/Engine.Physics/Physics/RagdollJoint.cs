@@ -128,7 +128,7 @@ public sealed class RagdollJoint : Component, IPrewarmable
     /// <summary>Makes the joint's constraints ahead of its first life, switched off, between its bones' parked bodies.</summary>
     public void OnPrewarm(World world)
     {
-        var physics = PhysicsWorld.Of(world);
+        var physics = world.Service<PhysicsWorld>();
         if (IsBuilt || _connectedBody is null)
         {
             return;
@@ -188,7 +188,7 @@ public sealed class RagdollJoint : Component, IPrewarmable
     }
 
     /// <inheritdoc />
-    protected override void OnEnabled() => PhysicsWorld.Of(World).AddJoint(this);
+    protected override void OnEnabled() => World.Service<PhysicsWorld>().AddJoint(this);
 
     /// <inheritdoc />
     protected override void OnDisabled() => World.GetService<PhysicsWorld>()?.RemoveJoint(this);

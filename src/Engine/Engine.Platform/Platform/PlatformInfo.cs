@@ -7,7 +7,7 @@ namespace SquadArena.Engine.Platform;
 /// it runs inside the authoring environment (where designer-only simulation, such as
 /// simulated safe areas, applies). Set by the executable or a test. Main thread only.
 /// </summary>
-public sealed class PlatformInfo
+public sealed class PlatformInfo : IWorldService<PlatformInfo>
 {
     /// <summary>The kind of device; headless until the executable says otherwise.</summary>
     public PlatformKind Kind { get; set; } = PlatformKind.Headless;
@@ -15,16 +15,9 @@ public sealed class PlatformInfo
     /// <summary>Whether the game runs inside the authoring environment rather than as a player's build.</summary>
     public bool IsAuthoring { get; set; }
 
-    /// <summary>The world's platform facts, installed as a service on first use.</summary>
-    public static PlatformInfo For(World world)
+    /// <summary>Made by <see cref="World.Service{T}"/> the first time the world is asked for it.</summary>
+    static PlatformInfo IWorldService<PlatformInfo>.Create(World world)
     {
-        var info = world.GetService<PlatformInfo>();
-        if (info is null)
-        {
-            info = new PlatformInfo();
-            world.SetService(info);
-        }
-
-        return info;
+        return new PlatformInfo();
     }
 }

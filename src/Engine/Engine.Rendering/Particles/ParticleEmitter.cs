@@ -191,7 +191,7 @@ public sealed class ParticleEmitter : Component, IPrewarmable
             // Only when set: adding a zero would turn a -0 into +0 and change a ray's tie.
             origin += Offset;
         }
-        var rng = Cosmetic ? ParticleSimulation.Of(world).CosmeticRandom : world.Random;
+        var rng = Cosmetic ? world.Service<ParticleSimulation>().CosmeticRandom : world.Random;
         var scale = ScaleWithObject ? MaxAxis(t.LossyScale) : 1f;
         for (var i = 0; i < count && _count < _particles.Length; i++)
         {
@@ -234,7 +234,7 @@ public sealed class ParticleEmitter : Component, IPrewarmable
     public void OnPrewarm(World world)
     {
         EnsureBuffer();
-        _room.Take(ParticleSimulation.Of(world));
+        _room.Take(world.Service<ParticleSimulation>());
     }
 
     /// <inheritdoc />
@@ -246,7 +246,7 @@ public sealed class ParticleEmitter : Component, IPrewarmable
     protected override void OnEnabled()
     {
         EnsureBuffer();
-        ParticleSimulation.Of(World).Add(this);
+        World.Service<ParticleSimulation>().Add(this);
         if (PlayOnEnable)
         {
             _playing = false;

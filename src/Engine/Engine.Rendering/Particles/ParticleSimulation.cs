@@ -11,7 +11,7 @@ namespace SquadArena.Engine.Particles;
 /// the order they were enabled, by the frame's scaled time, and hands their live particles to
 /// the world's render scene. Installed on first use.
 /// </summary>
-public sealed class ParticleSimulation : IFrameSystem, IPreparedRoomSystem, IParticleSource
+public sealed class ParticleSimulation : IFrameSystem, IPreparedRoomSystem, IParticleSource, IWorldService<ParticleSimulation>
 {
     // Any fixed value: cosmetic emitters only need the same look from run to run.
     private const ulong CosmeticSeed = 0x5EED_F00D_CAFEUL;
@@ -27,18 +27,12 @@ public sealed class ParticleSimulation : IFrameSystem, IPreparedRoomSystem, IPar
     /// <summary>The random numbers of cosmetic emitters, apart from the world's so that they never shift the game's.</summary>
     public Rng CosmeticRandom { get; } = new(CosmeticSeed);
 
-    /// <summary>The particle simulation of <paramref name="world"/>, installed if it has none.</summary>
-    public static ParticleSimulation Of(World world)
+    /// <summary>Made by <see cref="World.Service{T}"/> the first time the world is asked for it, runs at the particle stage and is drawn by the render scene.</summary>
+    static ParticleSimulation IWorldService<ParticleSimulation>.Create(World world)
     {
-        var s = world.GetService<ParticleSimulation>();
-        if (s is null)
-        {
-            s = new ParticleSimulation();
-            world.SetService(s);
-            world.AddSystem(FrameStage.Particles, s);
-            RenderScene.Of(world).AddParticleSource(s);
-        }
-
+        var s = new ParticleSimulation();
+        world.AddSystem(FrameStage.Particles, s);
+        world.Service<RenderScene>().AddParticleSource(s);
         return s;
     }
 

@@ -13,7 +13,7 @@ public sealed class CameraKick : Component, IPoolable
     public float Seconds = 0.35f;
 
     /// <inheritdoc />
-    public void OnSpawn() => RenderScene.Of(World).Shake(Strength, Seconds, World.Clock.UnscaledTime);
+    public void OnSpawn() => World.Service<RenderScene>().Shake(Strength, Seconds, World.Clock.UnscaledTime);
 
     /// <inheritdoc />
     public void OnDespawn()

@@ -22,8 +22,8 @@ public sealed class DirectionalLight : Component
     public Vector3 Direction => Transform.Forward;
 
     /// <inheritdoc />
-    protected override void OnEnabled() => RenderScene.Of(World).Add(this);
+    protected override void OnEnabled() => World.Service<RenderScene>().Add(this);
 
     /// <inheritdoc />
-    protected override void OnDisabled() => RenderScene.Of(World).Remove(this);
+    protected override void OnDisabled() => World.Service<RenderScene>().Remove(this);
 }

@@ -102,10 +102,10 @@ public sealed class JaggedBeam : Component, IPoolable, IParticleSource
     }
 
     /// <inheritdoc />
-    protected override void OnEnabled() => RenderScene.Of(World).AddParticleSource(this);
+    protected override void OnEnabled() => World.Service<RenderScene>().AddParticleSource(this);
 
     /// <inheritdoc />
-    protected override void OnDisabled() => RenderScene.Of(World).RemoveParticleSource(this);
+    protected override void OnDisabled() => World.Service<RenderScene>().RemoveParticleSource(this);
 
     // A fixed pattern in -1..1 from a kink, a flicker step and an axis.
     private static float Noise(int kink, int step, int axis)

@@ -84,7 +84,7 @@ public sealed class MeshRenderer : Component, IPrewarmable
     /// <summary>Makes room for this renderer in the draw list while the level loads, so its first enable mid-fight grows nothing.</summary>
     public void OnPrewarm(World world)
     {
-        var scene = RenderScene.Of(world);
+        var scene = world.Service<RenderScene>();
         _room.Take(scene);
         Expect(scene);
     }
@@ -92,7 +92,7 @@ public sealed class MeshRenderer : Component, IPrewarmable
     /// <inheritdoc />
     protected override void OnEnabled()
     {
-        var scene = RenderScene.Of(World);
+        var scene = World.Service<RenderScene>();
         scene.Add(this);
         Expect(scene);
     }
@@ -103,7 +103,7 @@ public sealed class MeshRenderer : Component, IPrewarmable
     protected override void OnDestroyedUncreated(World world) => Forget();
 
     /// <inheritdoc />
-    protected override void OnDisabled() => RenderScene.Of(World).Remove(this);
+    protected override void OnDisabled() => World.Service<RenderScene>().Remove(this);
 
     // Counted again under a new mesh when the shape or size changed since (set after adding).
     private void Expect(RenderScene scene)

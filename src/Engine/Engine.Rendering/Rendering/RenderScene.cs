@@ -9,7 +9,7 @@ namespace SquadArena.Engine.Rendering;
 /// their enable and disable hooks, so a renderer walks them without searching the scene.
 /// One per world, made on first use. Main thread only.
 /// </summary>
-public sealed class RenderScene : IPreparedRoomSystem
+public sealed class RenderScene : IPreparedRoomSystem, IWorldService<RenderScene>
 {
     private readonly List<MeshRenderer> _renderers = new();
     private PreparedRoom _prepared;
@@ -50,17 +50,10 @@ public sealed class RenderScene : IPreparedRoomSystem
     // The same table for the engine's render list, walked without boxing its enumerator.
     internal Dictionary<MeshKey, int> ExpectedTable => _expected;
 
-    /// <summary>The render scene of <paramref name="world"/>, registered as its service on first use.</summary>
-    public static RenderScene Of(World world)
+    /// <summary>Made by <see cref="World.Service{T}"/> the first time the world is asked for it.</summary>
+    static RenderScene IWorldService<RenderScene>.Create(World world)
     {
-        var scene = world.GetService<RenderScene>();
-        if (scene is null)
-        {
-            scene = new RenderScene();
-            world.SetService(scene);
-        }
-
-        return scene;
+        return new RenderScene();
     }
 
     /// <summary>The enabled camera of the highest priority, or none.</summary>

@@ -31,10 +31,10 @@ public sealed class SceneCamera : Component
     public int Priority;
 
     /// <inheritdoc />
-    protected override void OnEnabled() => RenderScene.Of(World).Add(this);
+    protected override void OnEnabled() => World.Service<RenderScene>().Add(this);
 
     /// <inheritdoc />
-    protected override void OnDisabled() => RenderScene.Of(World).Remove(this);
+    protected override void OnDisabled() => World.Service<RenderScene>().Remove(this);
 
     /// <summary>
     /// The ray from the camera through <paramref name="screenPoint"/> on <paramref name="screen"/>:

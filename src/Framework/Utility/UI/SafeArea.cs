@@ -84,7 +84,7 @@ public sealed class SafeArea : Component
     public static SimDevice Sim
     {
         get => World.CurrentOrNull?.GetService<SafeAreaSimulation>()?.Device ?? SimDevice.None;
-        set => World.Current.GetOrAddService<SafeAreaSimulation>().Device = value;
+        set => World.Current.Service<SafeAreaSimulation>().Device = value;
     }
 
     /// <summary>The orientation at the last application; auto-rotation before the first.</summary>
@@ -110,9 +110,9 @@ public sealed class SafeArea : Component
             return;
         }
 
-        _Screen = World.GetService<Screen>() ?? InputState.For(World).Screen;
-        _Platform = PlatformInfo.For(World);
-        _Simulation = World.GetOrAddService<SafeAreaSimulation>();
+        _Screen = World.GetService<Screen>() ?? World.Service<InputState>().Screen;
+        _Platform = World.Service<PlatformInfo>();
+        _Simulation = World.Service<SafeAreaSimulation>();
         Refresh();
     }
 

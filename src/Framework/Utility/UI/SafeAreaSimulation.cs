@@ -1,3 +1,5 @@
+using SquadArena.Engine.Core;
+
 namespace KesmorFramework.Utility.UI;
 
 /// <summary>
@@ -5,8 +7,11 @@ namespace KesmorFramework.Utility.UI;
 /// <see cref="SafeArea.Sim"/>): a service of that world, so a device chosen for one world
 /// never shows in another.
 /// </summary>
-public sealed class SafeAreaSimulation
+public sealed class SafeAreaSimulation : IWorldService<SafeAreaSimulation>
 {
     /// <summary>The simulated device; <see cref="SafeArea.SimDevice.None"/> uses the reported safe area.</summary>
     public SafeArea.SimDevice Device { get; set; }
+
+    /// <summary>Made by <see cref="World.Service{T}"/> the first time the world is asked for it.</summary>
+    static SafeAreaSimulation IWorldService<SafeAreaSimulation>.Create(World world) => new();
 }

@@ -16,7 +16,7 @@ public sealed class SafeAreaTests
 
     public SafeAreaTests()
     {
-        _screen = InputState.For(_world.World).Screen;
+        _screen = _world.World.Service<InputState>().Screen;
         _screen.SetSize(1000, 2000);
         _screen.SetSafeArea(new Rectangle(0f, 68f, 1000f, 1800f));
     }
@@ -85,7 +85,7 @@ public sealed class SafeAreaTests
     [Fact]
     public void SimulatedDevice_InAuthoring_UsesItsTable()
     {
-        PlatformInfo.For(_world.World).IsAuthoring = true;
+        _world.World.Service<PlatformInfo>().IsAuthoring = true;
         SafeArea.Sim = SafeArea.SimDevice.iPhoneX;
         _screen.SetSize(1125, 2436);
         var area = Panel(true, true);
@@ -100,7 +100,7 @@ public sealed class SafeAreaTests
     [InlineData(SafeArea.SimDevice.Pixel3XL_LSL, 1440, 1440, 0f, 0f, 1356.8108f, 1440f)]
     public void SimulatedDevice_UsesTheLandscapeElement_WhenNotTallerThanWide(SafeArea.SimDevice device, int w, int h, float x, float y, float width, float height)
     {
-        PlatformInfo.For(_world.World).IsAuthoring = true;
+        _world.World.Service<PlatformInfo>().IsAuthoring = true;
         SafeArea.Sim = device;
         _screen.SetSize(w, h);
         var r = Panel(true, true).LastSafeArea;
