@@ -123,7 +123,7 @@ internal sealed class StartupProfile
     {
         try
         {
-            var folder = CacheDirectory.Resolve();
+            var folder = CacheDirectory.Resolve(ProgramFolders.Names);
             var made = !Directory.Exists(folder);
             Directory.CreateDirectory(folder);
             var kept = Path.Combine(folder, FileName(command));

@@ -84,7 +84,7 @@ internal sealed class ContentGame : IDisposable
     {
         var sink = new ConsoleLogSink(errors, colour: false) { MinimumKind = LogKind.Warning };
         store ??= choice.Level is null
-            ? new FilePreferenceStore(PreferenceDirectory.Resolve(), null)
+            ? new FilePreferenceStore(PreferenceDirectory.Resolve(ProgramFolders.Names), null)
             : new MemoryPreferenceStore();
         var session = GameSession.Start(
             choice.ContentFolder,

@@ -252,7 +252,7 @@ internal static class PlayCommand
 
         // The settings live in the one store of the preference file, the progress's too: two
         // stores of one file would each write back what the other changed as it was.
-        var preferences = new FilePreferenceStore(PreferenceDirectory.Resolve());
+        var preferences = new FilePreferenceStore(PreferenceDirectory.Resolve(ProgramFolders.Names));
         var reports = new PreferenceReports(preferences, stderr);
         var settings = new PlayerSettings(preferences);
         options = options with { Multisample = options.Multisample && settings.Antialiasing != AntialiasingQuality.Off };

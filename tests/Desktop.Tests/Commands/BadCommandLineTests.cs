@@ -1,6 +1,5 @@
 using System;
 using System.IO;
-using SquadArena.Engine.Storage;
 
 namespace SquadArena.Desktop.Tests.Commands;
 
@@ -15,12 +14,12 @@ public sealed class BadCommandLineTests : IDisposable
     private readonly TempFolder _work = new();
     private readonly TempFolder _config = new();
     private readonly string _previousDirectory = Directory.GetCurrentDirectory();
-    private readonly string? _previousConfig = Environment.GetEnvironmentVariable(PreferenceDirectory.EnvironmentVariable);
+    private readonly string? _previousConfig = Environment.GetEnvironmentVariable(ProgramFolders.Names.ConfigVariable);
 
     public BadCommandLineTests()
     {
         Directory.SetCurrentDirectory(_work.Path);
-        Environment.SetEnvironmentVariable(PreferenceDirectory.EnvironmentVariable, _config.Path);
+        Environment.SetEnvironmentVariable(ProgramFolders.Names.ConfigVariable, _config.Path);
     }
 
     public static TheoryData<string> CommandLines => new()
@@ -97,7 +96,7 @@ public sealed class BadCommandLineTests : IDisposable
     public void Dispose()
     {
         Directory.SetCurrentDirectory(_previousDirectory);
-        Environment.SetEnvironmentVariable(PreferenceDirectory.EnvironmentVariable, _previousConfig);
+        Environment.SetEnvironmentVariable(ProgramFolders.Names.ConfigVariable, _previousConfig);
         _work.Dispose();
         _config.Dispose();
     }

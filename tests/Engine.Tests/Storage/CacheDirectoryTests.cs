@@ -6,6 +6,8 @@ namespace SquadArena.Engine.Tests.Storage;
 
 public class CacheDirectoryTests
 {
+    private static readonly AppFolders _app = new("squad-arena", "SQUAD_ARENA_CONFIG_DIR", "SQUAD_ARENA_CACHE_DIR");
+
     [Theory]
     [InlineData("/env/cache", "/xdg", "/home/u", "/env/cache")]
     [InlineData("", "/xdg", "/home/u", "/xdg/squad-arena")]
@@ -15,14 +17,14 @@ public class CacheDirectoryTests
     {
         var vars = new Dictionary<string, string?>
         {
-            [CacheDirectory.EnvironmentVariable] = env,
+            [_app.CacheVariable] = env,
             ["XDG_CACHE_HOME"] = xdg,
             ["HOME"] = home,
-            [PreferenceDirectory.EnvironmentVariable] = "/prefs",
+            [_app.ConfigVariable] = "/prefs",
             ["XDG_CONFIG_HOME"] = "/config",
         };
 
-        var dir = CacheDirectory.Resolve(name => vars.GetValueOrDefault(name));
+        var dir = CacheDirectory.Resolve(_app, name => vars.GetValueOrDefault(name));
 
         Assert.Equal(Path.GetFullPath(expected), dir);
     }

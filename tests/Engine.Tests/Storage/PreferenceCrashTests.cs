@@ -107,7 +107,7 @@ public sealed class PreferenceCrashTests : IDisposable
             UseShellExecute = false,
         };
         start.ArgumentList.Add(writer);
-        start.Environment[PreferenceDirectory.EnvironmentVariable] = _dir.Path;
+        start.Environment[SquadArena.PreferenceWriter.Program.Folders.ConfigVariable] = _dir.Path;
         using var process = Process.Start(start)!;
         var printed = 0;
         for (var i = 0; i < linesBeforeKill; i++)

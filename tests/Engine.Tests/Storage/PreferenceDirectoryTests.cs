@@ -6,6 +6,8 @@ namespace SquadArena.Engine.Tests.Storage;
 
 public class PreferenceDirectoryTests
 {
+    private static readonly AppFolders _app = new("squad-arena", "SQUAD_ARENA_CONFIG_DIR", "SQUAD_ARENA_CACHE_DIR");
+
     [Theory]
     [InlineData("/opt/option", "/env/dir", "/xdg", "/home/u", "/opt/option")]
     [InlineData(null, "/env/dir", "/xdg", "/home/u", "/env/dir")]
@@ -16,12 +18,12 @@ public class PreferenceDirectoryTests
     {
         var vars = new Dictionary<string, string?>
         {
-            [PreferenceDirectory.EnvironmentVariable] = env,
+            [_app.ConfigVariable] = env,
             ["XDG_CONFIG_HOME"] = xdg,
             ["HOME"] = home,
         };
 
-        var dir = PreferenceDirectory.Resolve(option, name => vars.GetValueOrDefault(name));
+        var dir = PreferenceDirectory.Resolve(_app, option, name => vars.GetValueOrDefault(name));
 
         Assert.Equal(Path.GetFullPath(expected), dir);
     }

@@ -11,10 +11,13 @@ namespace SquadArena.PreferenceWriter;
 /// </summary>
 public static class Program
 {
+    /// <summary>The folder names the writer finds its store by, the game's own.</summary>
+    public static AppFolders Folders { get; } = new("squad-arena", "SQUAD_ARENA_CONFIG_DIR", "SQUAD_ARENA_CACHE_DIR");
+
     public static int Main(string[] args)
     {
         var limit = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : int.MaxValue;
-        var store = new FilePreferenceStore(PreferenceDirectory.Resolve());
+        var store = new FilePreferenceStore(PreferenceDirectory.Resolve(Folders));
         var start = store.GetInt("completed-levels");
         for (var i = start + 1; i <= limit; i++)
         {
