@@ -87,7 +87,7 @@ public sealed partial class PhysicsWorld
         }
 
         // Parked rather than removed: Jitter2 cannot take a removed body back, and a new one
-        // (with its shape) is what a pooled object's every spawn used to allocate. Without its
+        // (with its shape) would allocate at every spawn of a pooled object. Without its
         // shape the body is in neither the broad phase nor the queries; static, it is not solved.
         var body = c.Body;
         var shape = c.Shape!;
