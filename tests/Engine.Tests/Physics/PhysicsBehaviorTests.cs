@@ -115,6 +115,38 @@ public class PhysicsBehaviorTests
         Assert.True(floor.IsInWorld);
     }
 
+    // Clear calls are made by the contact pass's own round-against-box test, the ones within a
+    // millimetre of the contact offset (0.0095, 0.0105) by the general test.
+    [Theory]
+    [InlineData(0.005f, 0f, true)]
+    [InlineData(0.0095f, 0f, true)]
+    [InlineData(0.0105f, 0f, false)]
+    [InlineData(0.05f, 0f, false)]
+    [InlineData(-0.2f, 0f, true)]
+    [InlineData(3f, 0f, false)]
+    [InlineData(0.005f, 30f, true)]
+    [InlineData(0.0095f, 30f, true)]
+    [InlineData(0.0105f, 30f, false)]
+    [InlineData(0.05f, 30f, false)]
+    public void StandingCapsule_TouchesBoxBeside_OnlyWithinContactOffset(float gap, float boxTurnDegrees, bool touches)
+    {
+        var f = new PhysicsFixture();
+        var standing = f.KinematicCapsule("Standing", Vector3.Zero);
+        var turn = boxTurnDegrees * MathF.PI / 180f;
+
+        // A unit box turned about the vertical, one face square to the capsule: turned, its
+        // bounding box reaches past that face, so only the shape test tells them apart.
+        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn);
+        var facing = Vector3.Transform(Vector3.UnitX, rotation);
+        var box = f.StaticBox("Crate", (facing * (0.3f + gap + 0.5f)) + new Vector3(0f, 0.9f, 0f), Vector3.One);
+        box.Transform.Rotation = rotation;
+        var onStanding = PhysicsFixture.Record(standing);
+
+        f.StepFrames(2);
+
+        Assert.Equal(touches ? 1 : 0, onStanding.Count("begun", "Crate"));
+    }
+
     [Theory]
     [InlineData(0.005f, true)]
     [InlineData(0.05f, false)]

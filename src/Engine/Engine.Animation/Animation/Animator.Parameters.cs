@@ -64,7 +64,11 @@ public sealed partial class Animator
             return;
         }
 
-        _values[i] = value;
+        if (_values[i] != value)
+        {
+            _values[i] = value;
+            _transitionsSettled = false;
+        }
     }
 
     private double Read(int id)

@@ -69,19 +69,22 @@ public sealed partial class Animator
         _state = state;
         _time = 0;
         _freshState = true;
+        _transitionsSettled = false;
         ApplyPose();
     }
 
     private void TryTransition()
     {
-        if (_fromState >= 0)
+        if (_fromState >= 0 || _transitionsSettled)
         {
             return;
         }
 
+        var timed = false;
         for (var i = 0; i < _anyTransitions.Length; i++)
         {
             ref readonly var t = ref _anyTransitions[i];
+            timed |= t.HasExitTime;
             if ((t.To != _state || t.ToSelf) && Holds(t))
             {
                 Take(t);
@@ -93,12 +96,17 @@ public sealed partial class Animator
         for (var i = 0; i < own.Length; i++)
         {
             ref readonly var t = ref own[i];
+            timed |= t.HasExitTime;
             if (Holds(t))
             {
                 Take(t);
                 return;
             }
         }
+
+        // None holds, and none will until the state or a parameter changes (or, with an
+        // exit time, the state's time moves on).
+        _transitionsSettled = !timed;
     }
 
     private bool Holds(in BoundTransition t)

@@ -49,6 +49,9 @@ public sealed partial class Animator : Component, IPrewarmable
     private float _fadeElapsed;
     private float _fadeDuration;
 
+    // No transition held at the last look and nothing they test has changed since.
+    private bool _transitionsSettled;
+
     /// <summary>The controller played. Setting it binds it and restarts in its default state.</summary>
     public AnimatorController? Controller
     {

@@ -116,6 +116,9 @@ public abstract class Collider : Component, IPrewarmable
 
     internal int ListIndex { get; set; } = -1;
 
+    // Whether the contact pass's sweep holds this collider.
+    internal bool InSweep { get; set; }
+
     // What the contact pass last saw; a collider unchanged since then keeps its touching pairs
     // with other unchanged colliders without testing them again.
     internal JVector ContactPosition { get; set; }

@@ -130,6 +130,7 @@ public sealed partial class PhysicsWorld
             _merged.EnsureCapacity(_room.RoomFor * JitterWorldCapacity.ContactsPerBody);
             _candidates.EnsureCapacity(_room.RoomFor);
             _found.EnsureCapacity(_room.RoomFor);
+            EnsureSweepRoom(_room.RoomFor);
             _colliders.EnsureCapacity(_room.RoomFor);
             _listeners.EnsureCapacity(_room.RoomFor);
             _joints.EnsureCapacity(_room.RoomFor);

@@ -34,6 +34,37 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    // Farther than this from the boundary either way, a sphere or capsule and a box are
+    // decided here; closer calls go to the general test, so both give the same answer.
+    private const float ClearCall = 1e-3f;
+
+    // Whether a sphere or capsule (its core segment) and a box come within reach of each
+    // other: 1 clearly yes, 0 clearly not, -1 too close to call here.
+    private static int RoundBoxTouch(Collider round, BoxShape box, RigidBody boxBody, float reach)
+    {
+        var inverse = Quaternion.Conjugate(boxBody.Orientation.ToNumerics());
+        var center = boxBody.Position.ToNumerics();
+        var p0 = Vector3.Transform(round.SegmentStart - center, inverse);
+        var p1 = Vector3.Transform(round.SegmentEnd - center, inverse);
+        var half = box.Size.ToNumerics() * 0.5f;
+
+        // At least the gap between the segment's own box and the box.
+        var gap = Vector3.Max(Vector3.Max(Vector3.Min(p0, p1) - half, -half - Vector3.Max(p0, p1)), Vector3.Zero);
+        var far = reach + ClearCall;
+        if (gap.LengthSquared() > far * far)
+        {
+            return 0;
+        }
+
+        // At most the distance of its nearest end or its middle.
+        var near = reach - ClearCall;
+        var nearest = MathF.Min(MathF.Min(OutsideSquared(p0, half), OutsideSquared(p1, half)), OutsideSquared((p0 + p1) * 0.5f, half));
+        return near > 0f && nearest < near * near ? 1 : -1;
+    }
+
+    private static float OutsideSquared(Vector3 p, Vector3 half) =>
+        Vector3.Max(Vector3.Abs(p) - half, Vector3.Zero).LengthSquared();
+
     // Closest points of two segments (Ericson, Real-Time Collision Detection, 5.1.9).
     private static float SegmentDistanceSquared(Vector3 p1, Vector3 q1, Vector3 p2, Vector3 q2)
     {

@@ -130,68 +130,6 @@ public sealed partial class PhysicsWorld
 
     private static bool IsDynamic(Collider c) => !c.IsStaticBody && !c.IsKinematicBody;
 
-    private void FindOwnPairs()
-    {
-        var margin = new JVector(_settings.ContactOffset);
-        for (var i = 0; i < _colliders.Count; i++)
-        {
-            var a = _colliders[i];
-            if (a is null || !a.ContactMoved)
-            {
-                continue;
-            }
-
-            var box = a.Shape!.WorldBoundingBox;
-            CollectCandidates(a, new JBoundingBox(box.Min - margin, box.Max + margin));
-
-            for (var k = 0; k < _candidates.Count; k++)
-            {
-                if (_candidates[k] is not RigidBodyShape { RigidBody.Tag: Collider b } || ReferenceEquals(a, b) || !(a.Listens || b.Listens))
-                {
-                    continue;
-                }
-
-                if ((a.IsStaticBody && b.IsStaticBody) || (b.ContactMoved && b.Sequence < a.Sequence) || SolverReports(a, b))
-                {
-                    continue;
-                }
-
-                // The same roles as any other pass would give the pair: the moving side, or the
-                // side enabled first, is the one inflated by the contact offset.
-                var (x, y) = b.IsStaticBody || (!a.IsStaticBody && a.Sequence < b.Sequence) ? (a, b) : (b, a);
-                if (!MayTouch(x, y) || !Touching(x, y))
-                {
-                    continue;
-                }
-
-                _current.Add(a.Sequence < b.Sequence ? new ContactPair(a, b) : new ContactPair(b, a));
-            }
-        }
-
-        _candidates.Clear();
-    }
-
-    private void CollectCandidates(Collider a, in JBoundingBox box)
-    {
-        _candidates.Clear();
-        if (a.Listens || _listeners.Count > ListenerScanLimit)
-        {
-            var sink = new ProxySink(_candidates);
-            _jitter.DynamicTree.Query(ref sink, box);
-            return;
-        }
-
-        // Only a listener can make this collider's pair matter, and there are few of them.
-        for (var k = 0; k < _listeners.Count; k++)
-        {
-            var shape = _listeners[k].Shape!;
-            if (!Disjoint(box, shape.WorldBoundingBox))
-            {
-                _candidates.Add(shape);
-            }
-        }
-    }
-
     // A listener's pairs with dynamic bodies, from the arbiters the step left: one with a valid
     // contact point touches. A pair of two listeners is taken from the side enabled first.
     private void FindSolverPairs()
@@ -227,9 +165,6 @@ public sealed partial class PhysicsWorld
             }
         }
     }
-
-    private static bool Disjoint(in JBoundingBox a, in JBoundingBox b) =>
-        a.Max.X < b.Min.X || b.Max.X < a.Min.X || a.Max.Y < b.Min.Y || b.Max.Y < a.Min.Y || a.Max.Z < b.Min.Z || b.Max.Z < a.Min.Z;
 
     private ContactHooks HooksOf(GameObject go)
     {
@@ -274,6 +209,16 @@ public sealed partial class PhysicsWorld
             // Spheres and capsules touch when their core segments come within the radii.
             var reach = a.SegmentRadius + b.SegmentRadius + _settings.ContactOffset;
             return SegmentDistanceSquared(a.SegmentStart, a.SegmentEnd, b.SegmentStart, b.SegmentEnd) <= reach * reach;
+        }
+
+        if (a.IsRound != b.IsRound && (a.IsRound ? b : a) is { Shape: BoxShape box } boxed)
+        {
+            var round = a.IsRound ? a : b;
+            var verdict = RoundBoxTouch(round, box, boxed.Body!, round.SegmentRadius + _settings.ContactOffset);
+            if (verdict >= 0)
+            {
+                return verdict == 1;
+            }
         }
 
         var sa = new Inflated(a.Shape!, _settings.ContactOffset);

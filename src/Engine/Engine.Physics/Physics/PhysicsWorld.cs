@@ -58,10 +58,6 @@ public sealed partial class PhysicsWorld : IFrameSystem, IWorldService<PhysicsWo
     private bool _removedSinceCompact;
     private bool _inStep;
 
-    // Up to this many listening colliders, one that does not listen tests them directly
-    // instead of searching the tree.
-    private const int ListenerScanLimit = 64;
-
     // Farther than this in one step a kinematic body jumps instead of gliding (a respawn).
     private const float GlideLimitSquared = 1f;
 
