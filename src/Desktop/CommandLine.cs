@@ -11,10 +11,10 @@ namespace SquadArena.Desktop;
 public static class CommandLine
 {
     /// <summary>The exit code for bad usage.</summary>
-    public const int UsageError = 2;
+    public const int UsageError = BadUsage.ExitCode;
 
     /// <summary>The line that closes every usage error of the root command.</summary>
-    public const string UsageLine = "Usage: SquadArena [command] [options]; run with --help for the commands.";
+    public const string UsageLine = BadUsage.Line;
 
     /// <summary>Parses and runs <paramref name="args"/>, writing to the given streams.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr) => Run(args, stdout, stderr, new ProgramStart());
@@ -29,7 +29,7 @@ public static class CommandLine
         CatalogueCommand.AddTo(root, stdout);
         SimCommand.AddTo(root, stdout, stderr, start.Content);
         Commands.Report.ReportCommand.AddTo(root, stdout, stderr);
-        Window.PlayCommand.AddTo(root, stdout, stderr, start);
+        PlayCommand.AddTo(root, stdout, stderr, start.Content, start.Profile.Stop);
 
         var config = new InvocationConfiguration { Output = stdout, Error = stderr };
         var result = root.Parse(args);

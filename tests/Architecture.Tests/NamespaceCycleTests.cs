@@ -11,9 +11,6 @@ public class NamespaceCycleTests
     // Uses left out of the check while they are being removed, each with its reason.
     private static readonly (string From, string To, string Why)[] Allowed =
     [
-        ("SquadArena.Desktop", "SquadArena.Desktop.Window", "the command line starts PlayCommand, which still lives in Window/; branch desk moves it"),
-        ("SquadArena.Desktop.Commands.Report", "SquadArena.Desktop", "the report writes through DeferredWriter in the program's root namespace; Desktop's layout is branch desk's"),
-        ("SquadArena.Desktop.Inspector", "SquadArena.Desktop.Window", "the inspector reloads content through Window's ContentReloader; Desktop's layout is branch desk's"),
     ];
 
     private static readonly Lazy<NamespaceGraph> Src = new(() => NamespaceGraph.Read(SrcAssemblies(), IsOurs));

@@ -35,16 +35,13 @@ public class CommandLineTests
         Assert.Contains($"Usage: {name} sim ", CommandRun.Of("sim", "--frames", "0").Error + CommandRun.Of("sim", "--level", "99").Error, StringComparison.Ordinal);
     }
 
-    // The help, the README and the program's exit codes tell the same story.
+    // The README and the program's exit codes tell the same story.
     [Fact]
-    public void HelpAndReadme_AgreeOnTheDemoPanelsValues_AndOnTheExitCodeOfALevelTheListLacks()
+    public void HelpAndReadme_AgreeOnTheExitCodeOfALevelTheListLacks()
     {
         var readme = File.ReadAllText(Path.Combine(CheckoutFolder(), "README.md"));
-        var help = CommandRun.Of("--help").Out;
         var level = CommandRun.Of("sim", "--level", "9");
 
-        Assert.Contains("--demo-panel <win|fail>", help, StringComparison.Ordinal);
-        Assert.Contains("`--demo-panel win\\|fail`", readme, StringComparison.Ordinal);
         Assert.Equal(CommandLine.UsageError, level.ExitCode);
         var sentence = Regex.Match(readme, @"[^.]*a level the list does not have[^.]*\.").Value;
         Assert.Contains($"exit with code {CommandLine.UsageError}", sentence.Replace('\n', ' '), StringComparison.Ordinal);

@@ -1,4 +1,5 @@
 using System.IO;
+using SquadArena.Desktop.Commands;
 
 namespace SquadArena.Desktop.Tests;
 

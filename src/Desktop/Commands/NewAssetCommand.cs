@@ -38,7 +38,7 @@ internal static class NewAssetCommand
                 ? $"{typeName} is a component type, not an asset type."
                 : $"Unknown asset type '{typeName}'{(hint is null ? string.Empty : $" (did you mean '{hint}'?)")}; the catalogue command lists them.");
             stderr.WriteLine(Usage);
-            return CommandLine.UsageError;
+            return BadUsage.ExitCode;
         }
 
         name ??= DefaultAssetNames.For(type);
@@ -47,7 +47,7 @@ internal static class NewAssetCommand
         {
             stderr.WriteLine($"The name '{name}' is not a plain file name: {whyNot}.");
             stderr.WriteLine(Usage);
-            return CommandLine.UsageError;
+            return BadUsage.ExitCode;
         }
 
         folder = string.IsNullOrEmpty(folder) ? Directory.GetCurrentDirectory() : folder;
@@ -62,7 +62,7 @@ internal static class NewAssetCommand
         {
             stderr.WriteLine($"--out: {folder} is a file, not a folder; give the folder to write {name}.yaml into.");
             stderr.WriteLine(Usage);
-            return CommandLine.UsageError;
+            return BadUsage.ExitCode;
         }
 
         try

@@ -85,13 +85,13 @@ internal static class SimCommand
             var wav = r.GetValue(audioOut);
             if (wav is not null && !CanWriteFile(wav, "--audio-out", "a WAV file", stderr))
             {
-                return CommandLine.UsageError;
+                return BadUsage.ExitCode;
             }
             if (r.GetValue(replay) is { } replayFile)
             {
                 var recording = ReadReplay(replayFile, stderr);
                 return recording is null
-                    ? CommandLine.UsageError
+                    ? BadUsage.ExitCode
                     : Run(
                         folder,
                         new GameSessionOptions { Level = recording.Level, Seed = recording.Seed, TimeScale = recording.TimeScale, Trace = r.GetValue(trace), Input = recording.Script, Log = log, Threads = r.GetValue(threads), PreparedContent = prepared },
@@ -106,13 +106,13 @@ internal static class SimCommand
             var script = inputFile is null ? null : ReadScript(inputFile, stderr);
             if (inputFile is not null && script is null)
             {
-                return CommandLine.UsageError;
+                return BadUsage.ExitCode;
             }
 
             var recordFile = r.GetValue(record);
             if (recordFile is not null && !CanWriteFile(recordFile, "--record", "a recording", stderr))
             {
-                return CommandLine.UsageError;
+                return BadUsage.ExitCode;
             }
 
             return Run(
@@ -147,7 +147,7 @@ internal static class SimCommand
         {
             stderr.WriteLine($"No content folder at {folder}.");
             stderr.WriteLine(Usage);
-            return CommandLine.UsageError;
+            return BadUsage.ExitCode;
         }
 
         GameSession session;
@@ -165,7 +165,7 @@ internal static class SimCommand
             // A replay's level comes from its file, so the file is what is wrong.
             stderr.WriteLine((recording.Replay is null ? "--level: " : recording.Source + ": ") + e.Message.Split('\n')[0]);
             stderr.WriteLine(Usage);
-            return CommandLine.UsageError;
+            return BadUsage.ExitCode;
         }
 
         InputRecording? recorder = null;

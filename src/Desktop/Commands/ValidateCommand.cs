@@ -30,7 +30,7 @@ internal static class ValidateCommand
         {
             stderr.WriteLine($"No content folder at {folder}.");
             stderr.WriteLine(Usage);
-            return CommandLine.UsageError;
+            return BadUsage.ExitCode;
         }
 
         var types = ContentTypeRegistry.FromProgramAssemblies();

@@ -14,7 +14,7 @@ namespace SquadArena.Desktop.Inspector;
 /// error of an edit refused, and Save. It lies over the arena below the top bar, so the counts stay in view; the pointer
 /// over it does not reach the game. Drawn by the window only while shown.
 /// </summary>
-internal sealed class InspectorPanel
+internal sealed class InspectorPanel : IWindowPanel
 {
     private const float Top = 212f;
     private const float RowHeight = 26f;
@@ -35,6 +35,7 @@ internal sealed class InspectorPanel
     private readonly List<string> _live = new();
     private List<InspectorRow> _rows = new();
     private InspectorModel? _model;
+    private ContentGame? _game;
     private InspectorKind _kind = InspectorKind.Variables;
     private int _first;
     private int _frames;
@@ -120,6 +121,19 @@ internal sealed class InspectorPanel
     {
         var p = PanelFor(width, height, scale);
         return new Rectangle(p.X + (12f * scale), p.Y + p.Height - ((EditorHeight - 102f) * scale), (p.Width / 2f) - (12f * scale), 22f * scale);
+    }
+
+    /// <summary>Draws the panel over <paramref name="game"/> and handles this frame's click on it.</summary>
+    public void Draw(ContentGame? game, UiFont font, IWindowKeys input, int width, int height, float scale)
+    {
+        // Made when first shown for a game, again for the game a restart brings.
+        if (Visible && !ReferenceEquals(_game, game))
+        {
+            _game = game;
+            Bind(game is null ? null : new InspectorModel(game));
+        }
+
+        Draw(font, input, width, height, scale);
     }
 
     /// <summary>Draws the panel and handles this frame's click on it.</summary>

@@ -1,4 +1,3 @@
-using SquadArena.Desktop.Commands;
 using SquadArena.Engine.Content;
 using SquadArena.Engine.Input;
 
@@ -7,8 +6,8 @@ namespace SquadArena.Desktop.Window;
 /// <summary>What the window plays from content: which folder, which level, and who plays the cards.</summary>
 internal sealed record GameChoice
 {
-    /// <summary>The content folder; <see cref="ContentOption.DefaultFolder"/> unless another is given.</summary>
-    public string ContentFolder { get; init; } = ContentOption.DefaultFolder;
+    /// <summary>The content folder.</summary>
+    public required string ContentFolder { get; init; }
 
     /// <summary>The level-list entry, from 1; none plays the level the saved progress picks.</summary>
     public int? Level { get; init; }

@@ -3,7 +3,6 @@ using System.Diagnostics;
 using System.IO;
 using System.Numerics;
 using Raylib_cs;
-using SquadArena.Desktop.Inspector;
 using SquadArena.Engine.Audio;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Input;
@@ -39,8 +38,6 @@ internal sealed class GameWindow : IDisposable
     private readonly Stopwatch _watch = new();
     private readonly DebugOverlay _overlay = new();
     private readonly PausePanel _pause = new();
-    private readonly InspectorPanel _inspector = new();
-    private ContentGame? _inspected;
     private readonly TextBuffer[] _toast = [new(160), new(160), new(160)];
     private Func<ulong, World>? _build;
     private ContentGame? _game;
@@ -96,7 +93,7 @@ internal sealed class GameWindow : IDisposable
     public bool QuitRequested => _quit;
 
     /// <summary>The inspector (F2): the values it lists and edits, and its panel.</summary>
-    public InspectorPanel Inspector => _inspector;
+    public IWindowPanel? Inspector { get; set; }
 
     public bool OverlayVisible
     {
@@ -146,7 +143,10 @@ internal sealed class GameWindow : IDisposable
         }
 
         _overlay.Visible = _options.Overlay;
-        _inspector.Visible = _options.Inspect;
+        if (Inspector is not null)
+        {
+            Inspector.Visible = _options.Inspect;
+        }
         try
         {
             _renderer = new SceneRenderer();
@@ -293,7 +293,7 @@ internal sealed class GameWindow : IDisposable
         }
 
         var world = _build(_options.Seed);
-        world.Log.AddSink(new ConsoleLogSink(_output, colour: ReferenceEquals(DeferredWriter.Unwrap(_output), Console.Out) && !Console.IsOutputRedirected));
+        world.Log.AddSink(new ConsoleLogSink(_output, colour: false));
         Attach(world);
     }
 
@@ -541,14 +541,14 @@ internal sealed class GameWindow : IDisposable
         var pointer = Keys.Pointer;
 
         // The inspector's clicks are its own.
-        if (_inspector.Covers(pointer, Raylib.GetScreenWidth(), height, InterfaceScale))
+        if (Inspector?.Covers(pointer, Raylib.GetScreenWidth(), height, InterfaceScale) == true)
         {
             return;
         }
 
         var position = new Vector2(pointer.X, height - pointer.Y);
         var down = Keys.PointerDown;
-        if (!_inspector.IsTyping)
+        if (Inspector?.IsTyping != true)
         {
             HandleCardKeys(world, down);
         }
@@ -733,12 +733,20 @@ internal sealed class GameWindow : IDisposable
 
         if (input.WasKeyPressed(Key.F2))
         {
-            _inspector.Visible = !_inspector.Visible;
+            ToggleInspector();
         }
 
         if (input.WasKeyPressed(Key.M))
         {
             ToggleMute();
+        }
+    }
+
+    private void ToggleInspector()
+    {
+        if (Inspector is not null)
+        {
+            Inspector.Visible = !Inspector.Visible;
         }
     }
 
@@ -762,7 +770,7 @@ internal sealed class GameWindow : IDisposable
     private void HandleKeys()
     {
         // What is typed into the inspector is its own: Esc and Enter there end the typing.
-        if (_inspector.IsTyping)
+        if (Inspector?.IsTyping == true)
         {
             return;
         }
@@ -781,7 +789,7 @@ internal sealed class GameWindow : IDisposable
 
         if (keys.Pressed(KeyboardKey.F2))
         {
-            _inspector.Visible = !_inspector.Visible;
+            ToggleInspector();
         }
 
         if (keys.Pressed(KeyboardKey.F12))
@@ -818,17 +826,7 @@ internal sealed class GameWindow : IDisposable
         var scale = InterfaceScale;
         var font = Font;
         _overlay.Draw(font, Stats, world, renderer.LastList, scale, _game);
-        if (_inspector.Visible)
-        {
-            // Made when first shown for a game, again for the game a restart brings.
-            if (!ReferenceEquals(_inspected, _game))
-            {
-                _inspected = _game;
-                _inspector.Bind(_game is null ? null : new InspectorModel(_game));
-            }
-
-            _inspector.Draw(font, Keys, width, height, scale);
-        }
+        Inspector?.Draw(_game, font, Keys, width, height, scale);
 
         if (IsPaused)
         {

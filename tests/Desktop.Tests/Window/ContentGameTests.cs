@@ -19,7 +19,7 @@ public sealed class ContentGameTests
     [InlineData(2)]
     public void Start_BeginsAtTheStartScene_OrAtAChosenLevelsGameScene_WithTheStartUpHooksRunEitherWay(int? level)
     {
-        using var game = ContentGame.Start(1, new GameChoice { Level = level, WatchContent = false, Scene = level is null ? null : "Game" }, System.IO.TextWriter.Null, new MemoryPreferenceStore());
+        using var game = ContentGame.Start(1, new GameChoice { ContentFolder = SquadArena.Desktop.Commands.ContentOption.DefaultFolder, Level = level, WatchContent = false, Scene = level is null ? null : "Game" }, System.IO.TextWriter.Null, new MemoryPreferenceStore());
         var world = game.World;
         var social = (SquadArena.Engine.Platform.OfflineSocialSdk)world.GetService<SquadArena.Engine.Platform.ISocialSdk>()!;
 

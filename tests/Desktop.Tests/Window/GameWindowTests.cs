@@ -2,7 +2,6 @@ using System;
 using System.IO;
 using System.Numerics;
 using Raylib_cs;
-using SquadArena.Desktop.Demo;
 using SquadArena.Desktop.Window;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Rendering;
@@ -252,7 +251,7 @@ public sealed class GameWindowTests
     [Fact]
     public void Pause_StopsGameTimeAndShowsThePanel()
     {
-        _window.Load(DemoScene.Build);
+        _window.Load(TestScenes.EmptyArena);
         _window.RunFrames(2);
         var time = _window.World.Clock.Time;
 
@@ -362,9 +361,9 @@ public sealed class GameWindowTests
     }
 
     [Fact]
-    public void Frames_DemoScene_AllocateNothingOnceWarm()
+    public void Frames_BuiltSceneWithTheOverlay_AllocateNothingOnceWarm()
     {
-        _window.Load(DemoScene.Build);
+        _window.Load(TestScenes.EmptyArena);
         _window.OverlayVisible = true;
         _window.RunFrames(30);
 

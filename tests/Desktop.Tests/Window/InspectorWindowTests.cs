@@ -22,6 +22,7 @@ public sealed class InspectorWindowTests : IDisposable
     private readonly IWindowKeys _keysBefore;
     private readonly ScriptedKeys _keys = new();
     private readonly TempFolder _folder = new();
+    private readonly InspectorPanel _inspector = new();
 
     public InspectorWindowTests(WindowFixture fixture)
     {
@@ -29,13 +30,13 @@ public sealed class InspectorWindowTests : IDisposable
         _keysBefore = _window.Keys;
         _window.Keys = _keys;
         _window.OverlayVisible = false;
-        _window.Inspector.Visible = false;
+        _window.Inspector = _inspector;
         TestLevels.CopyContent(_folder);
     }
 
     public void Dispose()
     {
-        _window.Inspector.Visible = false;
+        _window.Inspector = null;
         _window.Keys = _keysBefore;
         _window.Load(TestScenes.EmptyArena);
         _folder.Dispose();
@@ -53,11 +54,11 @@ public sealed class InspectorWindowTests : IDisposable
 
         Press(KeyboardKey.F2);
         var (w, h, s) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), GameWindow.InterfaceScale);
-        Assert.True(_window.Inspector.Visible);
+        Assert.True(_inspector.Visible);
         Click(InspectorPanel.TabFor(InspectorKind.Variables, w, h, s));
-        var index = _window.Inspector.Model!.RowsOf(InspectorKind.Variables).FindIndex(r => r.Label == "Enemy Count");
+        var index = _inspector.Model!.RowsOf(InspectorKind.Variables).FindIndex(r => r.Label == "Enemy Count");
         Click(InspectorPanel.RowFor(index, w, h, s));
-        Assert.Equal("Enemy Count", _window.Inspector.Selected?.Label);
+        Assert.Equal("Enemy Count", _inspector.Selected?.Label);
         for (var i = 0; i < 5; i++)
         {
             Click(InspectorPanel.StepFor(0, 1, +1, w, h, s));
@@ -84,14 +85,14 @@ public sealed class InspectorWindowTests : IDisposable
         Click(InspectorPanel.SaveFor(w, h, s));
         var file = File.ReadAllText(Path.Combine(_folder.Path, "assets", "battle.yaml"));
         Assert.Contains("  name: Enemy Count\n  _Value: 29\n", file, StringComparison.Ordinal);
-        Assert.False(_window.Inspector.Selected!.IsChanged);
+        Assert.False(_inspector.Selected!.IsChanged);
 
         // Hidden again, the game's frames allocate nothing.
         Press(KeyboardKey.F2);
         _window.RunFrames(60);
         _window.Stats.Reset();
         _window.RunFrames(120);
-        Assert.False(_window.Inspector.Visible);
+        Assert.False(_inspector.Visible);
         Assert.Equal(0.0, _window.Stats.AverageDrawingBytes);
         Assert.Equal(29, count.RuntimeValue);
     }
@@ -105,11 +106,11 @@ public sealed class InspectorWindowTests : IDisposable
         var count = _window.Game!.Content.Asset<IntVariable>("Enemy Count")!;
         Press(KeyboardKey.F2);
         var (w, h, s) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), GameWindow.InterfaceScale);
-        var index = _window.Inspector.Model!.RowsOf(InspectorKind.Variables).FindIndex(r => r.Label == "Enemy Count");
+        var index = _inspector.Model!.RowsOf(InspectorKind.Variables).FindIndex(r => r.Label == "Enemy Count");
         Click(InspectorPanel.RowFor(index, w, h, s));
         var box = InspectorPanel.ValueBoxFor(w, h, s);
         Click(box);
-        Assert.True(_window.Inspector.IsTyping);
+        Assert.True(_inspector.IsTyping);
 
         // The box starts from the value in play.
         Backspace();
@@ -122,10 +123,10 @@ public sealed class InspectorWindowTests : IDisposable
         _keys.LetGo();
         var refused = _window.CaptureFrame();
 
-        var row = _window.Inspector.Selected!;
+        var row = _inspector.Selected!;
         Assert.StartsWith("assets/battle.yaml:10:11: error: IntVariable._Value", row.Error, StringComparison.Ordinal);
         Assert.Equal(24, count.RuntimeValue);
-        Assert.True(_window.Inspector.IsTyping);
+        Assert.True(_inspector.IsTyping);
         var red = 0;
         var line = (int)(box.Y + box.Height + (8f * s));
         for (var y = line; y < line + (int)(14f * s); y++)
@@ -149,7 +150,7 @@ public sealed class InspectorWindowTests : IDisposable
         _keys.LetGo();
 
         Assert.Null(row.Error);
-        Assert.False(_window.Inspector.IsTyping);
+        Assert.False(_inspector.IsTyping);
         Assert.Equal(12, count.RuntimeValue);
         Assert.False(_window.IsPaused);
     }
@@ -164,7 +165,7 @@ public sealed class InspectorWindowTests : IDisposable
         var (w, h, s) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), GameWindow.InterfaceScale);
         var card = FindIn(_window.World, "Clone Card")!.GetComponent<UiRect>()!.ScreenRect;
         var at = new Vector2(card.Center.X, h - card.Center.Y);
-        Assert.True(_window.Inspector.Covers(at, w, h, s));
+        Assert.True(_inspector.Covers(at, w, h, s));
 
         _keys.Click(at);
         _window.RunFrames(1);

@@ -1,7 +1,6 @@
 using System;
 using System.Numerics;
 using Raylib_cs;
-using SquadArena.Desktop.Demo;
 using SquadArena.Desktop.Tests.Commands;
 using SquadArena.Desktop.Window;
 using SquadArena.Engine.Audio;
@@ -27,7 +26,7 @@ public sealed class PauseSettingsTests : IDisposable
         _window.Keys = _keys;
         _window.OverlayVisible = false;
         _window.Settings = new PlayerSettings(new FilePreferenceStore(_prefs.Path));
-        _window.Load(DemoScene.Build);
+        _window.Load(TestScenes.EmptyArena);
         _window.RunFrames(2);
     }
 

@@ -19,9 +19,9 @@ public sealed class PlayCommandTests
     [InlineData("--frames", "many")]
     [InlineData("--device", "tablet")]
     [InlineData("--device", "")]
-    [InlineData("--demo-panel", "draw")]
-    [InlineData("--demo-card", "6")]
-    [InlineData("--demo-card", "0")]
+    [InlineData("--demo", "yes")]
+    [InlineData("--demo-panel", "win")]
+    [InlineData("--demo-card", "2")]
     [InlineData("--level", "0")]
     [InlineData("--level", "first")]
     [InlineData("--input", "/nonexistent/level.input")]
@@ -33,30 +33,10 @@ public sealed class PlayCommandTests
         var stdout = new StringWriter();
         var stderr = new StringWriter();
 
-        string[] args = option is "--demo-panel" or "--demo-card" ? ["--demo", option, value] : [option, value];
-        var code = CommandLine.Run(args, stdout, stderr);
+        var code = CommandLine.Run([option, value], stdout, stderr);
 
         Assert.Equal(2, code);
         Assert.Contains(option, stderr.ToString());
-        Assert.Contains("Usage", stderr.ToString());
-    }
-
-    [Theory]
-    [InlineData("--demo-panel", "--demo-panel", "win")]
-    [InlineData("--demo-card", "--demo-card", "2")]
-    [InlineData("--level", "--demo", "--level", "2")]
-    [InlineData("--input", "--demo", "--input", "docs/input/level-1-clone-shield.input")]
-    [InlineData("--content", "--demo", "--content", ".")]
-    [InlineData("--autoplay", "--demo", "--autoplay")]
-    public void Run_DemoAndGameOptionsMixed_SaysWhichBelongsWhereAndExits2(string named, params string[] args)
-    {
-        var stderr = new StringWriter();
-
-        var code = CommandLine.Run(args, new StringWriter(), stderr);
-
-        Assert.Equal(2, code);
-        Assert.Contains(named, stderr.ToString());
-        Assert.Contains("--demo", stderr.ToString());
         Assert.Contains("Usage", stderr.ToString());
     }
 
@@ -92,40 +72,35 @@ public sealed class PlayCommandTests
     public void Parse_Autoplay_ChoosesTheAutomaticPlayer(bool autoplay)
     {
         var root = new System.CommandLine.RootCommand();
-        SquadArena.Desktop.Window.PlayCommand.AddTo(root, TextWriter.Null, TextWriter.Null, new ProgramStart());
+        SquadArena.Desktop.Commands.PlayCommand.AddTo(root, TextWriter.Null, TextWriter.Null);
 
         var result = root.Parse(autoplay ? ["--level", "2", "--autoplay"] : ["--level", "2"]);
 
         Assert.Empty(result.Errors);
-        Assert.Equal(autoplay, SquadArena.Desktop.Window.PlayCommand.GameFrom(result)!.Autoplay);
+        Assert.Equal(autoplay, SquadArena.Desktop.Commands.PlayCommand.GameFrom(result).Autoplay);
     }
 
     [Theory]
-    [InlineData(new string[0], false, null, false)]
-    [InlineData(new[] { "--demo" }, true, null, false)]
-    [InlineData(new[] { "--level", "3", "--input", "SCRIPT" }, false, 3, true)]
-    [InlineData(new[] { "--game" }, false, null, false)]
-    public void Parse_PlayOptions_ChooseTheGameFromContentUnlessTheDemoIsAskedFor(string[] args, bool demo, int? level, bool scripted)
+    [InlineData(new string[0], null, false)]
+    [InlineData(new[] { "--level", "3", "--input", "SCRIPT" }, 3, true)]
+    [InlineData(new[] { "--game" }, null, false)]
+    public void Parse_PlayOptions_ChooseTheGameFromContent(string[] args, int? level, bool scripted)
     {
         using var folder = new TempFolder();
         var script = folder.Write("clone.input", "8s down ui 120 160\n9s up\n");
         var root = new System.CommandLine.RootCommand();
-        SquadArena.Desktop.Window.PlayCommand.AddTo(root, TextWriter.Null, TextWriter.Null, new ProgramStart());
+        SquadArena.Desktop.Commands.PlayCommand.AddTo(root, TextWriter.Null, TextWriter.Null);
 
         var result = root.Parse(Array.ConvertAll(args, a => a == "SCRIPT" ? script : a));
-        var game = SquadArena.Desktop.Window.PlayCommand.GameFrom(result);
-        var window = SquadArena.Desktop.Window.PlayCommand.OptionsFrom(result);
+        var game = SquadArena.Desktop.Commands.PlayCommand.GameFrom(result);
+        var window = SquadArena.Desktop.Commands.PlayCommand.OptionsFrom(result);
 
         Assert.Empty(result.Errors);
-        Assert.Equal(demo, game is null);
         Assert.Equal(scripted, window.ScriptedInput);
-        if (game is not null)
-        {
-            Assert.Equal(SquadArena.Desktop.Commands.ContentOption.DefaultFolder, game.ContentFolder);
-            Assert.Equal(level, game.Level);
-            Assert.Equal(scripted, game.Input is { Count: 2 });
-            Assert.True(game.WatchContent);
-        }
+        Assert.Equal(SquadArena.Desktop.Commands.ContentOption.DefaultFolder, game.ContentFolder);
+        Assert.Equal(level, game.Level);
+        Assert.Equal(scripted, game.Input is { Count: 2 });
+        Assert.True(game.WatchContent);
     }
 
     [Fact]

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using SquadArena.Desktop.Demo;
 using SquadArena.Desktop.Window;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.UI;
@@ -91,7 +90,7 @@ public sealed class UiIconTests
         var root = world.CreateObject("Canvas");
         root.AddComponent<UiRect>();
         var canvas = root.AddComponent<UiCanvas>();
-        canvas.ReferenceResolution = DemoInterface.Reference;
+        canvas.ReferenceResolution = new Vector2(540f, 960f);
         canvas.MatchWidthOrHeight = 0f;
         UiKit.Image(UiKit.Stretch(world, "Backdrop", root.Transform), Grey);
         for (var i = 0; i < _names.Length; i++)

@@ -2,7 +2,6 @@ using System;
 using System.IO;
 using System.Numerics;
 using Raylib_cs;
-using SquadArena.Desktop.Demo;
 using SquadArena.Desktop.Window;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Input;
@@ -362,7 +361,7 @@ public sealed class UiRendererTests
         var root = world.CreateObject("Canvas");
         root.AddComponent<UiRect>();
         var canvas = root.AddComponent<UiCanvas>();
-        canvas.ReferenceResolution = DemoInterface.Reference;
+        canvas.ReferenceResolution = new Vector2(540f, 960f);
         canvas.MatchWidthOrHeight = 0f;
         UiKit.Image(UiKit.Stretch(world, "Backdrop", root.Transform), EngineColor.Black);
         fill(world, root);
@@ -374,7 +373,7 @@ public sealed class UiRendererTests
         var go = world.CreateObject(name);
         go.AddComponent<UiRect>();
         var canvas = go.AddComponent<UiCanvas>();
-        canvas.ReferenceResolution = DemoInterface.Reference;
+        canvas.ReferenceResolution = new Vector2(540f, 960f);
         canvas.MatchWidthOrHeight = 0f;
         canvas.SortOrder = sortOrder;
         return go;

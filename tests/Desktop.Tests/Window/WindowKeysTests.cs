@@ -3,7 +3,6 @@ using System.IO;
 using System.Linq;
 using System.Numerics;
 using Raylib_cs;
-using SquadArena.Desktop.Demo;
 using SquadArena.Desktop.Window;
 
 namespace SquadArena.Desktop.Tests.Window;
@@ -21,7 +20,7 @@ public sealed class WindowKeysTests : IDisposable
         _window = fixture.Window;
         _window.Keys = _keys;
         _window.OverlayVisible = false;
-        _window.Load(DemoScene.Build);
+        _window.Load(TestScenes.EmptyArena);
         _window.RunFrames(2);
     }
 

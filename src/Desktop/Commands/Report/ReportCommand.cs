@@ -216,7 +216,7 @@ internal static class ReportCommand
     {
         stderr.WriteLine(message);
         stderr.WriteLine(Usage);
-        return CommandLine.UsageError;
+        return BadUsage.ExitCode;
     }
 
     private static LevelRange? Levels(ArgumentResult result)

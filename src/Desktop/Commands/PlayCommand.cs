@@ -3,16 +3,16 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using System.IO;
-using System.Linq;
 using Raylib_cs;
-using SquadArena.Desktop.Commands;
-using SquadArena.Desktop.Demo;
+using SquadArena.Desktop.Inspector;
+using SquadArena.Desktop.Window;
 using SquadArena.Engine.Content;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Input;
 using SquadArena.Engine.Storage;
+using static SquadArena.Desktop.Commands.PlayOptionParsers;
 
-namespace SquadArena.Desktop.Window;
+namespace SquadArena.Desktop.Commands;
 
 /// <summary>The options of playing in the window, which is what the program does when given no command.</summary>
 internal static class PlayCommand
@@ -71,24 +71,6 @@ internal static class PlayCommand
         CustomParser = ParseDevice,
     };
 
-    private static readonly Option<DemoPanel> _demoPanel = new("--demo-panel")
-    {
-        Description = "With --demo: show the demo's end-of-level panel, win or fail.",
-        HelpName = "win|fail",
-        CustomParser = ParsePanel,
-    };
-
-    private static readonly Option<int?> _demoCard = new("--demo-card")
-    {
-        Description = "With --demo: have the demo press card 1 to 5 and drag it onto the squad.",
-        CustomParser = ParseCard,
-    };
-
-    private static readonly Option<bool> _demo = new("--demo")
-    {
-        Description = "Show the hand-built demo scene instead of the game.",
-    };
-
     // The game is what playing does now; the old switch still works.
     private static readonly Option<bool> _game = new("--game")
     {
@@ -145,10 +127,11 @@ internal static class PlayCommand
     };
 
     // What a replay takes from its file instead; after every option it names, which are made in order.
-    private static readonly Option[] _notWithReplay = [_level, _seed, _input, _autoplay, _frames, _size, _device, _demo];
+    private static readonly Option[] _notWithReplay = [_level, _seed, _input, _autoplay, _frames, _size, _device];
 
     /// <summary>Adds the play options to the root command and makes playing its action.</summary>
-    internal static void AddTo(RootCommand root, TextWriter stdout, TextWriter stderr, ProgramStart start)
+    /// <remarks><paramref name="content"/> is the shipped content loading already, if any; <paramref name="firstFrameShown"/> hears the window's first frame.</remarks>
+    internal static void AddTo(RootCommand root, TextWriter stdout, TextWriter stderr, PreparedLoad? content = null, Action? firstFrameShown = null)
     {
         root.Options.Add(_frames);
         root.Options.Add(_screenshot);
@@ -169,11 +152,8 @@ internal static class PlayCommand
         root.Options.Add(_threads);
         root.Options.Add(_crowd);
         root.Options.Add(_game);
-        root.Options.Add(_demo);
-        root.Options.Add(_demoPanel);
-        root.Options.Add(_demoCard);
         root.Validators.Add(CheckModes);
-        root.SetAction(result => Play(OptionsFrom(result), DemoFrom(result), GameFrom(result, start.Content), stdout, stderr, start.Profile, result.GetValue(_replay)));
+        root.SetAction(result => Play(OptionsFrom(result), GameFrom(result, content), stdout, stderr, firstFrameShown, result.GetValue(_replay)));
     }
 
     public static WindowOptions OptionsFrom(ParseResult result)
@@ -200,16 +180,9 @@ internal static class PlayCommand
         };
     }
 
-    public static DemoOptions DemoFrom(ParseResult result) => new(result.GetValue(_demoPanel), result.GetValue(_demoCard));
-
-    /// <summary>The game from content the options choose, or none for the demo.</summary>
-    public static GameChoice? GameFrom(ParseResult result, PreparedLoad? prepared = null)
+    /// <summary>The game from content the options choose.</summary>
+    public static GameChoice GameFrom(ParseResult result, PreparedLoad? prepared = null)
     {
-        if (result.GetValue(_demo))
-        {
-            return null;
-        }
-
         var replay = result.GetValue(_replay);
         var level = replay?.Level ?? result.GetValue(_level);
         var input = replay?.Script ?? result.GetValue(_input);
@@ -236,8 +209,8 @@ internal static class PlayCommand
     /// </summary>
     internal static int DefaultThreads(int processors) => Math.Clamp(processors - 2, 1, 4);
 
-    /// <summary>Plays the game from content, or the demo when <paramref name="game"/> is none; returns the exit code.</summary>
-    internal static int Play(WindowOptions options, DemoOptions demo, GameChoice? game, TextWriter stdout, TextWriter stderr, StartupProfile profile, ReplayFile? replay = null)
+    /// <summary>Plays the game from content; returns the exit code.</summary>
+    internal static int Play(WindowOptions options, GameChoice game, TextWriter stdout, TextWriter stderr, Action? firstFrameShown = null, ReplayFile? replay = null)
     {
         // The game starts on another core while this thread opens the window, the slowest part
         // of a start: the content finishes loading, the world and its scene are made, and the
@@ -256,44 +229,41 @@ internal static class PlayCommand
         var reports = new PreferenceReports(preferences, stderr);
         var settings = new PlayerSettings(preferences);
         options = options with { Multisample = options.Multisample && settings.Antialiasing != AntialiasingQuality.Off };
-        var starting = game is null ? null : BackgroundWork<ContentGame>.Start(() => StartGame(options, game, sound, settings, game.Level is null ? preferences : null, stderr), "game start");
-        using var window = new GameWindow(options, stdout) { Sound = sound, Settings = settings, PreferenceReports = reports };
+        var starting = BackgroundWork<ContentGame>.Start(() => StartGame(options, game, sound, settings, game.Level is null ? preferences : null, stderr), "game start");
+        using var window = new GameWindow(options, stdout) { Sound = sound, Settings = settings, Inspector = new InspectorPanel(), PreferenceReports = reports };
         InvalidOperationException? notOpened = null;
         try
         {
-            window.Open(hidden: game is not null);
+            window.Open(hidden: true);
         }
         catch (InvalidOperationException e)
         {
             notOpened = e;
         }
 
-        ContentGame? content = null;
-        if (starting is not null)
+        ContentGame content;
+        try
         {
-            try
-            {
-                content = starting.Result();
-            }
-            catch (ArgumentOutOfRangeException) when (game!.Level is int level)
-            {
-                // The one load of the content is what knows the level list, so a level past its end is
-                // refused here, as bad usage, rather than by loading everything twice while parsing.
-                stderr.WriteLine(LevelError(level.ToString(CultureInfo.InvariantCulture), Commands.LevelListSize.Of(game.ContentFolder)));
-                stderr.WriteLine();
-                stderr.WriteLine(CommandLine.UsageLine);
-                return CommandLine.UsageError;
-            }
-            catch (Exception e) when (e is InvalidDataException or DirectoryNotFoundException or ArgumentOutOfRangeException or InvalidOperationException)
-            {
-                stderr.WriteLine(e.Message);
-                return 1;
-            }
+            content = starting.Result();
+        }
+        catch (ArgumentOutOfRangeException) when (game.Level is int level)
+        {
+            // The one load of the content is what knows the level list, so a level past its end is
+            // refused here, as bad usage, rather than by loading everything twice while parsing.
+            stderr.WriteLine(LevelError(level.ToString(CultureInfo.InvariantCulture), LevelListSize.Of(game.ContentFolder)));
+            stderr.WriteLine();
+            stderr.WriteLine(BadUsage.Line);
+            return BadUsage.ExitCode;
+        }
+        catch (Exception e) when (e is InvalidDataException or DirectoryNotFoundException or ArgumentOutOfRangeException or InvalidOperationException)
+        {
+            stderr.WriteLine(e.Message);
+            return 1;
         }
 
         if (notOpened is not null)
         {
-            content?.Dispose();
+            content.Dispose();
             stderr.WriteLine(notOpened.Message);
             return 1;
         }
@@ -302,15 +272,8 @@ internal static class PlayCommand
         sound.OpenDevice();
 
         // What the runtime compiled up to the first frame is the program's start.
-        window.FirstFrameShown += profile.Stop;
-        if (content is null)
-        {
-            window.Load(seed => DemoScene.Build(seed, demo));
-        }
-        else
-        {
-            window.Play(content);
-        }
+        window.FirstFrameShown += firstFrameShown;
+        window.Play(content);
 
         int code;
         try
@@ -374,10 +337,9 @@ internal static class PlayCommand
         return content;
     }
 
-    // The demo and the game take different options; a mix would silently drop some.
+    // Options that would silently drop one another are refused.
     private static void CheckModes(CommandResult result)
     {
-        var demo = result.GetResult(_demo) is not null;
         if (result.GetResult(_autoplay) is not null && result.GetResult(_input) is not null)
         {
             result.AddError("--autoplay and --input both drive the pointer; give one.");
@@ -393,202 +355,5 @@ internal static class PlayCommand
                 }
             }
         }
-
-        if (!demo)
-        {
-            foreach (var demoOnly in new Option[] { _demoPanel, _demoCard })
-            {
-                if (result.GetResult(demoOnly) is not null)
-                {
-                    result.AddError($"{demoOnly.Name} belongs to the demo; add --demo.");
-                }
-            }
-
-            return;
-        }
-
-        foreach (var gameOnly in new Option[] { _game, _level, _input, _autoplay, _content, _inspect, _threads })
-        {
-            if (result.GetResult(gameOnly) is not null)
-            {
-                result.AddError($"{gameOnly.Name} plays the game from content; the demo (--demo) has no use for it.");
-            }
-        }
-    }
-
-    private static InputScript? ParseInput(ArgumentResult result)
-    {
-        var path = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
-        try
-        {
-            return InputScript.Load(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            result.AddError($"--input: cannot read the input script \"{path}\": {e.Message}");
-            return null;
-        }
-        catch (FormatException e)
-        {
-            result.AddError("--input: " + e.Message);
-            return null;
-        }
-    }
-
-    private static ReplayFile? ParseReplay(ArgumentResult result)
-    {
-        var path = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
-        try
-        {
-            return ReplayFile.Parse(InputScript.ReadFile(path, "recording"), path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            result.AddError($"--replay: cannot read the recording \"{path}\": {e.Message}");
-            return null;
-        }
-        catch (FormatException e)
-        {
-            result.AddError("--replay: " + e.Message);
-            return null;
-        }
-    }
-
-    private static string? ParseContent(ArgumentResult result)
-    {
-        var path = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
-        if (path.Length == 0 || !Directory.Exists(path))
-        {
-            result.AddError($"--content wants a content folder, and there is none at \"{path}\".");
-            return null;
-        }
-
-        return path;
-    }
-
-    // Checked while parsing, so a long run does not end in a file that cannot be written.
-    private static string? ParseAudioOut(ArgumentResult result)
-    {
-        var path = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
-        var folder = path.Length == 0 ? null : Path.GetDirectoryName(Path.GetFullPath(path));
-        if (folder is null || Directory.Exists(path) || !Directory.Exists(folder))
-        {
-            result.AddError($"--audio-out wants a WAV file in a folder that exists, not \"{path}\".");
-            return null;
-        }
-
-        return path;
-    }
-
-    private static string ProfileNames() => string.Join(", ", DeviceProfiles.All.Select(p => p.Name));
-
-    private static DeviceProfile? ParseDevice(ArgumentResult result)
-    {
-        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
-        var device = DeviceProfiles.Find(text);
-        if (device is null)
-        {
-            result.AddError($"--device wants one of {ProfileNames()}, not \"{text}\".");
-        }
-
-        return device;
-    }
-
-    private static DemoPanel ParsePanel(ArgumentResult result)
-    {
-        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
-        if (string.Equals(text, "win", StringComparison.OrdinalIgnoreCase))
-        {
-            return DemoPanel.Win;
-        }
-
-        if (string.Equals(text, "fail", StringComparison.OrdinalIgnoreCase))
-        {
-            return DemoPanel.Fail;
-        }
-
-        result.AddError($"--demo-panel wants win or fail, not \"{text}\".");
-        return DemoPanel.None;
-    }
-
-    private static int? ParseCard(ArgumentResult result)
-    {
-        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
-        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 5)
-        {
-            return n;
-        }
-
-        result.AddError($"--demo-card wants a card number from 1 to 5, not \"{text}\".");
-        return null;
-    }
-
-    // Only the form is checked here; the end of the level list is checked against the content
-    // that is played, once it is loaded (see Play). Loading it here too cost a whole second load.
-    private static int? ParseLevel(ArgumentResult result)
-    {
-        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
-        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1)
-        {
-            return n;
-        }
-
-        result.AddError(LevelError(text, Commands.LevelListSize.Of(Commands.ContentOption.DefaultFolder)));
-        return null;
-    }
-
-    private static string LevelError(string text, int? size) =>
-        $"--level wants an entry of the level list, 1 {(size is int s ? $"to {s}" : "or more")}, not \"{text}\".";
-
-    private static int? ParsePositive(ArgumentResult result)
-    {
-        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
-        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1)
-        {
-            return n;
-        }
-
-        result.AddError($"--frames wants a whole number of 1 or more, not \"{text}\".");
-        return null;
-    }
-
-    private static int? ParseCrowd(ArgumentResult result)
-    {
-        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
-        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1)
-        {
-            return n;
-        }
-
-        result.AddError($"--crowd wants a whole number of 1 or more, not \"{text}\".");
-        return null;
-    }
-
-    private static int ParseThreads(ArgumentResult result)
-    {
-        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
-        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1)
-        {
-            return n;
-        }
-
-        result.AddError($"--threads wants a whole number of 1 or more, not \"{text}\".");
-        return 1;
-    }
-
-    private static (int Width, int Height)? ParseSize(ArgumentResult result)
-    {
-        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
-        var parts = text.Split('x', 'X');
-        if (parts.Length == 2
-            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
-            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
-            && w is >= 240 and <= 8192 && h is >= 240 and <= 8192)
-        {
-            return (w, h);
-        }
-
-        result.AddError($"--size wants WIDTHxHEIGHT with each side 240 to 8192 pixels, such as 540x960, not \"{text}\".");
-        return null;
     }
 }

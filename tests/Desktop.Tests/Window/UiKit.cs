@@ -2,9 +2,9 @@ using System.Numerics;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.UI;
 
-namespace SquadArena.Desktop.Demo;
+namespace SquadArena.Desktop.Tests.Window;
 
-/// <summary>Short ways to build the demo's interface out of the engine's UI elements.</summary>
+/// <summary>Short ways to build a test interface out of the engine's UI elements.</summary>
 internal static class UiKit
 {
     public static readonly Sprite Rounded = Generated("rounded");

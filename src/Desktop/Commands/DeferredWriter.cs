@@ -3,7 +3,7 @@ using System.IO;
 using System.Text;
 using System.Threading;
 
-namespace SquadArena.Desktop;
+namespace SquadArena.Desktop.Commands;
 
 /// <summary>
 /// A text writer that makes the one it writes to at its first use. The console's writers cost
