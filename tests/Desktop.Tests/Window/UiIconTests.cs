@@ -90,7 +90,7 @@ public sealed class UiIconTests
         var root = world.CreateObject("Canvas");
         root.AddComponent<UiRect>();
         var canvas = root.AddComponent<UiCanvas>();
-        canvas.ReferenceResolution = new Vector2(540f, 960f);
+        canvas.ReferenceResolution = new Vector2(1080f, 1920f);
         canvas.MatchWidthOrHeight = 0f;
         UiKit.Image(UiKit.Stretch(world, "Backdrop", root.Transform), Grey);
         for (var i = 0; i < _names.Length; i++)

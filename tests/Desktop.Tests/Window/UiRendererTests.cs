@@ -361,7 +361,7 @@ public sealed class UiRendererTests
         var root = world.CreateObject("Canvas");
         root.AddComponent<UiRect>();
         var canvas = root.AddComponent<UiCanvas>();
-        canvas.ReferenceResolution = new Vector2(540f, 960f);
+        canvas.ReferenceResolution = new Vector2(1080f, 1920f);
         canvas.MatchWidthOrHeight = 0f;
         UiKit.Image(UiKit.Stretch(world, "Backdrop", root.Transform), EngineColor.Black);
         fill(world, root);
@@ -373,7 +373,7 @@ public sealed class UiRendererTests
         var go = world.CreateObject(name);
         go.AddComponent<UiRect>();
         var canvas = go.AddComponent<UiCanvas>();
-        canvas.ReferenceResolution = new Vector2(540f, 960f);
+        canvas.ReferenceResolution = new Vector2(1080f, 1920f);
         canvas.MatchWidthOrHeight = 0f;
         canvas.SortOrder = sortOrder;
         return go;

@@ -174,6 +174,12 @@ public sealed class WindowKeysTests : IDisposable
     public void KeyTappedBetweenTwoFrames_StillCounts(KeyboardKey key)
     {
         _window.Keys = RaylibKeys.Instance;
+        if (key is >= KeyboardKey.One and <= KeyboardKey.Five)
+        {
+            // A card key needs the cards of the game.
+            _window.Play(TestLevels.Start());
+        }
+
         var recording = new SquadArena.Engine.Input.InputRecording();
         _window.World.Service<SquadArena.Engine.Input.InputState>().Recorder = recording;
         _window.RunFrames(1);
