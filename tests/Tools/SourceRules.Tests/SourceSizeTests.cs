@@ -10,11 +10,9 @@ public class SourceSizeTests
     // "File.cs Type.Member" still long while another branch splits it; each entry goes when that split lands.
     private static readonly Dictionary<string, string> BeingSplit = new(StringComparer.Ordinal)
     {
-        ["DemoScene.cs DemoScene.Build"] = "being split on branch desk",
         ["GameWindow.cs GameWindow"] = "being split on branch desk",
         ["GameWindow.cs GameWindow.Open"] = "being split on branch desk",
         ["GameWindow.cs GameWindow.RunFrame"] = "being split on branch desk",
-        ["PlayCommand.cs PlayCommand"] = "being split on branch desk",
         ["PlayCommand.cs PlayCommand.Play"] = "being split on branch desk",
         ["ReplayFile.cs ReplayFile.Parse"] = "being split on branch desk",
         ["ReportCommand.cs ReportCommand.Run"] = "being split on branch desk",
