@@ -2,6 +2,7 @@ using System;
 using System.Globalization;
 using System.IO;
 using System.Runtime;
+using SquadArena.Desktop.Window;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Storage;
 

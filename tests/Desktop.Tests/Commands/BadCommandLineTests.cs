@@ -1,5 +1,6 @@
 using System;
 using System.IO;
+using SquadArena.Desktop.Window;
 
 namespace SquadArena.Desktop.Tests.Commands;
 

@@ -1,6 +1,6 @@
 using SquadArena.Engine.Storage;
 
-namespace SquadArena.Desktop;
+namespace SquadArena.Desktop.Window;
 
 /// <summary>The program's folder and environment-variable names, which it hands the engine's storage.</summary>
 public static class ProgramFolders
