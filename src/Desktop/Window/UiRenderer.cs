@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using System.IO;
 using System.Numerics;
 using Raylib_cs;
 using SquadArena.Engine.Core;
@@ -26,32 +25,21 @@ namespace SquadArena.Desktop.Window;
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
-    private const int RlTriangles = 4;
-    private const int EllipseSegments = 48;
-
     private readonly List<UiCanvas> _order = new();
     private readonly Dictionary<UiText, TextRuns> _texts = new();
     private readonly List<UiText> _goneTexts = new();
     private readonly List<UiText> _sceneTexts = new();
-    private readonly Dictionary<Sprite, SpriteLook> _sprites = new();
-    private readonly Vector2[] _fan = new Vector2[EllipseSegments + 8];
+    private readonly UiShapes _shapes = new();
     private World? _world;
     private Scene? _scene;
     private float _scale = 1f;
     private float _screenHeight;
 
     /// <summary>The folder image files of sprites are relative to.</summary>
-    public string ContentFolder { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
-
-    private enum Shape
+    public string ContentFolder
     {
-        Rectangle,
-        Rounded,
-        Pill,
-        Circle,
-        Ring,
-        Texture,
-        Picture,
+        get => _shapes.ContentFolder;
+        set => _shapes.ContentFolder = value;
     }
 
     /// <summary>Draws the canvases of <paramref name="world"/> on a screen of the given size in pixels.</summary>
@@ -97,66 +85,13 @@ internal sealed class UiRenderer : IDisposable
         _order.Clear();
     }
 
-    public void Dispose()
-    {
-        foreach (var look in _sprites.Values)
-        {
-            if (look.Shape == Shape.Texture)
-            {
-                Raylib.UnloadTexture(look.Texture);
-            }
-        }
-
-        _sprites.Clear();
-    }
-
-    /// <summary>The start of a radial sweep, in Raylib's screen angles (degrees, 0 right, growing clockwise).</summary>
-    internal static float RadialStartAngle(int origin) => origin switch
-    {
-        1 => 0f,
-        2 => 270f,
-        3 => 180f,
-        _ => 90f,
-    };
+    public void Dispose() => _shapes.Dispose();
 
     private static RaylibColor ToRaylib(EngineColor c) => new(
         (byte)Math.Clamp(MathF.Round(c.R * 255f), 0f, 255f),
         (byte)Math.Clamp(MathF.Round(c.G * 255f), 0f, 255f),
         (byte)Math.Clamp(MathF.Round(c.B * 255f), 0f, 255f),
         (byte)Math.Clamp(MathF.Round(c.A * 255f), 0f, 255f));
-
-    // Raylib fills a triangle only when its corners run one way round; put them that way.
-    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, RaylibColor colour)
-    {
-        var cross = ((b.X - a.X) * (c.Y - a.Y)) - ((b.Y - a.Y) * (c.X - a.X));
-        if (cross > 0f)
-        {
-            Raylib.DrawTriangle(a, c, b, colour);
-        }
-        else
-        {
-            Raylib.DrawTriangle(a, b, c, colour);
-        }
-    }
-
-    private static void TexturedTriangle(Vector2 a, Vector2 b, Vector2 c, RaylibRect r)
-    {
-        var cross = ((b.X - a.X) * (c.Y - a.Y)) - ((b.Y - a.Y) * (c.X - a.X));
-        if (cross > 0f)
-        {
-            (b, c) = (c, b);
-        }
-
-        TexturedVertex(a, r);
-        TexturedVertex(b, r);
-        TexturedVertex(c, r);
-    }
-
-    private static void TexturedVertex(Vector2 p, RaylibRect r)
-    {
-        Rlgl.TexCoord2f((p.X - r.X) / r.Width, (p.Y - r.Y) / r.Height);
-        Rlgl.Vertex2f(p.X, p.Y);
-    }
 
     private static bool HasGraphic(GameObject go)
     {
@@ -294,34 +229,38 @@ internal sealed class UiRenderer : IDisposable
         return new RaylibRect((r.X + offset.X) * s, _screenHeight - ((r.Y + offset.Y + r.Height) * s), r.Width * s, r.Height * s);
     }
 
-    private void DrawImage(UiImage image, EngineRect rect, Vector2 offset)
+    // The usual button transitions: darker while held, faded when it cannot be used.
+    private static EngineColor ColourOf(UiImage image)
     {
         var colour = image.Color;
         var button = image.GameObject.GetComponent<UiButton>();
-        if (button is not null)
+        if (button is null)
         {
-            // The usual button transitions: darker while held, faded when it cannot be used.
-            if (!button.Interactable)
-            {
-                colour = new EngineColor(colour.R * 0.7f, colour.G * 0.7f, colour.B * 0.7f, colour.A * 0.5f);
-            }
-            else if (button.IsHeld)
-            {
-                colour = new EngineColor(colour.R * 0.78f, colour.G * 0.78f, colour.B * 0.78f, colour.A);
-            }
+            return colour;
         }
 
+        if (!button.Interactable)
+        {
+            return new EngineColor(colour.R * 0.7f, colour.G * 0.7f, colour.B * 0.7f, colour.A * 0.5f);
+        }
+
+        return button.IsHeld ? new EngineColor(colour.R * 0.78f, colour.G * 0.78f, colour.B * 0.78f, colour.A) : colour;
+    }
+
+    private void DrawImage(UiImage image, EngineRect rect, Vector2 offset)
+    {
+        var colour = ColourOf(image);
         if (colour.A <= 0f || rect.Width <= 0f || rect.Height <= 0f)
         {
             return;
         }
 
-        var look = LookOf(image.Sprite);
+        var look = _shapes.LookOf(image.Sprite);
         var c = ToRaylib(colour);
         var screen = ToScreen(rect, offset);
         if (image.Kind != UiImageKind.Filled)
         {
-            DrawShape(look, screen, c);
+            _shapes.DrawShape(look, screen, c, _scale);
             return;
         }
 
@@ -334,11 +273,11 @@ internal sealed class UiRenderer : IDisposable
         {
             if (image.FillAmount >= 1f)
             {
-                DrawShape(look, screen, c);
+                _shapes.DrawShape(look, screen, c, _scale);
             }
             else
             {
-                DrawRadial(look, screen, image.FillAmount, image.FillOrigin, c);
+                _shapes.DrawRadial(look, screen, image.FillAmount, image.FillOrigin, c);
             }
 
             return;
@@ -356,127 +295,8 @@ internal sealed class UiRenderer : IDisposable
         }
 
         Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
-        DrawShape(look, screen, c);
+        _shapes.DrawShape(look, screen, c, _scale);
         Raylib.EndScissorMode();
-    }
-
-    private void DrawShape(SpriteLook look, RaylibRect r, RaylibColor c)
-    {
-        var min = MathF.Min(r.Width, r.Height);
-        switch (look.Shape)
-        {
-            case Shape.Rounded:
-                {
-                    // Corners of a fixed size in canvas units, so a big panel is no rounder than a card.
-                    var radius = MathF.Min(min * 0.2f, 30f * _scale);
-                    Raylib.DrawRectangleRounded(r, min > 0f ? 2f * radius / min : 0f, ArcSegments(radius), c);
-                    break;
-                }
-
-            case Shape.Pill:
-                Raylib.DrawRectangleRounded(r, 1f, ArcSegments(min / 2f), c);
-                break;
-            case Shape.Circle:
-                if (MathF.Abs(r.Width - r.Height) < 0.5f)
-                {
-                    Raylib.DrawCircleSector(new Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f)), min / 2f, 0f, 360f, 4 * ArcSegments(min / 2f), c);
-                }
-                else
-                {
-                    Raylib.DrawEllipse((int)MathF.Round(r.X + (r.Width / 2f)), (int)MathF.Round(r.Y + (r.Height / 2f)), r.Width / 2f, r.Height / 2f, c);
-                }
-
-                break;
-            case Shape.Ring:
-                {
-                    var centre = new Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f));
-                    Raylib.DrawRing(centre, (min / 2f) * 0.8f, min / 2f, 0f, 360f, EllipseSegments, c);
-                    break;
-                }
-
-            case Shape.Texture:
-                Raylib.DrawTexturePro(look.Texture, new RaylibRect(0f, 0f, look.Texture.Width, look.Texture.Height), r, Vector2.Zero, 0f, c);
-                break;
-            case Shape.Picture:
-                UiIcons.Draw(look.Picture, r, c);
-                break;
-            default:
-                Raylib.DrawRectangleRec(r, c);
-                break;
-        }
-    }
-
-    private void DrawRadial(SpriteLook look, RaylibRect r, float fill, int origin, RaylibColor c)
-    {
-        var start = RadialStartAngle(origin);
-        var sweep = 360f * fill;
-        var centre = new Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f));
-        if (look.Shape == Shape.Ring)
-        {
-            var min = MathF.Min(r.Width, r.Height);
-            Raylib.DrawRing(centre, (min / 2f) * 0.8f, min / 2f, start, start + sweep, EllipseSegments, c);
-            return;
-        }
-
-        var half = new Vector2(r.Width / 2f, r.Height / 2f);
-        var count = 0;
-        if (look.Shape is Shape.Circle)
-        {
-            var steps = Math.Max(1, (int)MathF.Ceiling(EllipseSegments * fill));
-            for (var i = 0; i <= steps; i++)
-            {
-                var a = (start + (sweep * i / steps)) * (MathF.PI / 180f);
-                _fan[count++] = centre + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * half);
-            }
-        }
-        else
-        {
-            // Straight between the corners, so the sweep of a box is exact with one point per corner passed.
-            _fan[count++] = SquarePoint(centre, half, start);
-            var corner = (MathF.Floor((start - 45f) / 90f) * 90f) + 135f;
-            for (; corner < start + sweep; corner += 90f)
-            {
-                if (corner > start)
-                {
-                    _fan[count++] = SquarePoint(centre, half, corner);
-                }
-            }
-
-            _fan[count++] = SquarePoint(centre, half, start + sweep);
-        }
-
-        if (look.Shape == Shape.Texture)
-        {
-            Rlgl.SetTexture(look.Texture.Id);
-            Rlgl.Begin(RlTriangles);
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            for (var i = 0; i + 1 < count; i++)
-            {
-                TexturedTriangle(centre, _fan[i], _fan[i + 1], r);
-            }
-
-            Rlgl.End();
-            Rlgl.SetTexture(0);
-            return;
-        }
-
-        for (var i = 0; i + 1 < count; i++)
-        {
-            Triangle(centre, _fan[i], _fan[i + 1], c);
-        }
-    }
-
-    // Segments for a quarter circle of this radius in pixels: a software renderer pays for every
-    // triangle, and small arcs look round with few.
-    private static int ArcSegments(float radius) => Math.Clamp((int)MathF.Ceiling(radius / 8f), 3, 10);
-
-    // The point of the box's edge in the direction of a screen angle taken in the box's own unit square.
-    private static Vector2 SquarePoint(Vector2 centre, Vector2 half, float degrees)
-    {
-        var a = degrees * (MathF.PI / 180f);
-        var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
-        d /= MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
-        return centre + (d * half);
     }
 
     private void DrawText(UiText text, EngineRect rect, Vector2 offset, UiFont font)
@@ -549,58 +369,4 @@ internal sealed class UiRenderer : IDisposable
         Raylib.DrawCircleV(new Vector2(r.X + (r.Width * n), r.Y + (r.Height / 2f)), r.Height / 2f, RaylibColor.White);
     }
 
-    private SpriteLook LookOf(Sprite? sprite)
-    {
-        if (sprite is null)
-        {
-            return default;
-        }
-
-        if (_sprites.TryGetValue(sprite, out var look))
-        {
-            return look;
-        }
-
-        look = Load(sprite);
-        _sprites.Add(sprite, look);
-        return look;
-    }
-
-    private SpriteLook Load(Sprite sprite)
-    {
-        if (!string.IsNullOrEmpty(sprite.ImagePath))
-        {
-            var path = Path.IsPathRooted(sprite.ImagePath) ? sprite.ImagePath : Path.Combine(ContentFolder, sprite.ImagePath);
-            if (File.Exists(path))
-            {
-                var texture = Raylib.LoadTexture(path);
-                if (Raylib.IsTextureValid(texture))
-                {
-                    Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-                    return new SpriteLook(Shape.Texture, texture, default);
-                }
-            }
-
-            // A missing image still shows where the element is, in its colour.
-            return default;
-        }
-
-        var name = sprite.Name.Trim().ToLowerInvariant();
-        if (UiIcons.TryParse(name, out var picture))
-        {
-            return new SpriteLook(Shape.Picture, default, picture);
-        }
-
-        var shape = name switch
-        {
-            "circle" => Shape.Circle,
-            "ring" => Shape.Ring,
-            "rounded" => Shape.Rounded,
-            "pill" => Shape.Pill,
-            _ => Shape.Rectangle,
-        };
-        return new SpriteLook(shape, default, default);
-    }
-
-    private readonly record struct SpriteLook(Shape Shape, Texture2D Texture, UiIcons.Picture Picture);
 }

@@ -10,17 +10,12 @@ public class SourceSizeTests
     // "File.cs Type.Member" still long while another branch splits it; each entry goes when that split lands.
     private static readonly Dictionary<string, string> BeingSplit = new(StringComparer.Ordinal)
     {
-        ["GameWindow.cs GameWindow"] = "being split on branch desk",
-        ["GameWindow.cs GameWindow.Open"] = "being split on branch desk",
-        ["GameWindow.cs GameWindow.RunFrame"] = "being split on branch desk",
         ["PlayCommand.cs PlayCommand.Play"] = "being split on branch desk",
         ["ReplayFile.cs ReplayFile.Parse"] = "being split on branch desk",
         ["ReportCommand.cs ReportCommand.Run"] = "being split on branch desk",
         ["SceneRenderer.cs SceneRenderer.Draw"] = "being split on branch desk",
         ["SimCommand.cs SimCommand.AddTo"] = "being split on branch desk",
         ["SimCommand.cs SimCommand.Run"] = "being split on branch desk",
-        ["UiRenderer.cs UiRenderer"] = "being split on branch desk",
-        ["UiRenderer.cs UiRenderer.DrawImage"] = "being split on branch desk",
     };
 
     [Fact]
