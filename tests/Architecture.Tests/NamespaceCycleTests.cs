@@ -13,7 +13,7 @@ public class NamespaceCycleTests
     [
     ];
 
-    private static readonly Lazy<NamespaceGraph> Src = new(() => NamespaceGraph.Read(SrcAssemblies(), IsOurs));
+    private static readonly Lazy<NamespaceGraph> Src = new(ReadSrc);
 
     [Fact]
     public void Src_HasNoNamespaceCycle()
@@ -57,6 +57,25 @@ public class NamespaceCycleTests
         Assert.Contains("Loop", example);
         Assert.Contains("SquadArena.Architecture.Tests.Fixture.Below", graph.Namespaces);
         Assert.Empty(graph.Cycles(new HashSet<(string, string)> { ("SquadArena.Architecture.Tests.Fixture.Right", "SquadArena.Architecture.Tests.Fixture.Left") }));
+    }
+
+    private static NamespaceGraph ReadSrc()
+    {
+        var graph = NamespaceGraph.Read(SrcAssemblies(), IsOurs);
+        graph.AddSourceUsings(Path.Combine(RepoRoot(), "src"));
+        return graph;
+    }
+
+    private static string RepoRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "SquadArena.sln")))
+        {
+            dir = dir.Parent;
+        }
+
+        Assert.NotNull(dir);
+        return dir.FullName;
     }
 
     private static bool IsOurs(string ns) =>

@@ -1,6 +1,8 @@
 using System;
 using System.Collections.Generic;
+using System.IO;
 using System.Linq;
+using System.Text.RegularExpressions;
 using Mono.Cecil;
 using Mono.Cecil.Cil;
 
@@ -11,7 +13,7 @@ namespace SquadArena.Architecture.Tests;
 /// interfaces, attributes, fields, signatures, locals and every type, method and field a
 /// method body names. A nested or compiler-made type counts as its outermost type's namespace.
 /// </summary>
-public sealed class NamespaceGraph
+public sealed partial class NamespaceGraph
 {
     private readonly Dictionary<string, Dictionary<string, string>> _edges = new(StringComparer.Ordinal);
     private readonly Func<string, bool> _counts;
@@ -35,6 +37,38 @@ public sealed class NamespaceGraph
         }
 
         return graph;
+    }
+
+    /// <summary>
+    /// Adds the uses the sources name in their <c>using</c> directives (the build rejects an
+    /// unneeded one): a constant is copied into the IL that reads it, so only the source shows it.
+    /// </summary>
+    public void AddSourceUsings(string folder)
+    {
+        foreach (var file in Directory.EnumerateFiles(folder, "*.cs", SearchOption.AllDirectories))
+        {
+            var sep = Path.DirectorySeparatorChar;
+            if (file.Contains($"{sep}bin{sep}", StringComparison.Ordinal) || file.Contains($"{sep}obj{sep}", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            var lines = File.ReadAllLines(file);
+            var ns = lines.Select(l => NamespaceLineRegex().Match(l)).FirstOrDefault(m => m.Success)?.Groups[1].Value;
+            if (ns is null || !_counts(ns))
+            {
+                continue;
+            }
+
+            for (var i = 0; i < lines.Length; i++)
+            {
+                var m = UsingLineRegex().Match(lines[i]);
+                if (m.Success)
+                {
+                    AddUse(ns, OwnerOf(m.Groups[1].Value), $"{Path.GetFileName(file)}:{i + 1} says using {m.Groups[1].Value}");
+                }
+            }
+        }
     }
 
     /// <summary>Whether <paramref name="from"/> uses <paramref name="to"/>; the first use found is <paramref name="example"/>.</summary>
@@ -114,6 +148,17 @@ public sealed class NamespaceGraph
 
         groups.Sort((a, b) => string.CompareOrdinal(a[0], b[0]));
         return groups;
+    }
+
+    // The namespace a using names, or the one holding the type an alias or a static using names.
+    private string OwnerOf(string name)
+    {
+        while (!Namespaces.Contains(name) && name.Contains('.', StringComparison.Ordinal))
+        {
+            name = name[..name.LastIndexOf('.')];
+        }
+
+        return name;
     }
 
     private static string NamespaceOf(TypeReference type)
@@ -283,7 +328,11 @@ public sealed class NamespaceGraph
                 return;
         }
 
-        var target = NamespaceOf(type);
+        AddUse(ns, NamespaceOf(type), $"{where} uses {type.FullName} ({how})");
+    }
+
+    private void AddUse(string ns, string target, string example)
+    {
         if (target == ns || !_counts(target))
         {
             return;
@@ -295,6 +344,12 @@ public sealed class NamespaceGraph
             _edges[ns] = targets;
         }
 
-        targets.TryAdd(target, $"{where} uses {type.FullName} ({how})");
+        targets.TryAdd(target, example);
     }
+
+    [GeneratedRegex(@"^\s*namespace\s+([\w.]+)\s*[;{]?")]
+    private static partial Regex NamespaceLineRegex();
+
+    [GeneratedRegex(@"^\s*(?:global\s+)?using\s+(?:static\s+)?(?:\w+\s*=\s*)?([\w.]+)\s*;")]
+    private static partial Regex UsingLineRegex();
 }

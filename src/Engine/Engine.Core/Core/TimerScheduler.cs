@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Reflection;
+using SquadArena.Engine.Time;
 
 namespace SquadArena.Engine.Core;
 
@@ -23,12 +24,6 @@ public sealed class TimerScheduler
     private bool _dirty;
     private int _made;
     private int _held;
-
-    /// <summary>
-    /// How early a due time may be met: game time is a sum of float frame times, so a call due
-    /// at exactly 1 s must not slip a frame because 50 steps of 0.02 s add up to 0.99999997.
-    /// </summary>
-    internal const double DueTolerance = 1e-5;
 
     // A level's fighters and enemies each fight on a timer of their own, a few dozen at once.
     // Entries for this many are made up front for calls no component prepared,
@@ -188,7 +183,7 @@ public sealed class TimerScheduler
         {
             var e = _entries[i];
             var guard = 0;
-            while (!e.Cancelled && e.Due <= now + DueTolerance && guard++ < 1000)
+            while (!e.Cancelled && e.Due <= now + Clock.DueTolerance && guard++ < 1000)
             {
                 if (e.Period > 0f)
                 {

@@ -10,6 +10,12 @@ namespace SquadArena.Engine.Time;
 /// </summary>
 public sealed class Clock
 {
+    /// <summary>
+    /// How early a due time may be met: game time is a sum of float frame times, so a call due
+    /// at exactly 1 s must not slip a frame because 50 steps of 0.02 s add up to 0.99999997.
+    /// </summary>
+    internal const double DueTolerance = 1e-5;
+
     private float _timeScale = 1f;
     private float _fixedDeltaTime = 1f / 60f;
     private int _maxFixedSteps = 8;

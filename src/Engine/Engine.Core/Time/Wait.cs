@@ -1,11 +1,10 @@
 using System;
-using SquadArena.Engine.Core;
 
 namespace SquadArena.Engine.Time;
 
 /// <summary>
 /// What a routine yields to wait. Yielding <c>null</c> waits one frame; yielding another
-/// routine's enumerator runs it to its end first; yielding a <see cref="Routine"/> waits
+/// routine's enumerator runs it to its end first; yielding a <see cref="Core.Routine"/> waits
 /// until it finishes.
 /// </summary>
 public abstract class Wait
@@ -47,7 +46,7 @@ public abstract class Wait
 
         internal override void Begin(Clock clock) => _until = (_unscaled ? clock.UnscaledTime : clock.Time) + _seconds;
 
-        internal override bool IsDone(Clock clock) => (_unscaled ? clock.UnscaledTime : clock.Time) + TimerScheduler.DueTolerance >= _until;
+        internal override bool IsDone(Clock clock) => (_unscaled ? clock.UnscaledTime : clock.Time) + Clock.DueTolerance >= _until;
     }
 
     private sealed class WaitUntil : Wait
