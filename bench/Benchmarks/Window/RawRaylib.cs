@@ -40,35 +40,20 @@ internal static class RawRaylib
 
     public static void DrawCaptured(int frames, int captureAt, int crowd = 0)
     {
-        // The same level and seed as the game's window, played headless to the same frame; a
-        // crowd's case starts at the level as the window's --level does, crowd and all.
-        var session = GameSession.Start(ContentFolder.Find(), crowd > 0 ? new GameSessionOptions { Seed = 1, Level = 1, CrowdEnemies = crowd } : new GameSessionOptions { Seed = 1 });
-        session.StepFrames(captureAt);
-        var list = new RenderList(512);
-        var scene = session.World.Service<RenderScene>();
-        list.Collect(scene);
-        var batches = new List<(MeshKey Key, Matrix4x4[] Transforms, Color[] Colors)>();
-        for (var i = 0; i < list.SolidBatchCount + list.TransparentBatchCount; i++)
-        {
-            var b = i < list.SolidBatchCount ? list.GetSolidBatch(i) : list.GetTransparentBatch(i - list.SolidBatchCount);
-            var colors = new Color[b.Count];
-            for (var k = 0; k < b.Count; k++)
-            {
-                colors[k] = ToRaylib(b.Colors[k]);
-            }
-
-            batches.Add((b.Key, b.Transforms.ToArray(), colors));
-        }
-
-        var cam = scene.MainCamera;
-        var view = cam is null ? ViewProjection.Create(new Vector3(0f, 12f, -12f), Quaternion.CreateFromYawPitchRoll(0f, 0.8f, 0f), 60f, 0.3f, 1000f, 540, 960) : cam.ViewFor(540, 960);
-        var camera = new Camera3D(view.Position, view.Position + view.Forward, Vector3.Transform(Vector3.UnitY, view.Rotation), cam?.FieldOfView ?? 60f, CameraProjection.Perspective);
+        var (batches, view, fieldOfView, light) = Capture(captureAt, crowd);
+        var camera = new Camera3D(view.Position, view.Position + view.Forward, Vector3.Transform(Vector3.UnitY, view.Rotation), fieldOfView, CameraProjection.Perspective);
         var labels = new[] { "LEVEL 1", "WAVE 2/3", "12", "8", "CLONE", "SIZE UP", "SHIELD", "BOMB", "LIGHTNING" };
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(540, 960, "raw");
         var material = Raylib.LoadMaterialDefault();
+        if (crowd > 0)
+        {
+            // The crowd's case draws with the game's own material: its lighting, one mesh a call.
+            material.Shader = LitShader(light, view.Position);
+        }
+
         var meshes = new Mesh[batches.Count];
         for (var i = 0; i < batches.Count; i++)
         {
@@ -114,6 +99,84 @@ internal static class RawRaylib
         var seconds = Stopwatch.GetElapsedTime(t0).TotalSeconds;
         Raylib.CloseWindow();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Raw: {frames} frames at 540x960: {frames / seconds:0.0} fps, {seconds * 1000 / frames:0.00} ms a frame; {batches.Count} meshes, {instances} instances"));
+    }
+
+    // The same level and seed as the game's window, played headless to the same frame; a
+    // crowd's case starts at the level as the window's --level does, crowd and all.
+    private static (List<(MeshKey Key, Matrix4x4[] Transforms, Color[] Colors)> Batches, ViewProjection View, float FieldOfView, DirectionalLight? Light) Capture(int captureAt, int crowd)
+    {
+        var session = GameSession.Start(ContentFolder.Find(), crowd > 0 ? new GameSessionOptions { Seed = 1, Level = 1, CrowdEnemies = crowd } : new GameSessionOptions { Seed = 1 });
+
+        // The camera frames the ring on the world's screen, so the screen is the window's.
+        session.Input.Screen.SetSize(540, 960);
+        session.StepFrames(captureAt);
+        var list = new RenderList(512);
+        var scene = session.World.Service<RenderScene>();
+        list.Collect(scene);
+        var batches = new List<(MeshKey Key, Matrix4x4[] Transforms, Color[] Colors)>();
+        for (var i = 0; i < list.SolidBatchCount + list.TransparentBatchCount; i++)
+        {
+            var b = i < list.SolidBatchCount ? list.GetSolidBatch(i) : list.GetTransparentBatch(i - list.SolidBatchCount);
+            var colors = new Color[b.Count];
+            for (var k = 0; k < b.Count; k++)
+            {
+                colors[k] = ToRaylib(b.Colors[k]);
+            }
+
+            batches.Add((b.Key, b.Transforms.ToArray(), colors));
+        }
+
+        var cam = scene.MainCamera;
+        var view = cam is null ? ViewProjection.Create(new Vector3(0f, 12f, -12f), Quaternion.CreateFromYawPitchRoll(0f, 0.8f, 0f), 60f, 0.3f, 1000f, 540, 960) : cam.ViewFor(540, 960);
+        return (batches, view, cam?.FieldOfView ?? 60f, scene.MainLight);
+    }
+
+    // The scene's fragment program under a vertex program of the plain kind: one model matrix
+    // and one colour a draw (Raylib's own uniforms), no instance data.
+    private const string PerDrawVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec2 vertexTexCoord;
+
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform vec4 colDiffuse;
+
+        out vec3 fragNormal;
+        out vec3 fragWorld;
+        out vec2 fragUv;
+        out vec4 fragColor;
+        out float fragGlow;
+
+        void main()
+        {
+            mat3 basis = mat3(matModel);
+            vec3 squared = vec3(dot(basis[0], basis[0]), dot(basis[1], basis[1]), dot(basis[2], basis[2]));
+            fragNormal = basis * (vertexNormal / max(squared, vec3(1e-8)));
+            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragUv = vertexTexCoord;
+            fragColor = colDiffuse;
+            fragGlow = 0.0;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private static Shader LitShader(DirectionalLight? light, Vector3 cameraPosition)
+    {
+        var shader = Raylib.LoadShaderFromMemory(PerDrawVertex, Desktop.Window.Shaders.LitFragment);
+        var direction = light?.Direction ?? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f));
+        var color = light?.Color ?? new EngineColor(1f, 0.96f, 0.9f);
+        var lightColor = new Vector3(color.R, color.G, color.B) * (light?.Intensity ?? 0.7f);
+        var a = light?.AmbientColor ?? new EngineColor(0.4f, 0.43f, 0.54f);
+        var ambient = new Vector3(a.R, a.G, a.B);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "toLight"), -Vector3.Normalize(direction), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightColor"), lightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "ambientColor"), ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "rimColor"), (lightColor * 0.6f) + (ambient * 0.4f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "cameraPosition"), cameraPosition, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "groundShade"), 1f, ShaderUniformDataType.Float);
+        return shader;
     }
 
     private static Mesh Upload(MeshData data)

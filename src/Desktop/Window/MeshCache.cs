@@ -10,17 +10,32 @@ namespace SquadArena.Desktop.Window;
 internal sealed class MeshCache : IDisposable
 {
     private readonly Dictionary<MeshKey, Mesh> _meshes = new();
+    private readonly Dictionary<MeshKey, float> _radii = new();
     private readonly List<Mesh> _extra = new();
 
     public Mesh Get(MeshKey key)
     {
         if (!_meshes.TryGetValue(key, out var mesh))
         {
-            mesh = Upload(MeshBuilder.Build(key));
+            var data = MeshBuilder.Build(key);
+            mesh = Upload(data);
             _meshes.Add(key, mesh);
+            _radii.Add(key, Radius(data));
         }
 
         return mesh;
+    }
+
+    /// <summary>The radius about its origin that holds the whole of a shape's mesh, uploading the mesh if need be.</summary>
+    public float RadiusOf(MeshKey key)
+    {
+        if (!_radii.TryGetValue(key, out var radius))
+        {
+            Get(key);
+            radius = _radii[key];
+        }
+
+        return radius;
     }
 
     /// <summary>Uploads geometry that is not a shared shape (the arena's pieces); freed with the cache.</summary>
@@ -44,7 +59,19 @@ internal sealed class MeshCache : IDisposable
         }
 
         _meshes.Clear();
+        _radii.Clear();
         _extra.Clear();
+    }
+
+    private static float Radius(MeshData data)
+    {
+        var squared = 0f;
+        foreach (var p in data.Positions)
+        {
+            squared = MathF.Max(squared, p.LengthSquared());
+        }
+
+        return MathF.Sqrt(squared);
     }
 
     private static Mesh Upload(MeshData data)

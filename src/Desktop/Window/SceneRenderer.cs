@@ -31,7 +31,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Material _particleMaterial;
     private readonly Material _litMaterial;
     private readonly Material _blobMaterial;
-    private readonly int _lightDirectionLoc;
+    private readonly int _toLightLoc;
+    private readonly int _rimColorLoc;
     private readonly int _lightColorLoc;
     private readonly int _ambientLoc;
     private readonly int _cameraPositionLoc;
@@ -42,6 +43,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Mesh _side;
     private readonly Mesh _quad;
     private Matrix4x4[] _packed = new Matrix4x4[ParticleRoom];
+    private ViewFrustum _frustum;
     private Matrix4x4 _screenModelView = Matrix4x4.Identity;
     private Vector3 _lightDirection = -Vector3.UnitY;
     private readonly SceneCamera _defaultCamera = CreateDefaultCamera();
@@ -51,7 +53,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lit = LoadInstancedShader(Shaders.LitFragment);
         _blob = LoadInstancedShader(Shaders.BlobFragment);
         _particle = LoadInstancedShader(Shaders.ParticleFragment);
-        _lightDirectionLoc = Raylib.GetShaderLocation(_lit, "lightDirection");
+        _toLightLoc = Raylib.GetShaderLocation(_lit, "toLight");
+        _rimColorLoc = Raylib.GetShaderLocation(_lit, "rimColor");
         _lightColorLoc = Raylib.GetShaderLocation(_lit, "lightColor");
         _ambientLoc = Raylib.GetShaderLocation(_lit, "ambientColor");
         _cameraPositionLoc = Raylib.GetShaderLocation(_lit, "cameraPosition");
@@ -101,6 +104,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         LastView = view;
+        _frustum = new ViewFrustum(view.ViewProjectionMatrix);
         _list.Collect(scene);
         if (_list.ReservedVersion != _warmedFor)
         {
@@ -236,9 +240,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var color = light?.Color ?? new EngineColor(1f, 0.96f, 0.9f);
         var intensity = light?.Intensity ?? 0.7f;
         var ambient = light?.AmbientColor ?? new EngineColor(0.4f, 0.43f, 0.54f);
-        Raylib.SetShaderValue(_lit, _lightDirectionLoc, direction, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _lightColorLoc, new Vector3(color.R, color.G, color.B) * intensity, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _ambientLoc, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
+        var lightColor = new Vector3(color.R, color.G, color.B) * intensity;
+        var ambientColor = new Vector3(ambient.R, ambient.G, ambient.B);
+        Raylib.SetShaderValue(_lit, _toLightLoc, -Vector3.Normalize(direction), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _lightColorLoc, lightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _ambientLoc, ambientColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _rimColorLoc, (lightColor * 0.6f) + (ambientColor * 0.4f), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _cameraPositionLoc, cameraPosition, ShaderUniformDataType.Vec3);
     }
 
@@ -274,17 +281,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Slide each blob part of the way the light falls, so it peeks out from under its caster.
         var light = _lightDirection;
         var slant = light.Y < -0.2f ? new Vector3(light.X / -light.Y, 0f, light.Z / -light.Y) * 0.45f : Vector3.Zero;
+        var count = 0;
         for (var i = 0; i < shadows.Length; i++)
         {
             var s = shadows[i];
             var centre = s.Centre + (slant * s.Height) + new Vector3(0f, 0.01f, 0f);
-            var world = Matrix4x4.CreateScale(s.Radius * 2f, 1f, s.Radius * 2f) * Matrix4x4.CreateTranslation(centre);
-            _packed[i] = Pack(world, tint with { A = tint.A * s.Opacity });
+            if (_frustum.MayShow(centre, s.Radius * MathF.Sqrt(2f)))
+            {
+                var world = Matrix4x4.CreateScale(s.Radius * 2f, 1f, s.Radius * 2f) * Matrix4x4.CreateTranslation(centre);
+                _packed[count++] = Pack(world, tint with { A = tint.A * s.Opacity });
+            }
         }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        Raylib.DrawMeshInstanced(_quad, _blobMaterial, _packed, shadows.Length);
+        if (count > 0)
+        {
+            Raylib.DrawMeshInstanced(_quad, _blobMaterial, _packed, count);
+        }
         Rlgl.EnableDepthMask();
     }
 
@@ -351,18 +365,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawBatch(RenderBatch batch)
     {
-        var count = batch.Count;
-        EnsurePacked(count);
+        EnsurePacked(batch.Count);
         var transforms = batch.Transforms;
         var colors = batch.Colors;
         var glows = batch.Glows;
-        for (var i = 0; i < count; i++)
+        var radius = _meshes.RadiusOf(batch.Key);
+        var count = 0;
+        for (var i = 0; i < transforms.Length; i++)
         {
-            _packed[i] = Pack(transforms[i], colors[i], glows[i]);
+            if (_frustum.MayShow(transforms[i].Translation, radius * LargestScale(transforms[i])))
+            {
+                _packed[count++] = Pack(transforms[i], colors[i], glows[i]);
+            }
         }
 
-        Raylib.DrawMeshInstanced(_meshes.Get(batch.Key), _litMaterial, _packed, count);
+        if (count > 0)
+        {
+            Raylib.DrawMeshInstanced(_meshes.Get(batch.Key), _litMaterial, _packed, count);
+        }
     }
+
+    // How far a shape's transform stretches it at most, to grow its mesh's bounding sphere.
+    private static float LargestScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        (m.M11 * m.M11) + (m.M12 * m.M12) + (m.M13 * m.M13),
+        MathF.Max((m.M21 * m.M21) + (m.M22 * m.M22) + (m.M23 * m.M23), (m.M31 * m.M31) + (m.M32 * m.M32) + (m.M33 * m.M33))));
 
     private void DrawOne(Mesh mesh, Material material, Matrix4x4 world, EngineColor color)
     {

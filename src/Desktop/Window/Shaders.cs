@@ -55,9 +55,10 @@ internal static class Shaders
         in vec4 fragColor;
         in float fragGlow;
 
-        uniform vec3 lightDirection;
+        uniform vec3 toLight;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
+        uniform vec3 rimColor;
         uniform vec3 cameraPosition;
         uniform float groundShade;
 
@@ -65,27 +66,31 @@ internal static class Shaders
 
         void main()
         {
+            // What depends on the light alone (its direction, the rim's colour) comes in worked out,
+            // and powers are products: a software renderer shades every pixel on the processor.
             vec3 n = normalize(fragNormal);
-            vec3 toLight = -normalize(lightDirection);
 
             // Wrapped diffuse keeps the shadow side soft, as toy-like low-poly art wants.
             float diffuse = clamp(dot(n, toLight) * 0.75 + 0.25, 0.0, 1.0);
-            float sky = n.y * 0.5 + 0.5;
-            vec3 ambient = ambientColor * mix(0.65, 1.1, sky);
+
+            // The sky's share, from 0.65 facing down to 1.1 facing up.
+            vec3 ambient = ambientColor * (0.875 + 0.225 * n.y);
 
             vec3 toCamera = normalize(cameraPosition - fragWorld);
-            float rim = pow(1.0 - clamp(dot(n, toCamera), 0.0, 1.0), 3.0) * 0.18;
+            float facing = 1.0 - clamp(dot(n, toCamera), 0.0, 1.0);
+            float rim = facing * facing * facing * 0.18;
 
             // Parts close to the floor darken a little, which seats figures on the ground.
             float contact = mix(1.0, mix(0.72, 1.0, clamp(fragWorld.y * 2.2, 0.0, 1.0)), groundShade);
 
-            vec3 lit = fragColor.rgb * (ambient + lightColor * diffuse) * contact + rim * (lightColor * 0.6 + ambientColor * 0.4);
+            vec3 lit = fragColor.rgb * (ambient + lightColor * diffuse) * contact + rim * rimColor;
 
             // See-through surfaces thicken and brighten towards their silhouette, so a dome reads as a bubble.
             float alpha = fragColor.a;
             if (alpha < 0.999)
             {
-                float edge = pow(1.0 - abs(dot(n, toCamera)), 2.5);
+                float side = 1.0 - abs(dot(n, toCamera));
+                float edge = side * side * sqrt(side);
                 alpha = clamp(alpha + edge * 0.7, 0.0, 1.0);
                 lit = mix(fragColor.rgb * (ambient + lightColor) * 1.1, vec3(0.9, 1.0, 1.0), edge * 0.7);
             }
