@@ -71,6 +71,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _side = _meshes.Own(MeshBuilder.Build(new MeshKey(MeshShape.Cylinder, 0), 64));
         _ring = _meshes.Own(MeshBuilder.Ring(Arena.RingRadius - (Arena.RingWidth / 2f), Arena.RingRadius + (Arena.RingWidth / 2f), 96));
         _quad = _meshes.Get(new MeshKey(MeshShape.Plane, 0));
+
+        // The particles' first frame comes mid-fight; what it calls for the first time runs here.
+        _ = Vector3.Transform(Vector3.UnitX, Quaternion.Identity);
+        Rlgl.SetBlendMode(BlendMode.Additive);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
     }
 
     public ArenaStyle Arena { get; } = new();
