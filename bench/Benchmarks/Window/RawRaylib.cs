@@ -40,8 +40,7 @@ internal static class RawRaylib
 
     public static void DrawCaptured(int frames, int captureAt, int crowd = 0)
     {
-        var (batches, view, fieldOfView, light) = Capture(captureAt, crowd);
-        var camera = new Camera3D(view.Position, view.Position + view.Forward, Vector3.Transform(Vector3.UnitY, view.Rotation), fieldOfView, CameraProjection.Perspective);
+        var (batches, view, light) = Capture(captureAt, crowd);
         var labels = new[] { "LEVEL 1", "WAVE 2/3", "12", "8", "CLONE", "SIZE UP", "SHIELD", "BOMB", "LIGHTNING" };
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -71,7 +70,7 @@ internal static class RawRaylib
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.DarkBlue);
-            Raylib.BeginMode3D(camera);
+            BeginView(view);
             for (var i = 0; i < batches.Count; i++)
             {
                 var (_, transforms, colors) = batches[i];
@@ -103,7 +102,7 @@ internal static class RawRaylib
 
     // The same level and seed as the game's window, played headless to the same frame; a
     // crowd's case starts at the level as the window's --level does, crowd and all.
-    private static (List<(MeshKey Key, Matrix4x4[] Transforms, Color[] Colors)> Batches, ViewProjection View, float FieldOfView, DirectionalLight? Light) Capture(int captureAt, int crowd)
+    private static (List<(MeshKey Key, Matrix4x4[] Transforms, Color[] Colors)> Batches, ViewProjection View, DirectionalLight? Light) Capture(int captureAt, int crowd)
     {
         var session = GameSession.Start(ContentFolder.Find(), crowd > 0 ? new GameSessionOptions { Seed = 1, Level = 1, CrowdEnemies = crowd } : new GameSessionOptions { Seed = 1 });
 
@@ -128,7 +127,22 @@ internal static class RawRaylib
 
         var cam = scene.MainCamera;
         var view = cam is null ? ViewProjection.Create(new Vector3(0f, 12f, -12f), Quaternion.CreateFromYawPitchRoll(0f, 0.8f, 0f), 60f, 0.3f, 1000f, 540, 960) : cam.ViewFor(540, 960);
-        return (batches, view, cam?.FieldOfView ?? 60f, scene.MainLight);
+        return (batches, view, scene.MainLight);
+    }
+
+    // The game's own view and projection, as its renderer loads them (a Raylib camera would
+    // project with a field of view of its own); Raylib's EndMode3D undoes it.
+    private static void BeginView(in ViewProjection view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(view.Projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(view.View));
+        Rlgl.EnableDepthTest();
     }
 
     // The scene's fragment program under a vertex program of the plain kind: one model matrix
