@@ -10,7 +10,6 @@ using SquadArena.Engine.UI;
 using SquadArena.Game.Battle;
 using SquadArena.Game.Buffs;
 using SquadArena.Game.Levels;
-using Transform = SquadArena.Engine.Core.Transform;
 
 namespace SquadArena.Desktop.Tests.Window;
 
@@ -232,7 +231,7 @@ public sealed class BattleLookTests : IDisposable
     // Presses card `index` (0 for the clone card) and brings the selection circle over a fighter, as a player's drag would.
     private InputScript HoldCardOver(GameSession session, int index, Game.Battle.Player fighter)
     {
-        var card = FindObject(_window.World, CardNames[index])!.GetComponent<UiRect>()!.ScreenRect.Center;
+        var card = WorldObjects.Find(_window.World, CardNames[index])!.GetComponent<UiRect>()!.ScreenRect.Center;
         var frame = _window.World.Clock.FrameCount;
         var script = new InputScript();
         script.Press(frame + 1, card);
@@ -244,42 +243,6 @@ public sealed class BattleLookTests : IDisposable
         _window.World.Service<InputState>().Feed = script;
         _window.RunFrames(20);
         return script;
-    }
-
-    private static GameObject? FindObject(World world, string name)
-    {
-        foreach (var scene in world.Scenes)
-        {
-            foreach (var root in scene.RootObjects)
-            {
-                var found = FindIn(root.Transform, name);
-                if (found is not null)
-                {
-                    return found;
-                }
-            }
-        }
-
-        return null;
-    }
-
-    private static GameObject? FindIn(Transform t, string name)
-    {
-        if (t.GameObject.Name == name)
-        {
-            return t.GameObject;
-        }
-
-        for (var i = 0; i < t.ChildCount; i++)
-        {
-            var found = FindIn(t.GetChild(i), name);
-            if (found is not null)
-            {
-                return found;
-            }
-        }
-
-        return null;
     }
 
     private static bool IsLike((byte R, byte G, byte B) p, Engine.Core.Color c) =>

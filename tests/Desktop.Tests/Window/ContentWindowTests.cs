@@ -13,7 +13,6 @@ using SquadArena.Engine.Storage;
 using SquadArena.Engine.UI;
 using SquadArena.Game.Levels;
 using EngineRect = SquadArena.Engine.Core.Rectangle;
-using Transform = SquadArena.Engine.Core.Transform;
 
 namespace SquadArena.Desktop.Tests.Window;
 
@@ -226,10 +225,10 @@ public sealed class ContentWindowTests : IDisposable
         _window.RunFrames(90);
 
         Assert.Equal(GameOutcome.Failure, session.Outcome);
-        var panel = FindObject(_window.World, "Fail Panel");
+        var panel = WorldObjects.Find(_window.World, "Fail Panel");
         Assert.True(panel is not null, "no object named Fail Panel in the loaded scenes");
         Assert.True(panel!.ActiveInHierarchy, "the Fail Panel is not shown after the level was lost");
-        Assert.False(FindObject(_window.World, "Win Panel") is { ActiveInHierarchy: true }, "the Win Panel shows after a lost level");
+        Assert.False(WorldObjects.Find(_window.World, "Win Panel") is { ActiveInHierarchy: true }, "the Win Panel shows after a lost level");
         AssertDrawn(panel);
     }
 
@@ -250,7 +249,7 @@ public sealed class ContentWindowTests : IDisposable
 
         if (byPanelButton)
         {
-            var panel = FindObject(world, "Win Panel");
+            var panel = WorldObjects.Find(world, "Win Panel");
             Assert.True(panel is { ActiveInHierarchy: true }, "no Win Panel shown after the level was won");
             AssertDrawn(panel!);
             var button = panel!.GetComponentInChildren<UiButton>();
@@ -285,7 +284,7 @@ public sealed class ContentWindowTests : IDisposable
         var centre = new Vector2(shot.Width / 2f, shot.Height * 0.48f);
         var blue = Count(shot, centre, 110, p => p.B > 150 && p.B > p.G + 60 && p.B > p.R + 80);
         Assert.True(blue > 300, $"only {blue} pixels of the new level's squad around {centre}");
-        Assert.False(FindObject(world, "Win Panel") is { ActiveInHierarchy: true }, "the Win Panel still shows in the next level");
+        Assert.False(WorldObjects.Find(world, "Win Panel") is { ActiveInHierarchy: true }, "the Win Panel still shows in the next level");
         Assert.Equal(1, store.GetInt(TestLevels.CountKey));
     }
 
@@ -429,7 +428,7 @@ public sealed class ContentWindowTests : IDisposable
         Assert.Equal(1, store.GetInt(TestLevels.CountKey));
 
         // The top bar of the level playing again shows its new count.
-        var label = FindObject(_window.World, "Enemy Count Label")!;
+        var label = WorldObjects.Find(_window.World, "Enemy Count Label")!;
         Assert.Equal("20", label.GetComponent<UiText>()!.Text);
         var shownAfter = _window.CaptureFrame();
         var r = label.GetComponent<UiRect>()!.ScreenRect;
@@ -538,7 +537,7 @@ public sealed class ContentWindowTests : IDisposable
         var cards = new List<UiRect>();
         foreach (var name in _cardNames)
         {
-            var card = FindObject(world, name);
+            var card = WorldObjects.Find(world, name);
             Assert.True(card is not null, $"no {name} in the loaded scenes");
             cards.Add(card!.GetComponent<UiRect>()!);
         }
@@ -560,42 +559,6 @@ public sealed class ContentWindowTests : IDisposable
         shortcut.Number = number;
         shortcut.Enabled = true;
         Assert.Same(card.GameObject, world.Service<UiShortcuts>().Find(number));
-    }
-
-    private static GameObject? FindObject(World world, string name)
-    {
-        foreach (var scene in world.Scenes)
-        {
-            foreach (var root in scene.RootObjects)
-            {
-                var found = FindIn(root.Transform, name);
-                if (found is not null)
-                {
-                    return found;
-                }
-            }
-        }
-
-        return null;
-    }
-
-    private static GameObject? FindIn(Transform t, string name)
-    {
-        if (t.GameObject.Name == name)
-        {
-            return t.GameObject;
-        }
-
-        for (var i = 0; i < t.ChildCount; i++)
-        {
-            var found = FindIn(t.GetChild(i), name);
-            if (found is not null)
-            {
-                return found;
-            }
-        }
-
-        return null;
     }
 
     // Drawn where it sits: most of the panel's rectangle looks different with the panel hidden.

@@ -141,7 +141,7 @@ public sealed class WindowKeysTests : IDisposable
     [Fact]
     public void F12_SavesAScreenshotIntoTheFolder()
     {
-        var before = Directory.Exists(_fixture.ScreenshotFolder) ? Directory.GetFiles(_fixture.ScreenshotFolder).Length : 0;
+        var before = Directory.Exists(_fixture.ScreenshotFolder) ? Directory.GetFiles(_fixture.ScreenshotFolder, "squad-arena-*.png").Length : 0;
 
         Tap(KeyboardKey.F12);
 
