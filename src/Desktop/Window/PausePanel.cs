@@ -66,6 +66,9 @@ internal sealed class PausePanel
             : new Rectangle(panel.X + (230f * scale), y + (4f * scale), 90f * scale, 34f * scale);
     }
 
+    /// <summary>Whether the last <see cref="Draw"/> carried out a click on a setting: a switch, or a press on the volume.</summary>
+    public bool SettingClicked { get; private set; }
+
     /// <summary>Draws the panel, carries out a click on a setting, and returns the button clicked this frame, if any.</summary>
     public Choice Draw(UiFont font, IWindowKeys input, int width, int height, float scale, PlayerSettings? settings, bool multisampled)
     {
@@ -77,6 +80,7 @@ internal sealed class PausePanel
         var pointer = input.Pointer;
         var clicked = input.PointerPressed;
         var choice = Choice.None;
+        SettingClicked = false;
         for (var i = 0; i < _labels.Length; i++)
         {
             var button = ButtonFor((Choice)(i + 1), width, height, scale);
@@ -118,11 +122,13 @@ internal sealed class PausePanel
         if (Switch(font, ControlFor(Setting.Sound, width, height, scale), settings.Sound, settings.Muted ? _muted : settings.Sound ? _on : _off, pointer, clicked, scale))
         {
             settings.Sound = !settings.Sound;
+            SettingClicked = true;
         }
 
         if (Switch(font, ControlFor(Setting.Music, width, height, scale), settings.Music, settings.Music ? _on : _off, pointer, clicked, scale))
         {
             settings.Music = !settings.Music;
+            SettingClicked = true;
         }
 
         var aa = settings.Antialiasing;
@@ -130,6 +136,7 @@ internal sealed class PausePanel
         if (Switch(font, aaControl, aa != AntialiasingQuality.Off, aa == AntialiasingQuality.Off ? _off : _msaa, pointer, clicked, scale))
         {
             settings.Antialiasing = aa == AntialiasingQuality.Off ? AntialiasingQuality.Msaa4x : AntialiasingQuality.Off;
+            SettingClicked = true;
         }
 
         if ((settings.Antialiasing != AntialiasingQuality.Off) != multisampled)
@@ -157,6 +164,7 @@ internal sealed class PausePanel
         if (input.PointerPressed)
         {
             _dragging = Raylib.CheckCollisionPointRec(input.Pointer, grab);
+            SettingClicked |= _dragging;
         }
 
         _dragging &= input.PointerDown;

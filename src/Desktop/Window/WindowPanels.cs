@@ -1,3 +1,4 @@
+using SquadArena.Engine.Audio;
 using SquadArena.Engine.Core;
 
 namespace SquadArena.Desktop.Window;
@@ -8,6 +9,9 @@ namespace SquadArena.Desktop.Window;
 /// </summary>
 internal sealed class WindowPanels
 {
+    // The sound cue of the content's buttons, which the pause panel's buttons sound too.
+    private const string ClickCue = "Button Click";
+
     private readonly PausePanel _pause = new();
     private float _timeScaleBeforePause = 1f;
 
@@ -63,6 +67,26 @@ internal sealed class WindowPanels
         var height = Raylib_cs.Raylib.GetScreenHeight();
         var scale = GameWindow.InterfaceScale;
         Tool?.Draw(game, font, keys, width, height, scale);
-        return IsPaused ? _pause.Draw(font, keys, width, height, scale, settings, multisampled) : PausePanel.Choice.None;
+        if (!IsPaused)
+        {
+            return PausePanel.Choice.None;
+        }
+
+        var choice = _pause.Draw(font, keys, width, height, scale, settings, multisampled);
+        if (choice != PausePanel.Choice.None || _pause.SettingClicked)
+        {
+            PlayClick(game);
+        }
+
+        return choice;
+    }
+
+    // The panel's own buttons sound the click the content's buttons sound.
+    private static void PlayClick(ContentGame? game)
+    {
+        if (game?.Content.Asset<SoundCue>(ClickCue) is { } click)
+        {
+            game.World.Service<AudioMixer>().Play(click, 0f);
+        }
     }
 }
