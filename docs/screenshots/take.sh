@@ -117,3 +117,17 @@ shot content-no-target --level 1 --input "$work/miss.input" --frames 522
 # The top bar in the second wave; a landscape window framing the whole ring.
 shot content-waves --level 1 --input docs/input/level-1-clone-shield.input --frames 1500
 shot content-landscape --level 1 --size 960x540 --frames 1500
+
+# The clone card spent on the squad and refilling; RETRY pressed on the lost level: the loading bar under the panel.
+cat >"$work/spent.input" <<'SCRIPT'
+8s down ui 120 160
+8.2s move screen 240 400
+8.2s drag screen 300 395 over 0.3s
+8.8s up
+SCRIPT
+cat >"$work/retry.input" <<'SCRIPT'
+11s down screen 270 302
+11.1s up
+SCRIPT
+shot content-card-spent --level 1 --input "$work/spent.input" --frames 660
+shot content-loading --content "$work/fail-content" --level 1 --input "$work/retry.input" --frames 668
