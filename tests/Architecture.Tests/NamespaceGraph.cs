@@ -321,8 +321,8 @@ public sealed partial class NamespaceGraph
                 }
 
                 return;
-            case TypeSpecification spec:
-                Use(ns, spec.ElementType, where, how);
+            case TypeSpecification wrapped:
+                Use(ns, wrapped.ElementType, where, how);
                 return;
             case GenericParameter:
                 return;

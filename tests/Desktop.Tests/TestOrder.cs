@@ -52,7 +52,7 @@ public sealed class TestOrder : XunitTestFramework
             throw new ArgumentException($"{Variable} is \"reverse\" or a whole number that seeds a shuffle, not \"{order}\".", nameof(order));
         }
 
-        // A test-only shuffle: the seed is the variable's, so a failing order can be run again.
+        // A test-only shuffle seeded from the variable, so a failing order can be run again.
         var random = new Random(seed);
         var shuffled = groups.OrderBy(_ => random.Next()).ToList();
         return shuffled.SelectMany(g => g.OrderBy(_ => random.Next())).ToList();

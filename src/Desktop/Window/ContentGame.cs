@@ -51,7 +51,7 @@ internal sealed class ContentGame : IDisposable
 
     public GameSession Session { get; }
 
-    /// <summary>The seed the game's random numbers started from.</summary>
+    /// <summary>What the game's random numbers started from (its seed).</summary>
     public ulong Seed => _seed;
 
     /// <summary>The level-list entry, from 1, the game started at: the chosen one, else the one the progress picked.</summary>
