@@ -42,77 +42,13 @@ internal sealed class ReplayFile
     /// <exception cref="FormatException">The file is not a recording: the message is <c>path:line: what is wrong</c>.</exception>
     public static ReplayFile Parse(string text, string path)
     {
-        var values = new Dictionary<string, (string Value, int Line)>(StringComparer.Ordinal);
-        var lines = text.Split('\n');
-        for (var n = 1; n <= lines.Length; n++)
-        {
-            var line = lines[n - 1].Trim();
-            if (!line.StartsWith(Directive, StringComparison.Ordinal))
-            {
-                continue;
-            }
-
-            var words = line[Directive.Length..].Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            if (words.Length != 2)
-            {
-                throw new FormatException($"{path}:{n}: a header line is '#! NAME VALUE', as in '#! seed 7'.");
-            }
-
-            var name = words[0].ToLowerInvariant();
-            if (name is not ("seed" or "level" or "timescale" or "screen" or "frames" or "state_hash"))
-            {
-                throw new FormatException($"{path}:{n}: unknown header '{words[0]}'; a recording has {Known}.");
-            }
-
-            if (values.TryGetValue(name, out var first))
-            {
-                throw new FormatException($"{path}:{n}: '{name}' is given again (first on line {first.Line}).");
-            }
-
-            values[name] = (words[1], n);
-        }
-
-        string Need(string name) => values.TryGetValue(name, out var v)
-            ? v.Value
-            : throw new FormatException($"{path}:1: the recording has no '#! {name}' line; it needs {Known}.");
-
-        string Where(string name) => $"{path}:{values[name].Line}";
-
-        var seedText = Need("seed");
-        if (!ulong.TryParse(seedText, NumberStyles.None, CultureInfo.InvariantCulture, out var seed))
-        {
-            throw new FormatException($"{Where("seed")}: 'seed' wants a whole number of 0 or more, not \"{seedText}\".");
-        }
-
-        var level = Positive("level", Need("level"), Where);
-        var frames = Positive("frames", Need("frames"), Where);
-        if (frames > InputScript.MaxFrame)
-        {
-            throw new FormatException($"{Where("frames")}: 'frames' is {frames}, more than the {InputScript.MaxFrame} frames (30 minutes at 60 frames a second) a recording may run.");
-        }
-
-        var scaleText = Need("timescale");
-        if (!float.TryParse(scaleText, NumberStyles.Float, CultureInfo.InvariantCulture, out var scale) || !(scale > 0f && scale <= 100f))
-        {
-            throw new FormatException($"{Where("timescale")}: 'timescale' wants a number above 0 and at most 100, not \"{scaleText}\".");
-        }
-
-        var screenText = Need("screen");
-        var size = screenText.Split('x');
-        if (size.Length != 2
-            || !int.TryParse(size[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
-            || !int.TryParse(size[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
-            || width < 1 || height < 1)
-        {
-            throw new FormatException($"{Where("screen")}: 'screen' wants a size in pixels as WxH, as in 540x960, not \"{screenText}\".");
-        }
-
-        var hashText = Need("state_hash");
-        if (hashText.Length != 8 || !uint.TryParse(hashText, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var hash))
-        {
-            throw new FormatException($"{Where("state_hash")}: 'state_hash' wants eight hexadecimal digits, not \"{hashText}\".");
-        }
-
+        var headers = Headers.Read(text, path);
+        var seed = headers.Seed();
+        var level = headers.Positive("level");
+        var frames = headers.Frames();
+        var scale = headers.TimeScale();
+        var (width, height) = headers.Screen();
+        var hash = headers.StateHash();
         return new ReplayFile
         {
             Seed = seed,
@@ -162,8 +98,111 @@ internal sealed class ReplayFile
         }
     }
 
-    private static int Positive(string name, string text, Func<string, string> where) =>
-        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1
-            ? n
-            : throw new FormatException($"{where(name)}: '{name}' wants a whole number of 1 or more, not \"{text}\".");
+    /// <summary>The <c>#!</c> lines of one file by name, each with the line it was on.</summary>
+    private sealed class Headers
+    {
+        private readonly Dictionary<string, (string Value, int Line)> _values = new(StringComparer.Ordinal);
+        private readonly string _path;
+
+        private Headers(string path) => _path = path;
+
+        public static Headers Read(string text, string path)
+        {
+            var headers = new Headers(path);
+            var lines = text.Split('\n');
+            for (var n = 1; n <= lines.Length; n++)
+            {
+                var line = lines[n - 1].Trim();
+                if (line.StartsWith(Directive, StringComparison.Ordinal))
+                {
+                    headers.Add(line, n);
+                }
+            }
+
+            return headers;
+        }
+
+        public ulong Seed()
+        {
+            var text = Need("seed");
+            return ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var seed)
+                ? seed
+                : throw new FormatException($"{Where("seed")}: 'seed' wants a whole number of 0 or more, not \"{text}\".");
+        }
+
+        public int Frames()
+        {
+            var frames = Positive("frames");
+            return frames <= InputScript.MaxFrame
+                ? frames
+                : throw new FormatException($"{Where("frames")}: 'frames' is {frames}, more than the {InputScript.MaxFrame} frames (30 minutes at 60 frames a second) a recording may run.");
+        }
+
+        public float TimeScale()
+        {
+            var text = Need("timescale");
+            return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var scale) && scale > 0f && scale <= 100f
+                ? scale
+                : throw new FormatException($"{Where("timescale")}: 'timescale' wants a number above 0 and at most 100, not \"{text}\".");
+        }
+
+        public (int Width, int Height) Screen()
+        {
+            var text = Need("screen");
+            var size = text.Split('x');
+            if (size.Length != 2
+                || !int.TryParse(size[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+                || !int.TryParse(size[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+                || width < 1 || height < 1)
+            {
+                throw new FormatException($"{Where("screen")}: 'screen' wants a size in pixels as WxH, as in 540x960, not \"{text}\".");
+            }
+
+            return (width, height);
+        }
+
+        public uint StateHash()
+        {
+            var text = Need("state_hash");
+            return text.Length == 8 && uint.TryParse(text, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var hash)
+                ? hash
+                : throw new FormatException($"{Where("state_hash")}: 'state_hash' wants eight hexadecimal digits, not \"{text}\".");
+        }
+
+        public int Positive(string name)
+        {
+            var text = Need(name);
+            return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1
+                ? n
+                : throw new FormatException($"{Where(name)}: '{name}' wants a whole number of 1 or more, not \"{text}\".");
+        }
+
+        private void Add(string line, int n)
+        {
+            var words = line[Directive.Length..].Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (words.Length != 2)
+            {
+                throw new FormatException($"{_path}:{n}: a header line is '#! NAME VALUE', as in '#! seed 7'.");
+            }
+
+            var name = words[0].ToLowerInvariant();
+            if (name is not ("seed" or "level" or "timescale" or "screen" or "frames" or "state_hash"))
+            {
+                throw new FormatException($"{_path}:{n}: unknown header '{words[0]}'; a recording has {Known}.");
+            }
+
+            if (_values.TryGetValue(name, out var first))
+            {
+                throw new FormatException($"{_path}:{n}: '{name}' is given again (first on line {first.Line}).");
+            }
+
+            _values[name] = (words[1], n);
+        }
+
+        private string Need(string name) => _values.TryGetValue(name, out var v)
+            ? v.Value
+            : throw new FormatException($"{_path}:1: the recording has no '#! {name}' line; it needs {Known}.");
+
+        private string Where(string name) => $"{_path}:{_values[name].Line}";
+    }
 }

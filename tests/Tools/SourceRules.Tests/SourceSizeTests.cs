@@ -11,8 +11,6 @@ public class SourceSizeTests
     private static readonly Dictionary<string, string> BeingSplit = new(StringComparer.Ordinal)
     {
         ["PlayCommand.cs PlayCommand.Play"] = "being split on branch desk",
-        ["ReplayFile.cs ReplayFile.Parse"] = "being split on branch desk",
-        ["ReportCommand.cs ReportCommand.Run"] = "being split on branch desk",
         ["SceneRenderer.cs SceneRenderer.Draw"] = "being split on branch desk",
         ["SimCommand.cs SimCommand.AddTo"] = "being split on branch desk",
         ["SimCommand.cs SimCommand.Run"] = "being split on branch desk",

@@ -71,68 +71,20 @@ internal static class ReportCommand
 
     public static int Run(ReportOptions options, TextWriter stdout, TextWriter stderr, bool interactive)
     {
-        if (!Directory.Exists(options.ContentFolder))
+        if (Unplayable(options, stderr, out var range) is { } refused)
         {
-            return UsageError(stderr, $"No content folder at {options.ContentFolder}.");
+            return refused;
         }
 
-        if (Unwritable(options.OutFolder) is { } why)
+        if (Play(options, range, stderr, interactive) is not { } results)
         {
-            return UsageError(stderr, $"--out: cannot write into {options.OutFolder}: {why}");
-        }
-
-        int levelCount;
-        try
-        {
-            levelCount = GameSession.Start(options.ContentFolder, new GameSessionOptions()).LevelCount;
-        }
-        catch (InvalidDataException e)
-        {
-            stderr.WriteLine(e.Message);
             return 1;
         }
 
-        if (levelCount == 0)
-        {
-            stderr.WriteLine("The content's level list is empty: there is nothing to play.");
-            return 1;
-        }
-
-        var range = options.Levels ?? new LevelRange(1, levelCount);
-        if (range.Last > levelCount)
-        {
-            return UsageError(stderr, $"--levels: there is no level {range.Last}: the level list has entries 1 to {levelCount}.");
-        }
-
-        var plan = ReportRunner.Plan(range, options.Seeds, options.Players);
-        var setups = options.Shard is { } shard ? shard.Of(plan) : plan;
-        var progress = new ProgressBar(stderr, interactive, setups.Count);
-        var watch = Stopwatch.StartNew();
-        progress.Show(0);
-        RunResult[] results;
-        try
-        {
-            results = ReportRunner.Run(setups, options.Jobs, setup => SessionRun.Play(options.ContentFolder, setup), progress.Show);
-        }
-        catch (InvalidDataException e)
-        {
-            stderr.WriteLine();
-            stderr.WriteLine(e.Message);
-            return 1;
-        }
-
-        progress.Finish(setups.Count, watch.Elapsed);
         Directory.CreateDirectory(options.OutFolder);
-        if (options.Shard is { } share)
-        {
-            var path = Path.Combine(options.OutFolder, share.FileName);
-            var data = new ShardData(path, share, range, options.Seeds, options.Players, ContentFingerprint.Of(options.ContentFolder), results);
-            AtomicFile.Write(path, new UTF8Encoding(false).GetBytes(ShardFile.Write(data)));
-            stdout.WriteLine(path);
-            return 0;
-        }
-
-        stdout.WriteLine(WriteReport(options.OutFolder, range, options.Seeds, options.Players, results));
+        stdout.WriteLine(options.Shard is { } share
+            ? WriteShare(options, share, range, results)
+            : WriteReport(options.OutFolder, range, options.Seeds, options.Players, results));
         return 0;
     }
 
@@ -163,6 +115,75 @@ internal static class ReportCommand
         Directory.CreateDirectory(outFolder);
         stdout.WriteLine(WriteReport(outFolder, all.Levels, all.Seeds, all.Players, all.Results));
         return 0;
+    }
+
+    /// <summary>The exit code when the content, the output folder or the levels asked for rule the report out, or none with the levels to play.</summary>
+    private static int? Unplayable(ReportOptions options, TextWriter stderr, out LevelRange range)
+    {
+        range = default;
+        if (!Directory.Exists(options.ContentFolder))
+        {
+            return UsageError(stderr, $"No content folder at {options.ContentFolder}.");
+        }
+
+        if (Unwritable(options.OutFolder) is { } why)
+        {
+            return UsageError(stderr, $"--out: cannot write into {options.OutFolder}: {why}");
+        }
+
+        int levelCount;
+        try
+        {
+            levelCount = GameSession.Start(options.ContentFolder, new GameSessionOptions()).LevelCount;
+        }
+        catch (InvalidDataException e)
+        {
+            stderr.WriteLine(e.Message);
+            return 1;
+        }
+
+        if (levelCount == 0)
+        {
+            stderr.WriteLine("The content's level list is empty: there is nothing to play.");
+            return 1;
+        }
+
+        range = options.Levels ?? new LevelRange(1, levelCount);
+        return range.Last > levelCount
+            ? UsageError(stderr, $"--levels: there is no level {range.Last}: the level list has entries 1 to {levelCount}.")
+            : null;
+    }
+
+    /// <summary>Plays the report's runs (or its share of them) with the progress shown, or says why a run could not load and gives none.</summary>
+    private static RunResult[]? Play(ReportOptions options, LevelRange range, TextWriter stderr, bool interactive)
+    {
+        var plan = ReportRunner.Plan(range, options.Seeds, options.Players);
+        var setups = options.Shard is { } shard ? shard.Of(plan) : plan;
+        var progress = new ProgressBar(stderr, interactive, setups.Count);
+        var watch = Stopwatch.StartNew();
+        progress.Show(0);
+        RunResult[] results;
+        try
+        {
+            results = ReportRunner.Run(setups, options.Jobs, setup => SessionRun.Play(options.ContentFolder, setup), progress.Show);
+        }
+        catch (InvalidDataException e)
+        {
+            stderr.WriteLine();
+            stderr.WriteLine(e.Message);
+            return null;
+        }
+
+        progress.Finish(setups.Count, watch.Elapsed);
+        return results;
+    }
+
+    private static string WriteShare(ReportOptions options, ShardShare share, LevelRange range, RunResult[] results)
+    {
+        var path = Path.Combine(options.OutFolder, share.FileName);
+        var data = new ShardData(path, share, range, options.Seeds, options.Players, ContentFingerprint.Of(options.ContentFolder), results);
+        AtomicFile.Write(path, new UTF8Encoding(false).GetBytes(ShardFile.Write(data)));
+        return path;
     }
 
     // The plots first and report.md last, so a report.md that exists always comes with its plots.
