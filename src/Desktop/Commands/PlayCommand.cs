@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Immutable;
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
@@ -127,7 +128,7 @@ internal static class PlayCommand
     };
 
     // What a replay takes from its file instead; after every option it names, which are made in order.
-    private static readonly Option[] _notWithReplay = [_level, _seed, _input, _autoplay, _frames, _size, _device];
+    private static readonly ImmutableArray<Option> _notWithReplay = [_level, _seed, _input, _autoplay, _frames, _size, _device];
 
     /// <summary>Adds the play options to the root command and makes playing its action.</summary>
     /// <remarks><paramref name="content"/> is the shipped content loading already, if any; <paramref name="firstFrameShown"/> hears the window's first frame.</remarks>

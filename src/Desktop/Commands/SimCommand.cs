@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Immutable;
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Diagnostics;
@@ -29,7 +30,7 @@ internal static class SimCommand
     private const string Usage = "Usage: SquadArena sim [--level N] [--seed S] [--frames F | --until-end] [--timescale X] [--trace] [--input FILE | --autoplay] [--record FILE] [--audio-out FILE] [--threads N] [--content DIR]\n   or: SquadArena sim --replay FILE [--trace] [--audio-out FILE] [--threads N] [--content DIR]";
 
     // What a replay takes from its file instead.
-    private static readonly string[] _notWithReplay = ["--level", "--seed", "--frames", "--until-end", "--timescale", "--input", "--autoplay", "--record"];
+    private static readonly ImmutableArray<string> _notWithReplay = ["--level", "--seed", "--frames", "--until-end", "--timescale", "--input", "--autoplay", "--record"];
 
     public static void AddTo(RootCommand root, TextWriter stdout, TextWriter stderr, PreparedLoad? prepared = null)
     {
@@ -69,7 +70,7 @@ internal static class SimCommand
             {
                 foreach (var o in all)
                 {
-                    if (Array.IndexOf(_notWithReplay, o.Name) >= 0 && r.GetResult(o) is not null)
+                    if (_notWithReplay.Contains(o.Name) && r.GetResult(o) is not null)
                     {
                         r.AddError($"{o.Name} cannot be given with --replay: the recording holds the random seed, level, time scale, frames and input.");
                     }

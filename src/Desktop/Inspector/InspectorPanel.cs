@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Collections.Immutable;
 using System.Numerics;
 using Raylib_cs;
 using SquadArena.Desktop.Window;
@@ -27,10 +28,9 @@ internal sealed class InspectorPanel : IWindowPanel
     private static readonly Color _error = new(255, 120, 110, 255);
     private static readonly Color _button = new(64, 110, 200, 255);
     private static readonly Color _selected = new(50, 70, 120, 255);
-    private static readonly string[] _tabs = ["CONSTANTS", "VARIABLES", "LEVELS", "CARDS"];
+    private static readonly ImmutableArray<string> _tabs = ["CONSTANTS", "VARIABLES", "LEVELS", "CARDS"];
 
-    private static readonly Dictionary<string, TextBuffer> _labels = new(StringComparer.Ordinal);
-
+    private readonly Dictionary<string, TextBuffer> _labels = new(StringComparer.Ordinal);
     private readonly TextBuffer _text = new(240);
     private readonly List<string> _live = new();
     private List<InspectorRow> _rows = new();
@@ -178,7 +178,7 @@ internal sealed class InspectorPanel : IWindowPanel
         DrawEditor(font, input, panel, pointer, click, width, height, scale);
     }
 
-    private static bool Button(UiFont font, Rectangle r, string label, Color fill, Vector2 pointer, bool click, float scale)
+    private bool Button(UiFont font, Rectangle r, string label, Color fill, Vector2 pointer, bool click, float scale)
     {
         var hover = Raylib.CheckCollisionPointRec(pointer, r);
         Raylib.DrawRectangleRounded(r, 0.3f, 6, hover ? new Color((byte)(fill.R * 0.85f), (byte)(fill.G * 0.85f), (byte)(fill.B * 0.85f), fill.A) : fill);
@@ -186,7 +186,7 @@ internal sealed class InspectorPanel : IWindowPanel
         return hover && click;
     }
 
-    private static TextBuffer Label(string label)
+    private TextBuffer Label(string label)
     {
         if (!_labels.TryGetValue(label, out var buffer))
         {

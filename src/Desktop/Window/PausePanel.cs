@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Immutable;
 using System.Numerics;
 using Raylib_cs;
 
@@ -16,8 +17,8 @@ internal sealed class PausePanel
 
     private static readonly TextBuffer _title = TextBuffer.Of("PAUSED");
     private static readonly TextBuffer _hint = TextBuffer.Of("Esc to resume, M to mute");
-    private static readonly TextBuffer[] _labels = [TextBuffer.Of("RESUME"), TextBuffer.Of("RESTART"), TextBuffer.Of("QUIT")];
-    private static readonly TextBuffer[] _settingNames = [TextBuffer.Of("SOUND"), TextBuffer.Of("MUSIC"), TextBuffer.Of("VOLUME"), TextBuffer.Of("ANTI-ALIASING")];
+    private static readonly ImmutableArray<TextBuffer> _labels = [TextBuffer.Of("RESUME"), TextBuffer.Of("RESTART"), TextBuffer.Of("QUIT")];
+    private static readonly ImmutableArray<TextBuffer> _settingNames = [TextBuffer.Of("SOUND"), TextBuffer.Of("MUSIC"), TextBuffer.Of("VOLUME"), TextBuffer.Of("ANTI-ALIASING")];
     private static readonly TextBuffer _on = TextBuffer.Of("ON");
     private static readonly TextBuffer _off = TextBuffer.Of("OFF");
     private static readonly TextBuffer _muted = TextBuffer.Of("MUTED");

@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Immutable;
 using System.IO;
 using System.Numerics;
 using Raylib_cs;
@@ -11,7 +12,7 @@ namespace SquadArena.Desktop.Window;
 /// </summary>
 internal sealed class UiFont : IDisposable
 {
-    private static readonly string[] _candidates =
+    private static readonly ImmutableArray<string> _candidates =
     [
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",

@@ -1,11 +1,12 @@
 using SquadArena.Game.AutoPlay;
+using System.Collections.Immutable;
 
 namespace SquadArena.Desktop.Commands.Report;
 
 /// <summary>The names of the report's players, on the command line and in the report.</summary>
 internal static class ReportPlayers
 {
-    public static readonly ReportPlayer[] All = [ReportPlayer.None, ReportPlayer.Perfect, ReportPlayer.Human];
+    public static readonly ImmutableArray<ReportPlayer> All = [ReportPlayer.None, ReportPlayer.Perfect, ReportPlayer.Human];
 
     /// <summary>"none", "perfect" or "human", as <c>--player</c> takes it.</summary>
     public static string Flag(ReportPlayer player) => player switch

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Collections.Immutable;
 using System.Globalization;
 using ScottPlot;
 
@@ -19,10 +20,10 @@ internal static class ReportPlotter
     private const int Height = 500;
 
     // Each player has its own shades and line pattern, so all show where they meet.
-    private static readonly Color[] _squad = [Color.FromHex("#1f77b4"), Color.FromHex("#7fc4f0"), Color.FromHex("#17becf")];
-    private static readonly Color[] _enemies = [Color.FromHex("#d62728"), Color.FromHex("#ff9f40"), Color.FromHex("#9467bd")];
-    private static readonly Color[] _bars = [Color.FromHex("#7f7f7f"), Color.FromHex("#2ca02c"), Color.FromHex("#ff7f0e")];
-    private static readonly LinePattern[] _patterns = [LinePattern.Solid, LinePattern.Dashed, LinePattern.Dotted];
+    private static readonly ImmutableArray<Color> _squad = [Color.FromHex("#1f77b4"), Color.FromHex("#7fc4f0"), Color.FromHex("#17becf")];
+    private static readonly ImmutableArray<Color> _enemies = [Color.FromHex("#d62728"), Color.FromHex("#ff9f40"), Color.FromHex("#9467bd")];
+    private static readonly ImmutableArray<Color> _bars = [Color.FromHex("#7f7f7f"), Color.FromHex("#2ca02c"), Color.FromHex("#ff7f0e")];
+    private static readonly ImmutableArray<LinePattern> _patterns = [LinePattern.Solid, LinePattern.Dashed, LinePattern.Dotted];
 
     public static string CountsFile(int level) => string.Create(CultureInfo.InvariantCulture, $"level-{level}-counts.png");
 

@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using System.Collections.Immutable;
 using System.IO;
 using KesmorFramework.Events;
 using SquadArena.Game.AutoPlay;
@@ -13,10 +14,10 @@ internal static class SessionRun
     public const double SampleInterval = 0.25;
 
     /// <summary>The events the five buff cards raise on release, in card order.</summary>
-    public static readonly string[] BuffEvents = ["Spawn Buff", "Size Up Buff", "Shield Buff", "Bomb Buff", "Lightning Buff"];
+    public static readonly ImmutableArray<string> BuffEvents = ["Spawn Buff", "Size Up Buff", "Shield Buff", "Bomb Buff", "Lightning Buff"];
 
     /// <summary>The names the five cards show the player, in the order of <see cref="BuffEvents"/>.</summary>
-    public static readonly string[] CardNames = ["CLONE", "GROW", "SHIELD", "BOMB", "LIGHTNING"];
+    public static readonly ImmutableArray<string> CardNames = ["CLONE", "GROW", "SHIELD", "BOMB", "LIGHTNING"];
 
     /// <summary>How long a run may last before it counts as one without an outcome, in simulated minutes.</summary>
     public const int FrameLimitMinutes = 30;

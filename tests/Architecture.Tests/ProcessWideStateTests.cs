@@ -7,18 +7,22 @@ using System.Runtime.CompilerServices;
 using SquadArena.Engine.Core;
 using SquadArena.Game.Levels;
 
-namespace SquadArena.Game.Tests.Architecture;
+namespace SquadArena.Architecture.Tests;
 
 /// <summary>
-/// Worlds share no state: engine, framework and game code keep nothing mutable in statics. A
-/// field that is shared on purpose carries <see cref="SharedAcrossWorldsAttribute"/> with a reason.
+/// Worlds share no state: engine, framework, game and program code keep nothing mutable in
+/// statics, so two worlds or two windows in one process cannot see each other. A field that is
+/// shared on purpose carries <see cref="SharedAcrossWorldsAttribute"/> with a reason.
 /// </summary>
 public class ProcessWideStateTests
 {
+    // The desktop program's assembly, named after the executable.
+    private const string Program = "SquadArena";
+
     private const BindingFlags StaticFields = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     [Fact]
-    public void EngineFrameworkAndGame_HoldNoMutableStatics()
+    public void Src_HoldsNoMutableStatics()
     {
         var faults = new List<string>();
         foreach (var assembly in CheckedAssemblies())
@@ -66,15 +70,16 @@ public class ProcessWideStateTests
     }
 
     [Fact]
-    public void CheckedAssemblies_CoverEveryEngineProjectTheFrameworkAndTheGame()
+    public void CheckedAssemblies_CoverEveryEngineProjectTheFrameworkTheGameAndTheProgram()
     {
         var names = CheckedAssemblies().Select(a => a.GetName().Name!).ToList();
         Assert.Contains("SquadArena.Game", names);
         Assert.Contains("SquadArena.Framework", names);
+        Assert.Contains(Program, names);
         Assert.Contains(typeof(World).Assembly.GetName().Name, names);
         Assert.Contains(typeof(SquadArena.Engine.Physics.PhysicsWorld).Assembly.GetName().Name, names);
         Assert.Contains(typeof(SquadArena.Engine.Audio.AudioMixer).Assembly.GetName().Name, names);
-        Assert.All(names, n => Assert.StartsWith("SquadArena.", n, StringComparison.Ordinal));
+        Assert.All(names, n => Assert.StartsWith("SquadArena", n, StringComparison.Ordinal));
     }
 
     internal static string? Fault(FieldInfo field)
@@ -103,11 +108,11 @@ public class ProcessWideStateTests
         return IsMutableCollection(field.FieldType) ? $"readonly but holds a mutable collection ({field.FieldType.Name})" : null;
     }
 
-    // Every engine project (found by name, however the engine is split), the framework and the game:
-    // those the game refers to, and any other engine project built beside the tests.
+    // Every engine project (found by name, however the engine is split), the framework, the game and
+    // the program: those the program refers to, and any other engine project built beside the tests.
     private static IEnumerable<Assembly> CheckedAssemblies()
     {
-        var roots = new List<Assembly> { typeof(GameSession).Assembly };
+        var roots = new List<Assembly> { Assembly.Load(Program), typeof(GameSession).Assembly };
         foreach (var file in System.IO.Directory.EnumerateFiles(AppContext.BaseDirectory, "SquadArena.Engine*.dll"))
         {
             roots.Add(Assembly.Load(AssemblyName.GetAssemblyName(file)));
@@ -138,7 +143,7 @@ public class ProcessWideStateTests
     }
 
     private static bool IsChecked(string name) =>
-        name is "SquadArena.Game" or "SquadArena.Framework" or "SquadArena.Engine" || name.StartsWith("SquadArena.Engine.", StringComparison.Ordinal);
+        name is Program or "SquadArena.Game" or "SquadArena.Framework" or "SquadArena.Engine" || name.StartsWith("SquadArena.Engine.", StringComparison.Ordinal);
 
     // Lambda caches, closures and state machines: the compiler's own, not state the code keeps.
     private static bool IsCompilerMade(Type type)
