@@ -19,7 +19,8 @@ internal sealed class InspectorPanel : IWindowPanel
 {
     private const float Top = 212f;
     private const float RowHeight = 26f;
-    private const float EditorHeight = 150f;
+    private const float EditorHeight = 190f;
+    private const int ErrorLines = 3;
     private const int RefreshFrames = 10;
 
     private static readonly Color _back = new(16, 20, 32, 242);
@@ -33,6 +34,7 @@ internal sealed class InspectorPanel : IWindowPanel
     private readonly Dictionary<string, TextBuffer> _labels = new(StringComparer.Ordinal);
     private readonly TextBuffer _text = new(240);
     private readonly List<string> _live = new();
+    private readonly List<string> _errorLines = new();
     private List<InspectorRow> _rows = new();
     private InspectorModel? _model;
     private ContentGame? _game;
@@ -42,6 +44,8 @@ internal sealed class InspectorPanel : IWindowPanel
     private string? _status;
     private string? _typing;
     private string? _boxText;
+    private string? _wrapped;
+    private float _wrappedWidth;
 
     /// <summary>Whether the panel shows.</summary>
     public bool Visible { get; set; }
@@ -328,9 +332,43 @@ internal sealed class InspectorPanel : IWindowPanel
             return;
         }
 
-        Raylib.BeginScissorMode((int)panel.X, (int)(top + (128f * scale)), (int)panel.Width, (int)(20f * scale));
-        font.Draw(_text.Clear().Append(row.Error), new Vector2(x, top + (130f * scale)), 12f * scale, _error);
+        // A rule's message is long: it wraps onto the lines under the box rather than running off the panel.
+        var size12 = 12f * scale;
+        var width = panel.Width - (24f * scale);
+        if (!ReferenceEquals(_wrapped, row.Error) || _wrappedWidth != width)
+        {
+            Wrap(font, row.Error, width, size12);
+            (_wrapped, _wrappedWidth) = (row.Error, width);
+        }
+
+        Raylib.BeginScissorMode((int)panel.X, (int)(top + (128f * scale)), (int)panel.Width, (int)((ErrorLines * 16f + 4f) * scale));
+        for (var i = 0; i < _errorLines.Count; i++)
+        {
+            font.Draw(_text.Clear().Append(_errorLines[i]), new Vector2(x, top + ((130f + (i * 16f)) * scale)), size12, _error);
+        }
+
         Raylib.EndScissorMode();
+    }
+
+    private void Wrap(UiFont font, string text, float width, float size)
+    {
+        _errorLines.Clear();
+        var line = string.Empty;
+        foreach (var word in text.Split(' '))
+        {
+            var longer = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && font.Measure(_text.Clear().Append(longer), size).X > width)
+            {
+                _errorLines.Add(line);
+                line = word;
+            }
+            else
+            {
+                line = longer;
+            }
+        }
+
+        _errorLines.Add(line);
     }
 
     private void DrawValueBox(UiFont font, IWindowKeys input, InspectorRow row, Vector2 pointer, bool click, int width, int height, float scale)

@@ -149,6 +149,34 @@ public sealed class InspectorModelTests : IDisposable
         Assert.Empty(_model.Save());
     }
 
+    // Values each field's limits allow but the spawner's rule across its fields does not: waves that overlap, a last enemy after 1,200 s.
+    [Theory]
+    [InlineData("Level 1: Enemies/EnemySpawner/spawnDelay", "3", "spawnDelay: 0.5\n", "(8 * 3 = 24 s) must be less than waveDuration (20 s)")]
+    [InlineData("Level 4: Enemies/EnemySpawner/waveDuration", "400", "waveDuration: 18\n", "= 1602.4 s; it must be at most 1200 s")]
+    public void Edit_ThatBreaksTheSpawnersRule_IsRefusedWithWhatValidateSaysOfTheSameFile(string label, string text, string written, string rule)
+    {
+        var row = _model.Find(label)!;
+        var live = _model.LiveText(row);
+        var saved = row.Text;
+        var path = Path.Combine(_folder.Path, row.File);
+        var before = File.ReadAllText(path);
+
+        var error = Assert.Single(_model.Edit(row, text), p => p.IsError);
+
+        Assert.Contains(rule, error.ToString(), StringComparison.Ordinal);
+        Assert.Equal(error.ToString(), row.Error);
+        Assert.Equal((saved, live), (row.Text, _model.LiveText(row)));
+        Assert.Empty(_model.Save());
+        Assert.Equal(before, File.ReadAllText(path));
+
+        // The same value written into the file by hand: validate says the same of that file (at the rule's value it read last; the inspector at the one edited).
+        File.WriteAllText(path, before.Replace(written, written.Replace(saved, text, StringComparison.Ordinal), StringComparison.Ordinal));
+        var validate = CommandRun.Of("validate", "--content", _folder.Path);
+        Assert.Equal(1, validate.ExitCode);
+        Assert.StartsWith($"{_folder.Path}/{row.File}:", validate.OutLines[0], StringComparison.Ordinal);
+        Assert.EndsWith($": error: {error.Message}", validate.OutLines[0], StringComparison.Ordinal);
+    }
+
     private (string File, InspectorKind Kind, string Text) Describe(string label)
     {
         var row = _model.Find(label);

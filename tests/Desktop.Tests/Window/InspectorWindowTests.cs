@@ -155,6 +155,68 @@ public sealed class InspectorWindowTests : IDisposable
         Assert.False(_window.IsPaused);
     }
 
+    // A step the spawner's rule across its fields refuses (its waves would overlap) shows the validator's error in red; the value stays and nothing is saved.
+    [Fact]
+    public void AStepThatMakesWavesOverlap_IsRefusedWithTheRulesError_AndNothingIsSaved()
+    {
+        _window.Play(TestLevels.Start(folder: _folder.Path, store: new MemoryPreferenceStore()));
+        _window.RunFrames(20);
+        var path = Path.Combine(_folder.Path, "templates", "level-1.yaml");
+        var before = File.ReadAllText(path);
+        Press(KeyboardKey.F2);
+        var (w, h, s) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), GameWindow.InterfaceScale);
+        Click(InspectorPanel.TabFor(InspectorKind.Levels, w, h, s));
+        var index = _inspector.Model!.RowsOf(InspectorKind.Levels).FindIndex(r => r.Label == "Level 1: Enemies/EnemySpawner/spawnDelay");
+        Click(InspectorPanel.RowFor(index, w, h, s));
+        var row = _inspector.Selected!;
+        Assert.Equal("Level 1: Enemies/EnemySpawner/spawnDelay", row.Label);
+
+        // Eight enemies 2.4 s apart still fit in a wave of 20 s; one step more (2.5 s) does not.
+        Click(InspectorPanel.ValueBoxFor(w, h, s));
+        for (var i = 0; i < 3; i++)
+        {
+            Backspace();
+        }
+
+        _keys.Type("2.4");
+        _window.RunFrames(1);
+        _keys.LetGo();
+        Press(KeyboardKey.Enter);
+        Assert.Null(row.Error);
+        Assert.Equal("2.4", row.Text);
+
+        Click(InspectorPanel.StepFor(0, 1, +1, w, h, s));
+        var refused = _window.CaptureFrame();
+
+        Assert.Matches(@"^templates/level-1\.yaml:8:\d+: error: EnemySpawner: a wave's spawnCount \* spawnDelay \(8 \* 2\.5 = 20 s\) must be less than waveDuration \(20 s\)", row.Error);
+        Assert.Equal(("2.4", "2.4"), (row.Text, _inspector.Model.LiveText(row)));
+        // The whole message shows: it wraps onto the three lines under the box.
+        var box = InspectorPanel.ValueBoxFor(w, h, s);
+        for (var line = 0; line < 3; line++)
+        {
+            var red = 0;
+            var top = (int)(box.Y + ((28f + (16f * line)) * s));
+            for (var y = top; y < top + (int)(14f * s); y++)
+            {
+                for (var x = (int)box.X; x < (int)(box.X + (300f * s)); x++)
+                {
+                    var p = refused.PixelAt(x, y);
+                    red += p.R > 180 && p.G < 150 && p.B < 150 ? 1 : 0;
+                }
+            }
+
+            Assert.True(red > 30, $"only {red} red pixels on line {line + 1} of the rule's error under the box");
+        }
+
+        if (Environment.GetEnvironmentVariable("SQUAD_ARENA_INSPECTOR_RULE_SHOT") is { Length: > 0 } shot)
+        {
+            Screenshot.SaveScreen(shot);
+        }
+
+        Click(InspectorPanel.SaveFor(w, h, s));
+        Assert.Equal(before, File.ReadAllText(path));
+    }
+
     // A click on the panel is the inspector's: the card under it is not pressed.
     [Fact]
     public void AClickOnThePanel_DoesNotReachTheGame()

@@ -1,5 +1,5 @@
-using SquadArena.Game.AutoPlay;
 using System.Collections.Immutable;
+using SquadArena.Game.AutoPlay;
 
 namespace SquadArena.Desktop.Commands.Report;
 

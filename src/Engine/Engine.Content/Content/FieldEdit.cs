@@ -8,8 +8,9 @@ namespace SquadArena.Engine.Content;
 /// <summary>
 /// One stored field of a loaded object read and written as content text: what an inspector
 /// shows and edits. A value is read by the same rules a content file's value meets (its
-/// type, its reference kinds, its ranges), and a field changes only when its text reads
-/// without an error; the problems are located where the value sits in its file.
+/// type, its reference kinds, its ranges, a rule across the object's fields), and a field
+/// changes only when its text reads without an error; the problems are located where the
+/// value sits in its file.
 /// </summary>
 public static class FieldEdit
 {
@@ -133,6 +134,9 @@ public static class FieldEdit
         else
         {
             ValueReader.ReadField(target, model, keyNode, field, node, scope);
+
+            // A load meets the rules across an object's fields once it is read whole; one value edited meets them at once.
+            scope.Context.RunRuleChecks();
             if (sink.Errors > 0)
             {
                 accessor.Set(target, old);

@@ -76,6 +76,12 @@ internal sealed class LoadContext
             }
         }
 
+        RunRuleChecks();
+    }
+
+    /// <summary>Runs <see cref="RuleChecks"/>, reporting each broken rule at the last value written on its object.</summary>
+    public void RunRuleChecks()
+    {
         foreach (var check in RuleChecks.Values)
         {
             if (check.Holder.StoredValuesProblem() is { } why)
