@@ -132,22 +132,7 @@ public sealed partial class PhysicsWorld
     {
         var entries = _sweep.AsSpan(0, _sweepCount);
         var m = _settings.ContactOffset;
-        var low = float.PositiveInfinity;
-        var high = float.NegativeInfinity;
-        var depths = 0f;
-        for (var i = 0; i < entries.Length; i++)
-        {
-            low = MathF.Min(low, entries[i].MinZ);
-            high = MathF.Max(high, entries[i].MaxZ);
-            depths += entries[i].MaxZ - entries[i].MinZ;
-        }
-
-        var span = high - low + (2f * m);
-        var width = MathF.Max(depths / Math.Max(1, entries.Length), span / MaxStrips);
-        var perMetre = float.IsFinite(width) && width > 0f ? 1f / width : 0f;
-        var origin = float.IsFinite(low) ? low - m : 0f;
-        _stripCount = Math.Clamp(StripOf(high + m, origin, perMetre, MaxStrips) + 1, 1, MaxStrips);
-
+        var (origin, perMetre) = LayStrips(entries, m);
         var starts = _stripStart.AsSpan(0, _stripCount + 1);
         starts.Clear();
         var total = 0;
@@ -190,6 +175,27 @@ public sealed partial class PhysicsWorld
         }
 
         starts[0] = 0;
+    }
+
+    // The strips' start along z and how many fit in a metre; sets their number.
+    private (float Origin, float PerMetre) LayStrips(ReadOnlySpan<SweepEntry> entries, float m)
+    {
+        var low = float.PositiveInfinity;
+        var high = float.NegativeInfinity;
+        var depths = 0f;
+        for (var i = 0; i < entries.Length; i++)
+        {
+            low = MathF.Min(low, entries[i].MinZ);
+            high = MathF.Max(high, entries[i].MaxZ);
+            depths += entries[i].MaxZ - entries[i].MinZ;
+        }
+
+        var span = high - low + (2f * m);
+        var width = MathF.Max(depths / Math.Max(1, entries.Length), span / MaxStrips);
+        var perMetre = float.IsFinite(width) && width > 0f ? 1f / width : 0f;
+        var origin = float.IsFinite(low) ? low - m : 0f;
+        _stripCount = Math.Clamp(StripOf(high + m, origin, perMetre, MaxStrips) + 1, 1, MaxStrips);
+        return (origin, perMetre);
     }
 
     // Out of range, and not a number, fall into the edge strips.
