@@ -222,7 +222,7 @@ public sealed class GameObject : EngineObject
     internal bool IsBeingDestroyed { get; set; }
 
     /// <summary>Bumped on every change of the component list, so walks over it can tell it changed under them.</summary>
-    internal int ComponentVersion { get; private set; }
+    public int ComponentVersion { get; private set; }
 
     internal void Attach(Component c)
     {

@@ -393,7 +393,7 @@ public sealed class Transform : EngineObject
     /// ancestor's, its parent), between two reads of it: equal numbers mean the same world
     /// position, rotation and scale, so a reader that keeps the number can skip comparing them.
     /// </summary>
-    internal int WorldVersion { get; private set; }
+    public int WorldVersion { get; private set; }
 
     internal List<Transform> ChildList => _children;
 

@@ -4,10 +4,11 @@ namespace SquadArena.Engine.Pooling;
 /// A prepared component's share of its system's room: taken once, when the copy is prepared,
 /// and given back when it is destroyed, whether or not it ever came alive.
 /// </summary>
-internal struct HeldRoom
+public struct HeldRoom
 {
     private IPreparedRoomSystem? _in;
 
+    /// <summary>Takes room in <paramref name="system"/>, once however often it is called.</summary>
     public void Take(IPreparedRoomSystem system)
     {
         if (_in is null)
@@ -17,6 +18,7 @@ internal struct HeldRoom
         }
     }
 
+    /// <summary>Gives the room taken back, if any.</summary>
     public void GiveBack()
     {
         _in?.ReleaseRoom();

@@ -11,7 +11,7 @@ namespace SquadArena.Engine.Pooling;
 /// and enabled), so the room is at most twice what is needed, and bounded by the most there
 /// ever were at once.
 /// </summary>
-internal struct PreparedRoom
+public struct PreparedRoom
 {
     private int _reserved;
 
