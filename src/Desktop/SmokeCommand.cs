@@ -5,8 +5,8 @@ using SquadArena.Engine.Core;
 namespace SquadArena.Desktop;
 
 /// <summary>
-/// Until the window lands, playing runs a short headless world and says what it did, so the
-/// play command proves the build and the frame loop work on this machine.
+/// <c>smoke</c>: runs a short headless world and says what it did, which proves the build and
+/// the frame loop work on a machine with no display.
 /// </summary>
 internal static class SmokeCommand
 {
