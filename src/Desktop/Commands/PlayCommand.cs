@@ -232,34 +232,10 @@ internal static class PlayCommand
         options = options with { Multisample = options.Multisample && settings.Antialiasing != AntialiasingQuality.Off };
         var starting = BackgroundWork<ContentGame>.Start(() => StartGame(options, game, sound, settings, game.Level is null ? preferences : null, stderr), "game start");
         using var window = new GameWindow(options, stdout) { Sound = sound, Settings = settings, Inspector = new InspectorPanel(), PreferenceReports = reports };
-        InvalidOperationException? notOpened = null;
-        try
+        var notOpened = OpenHidden(window);
+        if (Started(starting, game, stderr, out var failure) is not { } content)
         {
-            window.Open(hidden: true);
-        }
-        catch (InvalidOperationException e)
-        {
-            notOpened = e;
-        }
-
-        ContentGame content;
-        try
-        {
-            content = starting.Result();
-        }
-        catch (ArgumentOutOfRangeException) when (game.Level is int level)
-        {
-            // The one load of the content is what knows the level list, so a level past its end is
-            // refused here, as bad usage, rather than by loading everything twice while parsing.
-            stderr.WriteLine(LevelError(level.ToString(CultureInfo.InvariantCulture), LevelListSize.Of(game.ContentFolder)));
-            stderr.WriteLine();
-            stderr.WriteLine(BadUsage.Line);
-            return BadUsage.ExitCode;
-        }
-        catch (Exception e) when (e is InvalidDataException or DirectoryNotFoundException or ArgumentOutOfRangeException or InvalidOperationException)
-        {
-            stderr.WriteLine(e.Message);
-            return 1;
+            return failure;
         }
 
         if (notOpened is not null)
@@ -275,38 +251,90 @@ internal static class PlayCommand
         // What the runtime compiled up to the first frame is the program's start.
         window.FirstFrameShown += firstFrameShown;
         window.Play(content);
+        if (RunWindow(window, stderr) is not int code)
+        {
+            return 1;
+        }
 
-        int code;
+        return (options.IsScripted || replay is not null) && !ReportRun(window, replay, stdout, stderr) ? 1 : code;
+    }
+
+    // Why the window could not open, or none; the game's start is told first, as it would be with no window.
+    private static InvalidOperationException? OpenHidden(GameWindow window)
+    {
         try
         {
-            code = window.Run();
+            window.Open(hidden: true);
+            return null;
+        }
+        catch (InvalidOperationException e)
+        {
+            return e;
+        }
+    }
+
+    /// <summary>The game started in the background, or none with the exit code of why it did not start.</summary>
+    private static ContentGame? Started(BackgroundWork<ContentGame> starting, GameChoice game, TextWriter stderr, out int failure)
+    {
+        failure = 0;
+        try
+        {
+            return starting.Result();
+        }
+        catch (ArgumentOutOfRangeException) when (game.Level is int level)
+        {
+            // The one load of the content is what knows the level list, so a level past its end is
+            // refused here, as bad usage, rather than by loading everything twice while parsing.
+            stderr.WriteLine(LevelError(level.ToString(CultureInfo.InvariantCulture), LevelListSize.Of(game.ContentFolder)));
+            stderr.WriteLine();
+            stderr.WriteLine(BadUsage.Line);
+            failure = BadUsage.ExitCode;
+        }
+        catch (Exception e) when (e is InvalidDataException or DirectoryNotFoundException or ArgumentOutOfRangeException or InvalidOperationException)
+        {
+            stderr.WriteLine(e.Message);
+            failure = 1;
+        }
+
+        return null;
+    }
+
+    /// <summary>The window's exit code, or none when a file it writes could not be written (told on the error stream).</summary>
+    private static int? RunWindow(GameWindow window, TextWriter stderr)
+    {
+        try
+        {
+            return window.Run();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             stderr.WriteLine(e.Message);
-            return 1;
+            return null;
         }
+    }
 
-        if (options.IsScripted || replay is not null)
+    /// <summary>Prints a scripted run's frame report and summary line; false when a replay ended in another state than its recording.</summary>
+    private static bool ReportRun(GameWindow window, ReplayFile? replay, TextWriter stdout, TextWriter stderr)
+    {
+        var s = window.Stats;
+        var fps = 1000.0 / Math.Max(1e-6, s.AverageFrameMs);
+        stdout.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"Played {s.Frames} frames at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}: {fps:0.0} fps, {s.AverageFrameMs:0.00} ms a frame ({s.AverageSimulationMs:0.00} ms simulation, {s.AverageDrawingMs:0.00} ms drawing) over the last {s.AveragedFrames} frames, allocating {s.AverageSimulationBytes:0} B simulating and {s.AverageDrawingBytes:0} B drawing a frame."));
+        if (window.Game is not { } played)
         {
-            var s = window.Stats;
-            var fps = 1000.0 / Math.Max(1e-6, s.AverageFrameMs);
-            stdout.WriteLine(string.Create(
-                CultureInfo.InvariantCulture,
-                $"Played {s.Frames} frames at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}: {fps:0.0} fps, {s.AverageFrameMs:0.00} ms a frame ({s.AverageSimulationMs:0.00} ms simulation, {s.AverageDrawingMs:0.00} ms drawing) over the last {s.AveragedFrames} frames, allocating {s.AverageSimulationBytes:0} B simulating and {s.AverageDrawingBytes:0} B drawing a frame."));
-            if (window.Game is { } played)
-            {
-                stdout.WriteLine(SimSummary.Line(played.Session, played.Level, played.Seed, fps));
-                var hash = played.Session.StateHash();
-                if (replay is not null && hash != replay.StateHash && played.Session.Frames >= replay.Frames)
-                {
-                    stderr.WriteLine(SimCommand.ReplayMismatch(replay.Source, hash, replay.StateHash));
-                    return 1;
-                }
-            }
+            return true;
         }
 
-        return code;
+        stdout.WriteLine(SimSummary.Line(played.Session, played.Level, played.Seed, fps));
+        var hash = played.Session.StateHash();
+        if (replay is not null && hash != replay.StateHash && played.Session.Frames >= replay.Frames)
+        {
+            stderr.WriteLine(SimCommand.ReplayMismatch(replay.Source, hash, replay.StateHash));
+            return false;
+        }
+
+        return true;
     }
 
     private static WindowSound? OpenSound(WindowOptions options, TextWriter stderr)

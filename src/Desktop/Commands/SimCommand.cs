@@ -1,7 +1,5 @@
 using System;
-using System.Collections.Immutable;
 using System.CommandLine;
-using System.CommandLine.Parsing;
 using System.Diagnostics;
 using System.Globalization;
 using System.IO;
@@ -29,174 +27,188 @@ internal static class SimCommand
 
     private const string Usage = "Usage: SquadArena sim [--level N] [--seed S] [--frames F | --until-end] [--timescale X] [--trace] [--input FILE | --autoplay] [--record FILE] [--audio-out FILE] [--threads N] [--content DIR]\n   or: SquadArena sim --replay FILE [--trace] [--audio-out FILE] [--threads N] [--content DIR]";
 
-    // What a replay takes from its file instead.
-    private static readonly ImmutableArray<string> _notWithReplay = ["--level", "--seed", "--frames", "--until-end", "--timescale", "--input", "--autoplay", "--record"];
-
     public static void AddTo(RootCommand root, TextWriter stdout, TextWriter stderr, PreparedLoad? prepared = null)
     {
-        var level = new Option<int>("--level") { Description = "The entry of the level list to play, from 1.", DefaultValueFactory = _ => 1, CustomParser = r => Positive(r, "--level") };
-        var seed = new Option<ulong>("--seed") { Description = "Seeds the game's random numbers; one seed gives one run.", DefaultValueFactory = _ => 1UL };
-        var frames = new Option<int?>("--frames") { Description = "Run this many frames (a fixed 1/60 s step of game time each), at most 108000 (30 minutes).", CustomParser = Frames };
-        var untilEnd = new Option<bool>("--until-end") { Description = "Run until the level's outcome is raised (the default)." };
-        var timescale = new Option<float>("--timescale") { Description = "The game's time scale (default 1).", DefaultValueFactory = _ => 1f, CustomParser = Scale };
-        var trace = new Option<bool>("--trace") { Description = "Also print every event raised, with its simulated time, and every sound cue played, with its frame." };
-        var audioOut = new Option<string?>("--audio-out") { Description = "Write the run's sound as a 16-bit PCM WAV file (48 kHz stereo) as long as the run." };
-        var input = new Option<string?>("--input") { Description = "An input script to play (pointer and keys at frames or seconds)." };
-        var autoplay = new Option<bool>("--autoplay") { Description = "Let the automatic player play the cards through the pointer." };
-        var record = new Option<string?>("--record") { Description = "Write the run's random seed, level, input and final state hash to this file." };
-        var replay = new Option<string?>("--replay") { Description = "Play a recording again and check that it ends in the recorded state." };
-        var threads = new Option<int>("--threads") { Description = "Threads the physics step and the animators' pose sampling run on (default 1); every count plays the same run.", DefaultValueFactory = _ => 1, CustomParser = r => Positive(r, "--threads") };
-        var content = ContentOption.Create();
+        var options = new SimOptions();
         var command = new Command("sim", "Play a level headless at the fixed step and print a summary line.");
-        var all = new Option[] { level, seed, frames, untilEnd, timescale, trace, input, autoplay, record, replay, audioOut, threads, content };
-        foreach (var o in all)
+        foreach (var o in options.All)
         {
             command.Options.Add(o);
         }
 
-        command.Validators.Add(r =>
-        {
-            if (r.GetResult(frames) is not null && r.GetResult(untilEnd) is not null)
-            {
-                r.AddError("--frames and --until-end cannot be given together.");
-            }
-
-            if (r.GetResult(input) is not null && r.GetResult(autoplay) is not null)
-            {
-                r.AddError("--input and --autoplay cannot be given together: the pointer has one player.");
-            }
-
-            if (r.GetResult(replay) is not null)
-            {
-                foreach (var o in all)
-                {
-                    if (_notWithReplay.Contains(o.Name) && r.GetResult(o) is not null)
-                    {
-                        r.AddError($"{o.Name} cannot be given with --replay: the recording holds the random seed, level, time scale, frames and input.");
-                    }
-                }
-            }
-        });
-        command.SetAction(r =>
-        {
-            var folder = ContentOption.Resolve(r.GetValue(content));
-
-            // The game's own warnings and errors go to the error stream; the summary stays alone on the output.
-            var log = new ConsoleLogSink(stderr, colour: false) { MinimumKind = LogKind.Warning };
-            var wav = r.GetValue(audioOut);
-            if (wav is not null && !CanWriteFile(wav, "--audio-out", "a WAV file", stderr))
-            {
-                return BadUsage.ExitCode;
-            }
-            if (r.GetValue(replay) is { } replayFile)
-            {
-                var recording = ReadReplay(replayFile, stderr);
-                return recording is null
-                    ? BadUsage.ExitCode
-                    : Run(
-                        folder,
-                        new GameSessionOptions { Level = recording.Level, Seed = recording.Seed, TimeScale = recording.TimeScale, Trace = r.GetValue(trace), Input = recording.Script, Log = log, Threads = r.GetValue(threads), PreparedContent = prepared },
-                        recording.Frames,
-                        stdout,
-                        stderr,
-                        new SimRecording(null, recording, replayFile),
-                        wav);
-            }
-
-            var inputFile = r.GetValue(input);
-            var script = inputFile is null ? null : ReadScript(inputFile, stderr);
-            if (inputFile is not null && script is null)
-            {
-                return BadUsage.ExitCode;
-            }
-
-            var recordFile = r.GetValue(record);
-            if (recordFile is not null && !CanWriteFile(recordFile, "--record", "a recording", stderr))
-            {
-                return BadUsage.ExitCode;
-            }
-
-            return Run(
-                folder,
-                new GameSessionOptions
-                {
-                    Level = r.GetValue(level),
-                    Seed = r.GetValue(seed),
-                    TimeScale = r.GetValue(timescale),
-                    Trace = r.GetValue(trace),
-                    Input = script,
-                    Autoplay = r.GetValue(autoplay),
-                    Log = log,
-                    Threads = r.GetValue(threads),
-                    PreparedContent = prepared,
-                },
-                r.GetValue(frames),
-                stdout,
-                stderr,
-                new SimRecording(recordFile, null, inputFile is not null ? "input " + Path.GetFileName(inputFile) : r.GetValue(autoplay) ? "autoplay" : "no input"),
-                wav);
-        });
+        command.Validators.Add(options.Check);
+        command.SetAction(r => Act(options, r, stdout, stderr, prepared));
         root.Subcommands.Add(command);
     }
 
     public static int Run(string folder, GameSessionOptions options, int? frames, TextWriter stdout, TextWriter stderr) =>
         Run(folder, options, frames, stdout, stderr, new SimRecording(null, null, string.Empty), null);
 
+    private static int Act(SimOptions o, ParseResult r, TextWriter stdout, TextWriter stderr, PreparedLoad? prepared)
+    {
+        var folder = ContentOption.Resolve(r.GetValue(o.Content));
+
+        // The game's own warnings and errors go to the error stream; the summary stays alone on the output.
+        var log = new ConsoleLogSink(stderr, colour: false) { MinimumKind = LogKind.Warning };
+        var wav = r.GetValue(o.AudioOut);
+        if (wav is not null && !CanWriteFile(wav, "--audio-out", "a WAV file", stderr))
+        {
+            return BadUsage.ExitCode;
+        }
+
+        if (r.GetValue(o.Replay) is { } replayFile)
+        {
+            var recording = ReadReplay(replayFile, stderr);
+            return recording is null
+                ? BadUsage.ExitCode
+                : Run(
+                    folder,
+                    new GameSessionOptions { Level = recording.Level, Seed = recording.Seed, TimeScale = recording.TimeScale, Trace = r.GetValue(o.Trace), Input = recording.Script, Log = log, Threads = r.GetValue(o.Threads), PreparedContent = prepared },
+                    recording.Frames,
+                    stdout,
+                    stderr,
+                    new SimRecording(null, recording, replayFile),
+                    wav);
+        }
+
+        var inputFile = r.GetValue(o.Input);
+        var script = inputFile is null ? null : ReadScript(inputFile, stderr);
+        if (inputFile is not null && script is null)
+        {
+            return BadUsage.ExitCode;
+        }
+
+        var recordFile = r.GetValue(o.Record);
+        if (recordFile is not null && !CanWriteFile(recordFile, "--record", "a recording", stderr))
+        {
+            return BadUsage.ExitCode;
+        }
+
+        return Run(
+            folder,
+            new GameSessionOptions
+            {
+                Level = r.GetValue(o.Level),
+                Seed = r.GetValue(o.Seed),
+                TimeScale = r.GetValue(o.TimeScale),
+                Trace = r.GetValue(o.Trace),
+                Input = script,
+                Autoplay = r.GetValue(o.Autoplay),
+                Log = log,
+                Threads = r.GetValue(o.Threads),
+                PreparedContent = prepared,
+            },
+            r.GetValue(o.Frames),
+            stdout,
+            stderr,
+            new SimRecording(recordFile, null, inputFile is not null ? "input " + Path.GetFileName(inputFile) : r.GetValue(o.Autoplay) ? "autoplay" : "no input"),
+            wav);
+    }
+
     private static int Run(string folder, GameSessionOptions options, int? frames, TextWriter stdout, TextWriter stderr, SimRecording recording, string? audioOut)
     {
+        if (Start(folder, options, stderr, recording, out var failure) is not { } session)
+        {
+            return failure;
+        }
+
+        var recorder = PrepareInput(session, recording);
+        WavWriter? wav = null;
+        if (audioOut is not null)
+        {
+            if (OpenWav(audioOut, stderr) is not { } opened)
+            {
+                return 1;
+            }
+
+            wav = opened;
+            session.Audio.Output = wav;
+        }
+
+        var watch = Stopwatch.StartNew();
+        Step(session, frames, wav, stderr);
+        watch.Stop();
+        if (options.Trace)
+        {
+            PrintTrace(session, stdout);
+        }
+
+        var fps = session.Frames / Math.Max(1e-9, watch.Elapsed.TotalSeconds);
+        var hash = session.StateHash();
+        stdout.WriteLine(SimSummary.Line(session, options.Level, options.Seed, fps));
+        if (recording.Replay is { } replay && replay.StateHash != hash)
+        {
+            stderr.WriteLine(ReplayMismatch(recording.Source, hash, replay.StateHash));
+            return 1;
+        }
+
+        return recorder is not null && recording.RecordTo is { } path && !WriteRecording(path, options, session, hash, recording.Source, recorder, stderr) ? 1 : 0;
+    }
+
+    /// <summary>The session started on the content, or none with the exit code of why it could not start (told on the error stream).</summary>
+    private static GameSession? Start(string folder, GameSessionOptions options, TextWriter stderr, SimRecording recording, out int failure)
+    {
+        failure = BadUsage.ExitCode;
         if (!Directory.Exists(folder))
         {
             stderr.WriteLine($"No content folder at {folder}.");
             stderr.WriteLine(Usage);
-            return BadUsage.ExitCode;
+            return null;
         }
 
-        GameSession session;
         try
         {
-            session = GameSession.Start(folder, options);
+            return GameSession.Start(folder, options);
         }
         catch (InvalidDataException e)
         {
             stderr.WriteLine(e.Message);
-            return 1;
+            failure = 1;
         }
         catch (ArgumentOutOfRangeException e)
         {
             // A replay's level comes from its file, so the file is what is wrong.
             stderr.WriteLine((recording.Replay is null ? "--level: " : recording.Source + ": ") + e.Message.Split('\n')[0]);
             stderr.WriteLine(Usage);
-            return BadUsage.ExitCode;
         }
 
-        InputRecording? recorder = null;
+        return null;
+    }
+
+    /// <summary>A replay plays on its recorded screen; a run to record gets the recorder it returns.</summary>
+    private static InputRecording? PrepareInput(GameSession session, SimRecording recording)
+    {
         if (recording.Replay is { } replayed)
         {
             session.Input.Screen.SetSize(replayed.ScreenWidth, replayed.ScreenHeight);
+            return null;
         }
-        else if (recording.RecordTo is not null)
+
+        if (recording.RecordTo is null)
         {
-            recorder = new InputRecording();
-            session.Input.Recorder = recorder;
+            return null;
         }
 
-        WavWriter? wav = null;
-        if (audioOut is not null)
+        var recorder = new InputRecording();
+        session.Input.Recorder = recorder;
+        return recorder;
+    }
+
+    private static WavWriter? OpenWav(string path, TextWriter stderr)
+    {
+        try
         {
-            try
-            {
-                wav = new WavWriter(File.Create(audioOut));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                stderr.WriteLine($"--audio-out: cannot write the WAV file {audioOut}: {e.Message}");
-                return 1;
-            }
-
-            session.Audio.Output = wav;
+            return new WavWriter(File.Create(path));
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"--audio-out: cannot write the WAV file {path}: {e.Message}");
+            return null;
+        }
+    }
 
-        var watch = Stopwatch.StartNew();
+    private static void Step(GameSession session, int? frames, WavWriter? wav, TextWriter stderr)
+    {
         try
         {
             if (frames is int f)
@@ -212,53 +224,42 @@ internal static class SimCommand
         {
             wav?.Finish();
         }
+    }
 
-        watch.Stop();
-        if (options.Trace)
+    private static void PrintTrace(GameSession session, TextWriter stdout)
+    {
+        foreach (var e in session.Events)
         {
-            foreach (var e in session.Events)
-            {
-                stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"t={e.Time:0.000} {e.Name}{(e.Value.Length > 0 ? " " + e.Value : string.Empty)}"));
-            }
-
-            foreach (var c in session.Cues)
-            {
-                stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"t={c.Time:0.000} frame={c.Frame} cue {c.Name}"));
-            }
+            stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"t={e.Time:0.000} {e.Name}{(e.Value.Length > 0 ? " " + e.Value : string.Empty)}"));
         }
 
-        var fps = session.Frames / Math.Max(1e-9, watch.Elapsed.TotalSeconds);
-        var hash = session.StateHash();
-        stdout.WriteLine(SimSummary.Line(session, options.Level, options.Seed, fps));
-        if (recording.Replay is { } replay && replay.StateHash != hash)
+        foreach (var c in session.Cues)
         {
-            stderr.WriteLine(ReplayMismatch(recording.Source, hash, replay.StateHash));
-            return 1;
+            stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"t={c.Time:0.000} frame={c.Frame} cue {c.Name}"));
         }
+    }
 
-        if (recorder is not null && recording.RecordTo is { } path)
+    private static bool WriteRecording(string path, GameSessionOptions options, GameSession session, uint hash, string source, InputRecording recorder, TextWriter stderr)
+    {
+        try
         {
-            try
+            new ReplayFile
             {
-                new ReplayFile
-                {
-                    Seed = options.Seed,
-                    Level = options.Level ?? 1,
-                    TimeScale = options.TimeScale,
-                    ScreenWidth = session.Input.Screen.Width,
-                    ScreenHeight = session.Input.Screen.Height,
-                    Frames = session.Frames,
-                    StateHash = hash,
-                }.Write(path, recording.Source, recorder);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                stderr.WriteLine($"--record: cannot write the recording {path}: {e.Message}");
-                return 1;
-            }
+                Seed = options.Seed,
+                Level = options.Level ?? 1,
+                TimeScale = options.TimeScale,
+                ScreenWidth = session.Input.Screen.Width,
+                ScreenHeight = session.Input.Screen.Height,
+                Frames = session.Frames,
+                StateHash = hash,
+            }.Write(path, source, recorder);
+            return true;
         }
-
-        return 0;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"--record: cannot write the recording {path}: {e.Message}");
+            return false;
+        }
     }
 
     /// <summary>What a replay that ended in another state than its recording says.</summary>
@@ -305,41 +306,5 @@ internal static class SimCommand
             stderr.WriteLine(Usage);
             return null;
         }
-    }
-
-    private static int Positive(ArgumentResult result, string name)
-    {
-        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
-        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1)
-        {
-            return n;
-        }
-
-        result.AddError($"{name} wants a whole number of 1 or more, not \"{text}\".");
-        return 0;
-    }
-
-    private static int? Frames(ArgumentResult result)
-    {
-        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
-        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1 && n <= InputScript.MaxFrame)
-        {
-            return n;
-        }
-
-        result.AddError($"--frames wants a whole number from 1 to {InputScript.MaxFrame} (30 minutes at 60 frames a second), not \"{text}\".");
-        return 0;
-    }
-
-    private static float Scale(ArgumentResult result)
-    {
-        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
-        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var x) && x > 0f && x <= 100f)
-        {
-            return x;
-        }
-
-        result.AddError($"--timescale wants a number above 0 and at most 100, not \"{text}\".");
-        return 1f;
     }
 }

@@ -10,10 +10,7 @@ public class SourceSizeTests
     // "File.cs Type.Member" still long while another branch splits it; each entry goes when that split lands.
     private static readonly Dictionary<string, string> BeingSplit = new(StringComparer.Ordinal)
     {
-        ["PlayCommand.cs PlayCommand.Play"] = "being split on branch desk",
         ["SceneRenderer.cs SceneRenderer.Draw"] = "being split on branch desk",
-        ["SimCommand.cs SimCommand.AddTo"] = "being split on branch desk",
-        ["SimCommand.cs SimCommand.Run"] = "being split on branch desk",
     };
 
     [Fact]
