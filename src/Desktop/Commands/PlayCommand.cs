@@ -81,7 +81,7 @@ internal static class PlayCommand
 
     private static readonly Option<int?> _level = new("--level")
     {
-        Description = "Play entry N of the level list from content, without touching saved progress.",
+        Description = "Play entry N of the level list from content, without touching saved progress (with --input or --autoplay, 1 unless given).",
         CustomParser = ParseLevel,
     };
 
@@ -185,22 +185,26 @@ internal static class PlayCommand
     public static GameChoice GameFrom(ParseResult result, PreparedLoad? prepared = null)
     {
         var replay = result.GetValue(_replay);
-        var level = replay?.Level ?? result.GetValue(_level);
         var input = replay?.Script ?? result.GetValue(_input);
+        var autoplay = result.GetValue(_autoplay);
+
+        // A script is written for a level, and the automatic player's run is sim's: without a
+        // level of their own they play sim's level 1, and the saved progress plays no part.
+        var level = replay?.Level ?? result.GetValue(_level) ?? (input is not null || autoplay ? 1 : null);
         return new GameChoice
         {
             ContentFolder = ContentOption.Resolve(result.GetValue(_content)),
             Level = level,
             Input = input,
-            Autoplay = result.GetValue(_autoplay),
+            Autoplay = autoplay,
             Threads = result.GetValue(_threads),
             Crowd = result.GetValue(_crowd) ?? 0,
             PreparedContent = prepared,
             TimeScale = replay?.TimeScale ?? 1f,
 
-            // Played as it comes, the game starts at the build list's first scene; a chosen level or
-            // a played script starts at the game scene's first frame, as sim does, so both count frames alike.
-            Scene = level is null && input is null && !result.GetValue(_autoplay) ? null : "Game",
+            // Played as it comes, the game starts at the build list's first scene; a chosen level, a
+            // script or the automatic player starts at the game scene's first frame, as sim does.
+            Scene = level is null ? null : "Game",
         };
     }
 

@@ -7,7 +7,6 @@ using SquadArena.Engine.Content;
 using SquadArena.Engine.Core;
 using SquadArena.Engine.Input;
 using SquadArena.Engine.Logging;
-using SquadArena.Engine.Scenes;
 using SquadArena.Engine.Storage;
 using SquadArena.Game.Levels;
 
@@ -155,14 +154,10 @@ internal sealed class ContentGame : IDisposable
     }
 
     /// <summary>
-    /// Loads the active scene again through the world's scene director, as the game's own
-    /// restart does: assets keep their state, the scene's start-up runs afresh.
+    /// Resumes and loads the active scene again through the world's scene director, as the
+    /// game's own restart does: assets keep their state, the scene's start-up runs afresh.
     /// </summary>
-    public void RestartScene()
-    {
-        var director = World.GetService<SceneDirector>();
-        director?.LoadAsync(World.ActiveScene.Name);
-    }
+    public void RestartScene() => Session.Pause.Restart();
 
     /// <summary>
     /// Reloads the content files that changed and have settled; returns their reports (empty,

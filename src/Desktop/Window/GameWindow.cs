@@ -7,6 +7,7 @@ using SquadArena.Engine.Core;
 using SquadArena.Engine.Input;
 using SquadArena.Engine.Logging;
 using SquadArena.Engine.Rendering;
+using SquadArena.Game.Levels;
 
 namespace SquadArena.Desktop.Window;
 
@@ -41,6 +42,7 @@ internal sealed class GameWindow : IDisposable
     private Func<ulong, World>? _build;
     private ContentGame? _game;
     private World? _world;
+    private GamePause? _pause;
     private bool _firstFrameStepped;
     private bool _shownFirstFrame;
     private readonly WindowSurface _surface = new();
@@ -69,7 +71,8 @@ internal sealed class GameWindow : IDisposable
 
     public FrameStats Stats { get; } = new();
 
-    public bool IsPaused => _panels.IsPaused;
+    /// <summary>Whether the game is paused: its time stands and the pause panel shows.</summary>
+    public bool IsPaused => _pause?.IsPaused == true;
 
     /// <summary>Where every world the window plays sends its sound, or none.</summary>
     public WindowSound? Sound { get; init; }
@@ -157,11 +160,10 @@ internal sealed class GameWindow : IDisposable
         Attach(game.World);
         PreferenceReports?.CheckCount(game.Session);
 
-        // A first frame run for this very window is drawn as it is; run for another size (the
-        // desktop scaled it, say) it is followed by one that sees the real screen before drawing.
-        _firstFrameStepped = _surface.Scene is not null
-            && game.SteppedFor == (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Device)
-            && Raylib.GetWindowScaleDPI().X == 1f;
+        // A first frame run ahead is the window's first, whatever size it was run for: stepped
+        // again, the window would show one frame and have played two. The window's own screen
+        // went in above, so a window of another size plays at it from the second frame.
+        _firstFrameStepped = _surface.Scene is not null && game.SteppedFor is not null && game.Session.Frames == 1;
     }
 
     /// <summary>Starts over: a built scene is built again, the game from content reloads its current scene.</summary>
@@ -169,7 +171,6 @@ internal sealed class GameWindow : IDisposable
     {
         if (_game is not null)
         {
-            SetPaused(false);
             _game.RestartScene();
             _input.ResetPointer();
             return;
@@ -181,7 +182,7 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Shows <paramref name="text"/> in the toast line, wrapped onto up to three lines, for <paramref name="seconds"/>.</summary>
     public void ShowToast(string text, double seconds) => _overlay.ShowToast(Font, text, seconds);
 
-    public void SetPaused(bool paused) => _panels.SetPaused(_world, paused);
+    public void SetPaused(bool paused) => _pause?.SetPaused(paused);
 
     /// <summary>Plays until the window closes, Quit is chosen, or the scripted frames are done.</summary>
     /// <returns>The process exit code.</returns>
@@ -298,8 +299,8 @@ internal sealed class GameWindow : IDisposable
         // What the toast said was about the game before; a broken file's line would otherwise stay.
         _overlay.ClearToast();
         _world = world;
+        _pause = world.Service<GamePause>();
         _firstFrameStepped = false;
-        _panels.Forget();
         _input.Reset();
         if (Sound is not null)
         {
@@ -396,7 +397,7 @@ internal sealed class GameWindow : IDisposable
         _surface.Ui!.Draw(world, font, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _overlay.DrawDevice(world.Service<InputState>().Screen, Device);
         _overlay.DrawDebug(font, Stats, world, renderer.LastList, _game);
-        Choose(_panels.Draw(_game, font, Keys, Settings, _options.Multisample));
+        Choose(_panels.Draw(IsPaused, _game, font, Keys, Settings, _options.Multisample));
         _overlay.DrawToast(font);
         _overlay.SaveFrame(screenshotPath, font);
         shot = capture ? Screenshot.FromScreen() : null;

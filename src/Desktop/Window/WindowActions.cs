@@ -21,14 +21,18 @@ internal readonly record struct WindowActions(bool Fullscreen, bool Screenshot, 
             keys.Pressed(KeyboardKey.Q));
     }
 
-    /// <summary>The keys an input script played this frame: Esc pauses, F3 and F2 show the overlay and the inspector, M mutes, R restarts while paused.</summary>
+    /// <summary>
+    /// The window's keys an input script played this frame: F3 and F2 show the overlay and the
+    /// inspector, M mutes. Its Esc and R are the game's own pause and restart, which the world
+    /// carries out as sim does.
+    /// </summary>
     public static WindowActions FromScript(InputState input) => new(
         Fullscreen: false,
         Screenshot: false,
         input.WasKeyPressed(Key.F3),
         input.WasKeyPressed(Key.F2),
         input.WasKeyPressed(Key.M),
-        input.WasKeyPressed(Key.Escape),
-        input.WasKeyPressed(Key.R),
+        Pause: false,
+        Restart: false,
         Quit: false);
 }

@@ -75,6 +75,7 @@ public sealed partial class GameSession : IPlayedSession
 
         // The tween runner makes its pooled states when it is made: here, not at the first card press.
         World.Service<TweenRunner>();
+        Pause = World.Service<GamePause>();
         Levels = FindRuntimeManager(content);
         if (options.Level is int level)
         {
@@ -137,6 +138,9 @@ public sealed partial class GameSession : IPlayedSession
 
     /// <summary>The world's input, which a script played with <see cref="Play"/> feeds.</summary>
     public InputState Input { get; }
+
+    /// <summary>The game's pause, which the input's Escape toggles here as it does in the window.</summary>
+    public GamePause Pause { get; }
 
     /// <summary>The canvas that scales with the screen (the cards'), or none: what reference positions map through.</summary>
     public UiCanvas? ScaledCanvas

@@ -54,12 +54,14 @@ public sealed class ContentWindowTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, 1)]
-    [InlineData(20, 2)]
-    public void AFirstFrameRunOnALoadingThread_IsTheWindowsFirst_AndTheGamePlaysOnAsIfRunHere(int otherWidth, int framesBeforeDrawing)
+    [InlineData(0)]
+    [InlineData(20)]
+    public void AFirstFrameRunOnALoadingThread_IsTheWindowsFirst_AndTheGamePlaysOnAsIfRunHere(int otherWidth)
     {
-        // The program runs the level's first frame on another core while the window opens; for
-        // another size than the window's, one more frame runs before anything is drawn.
+        // The program runs the level's first frame on another core while the window opens; run
+        // for another size than the window got, it is still the window's first frame, and the
+        // window's own size plays from the second.
+        const int framesBeforeDrawing = 1;
         var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var ahead = TestLevels.Start(autoplay: true);
         var loading = new System.Threading.Thread(() => ahead.StepFirstFrame(width + otherWidth, height, null));

@@ -83,6 +83,8 @@ public sealed class PlayCommandTests
     [Theory]
     [InlineData(new string[0], null, false)]
     [InlineData(new[] { "--level", "3", "--input", "SCRIPT" }, 3, true)]
+    [InlineData(new[] { "--input", "SCRIPT" }, 1, true)]
+    [InlineData(new[] { "--autoplay" }, 1, false)]
     [InlineData(new[] { "--game" }, null, false)]
     public void Parse_PlayOptions_ChooseTheGameFromContent(string[] args, int? level, bool scripted)
     {
@@ -104,16 +106,15 @@ public sealed class PlayCommandTests
     }
 
     [Fact]
-    public void Play_LevelWonByAScriptThenClosed_StoresTheCountPlusOne()
+    public void Play_LevelWonThenClosed_StoresTheCountPlusOne()
     {
         using var config = new TempFolder();
         using var content = new TempFolder();
         TestLevels.CopyContent(content, TestLevels.QuickWin);
         new SquadArena.Engine.Storage.FilePreferenceStore(config.Path).SetInt(TestLevels.CountKey, 5);
-        var script = content.Write("shield.input", "2s down ui 540 160\n2.3s move screen 270 462\n2.8s up\n");
 
-        // Entry 6 of a list of five is level 1 again: the quick one. It is won near 10 s of game time.
-        var (code, output) = RunProgram(Env(config), "--content", content.Path, "--input", script, "--frames", "720", "--no-msaa", "--size", "270x480");
+        // Entry 6 of a list of five is level 1 again: the quick one, which the squad wins near 10 s of game time.
+        var (code, output) = RunProgram(Env(config), "--content", content.Path, "--frames", "900", "--no-msaa", "--size", "270x480");
 
         Assert.True(code == 0, $"exit {code}: {output}");
         Assert.Equal(6, new SquadArena.Engine.Storage.FilePreferenceStore(config.Path).GetInt(TestLevels.CountKey));

@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.IO;
 using System.Linq;
 using SquadArena.Desktop.Tests.Commands;
@@ -54,6 +55,59 @@ public sealed class SimParityTests
         Assert.Contains("buffs_used=1", sim);
     }
 
+    // Esc is the game's pause: sim stops game time between the two presses as the window does.
+    [Fact]
+    public void InputScript_PausingResumingThenDraggingACard_EndsInTheWindowWhereSimEnds()
+    {
+        using var folder = new TempFolder();
+        var script = folder.Write("pause.input", "1s key Escape\n2s key Escape\n" + DragFrom(3));
+        var sim = Sim("--level", "1", "--seed", "3", "--input", script, "--frames", "300");
+
+        var (code, output) = PlayCommandTests.RunProgram("--level", "1", "--seed", "3", "--input", script, "--frames", "300", "--no-msaa");
+
+        Assert.True(code == 0, $"exit {code}: {output}");
+        Assert.Equal(WithoutFps(sim), WithoutFps(SummaryOf(output)));
+        Assert.Contains("buffs_used=1", sim);
+        Assert.Contains("sim_seconds=4.0", sim);
+    }
+
+    // A script or the automatic player without a level plays sim's level 1, whatever the saved progress picks.
+    [Theory]
+    [InlineData("--input")]
+    [InlineData("--autoplay")]
+    public void WithoutALevel_TheWindowPlaysLevel1AsSimDoes_AndLeavesTheProgressAlone(string player)
+    {
+        using var folder = new TempFolder();
+        var config = Path.Combine(folder.Path, "config");
+        new SquadArena.Engine.Storage.FilePreferenceStore(config).SetInt(TestLevels.CountKey, 2);
+        var stored = File.ReadAllText(Path.Combine(config, SquadArena.Engine.Storage.FilePreferenceStore.FileName));
+        string[] how = player == "--input" ? ["--input", folder.Write("drag.input", DragFrom(2))] : ["--autoplay"];
+        var sim = Sim(["--seed", "3", .. how, "--frames", "300"]);
+
+        var (code, output) = PlayCommandTests.RunProgram(new Dictionary<string, string> { ["SQUAD_ARENA_CONFIG_DIR"] = config }, ["--seed", "3", .. how, "--frames", "300", "--no-msaa"]);
+
+        Assert.True(code == 0, $"exit {code}: {output}");
+        Assert.StartsWith("level=1 ", sim);
+        Assert.Equal(WithoutFps(sim), WithoutFps(SummaryOf(output)));
+        Assert.Equal(stored, File.ReadAllText(Path.Combine(config, SquadArena.Engine.Storage.FilePreferenceStore.FileName)));
+    }
+
+    // A high-DPI desktop gives the window twice the pixels asked for; its first frame, run ahead, is still stepped once.
+    [Fact]
+    public void AWindowGivenOtherPixelsThanAskedFor_StepsEachFrameOnce_AndEndsWhereSimEnds()
+    {
+        using var folder = new TempFolder();
+        using var display = new ScaledDisplay();
+        var script = folder.Write("drag.input", DragFrom(2));
+        var sim = Sim("--level", "1", "--seed", "3", "--input", script, "--frames", "300");
+
+        var (code, output) = PlayCommandTests.RunProgram(new Dictionary<string, string> { ["DISPLAY"] = display.Name }, "--level", "1", "--seed", "3", "--input", script, "--frames", "300", "--no-msaa");
+
+        Assert.True(code == 0, $"exit {code}: {output}");
+        Assert.Contains("Played 300 frames at 1080x1920", output);
+        Assert.Equal(WithoutFps(sim), WithoutFps(SummaryOf(output)));
+    }
+
     [Theory]
     [InlineData("--level", "2")]
     [InlineData("--seed", "3")]
@@ -72,6 +126,10 @@ public sealed class SimParityTests
         Assert.Equal(2, code);
         Assert.Contains($"{option[0]} cannot be given with --replay", stderr.ToString());
     }
+
+    // The clone card pressed at its slot and dragged onto the squad's right group, from that second on.
+    private static string DragFrom(int second) =>
+        $"{second}s down ui 120 160\n{second}.2s move screen 240 400\n{second}.2s drag screen 270 462 over 0.3s\n{second + 1}s up\n";
 
     private static string Sim(params string[] args)
     {
