@@ -118,7 +118,7 @@ shot content-no-target --level 1 --input "$work/miss.input" --frames 522
 shot content-waves --level 1 --input docs/input/level-1-clone-shield.input --frames 1500
 shot content-landscape --level 1 --size 960x540 --frames 1500
 
-# The clone card spent on the squad and refilling; RETRY pressed on the lost level: the loading bar under the panel.
+# The clone card spent on the squad and refilling; RETRY pressed on the lost level: the panel gives way to the loading bar.
 cat >"$work/spent.input" <<'SCRIPT'
 8s down ui 120 160
 8.2s move screen 240 400

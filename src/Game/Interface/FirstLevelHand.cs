@@ -16,7 +16,7 @@ namespace SquadArena.Game.Interface;
 /// <summary>
 /// Teaches the first level of a fresh progress: a hand presses the first card and drags it
 /// up until the sight above the finger sits on the squad, over and over, until the player
-/// has used a card. It steps aside while a card is held. It runs on the world's clock, moves
+/// has used a card. It steps aside while a card is held or an end panel shows. It runs on the world's clock, moves
 /// only interface rectangles and touches nothing of the battle.
 /// </summary>
 public sealed class FirstLevelHand : Component
@@ -42,6 +42,10 @@ public sealed class FirstLevelHand : Component
     // Shown with the hand: a line of text saying what to do.
     [Stored]
     private GameObject? hint = null;
+
+    // The level's end panels: while one shows, the level is over and the lesson steps aside.
+    [Stored]
+    private GameObject?[] endPanels = [];
 
     // How high on a fighter the sight is dragged to.
     [Stored]
@@ -91,6 +95,12 @@ public sealed class FirstLevelHand : Component
             return;
         }
 
+        if (AnyEndPanelShown())
+        {
+            Show(false, false);
+            return;
+        }
+
         var held = isSelectBuff.IsAlive() && isSelectBuff.RuntimeValue;
         if (held || hand is null || card is null)
         {
@@ -120,6 +130,19 @@ public sealed class FirstLevelHand : Component
         {
             var c = cards[i];
             if (c.IsAlive() && !c.IsActive)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool AnyEndPanelShown()
+    {
+        for (var i = 0; i < endPanels.Length; i++)
+        {
+            if (endPanels[i] is { } panel && panel.IsAlive() && panel.ActiveInHierarchy)
             {
                 return true;
             }

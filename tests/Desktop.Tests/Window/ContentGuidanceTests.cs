@@ -177,6 +177,53 @@ public sealed class ContentGuidanceTests : IDisposable
         Assert.False(Find(_window.World, "Game Canvas/Safe Area/Lesson Hint").ActiveInHierarchy);
     }
 
+    [Fact]
+    public void FirstLevelLost_TheFailPanelHidesTheLesson_AndGivesWayToTheLoadingBarWhenRetryIsPressed()
+    {
+        _window.Play(TestLevels.Start(TestLevels.QuickFail));
+        var session = _window.Game!.Session;
+        var world = _window.World;
+        for (var i = 0; i < 1500 && session.Outcome == GameOutcome.None; i++)
+        {
+            _window.RunFrames(1);
+        }
+
+        Assert.Equal(GameOutcome.Failure, session.Outcome);
+        _window.RunFrames(60);
+        var lost = _window.CaptureFrame();
+        var hint = Find(world, "Game Canvas/Safe Area/Lesson Hint/Label").GetComponent<UiRect>()!.ScreenRect;
+        var face = Find(world, "Game Canvas/Fail Panel/Safe Area/Panel/Face").GetComponent<UiRect>()!.ScreenRect;
+        var track = Find(world, "Game Canvas/Loading Bar/Track");
+        var caption = Find(world, "Game Canvas/Loading Bar/Track/Caption").GetComponent<UiRect>()!.ScreenRect;
+        var retry = Find(world, "Game Canvas/Fail Panel/Safe Area/Panel/Retry").GetComponent<UiRect>()!.ScreenRect.Center;
+
+        // The hint's words, even under the panel's dim, are the only grey-white pixels in their line.
+        Assert.True(Find(world, "Game Canvas/Fail Panel").ActiveInHierarchy);
+        Assert.False(Find(world, "Game Canvas/Safe Area/Lesson Hint").ActiveInHierarchy, "the lesson's hint still shows with the fail panel");
+        Assert.False(Find(world, "Circle Canvas/Lesson/Hand").ActiveInHierarchy, "the lesson's hand still shows with the fail panel");
+        var words = Count(lost, hint, IsGreyWhite);
+        Assert.True(words < 10, $"{words} pixels of the hint's words under the fail panel");
+        Assert.True(Count(lost, face, IsPanelFace) > face.Width * face.Height * 0.5f, "the fail panel's face is not drawn");
+
+        var frame = world.Clock.FrameCount;
+        world.Service<InputState>().Feed = new InputScript().Press(frame + 1, retry).Release(frame + 3, retry);
+        var scene = world.ActiveScene;
+        Screenshot? loading = null;
+        for (var i = 0; i < 60 && loading is null && ReferenceEquals(scene, world.ActiveScene); i++)
+        {
+            var shot = _window.CaptureFrame();
+            loading = track.ActiveInHierarchy ? shot : null;
+        }
+
+        // The frame the bar shows: its caption drawn, the panel's face gone, its dim still over the cards.
+        Assert.True(loading is not null, "no frame showed the loading bar after RETRY");
+        var captionWhite = Count(loading!, caption, p => p.R > 220 && p.G > 220 && p.B > 220);
+        Assert.True(captionWhite > 40, $"only {captionWhite} white pixels of the bar's caption");
+        var faceLeft = Count(loading!, face, IsPanelFace);
+        Assert.True(faceLeft < 10, $"{faceLeft} pixels of the panel's face under the loading bar");
+        Assert.True(Find(world, "Game Canvas/Fail Panel/Dim").ActiveInHierarchy);
+    }
+
     [Theory]
     [InlineData(2, 1)]
     [InlineData(8, 3)]
@@ -220,6 +267,10 @@ public sealed class ContentGuidanceTests : IDisposable
 
         return n;
     }
+
+    private static bool IsGreyWhite((byte R, byte G, byte B) p) => p.R > 90 && Math.Abs(p.R - p.G) < 14 && Math.Abs(p.G - p.B) < 14;
+
+    private static bool IsPanelFace((byte R, byte G, byte B) p) => p.R > 235 && p.G > 230 && p.B > 215;
 
     private static GameObject Find(World world, string path)
     {

@@ -138,6 +138,28 @@ public class GuidanceTests
         Assert.False(hand.ActiveSelf || hint.ActiveSelf, "the hand came back after a card was used");
     }
 
+    [Theory]
+    [InlineData("Win Panel")]
+    [InlineData("Fail Panel")]
+    public void FirstLevelHand_StepsAsideWhileAnEndPanelShows(string panel)
+    {
+        var session = ShippedContent.Start(7, _log, 1);
+        var hand = Find(session, "Circle Canvas/Lesson/Hand");
+        var hint = Find(session, "Game Canvas/Safe Area/Lesson Hint");
+        session.StepFrames(Second);
+        Assert.True(hint.ActiveSelf);
+
+        Find(session, "Game Canvas/" + panel).SetActive(true);
+        var framesShown = 0;
+        for (var i = 0; i < 3 * Second; i++)
+        {
+            session.Step();
+            framesShown += hand.ActiveSelf || hint.ActiveSelf ? 1 : 0;
+        }
+
+        Assert.Equal(0, framesShown);
+    }
+
     [Fact]
     public void FirstLevelHand_AfterALevelWon_TeachesNothing()
     {

@@ -62,6 +62,27 @@ public class LoadingBarTests
         Assert.True(_track.ActiveSelf);
     }
 
+    // A load that ends in this scene (its build failed) leaves the panel as it was before the bar showed.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WhatGivesWay_HidesWhileTheBarShows_AndOnlyWhatWasShownComesBack(bool shownBefore)
+    {
+        var panel = _world.CreateObject("Panel Face");
+        panel.SetActive(shownBefore);
+        _bar.GivesWay = [panel, null];
+        _world.Step();
+
+        _progress.SetValue(0.3f);
+        _world.Step();
+        var whileLoading = panel.ActiveSelf;
+        _progress.SetValue(1f);
+        _world.Step();
+
+        Assert.False(whileLoading);
+        Assert.Equal(shownBefore, panel.ActiveSelf);
+    }
+
     [Fact]
     public void Bar_WithoutAProgress_IsHidden()
     {
