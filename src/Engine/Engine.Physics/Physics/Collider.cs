@@ -116,8 +116,8 @@ public abstract class Collider : Component, IPrewarmable
 
     internal int ListIndex { get; set; } = -1;
 
-    // Whether the contact pass's sweep holds this collider.
-    internal bool InSweep { get; set; }
+    // Where the contact pass's sweep holds this collider, -1 while it does not.
+    internal int SweepSlot { get; set; } = -1;
 
     // What the contact pass last saw; a collider unchanged since then keeps its touching pairs
     // with other unchanged colliders without testing them again.

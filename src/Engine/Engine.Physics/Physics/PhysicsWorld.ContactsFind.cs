@@ -16,18 +16,20 @@ public sealed partial class PhysicsWorld
     // both sides, triggers) are looked for here. Touching is a function of the two poses and
     // shapes alone, so such a pair whose colliders both kept theirs since the last pass touches
     // exactly as it did then (resting kinematic bodies, static scenery): it is carried over
-    // untested. Only colliders that changed query the tree; a pair of two changed colliders is
-    // taken from the side enabled first, a static-static pair never.
+    // untested. Only pairs with a side that changed are looked at again, a static-static pair
+    // never.
     private void FindContacts()
     {
         (_previous, _current) = (_current, _previous);
         _current.Clear();
         _listeners.Clear();
+        JoinSweep();
         for (var i = 0; i < _colliders.Count; i++)
         {
             if (_colliders[i] is { } c)
             {
                 MarkContactChange(c);
+                NoteBox(c);
             }
         }
 

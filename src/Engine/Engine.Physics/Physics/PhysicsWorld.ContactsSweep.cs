@@ -26,7 +26,7 @@ public sealed partial class PhysicsWorld
     // tested, once: in the first strip both reach.
     private void FindOwnPairs()
     {
-        RefreshSweep();
+        SortSweep();
         FillStrips();
         var m = _settings.ContactOffset;
         var entries = _sweep.AsSpan(0, _sweepCount);
@@ -80,9 +80,9 @@ public sealed partial class PhysicsWorld
         _current.Add(a.Sequence < b.Sequence ? new ContactPair(a, b) : new ContactPair(b, a));
     }
 
-    // Colliders gone since the last pass leave it, new ones join at its end, every box is read
-    // again and the order by the boxes' lower x restored.
-    private void RefreshSweep()
+    // Colliders gone since the last pass leave it and new ones join at its end; their boxes
+    // are read as the pass looks at each collider (NoteBox).
+    private void JoinSweep()
     {
         var w = 0;
         for (var r = 0; r < _sweepCount; r++)
@@ -90,40 +90,44 @@ public sealed partial class PhysicsWorld
             var c = _sweep[r].Collider;
             if (c.ListIndex < 0)
             {
-                c.InSweep = false;
+                c.SweepSlot = -1;
                 continue;
             }
 
-            _sweep[w++].Collider = c;
+            if (w != r)
+            {
+                _sweep[w].Collider = c;
+                c.SweepSlot = w;
+            }
+
+            w++;
         }
 
         Array.Clear(_sweep, w, _sweepCount - w);
         _sweepCount = w;
         for (var i = 0; i < _colliders.Count; i++)
         {
-            if (_colliders[i] is { InSweep: false } c)
+            if (_colliders[i] is { SweepSlot: < 0 } c)
             {
                 EnsureSweepRoom(_sweepCount + 1);
-                _sweep[_sweepCount++].Collider = c;
-                c.InSweep = true;
+                _sweep[_sweepCount].Collider = c;
+                c.SweepSlot = _sweepCount++;
             }
         }
+    }
 
-        for (var i = 0; i < _sweepCount; i++)
-        {
-            ref var e = ref _sweep[i];
-            var c = e.Collider;
-            var box = c.Shape!.WorldBoundingBox;
-            e.MinX = box.Min.X;
-            e.MaxX = box.Max.X;
-            e.MinY = box.Min.Y;
-            e.MaxY = box.Max.Y;
-            e.MinZ = box.Min.Z;
-            e.MaxZ = box.Max.Z;
-            e.Moved = c.ContactMoved;
-        }
-
-        SortSweep();
+    // Once per collider and pass, while the pass has it at hand.
+    private void NoteBox(Collider c)
+    {
+        ref var e = ref _sweep[c.SweepSlot];
+        var box = c.Shape!.WorldBoundingBox;
+        e.MinX = box.Min.X;
+        e.MaxX = box.Max.X;
+        e.MinY = box.Min.Y;
+        e.MaxY = box.Max.Y;
+        e.MinZ = box.Min.Z;
+        e.MaxZ = box.Max.Z;
+        e.Moved = c.ContactMoved;
     }
 
     // Each box joins the strips its depth, widened by the contact offset, reaches; two boxes
@@ -205,20 +209,29 @@ public sealed partial class PhysicsWorld
         return s >= count ? count - 1 : s >= 1f ? (int)s : 0;
     }
 
-    // Insertion: from one step to the next a box passes few others.
+    // Insertion: from one step to the next a box passes few others, and only the colliders
+    // of the boxes that move are told their new slot.
     private void SortSweep()
     {
         for (var i = 1; i < _sweepCount; i++)
         {
             var item = _sweep[i];
             var k = i - 1;
-            while (k >= 0 && _sweep[k].MinX > item.MinX)
+            if (!(_sweep[k].MinX > item.MinX))
             {
-                _sweep[k + 1] = _sweep[k];
-                k--;
+                continue;
             }
 
+            do
+            {
+                _sweep[k + 1] = _sweep[k];
+                _sweep[k + 1].Collider.SweepSlot = k + 1;
+                k--;
+            }
+            while (k >= 0 && _sweep[k].MinX > item.MinX);
+
             _sweep[k + 1] = item;
+            item.Collider.SweepSlot = k + 1;
         }
     }
 
