@@ -66,6 +66,25 @@ public class ContactCrowdTests
         movers.ForEach(m => m.Velocity = Vector3.Zero);
         f.StepFrames(1);
         AssertHeardExactly(spheres, recorders, stick);
+
+        // Every third one leaves, and the pass that sees them gone sees the rest closed up.
+        var staying = new List<SphereCollider>();
+        var stayingRecorders = new List<ContactRecorder>();
+        for (var i = 0; i < spheres.Count; i++)
+        {
+            if (i % 3 == 0)
+            {
+                spheres[i].Enabled = false;
+                continue;
+            }
+
+            staying.Add(spheres[i]);
+            stayingRecorders.Add(recorders[i]);
+            spheres[i].Transform.Position *= 0.85f;
+        }
+
+        f.StepFrames(1);
+        AssertHeardExactly(staying, stayingRecorders, stick);
     }
 
     private static SphereCollider KinematicSphere(PhysicsFixture f, string name, Vector3 position, float radius)
