@@ -13,7 +13,7 @@ public sealed class TimeScaleManager : BaseManager
 
     /// <summary>
     /// Sets the global time scale as given (1 is normal speed, 0 freezes engine-timed motion
-    /// and timers). A negative or non-finite scale, which the engine cannot run, is logged as
+    /// and timers), from the end of any pause if game time is held. A negative or non-finite scale, which the engine cannot run, is logged as
     /// an error and leaves the scale as it was.
     /// </summary>
     public void SetTimeScale(float timeScale)
@@ -26,6 +26,7 @@ public sealed class TimeScaleManager : BaseManager
             return;
         }
 
-        world.Clock.TimeScale = timeScale;
+        // While something holds game time (the pause), the new scale waits for its release.
+        world.Service<TimeHolds>().RunningTimeScale = timeScale;
     }
 }

@@ -6,7 +6,8 @@ namespace SquadArena.Game.Levels;
 
 /// <summary>
 /// The game's pause, kept by the world so that a headless run and the window pause alike.
-/// While paused, game time stands (the clock's time scale is 0) and frames go on, so real-time
+/// While paused, game time stands (the pause holds it through the world's <see cref="TimeHolds"/>,
+/// so a platform screen closing meanwhile does not restart it) and frames go on, so real-time
 /// waits and the input still run. The input's Escape (a script's or a recording's key) toggles
 /// it at the end of the frame that saw it, and its R while paused restarts the scene; the
 /// window's own keys and panel call <see cref="SetPaused"/> and <see cref="Restart"/>.
@@ -15,11 +16,12 @@ namespace SquadArena.Game.Levels;
 public sealed class GamePause : IFrameSystem, IWorldService<GamePause>
 {
     private readonly World _world;
-    private float _timeScaleBeforePause = 1f;
+    private readonly TimeHolds _holds;
 
     private GamePause(World world)
     {
         _world = world;
+        _holds = world.Service<TimeHolds>();
     }
 
     /// <summary>Whether the game is paused: its time stands.</summary>
@@ -33,7 +35,10 @@ public sealed class GamePause : IFrameSystem, IWorldService<GamePause>
         return pause;
     }
 
-    /// <summary>Pauses (the time scale goes to 0) or resumes at the time scale the game had.</summary>
+    /// <summary>
+    /// Pauses (game time stands) or resumes: at the time scale the game had, unless something
+    /// else still holds game time.
+    /// </summary>
     public void SetPaused(bool paused)
     {
         if (paused == IsPaused)
@@ -44,12 +49,11 @@ public sealed class GamePause : IFrameSystem, IWorldService<GamePause>
         IsPaused = paused;
         if (paused)
         {
-            _timeScaleBeforePause = _world.Clock.TimeScale;
-            _world.Clock.TimeScale = 0f;
+            _holds.Hold(this);
         }
         else
         {
-            _world.Clock.TimeScale = _timeScaleBeforePause;
+            _holds.Release(this);
         }
     }
 

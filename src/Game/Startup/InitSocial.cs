@@ -5,7 +5,8 @@ namespace SquadArena.Game.Startup;
 
 /// <summary>
 /// Starts the social-network SDK when created and reports the app's activation to it; while
-/// the SDK's own screens cover the game, the game is paused.
+/// the SDK's own screens cover the game, game time is held still, beside any other hold (the
+/// player's pause), and runs again at normal speed once nothing else holds it.
 /// </summary>
 public sealed class InitSocial : Component
 {
@@ -47,9 +48,20 @@ public sealed class InitSocial : Component
     // The world is kept from creation: the SDK may call this long after, even after this object is gone.
     private void OnHideGame(bool isGameShown)
     {
-        if (hostWorld is not null)
+        if (hostWorld is null || sdk is null)
         {
-            hostWorld.Clock.TimeScale = isGameShown ? 1f : 0f;
+            return;
+        }
+
+        var holds = hostWorld.Service<TimeHolds>();
+        if (isGameShown)
+        {
+            holds.RunningTimeScale = 1f;
+            holds.Release(sdk);
+        }
+        else
+        {
+            holds.Hold(sdk);
         }
     }
 }

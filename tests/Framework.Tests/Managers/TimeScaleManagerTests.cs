@@ -1,4 +1,5 @@
 using KesmorFramework.Managers;
+using SquadArena.Engine.Core;
 using SquadArena.Engine.Logging;
 using SquadArena.Framework.Tests.Support;
 
@@ -31,6 +32,18 @@ public class TimeScaleManagerTests
         _manager.SetTimeScale(1f);
         _world.World.StepSeconds(0.6f);
         Assert.Equal(1, recorder.Hits);
+    }
+
+    [Fact]
+    public void SetTimeScale_WhileGameTimeIsHeld_TakesEffectWhenTheHoldEnds()
+    {
+        var holds = _world.World.Service<TimeHolds>();
+        var pause = new object();
+        holds.Hold(pause);
+        _manager.SetTimeScale(0.5f);
+        Assert.Equal(0f, _world.World.Clock.TimeScale);
+        holds.Release(pause);
+        Assert.Equal(0.5f, _world.World.Clock.TimeScale);
     }
 
     [Theory]

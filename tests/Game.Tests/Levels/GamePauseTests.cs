@@ -1,5 +1,6 @@
 using SquadArena.Engine.Input;
 using SquadArena.Engine.Logging;
+using SquadArena.Engine.Platform;
 using SquadArena.Game.Levels;
 
 namespace SquadArena.Game.Tests.Levels;
@@ -56,6 +57,32 @@ public class GamePauseTests
         Assert.False(session.Pause.IsPaused);
         Assert.Equal(1f, session.World.Clock.TimeScale);
         Assert.Equal(0, _log.Count(LogKind.Error));
+    }
+
+    // Paused from frame 31 to 150; the social SDK's screen covers the game from one frame to
+    // another. Game time runs only in frames neither holds: a frame's step at the session's time
+    // scale, and at normal speed once the SDK showed the game (half as much at a scale of 2).
+    [Theory]
+    [InlineData(60, 90, 1f, (30 + 110) / 60.0, 1f)]
+    [InlineData(10, 90, 1f, (10 + 110) / 60.0, 1f)]
+    [InlineData(60, 200, 1f, (30 + 60) / 60.0, 1f)]
+    [InlineData(10, 200, 1f, (10 + 60) / 60.0, 1f)]
+    [InlineData(60, 90, 2f, (30 + (110 / 2.0)) / 60.0, 1f)]
+    [InlineData(200, 230, 2f, (30 + 50 + (30 / 2.0)) / 60.0, 1f)]
+    public void ASocialScreenAndThePause_GameTimeRunsOnlyWhileNeitherHoldsIt(int hideAfter, int showAfter, float timeScale, double gameSeconds, float scaleAtEnd)
+    {
+        var session = Start("30f key Escape\n150f key Escape\n", timeScale);
+        var sdk = Assert.IsType<OfflineSocialSdk>(session.World.GetService<ISocialSdk>());
+
+        session.StepFrames(hideAfter);
+        sdk.SimulateHideGame(false);
+        session.StepFrames(showAfter - hideAfter);
+        sdk.SimulateHideGame(true);
+        session.StepFrames(260 - showAfter);
+
+        Assert.Equal(gameSeconds, session.World.Clock.Time, 4);
+        Assert.Equal(scaleAtEnd, session.World.Clock.TimeScale);
+        Assert.False(session.Pause.IsPaused);
     }
 
     private GameSession Start(string script, float timeScale) =>
