@@ -1,4 +1,3 @@
-using System;
 using System.Collections.Generic;
 using System.Numerics;
 using SquadArena.Engine.Core;
@@ -26,7 +25,7 @@ public sealed class AnimationClip : DataAsset
     /// <summary>The events, in any order.</summary>
     public List<AnimationEvent> Events = new();
 
-    private Prepared[]? _prepared;
+    private ClipTrack[]? _prepared;
 
     /// <summary>A new empty clip.</summary>
     public static AnimationClip Create(string name, float length, bool loop = false) => new() { Name = name, Length = length, Loop = loop };
@@ -58,94 +57,28 @@ public sealed class AnimationClip : DataAsset
         return this;
     }
 
-    /// <summary>Samples track <paramref name="track"/> at clip time <paramref name="time"/> (seconds, already wrapped or clamped).</summary>
-    /// <returns>Which channels the track animates: bit 0 position, bit 1 rotation.</returns>
-    internal int Sample(int track, float time, ref Vector3 position, ref Quaternion rotation)
-    {
-        var p = Prepare()[track];
-        var channels = 0;
-        if (p.PositionTimes.Length > 0)
-        {
-            var (i, t) = Locate(p.PositionTimes, time);
-            position = t <= 0f ? p.Positions[i] : Vector3.Lerp(p.Positions[i], p.Positions[i + 1], t);
-            channels |= 1;
-        }
-
-        if (p.RotationTimes.Length > 0)
-        {
-            var (i, t) = Locate(p.RotationTimes, time);
-            rotation = t <= 0f ? p.Rotations[i] : Quaternion.Slerp(p.Rotations[i], p.Rotations[i + 1], t);
-            channels |= 2;
-        }
-
-        return channels;
-    }
-
     /// <summary>Builds the sampling arrays again from the public fields (content changed them).</summary>
     public void Invalidate() => _prepared = null;
 
     /// <inheritdoc />
     protected override void OnAssetEnabled() => _prepared = null;
 
-    private static (int Index, float T) Locate(float[] times, float time)
-    {
-        if (time <= times[0] || times.Length == 1)
-        {
-            return (0, 0f);
-        }
-
-        var last = times.Length - 1;
-        if (time >= times[last])
-        {
-            return (last, 0f);
-        }
-
-        var i = Array.BinarySearch(times, time);
-        if (i >= 0)
-        {
-            return (i, 0f);
-        }
-
-        var hi = ~i;
-        var lo = hi - 1;
-        var span = times[hi] - times[lo];
-        return (lo, span > 0f ? (time - times[lo]) / span : 0f);
-    }
-
     /// <summary>Builds the sampling arrays now, if the clip has none or changed since; its first sampling builds them otherwise.</summary>
-    internal void PrepareSampling() => Prepare();
+    internal void PrepareSampling() => PreparedTracks();
 
-    private Prepared[] Prepare()
+    /// <summary>The tracks ready for sampling, built from the public fields on first use after a change.</summary>
+    internal ClipTrack[] PreparedTracks()
     {
-        if (_prepared is not null && _prepared.Length == Tracks.Count)
+        var prepared = _prepared;
+        if (prepared is not null && prepared.Length == Tracks.Count)
         {
-            return _prepared;
+            return prepared;
         }
 
-        var result = new Prepared[Tracks.Count];
+        var result = new ClipTrack[Tracks.Count];
         for (var k = 0; k < Tracks.Count; k++)
         {
-            var track = Tracks[k];
-            var p = new Prepared
-            {
-                PositionTimes = new float[track.PositionKeys.Count],
-                Positions = new Vector3[track.PositionKeys.Count],
-                RotationTimes = new float[track.RotationKeys.Count],
-                Rotations = new Quaternion[track.RotationKeys.Count],
-            };
-            for (var i = 0; i < track.PositionKeys.Count; i++)
-            {
-                p.PositionTimes[i] = track.PositionKeys[i].Time;
-                p.Positions[i] = track.PositionKeys[i].Value;
-            }
-
-            for (var i = 0; i < track.RotationKeys.Count; i++)
-            {
-                p.RotationTimes[i] = track.RotationKeys[i].Time;
-                p.Rotations[i] = EulerMath.FromEulerDegrees(track.RotationKeys[i].EulerDegrees);
-            }
-
-            result[k] = p;
+            result[k] = new ClipTrack(Tracks[k]);
         }
 
         _prepared = result;
@@ -165,13 +98,5 @@ public sealed class AnimationClip : DataAsset
         var created = new JointTrack { Joint = joint };
         Tracks.Add(created);
         return created;
-    }
-
-    private sealed class Prepared
-    {
-        public float[] PositionTimes = Array.Empty<float>();
-        public Vector3[] Positions = Array.Empty<Vector3>();
-        public float[] RotationTimes = Array.Empty<float>();
-        public Quaternion[] Rotations = Array.Empty<Quaternion>();
     }
 }

@@ -57,47 +57,69 @@ public sealed partial class Animator
 
     private void WriteSampledPose()
     {
-        var w = _fromState >= 0 ? CurrentWeight : 1f;
+        if (_fromState >= 0)
+        {
+            WriteBlendedPose(CurrentWeight);
+            return;
+        }
+
+        var mask = _current.Mask;
         for (var j = 0; j < _joints.Length; j++)
         {
-            var mask = _current.Mask[j] | (_fromState >= 0 ? _previous.Mask[j] : 0);
-            if (mask == 0)
+            var m = mask[j];
+            if (m == 0)
             {
                 continue;
             }
 
             var t = _joints[j];
-            if (_fromState < 0)
+            if ((m & 1) != 0)
             {
-                if ((mask & 1) != 0)
-                {
-                    t.LocalPosition = _current.Position[j];
-                }
-
-                if ((mask & 2) != 0)
-                {
-                    t.LocalRotation = _current.Rotation[j];
-                }
-
-                continue;
+                t.LocalPosition = _current.Position[j];
             }
 
-            if ((mask & 1) != 0)
+            if ((m & 2) != 0)
             {
-                t.LocalPosition = Vector3.Lerp(_previous.Position[j], _current.Position[j], w);
-            }
-
-            if ((mask & 2) != 0)
-            {
-                t.LocalRotation = Quaternion.Slerp(_previous.Rotation[j], _current.Rotation[j], w);
+                t.LocalRotation = _current.Rotation[j];
             }
         }
     }
 
+    // A channel only one of the two states animates blends with the joint's rest value.
+    private void WriteBlendedPose(float w)
+    {
+        var to = _current.Mask;
+        var from = _previous.Mask;
+        for (var j = 0; j < _joints.Length; j++)
+        {
+            var mt = to[j];
+            var mf = from[j];
+            if ((mt | mf) == 0)
+            {
+                continue;
+            }
+
+            var t = _joints[j];
+            if (((mt | mf) & 1) != 0)
+            {
+                var a = (mf & 1) != 0 ? _previous.Position[j] : _restPosition[j];
+                var b = (mt & 1) != 0 ? _current.Position[j] : _restPosition[j];
+                t.LocalPosition = Vector3.Lerp(a, b, w);
+            }
+
+            if (((mt | mf) & 2) != 0)
+            {
+                var a = (mf & 2) != 0 ? _previous.Rotation[j] : _restRotation[j];
+                var b = (mt & 2) != 0 ? _current.Rotation[j] : _restRotation[j];
+                t.LocalRotation = Quaternion.Slerp(a, b, w);
+            }
+        }
+    }
+
+    // Only the channels the state's tracks animate are written (and marked); the others keep
+    // whatever the buffers held, which the writes never read.
     private void SamplePose(int state, double time, Pose pose)
     {
-        Array.Copy(_restPosition, pose.Position, _joints.Length);
-        Array.Copy(_restRotation, pose.Rotation, _joints.Length);
         Array.Clear(pose.Mask);
         var s = _bound!.States[state];
         var clip = s.Clip;
@@ -121,13 +143,17 @@ public sealed partial class Animator
             local = (float)Math.Min(time, length);
         }
 
+        var tracks = clip.PreparedTracks();
         var map = _trackJoint[state];
+        var mask = pose.Mask;
+        var positions = pose.Position;
+        var rotations = pose.Rotation;
         for (var k = 0; k < map.Length; k++)
         {
             var j = map[k];
             if (j >= 0)
             {
-                pose.Mask[j] |= (byte)clip.Sample(k, local, ref pose.Position[j], ref pose.Rotation[j]);
+                mask[j] |= (byte)tracks[k].Sample(local, ref positions[j], ref rotations[j]);
             }
         }
     }
