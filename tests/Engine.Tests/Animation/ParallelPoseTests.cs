@@ -36,6 +36,39 @@ public sealed class ParallelPoseTests
         }
     }
 
+    // Animators under other animators' joints, two on one object, and bodies moved under another
+    // body's arm and back mid-play: only those apart from all others write on the workers.
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    [InlineData(7)]
+    public void NestedAndMovedAnimatorsOnThreads_EndWithTheBitsOfOneThread(int threads)
+    {
+        var one = MixedCrowd(1);
+        var many = MixedCrowd(threads);
+        for (var frame = 0; frame < 90; frame++)
+        {
+            if (frame % 20 == 10)
+            {
+                Trigger(one, frame);
+                Trigger(many, frame);
+            }
+
+            if (frame == 30 || frame == 55)
+            {
+                Move(one, frame == 30);
+                Move(many, frame == 30);
+            }
+
+            one.Step(1f / 60f);
+            many.Step(1f / 60f);
+            if (frame % 15 == 14)
+            {
+                AssertSamePoses(one, many, frame);
+            }
+        }
+    }
+
     [Fact]
     public void TwoWorldsOnThreadsAtOnce_EachPosesAsOneThreadDoes()
     {
@@ -101,6 +134,138 @@ public sealed class ParallelPoseTests
         }
 
         return world;
+    }
+
+    // The crowd above, then carriers whose clip turns their arm's prop while the prop's own
+    // animator turns it too (the prop's or the carrier's animator enabled first by turns), and
+    // objects with two animators on the same arm.
+    private static World MixedCrowd(int threads)
+    {
+        var world = Crowd(threads, out _);
+        var later = new List<(GameObject, AnimatorController)>();
+        for (var i = 0; i < 40; i++)
+        {
+            var carrier = world.CreateObject($"Carrier {i}");
+            var arm = world.CreateObject("Arm", carrier.Transform);
+            var prop = world.CreateObject("Prop", arm.Transform);
+            world.CreateObject("Blade", prop.Transform);
+            var length = 0.4f + (0.02f * i);
+            var carry = AnimationClip.Create($"Carry {i}", length, true)
+                .AddRotationKey("Arm", 0f, new Vector3(0f, 10f + i, 0f))
+                .AddRotationKey("Arm", length, new Vector3(40f, -20f, 0f))
+                .AddRotationKey("Arm/Prop", 0f, new Vector3(5f * i, 0f, 0f))
+                .AddRotationKey("Arm/Prop", length * 0.5f, new Vector3(0f, 0f, 30f));
+            var spin = AnimationClip.Create($"Spin {i}", 0.5f, true)
+                .AddRotationKey(string.Empty, 0f, new Vector3(0f, 0f, 0f))
+                .AddRotationKey(string.Empty, 0.5f, new Vector3(0f, 170f, 0f))
+                .AddPositionKey("Blade", 0f, new Vector3(0f, 0.5f, 0f))
+                .AddPositionKey("Blade", 0.5f, new Vector3(0f, 0.9f + (0.01f * i), 0f));
+            // The pair's two animators far apart in the order, so in different runs.
+            var (first, second) = i % 2 == 0 ? (prop, carrier) : (carrier, prop);
+            first.AddComponent<Animator>().Controller = i % 2 == 0 ? Controller($"Prop {i}", spin) : Controller($"Carrier {i}", carry);
+            later.Add((second, i % 2 == 0 ? Controller($"Carrier {i}", carry) : Controller($"Prop {i}", spin)));
+        }
+
+        for (var i = 0; i < 10; i++)
+        {
+            var twin = world.CreateObject($"Twin {i}");
+            world.CreateObject("Arm", twin.Transform);
+            twin.AddComponent<Animator>().Controller = Controller($"Twin a {i}", AnimationFixture.Swing($"Twin a {i}", 0.5f, true, 0f, 80f + i));
+            twin.AddComponent<Animator>().Controller = Controller($"Twin b {i}", AnimationFixture.Swing($"Twin b {i}", 0.7f, true, -40f, 10f));
+        }
+
+        foreach (var (owner, controller) in later)
+        {
+            owner.AddComponent<Animator>().Controller = controller;
+        }
+
+        return world;
+    }
+
+    private static AnimatorController Controller(string name, AnimationClip clip)
+    {
+        var controller = new AnimatorController()
+            .AddParameter("Go", AnimatorParameterKind.Trigger)
+            .AddState(name, clip)
+            .AddState("Hold", AnimationFixture.Hold($"{name} hold", 20f));
+        controller.AddTransition(name, "Hold", 0.2f).When("Go", ConditionMode.If);
+        controller.AddTransition("Hold", name, 0.1f).When("Go", ConditionMode.If);
+        return controller;
+    }
+
+    // Bodies 0..9 go under the arms of bodies 100..109 (and an animated arm of their own
+    // nests), then come back to the scene's roots.
+    private static void Move(World world, bool under)
+    {
+        for (var i = 0; i < 10; i++)
+        {
+            var body = Find(world, $"Body {i}");
+            var host = Find(world, $"Body {100 + i}").Transform.Find("Arm")!;
+            body.Transform.SetParent(under ? host : null);
+        }
+    }
+
+    private static GameObject Find(World world, string name)
+    {
+        foreach (var root in world.ActiveScene.RootObjects)
+        {
+            if (root.Name == name)
+            {
+                return root;
+            }
+
+            foreach (var t in Descendants(root.Transform))
+            {
+                if (t.GameObject.Name == name)
+                {
+                    return t.GameObject;
+                }
+            }
+        }
+
+        throw new System.InvalidOperationException($"No object \"{name}\".");
+    }
+
+    private static List<Transform> Descendants(Transform root)
+    {
+        var list = new List<Transform>();
+        var stack = new Stack<Transform>();
+        stack.Push(root);
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            list.Add(t);
+            for (var i = t.ChildCount - 1; i >= 0; i--)
+            {
+                stack.Push(t.GetChild(i));
+            }
+        }
+
+        return list;
+    }
+
+    private static void AssertSamePoses(World one, World many, int frame)
+    {
+        var a = new List<Transform>();
+        var b = new List<Transform>();
+        foreach (var root in one.ActiveScene.RootObjects)
+        {
+            a.AddRange(Descendants(root.Transform));
+        }
+
+        foreach (var root in many.ActiveScene.RootObjects)
+        {
+            b.AddRange(Descendants(root.Transform));
+        }
+
+        Assert.Equal(a.Count, b.Count);
+        for (var i = 0; i < a.Count; i++)
+        {
+            var where = $"frame {frame}, {a[i].GameObject.Name} under {a[i].Parent?.GameObject.Name}";
+            Assert.True(Bits(a[i].LocalRotation) == Bits(b[i].LocalRotation), where);
+            Assert.True(Bits(a[i].LocalPosition) == Bits(b[i].LocalPosition), where);
+            Assert.True(Bits(a[i].Position) == Bits(b[i].Position), where);
+        }
     }
 
     private static void Play(World world)

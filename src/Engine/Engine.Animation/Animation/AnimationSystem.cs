@@ -7,25 +7,30 @@ namespace SquadArena.Engine.Animation;
 /// <summary>
 /// Runs the enabled animators of a world once per frame at <see cref="FrameStage.Animation"/>,
 /// in the order they were enabled, by the frame's scaled time: each advances (its events and
-/// transitions run), then the poses of all are sampled (on the world's threads) and written to
-/// their joints in the same order. Installed on first use.
+/// transitions run), then the poses of all are sampled and written to their joints, in the same
+/// order or, on the world's threads, with the same result (see <see cref="PoseWriter"/>).
+/// Installed on first use.
 /// </summary>
 public sealed class AnimationSystem : IFrameSystem, IPreparedRoomSystem, IWorldService<AnimationSystem>
 {
     private readonly List<Animator?> _animators = new();
     private readonly List<Animator> _due = new();
-    private readonly PoseSampler _sampler = new();
+    private readonly PoseWriter _writer = new();
+
+    // Kept only where poses are written on several threads.
+    private readonly AnimatedTransforms? _animated;
     private PreparedRoom _prepared;
     private bool _holes;
 
-    private AnimationSystem()
+    private AnimationSystem(int threads)
     {
+        _animated = threads > 1 ? new AnimatedTransforms() : null;
     }
 
     /// <summary>Made by <see cref="World.Service{T}"/> the first time the world is asked for it, and runs at the animation stage.</summary>
     static AnimationSystem IWorldService<AnimationSystem>.Create(World world)
     {
-        var s = new AnimationSystem();
+        var s = new AnimationSystem(world.Threads);
         world.AddSystem(FrameStage.Animation, s);
         return s;
     }
@@ -60,16 +65,11 @@ public sealed class AnimationSystem : IFrameSystem, IPreparedRoomSystem, IWorldS
 
         try
         {
-            _sampler.Sample(_due, world.Threads);
+            _writer.Write(_due, world.Threads, _animated);
         }
         catch (System.InvalidOperationException e)
         {
             world.Log.Exception(e, null);
-        }
-
-        for (var i = 0; i < _due.Count; i++)
-        {
-            _due[i].WritePose();
         }
 
         _due.Clear();
@@ -91,6 +91,7 @@ public sealed class AnimationSystem : IFrameSystem, IPreparedRoomSystem, IWorldS
     {
         _prepared.Reserve(_animators);
         _due.EnsureCapacity(_animators.Capacity);
+        _animated?.EnsureCapacity(_animators.Capacity);
     }
 
     void IPreparedRoomSystem.ReleaseRoom() => _prepared.Release();
@@ -104,6 +105,8 @@ public sealed class AnimationSystem : IFrameSystem, IPreparedRoomSystem, IWorldS
 
         a.SystemSlot = _animators.Count;
         _animators.Add(a);
+        a.Placed = false;
+        _animated?.Add(a);
         _due.EnsureCapacity(_animators.Count);
     }
 
@@ -115,6 +118,7 @@ public sealed class AnimationSystem : IFrameSystem, IPreparedRoomSystem, IWorldS
         }
 
         _animators[a.SystemSlot] = null;
+        _animated?.Remove(a);
         a.SystemSlot = -1;
         _holes = true;
     }

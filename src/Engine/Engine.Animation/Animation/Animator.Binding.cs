@@ -42,6 +42,8 @@ public sealed partial class Animator
             _restRotation[j] = _joints[j].LocalRotation;
         }
 
+        Placed = false;
+        ReserveWatchedForJoints();
         _current = new Pose(_joints.Length);
         _previous = new Pose(_joints.Length);
         _anyTransitions = BindTransitions(controller.AnyStateTransitions, null, log);

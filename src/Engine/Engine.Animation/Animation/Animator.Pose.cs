@@ -6,11 +6,26 @@ namespace SquadArena.Engine.Animation;
 // Sampling: the states' clips sampled into pose buffers and written to the joints.
 public sealed partial class Animator
 {
-    // Whether the frame's advance left a pose to sample and write: the system samples every
-    // due animator (on several threads if the world has them), then writes them in order.
+    // Whether the frame's advance left a pose to write: the system writes every due animator
+    // after all have advanced, in order, or on several threads those whose joints no other
+    // animator reaches.
     internal bool PoseDue { get; private set; }
 
-    // Reads only the animator's own state and its clips; writes only its own pose buffers.
+    // Reads the animator's own state and its clips; writes only its own joints (and their
+    // buffers), so animators whose joints lie apart may write on different threads.
+    internal void WriteDuePose()
+    {
+        if (!PoseDue)
+        {
+            return;
+        }
+
+        PoseDue = false;
+        ApplyPose();
+    }
+
+    // On several threads: the due pose into the buffers (reading only the animator's own state
+    // and clips), written by WriteSampledPose on the calling thread in order.
     internal void SamplePoses()
     {
         if (!PoseDue || _joints.Length == 0 || _state < 0)
@@ -25,7 +40,7 @@ public sealed partial class Animator
         }
     }
 
-    internal void WritePose()
+    internal void WriteSampledPose()
     {
         if (!PoseDue)
         {
@@ -33,37 +48,24 @@ public sealed partial class Animator
         }
 
         PoseDue = false;
-        if (_joints.Length > 0 && _state >= 0)
-        {
-            WriteSampledPose();
-        }
-    }
-
-    private void ApplyPose()
-    {
         if (_joints.Length == 0 || _state < 0)
         {
             return;
         }
 
-        SamplePose(_state, _time, _current);
-        if (_fromState >= 0)
+        if (_fromState < 0)
         {
-            SamplePose(_fromState, _fromTime, _previous);
+            WriteBuffered(_current);
         }
-
-        WriteSampledPose();
-    }
-
-    private void WriteSampledPose()
-    {
-        if (_fromState >= 0)
+        else
         {
             WriteBlendedPose(CurrentWeight);
-            return;
         }
+    }
 
-        var mask = _current.Mask;
+    private void WriteBuffered(Pose pose)
+    {
+        var mask = pose.Mask;
         for (var j = 0; j < _joints.Length; j++)
         {
             var m = mask[j];
@@ -75,15 +77,104 @@ public sealed partial class Animator
             var t = _joints[j];
             if ((m & 1) != 0)
             {
-                t.LocalPosition = _current.Position[j];
+                t.LocalPosition = pose.Position[j];
             }
 
             if ((m & 2) != 0)
             {
-                t.LocalRotation = _current.Rotation[j];
+                t.LocalRotation = pose.Rotation[j];
             }
         }
     }
+
+    private void ApplyPose()
+    {
+        if (_joints.Length == 0 || _state < 0)
+        {
+            return;
+        }
+
+        if (_fromState < 0)
+        {
+            WriteStatePose();
+            return;
+        }
+
+        SamplePose(_state, _time, _current);
+        SamplePose(_fromState, _fromTime, _previous);
+        WriteBlendedPose(CurrentWeight);
+    }
+
+    // Outside a cross-fade each track goes straight to its joint; a joint two tracks animate
+    // ends with the later one's channels, as through the buffers.
+    private void WriteStatePose()
+    {
+        var s = _bound!.States[_state];
+        var clip = s.Clip;
+        if (clip is null)
+        {
+            return;
+        }
+
+        var local = LocalTime(s, clip, _time);
+        var tracks = clip.PreparedTracks();
+        var map = _trackJoint[_state];
+        for (var k = 0; k < map.Length; k++)
+        {
+            var j = map[k];
+            if (j < 0)
+            {
+                continue;
+            }
+
+            var track = tracks[k];
+            var t = _joints[j];
+            if (track.Held)
+            {
+                Hold(track, t);
+                continue;
+            }
+
+            var position = default(Vector3);
+            var rotation = default(Quaternion);
+            var channels = track.Sample(local, ref position, ref rotation);
+            if ((channels & 1) != 0)
+            {
+                t.LocalPosition = position;
+            }
+
+            if ((channels & 2) != 0)
+            {
+                t.LocalRotation = rotation;
+            }
+        }
+    }
+
+    // A joint that already holds a held track's value is left alone: writing the same bits
+    // again would only make its world values be worked out anew.
+    private static void Hold(ClipTrack track, Core.Transform t)
+    {
+        if ((track.Channels & 1) != 0 && !SameBits(t.LocalPosition, track.HeldPosition))
+        {
+            t.LocalPosition = track.HeldPosition;
+        }
+
+        if ((track.Channels & 2) != 0 && !SameBits(t.LocalRotation, track.StoredRotation))
+        {
+            t.LocalRotation = track.HeldRotation;
+        }
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     // A channel only one of the two states animates blends with the joint's rest value.
     private void WriteBlendedPose(float w)
@@ -128,21 +219,7 @@ public sealed partial class Animator
             return;
         }
 
-        var length = clip.Length;
-        float local;
-        if (length <= 0f)
-        {
-            local = 0f;
-        }
-        else if (s.Loop)
-        {
-            local = (float)(time - (Math.Floor(time / length) * length));
-        }
-        else
-        {
-            local = (float)Math.Min(time, length);
-        }
-
+        var local = LocalTime(s, clip, time);
         var tracks = clip.PreparedTracks();
         var map = _trackJoint[state];
         var mask = pose.Mask;
@@ -156,6 +233,17 @@ public sealed partial class Animator
                 mask[j] |= (byte)tracks[k].Sample(local, ref positions[j], ref rotations[j]);
             }
         }
+    }
+
+    private static float LocalTime(AnimatorState s, AnimationClip clip, double time)
+    {
+        var length = clip.Length;
+        if (length <= 0f)
+        {
+            return 0f;
+        }
+
+        return s.Loop ? (float)(time - (Math.Floor(time / length) * length)) : (float)Math.Min(time, length);
     }
 
     private sealed class Pose

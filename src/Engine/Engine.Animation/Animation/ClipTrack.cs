@@ -55,10 +55,29 @@ internal sealed class ClipTrack
         _positionsAscend = Ascending(_positionTimes);
         _rotationsAscend = Ascending(_rotationTimes);
         Channels = (_positions.Length > 0 ? 1 : 0) | (_rotations.Length > 0 ? 2 : 0);
+        Held = Channels != 0 && _positions.Length <= 1 && _rotations.Length <= 1;
+        if (Held)
+        {
+            HeldPosition = _positions.Length > 0 ? _positions[0] : default;
+            HeldRotation = _rotations.Length > 0 ? _rotations[0] : default;
+            StoredRotation = Quaternion.Normalize(HeldRotation);
+        }
     }
 
     /// <summary>Which channels the track animates: bit 0 position, bit 1 rotation.</summary>
     public int Channels { get; }
+
+    /// <summary>Whether every channel the track animates has one key, so it samples the same at any time.</summary>
+    public bool Held { get; }
+
+    /// <summary>A held track's position.</summary>
+    public Vector3 HeldPosition { get; }
+
+    /// <summary>A held track's rotation.</summary>
+    public Quaternion HeldRotation { get; }
+
+    /// <summary>A held track's rotation as a transform keeps it once set (normalized).</summary>
+    public Quaternion StoredRotation { get; }
 
     /// <summary>Samples the track at clip time <paramref name="time"/> (already wrapped or clamped) into the channels it animates.</summary>
     /// <returns><see cref="Channels"/>.</returns>

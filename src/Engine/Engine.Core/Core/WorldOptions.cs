@@ -11,7 +11,7 @@ public sealed class WorldOptions
 
     /// <summary>
     /// Threads the engine's own steps may use, the calling one included: the physics solver
-    /// (unless installed with settings of its own) and the animators' pose sampling. Game code
+    /// (unless installed with settings of its own) and the animators' poses. Game code
     /// always runs on the calling thread, and every count plays the same run. The worker threads
     /// are the process's: worlds stepped side by side on threads of their own keep to one each.
     /// </summary>
