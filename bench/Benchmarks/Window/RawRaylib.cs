@@ -35,8 +35,14 @@ internal static class RawRaylib
         Raylib.ClearBackground(Color.SkyBlue);
         Raylib.DrawText("LEVEL 1", 20, 20, 40, Color.White);
         Raylib.EndDrawing();
+
+        // The game's report line comes once its first frame is drawn; this is the raw program's.
+        Measure.Line(FirstFrameLine);
         Raylib.CloseWindow();
     }
+
+    /// <summary>The line the one-frame program prints once its frame is drawn.</summary>
+    public const string FirstFrameLine = "Raw: first frame drawn";
 
     public static void DrawCaptured(int frames, int captureAt, int crowd = 0)
     {

@@ -13,7 +13,8 @@ namespace SquadArena.Benchmarks.Window;
 /// on the same display (run under xvfb-run on a machine without one). Render: the game's
 /// own <c>--frames</c> report (its drawing time and frame rate) of level 1 at 540 x 960
 /// against the raw program drawing the mesh list of that level's frame. Start-up: process
-/// start to exit after the first drawn frame, median of several launches each.
+/// start to the line each prints once its first frame is drawn (its exit shown beside), the
+/// median of several launches each.
 /// </summary>
 internal static partial class WindowModes
 {
@@ -54,11 +55,12 @@ internal static partial class WindowModes
         Line(string.Empty);
         Line($"## Start-up to the first drawn frame, median of {launches} launches");
         Line("Each pair opens the same kind of 540 x 960 window: with 4x multisampling (the game's default), then without (`--no-msaa`).");
+        Line("Timed from the process's start to the line it prints once its first frame is drawn; to its exit beside it.");
         Line("The game keeps a record of what the runtime compiled at its start (its cache folder, here a fresh one) and");
         Line("compiles that on another core at the next start: the first start records, untimed in the pairs and shown apart.");
         Line(string.Empty);
-        Line("| window | ours ms | raw Raylib-cs ms | ours / raw (target <= 1.5) | ours, first start (recording) ms |");
-        Line("|---|---:|---:|---:|---:|");
+        Line("| window | ours ms | raw Raylib-cs ms | ours / raw (target <= 1.5) | to exit: ours / raw ms | ours, first start (recording) ms |");
+        Line("|---|---:|---:|---:|---:|---:|");
         var startLines = new List<string>();
         var cache = Path.Combine(Path.GetTempPath(), "squad-arena-bench-cache-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         Environment.SetEnvironmentVariable("SQUAD_ARENA_CACHE_DIR", cache);
@@ -72,16 +74,20 @@ internal static partial class WindowModes
                     Directory.Delete(cache, recursive: true);
                 }
 
-                var first = Child.Run("dotnet", $"\"{game}\" --level 1 --frames 1{flag}").Seconds;
+                var first = Child.RunToLine("dotnet", $"\"{game}\" --level 1 --frames 1{flag}", OursFirstFrame).ToLine;
                 var starts = new List<(double Ours, double Raw)>();
+                var exits = new List<(double Ours, double Raw)>();
                 for (var i = 0; i < launches; i++)
                 {
-                    var o = Child.Run("dotnet", $"\"{game}\" --level 1 --frames 1{flag}").Seconds;
-                    starts.Add((o, Child.Run("dotnet", $"\"{Self}\" raw-window{flag}").Seconds));
+                    var o = Child.RunToLine("dotnet", $"\"{game}\" --level 1 --frames 1{flag}", OursFirstFrame);
+                    var r = Child.RunToLine("dotnet", $"\"{Self}\" raw-window{flag}", RawRaylib.FirstFrameLine);
+                    starts.Add((o.ToLine, r.ToLine));
+                    exits.Add((o.Seconds, r.Seconds));
                 }
 
                 var pair = BenchLine.MedianPair(starts);
-                Line($"| {(multisample ? "4x multisampling" : "no multisampling")} | {F(pair.Ours * 1000, "0")} | {F(pair.Raw * 1000, "0")} | {F(pair.Ours / pair.Raw, "0.00")} | {F(first * 1000, "0")} |");
+                var exit = exits[starts.IndexOf(pair)];
+                Line($"| {(multisample ? "4x multisampling" : "no multisampling")} | {F(pair.Ours * 1000, "0")} | {F(pair.Raw * 1000, "0")} | {F(pair.Ours / pair.Raw, "0.00")} | {F(exit.Ours * 1000, "0")} / {F(exit.Raw * 1000, "0")} | {F(first * 1000, "0")} |");
                 startLines.Add(BenchLine.Format(multisample ? "startup-msaa" : "startup-no-msaa", (pair.Ours * 1e6, pair.Raw * 1e6), double.NaN, BenchLine.Spread(starts)));
             }
         }
@@ -102,6 +108,9 @@ internal static partial class WindowModes
 
     private const int RenderPairs = 5;
     private const int CrowdEnemies = 200;
+
+    // The report line the game prints once a scripted run's frames are drawn, before it closes.
+    private const string OursFirstFrame = "Played ";
 
     // The game's own report against the raw program drawing the mesh list of the same frame,
     // five pairs alternating; the pair with the median ratio is reported.
