@@ -37,7 +37,7 @@ public sealed class ClipSamplingTests
             track.PositionKeys.Add(new PositionKey { Time = times[i], Value = angles[i] * 0.01f });
         }
 
-        var prepared = new ClipTrack(track);
+        var prepared = new ClipTrack(track, 0);
         var rotations = new Quaternion[times.Length];
         var positions = new Vector3[times.Length];
         for (var i = 0; i < times.Length; i++)
@@ -69,12 +69,46 @@ public sealed class ClipSamplingTests
         var position = new Vector3(1f, 2f, 3f);
         var rotation = Quaternion.Identity;
 
-        Assert.Equal(2, new ClipTrack(rotationsOnly).Sample(0.5f, ref position, ref rotation));
+        Assert.Equal(2, new ClipTrack(rotationsOnly, 0).Sample(0.5f, ref position, ref rotation));
         Assert.Equal(new Vector3(1f, 2f, 3f), position);
         Assert.NotEqual(Quaternion.Identity, rotation);
 
-        var empty = new ClipTrack(new JointTrack { Joint = "Arm" });
+        var empty = new ClipTrack(new JointTrack { Joint = "Arm" }, 0);
         Assert.Equal(0, empty.Sample(0.5f, ref position, ref rotation));
+    }
+
+    // Two tracks on one memo slot, sampled by turns at shared and differing times, one of
+    // them animating rotation only: each sample is the track's own at that time.
+    [Fact]
+    public void Memo_GivesEachTrackItsOwnSampleAtEachTime()
+    {
+        var swing = new JointTrack { Joint = "Arm" };
+        swing.RotationKeys.Add(new RotationKey { Time = 0f, EulerDegrees = new Vector3(0f, -40f, 0f) });
+        swing.RotationKeys.Add(new RotationKey { Time = 1f, EulerDegrees = new Vector3(20f, 70f, 0f) });
+        var slide = new JointTrack { Joint = "Arm" };
+        slide.PositionKeys.Add(new PositionKey { Time = 0f, Value = new Vector3(0f, 1f, 0f) });
+        slide.PositionKeys.Add(new PositionKey { Time = 0.5f, Value = new Vector3(0.3f, 1.4f, 0f) });
+        slide.RotationKeys.Add(new RotationKey { Time = 0f, EulerDegrees = new Vector3(0f, 0f, 10f) });
+        slide.RotationKeys.Add(new RotationKey { Time = 0.5f, EulerDegrees = new Vector3(0f, 0f, -50f) });
+        var tracks = new[] { new ClipTrack(swing, 3), new ClipTrack(slide, 3 + ClipTrack.MemoSlots) };
+        var memo = new SampleMemo();
+        float[] times = { 0.25f, 0.25f, 0.3f, 0.25f, 0.3f, 0.3f, 0.9f, 0f, 0f };
+
+        foreach (var time in times)
+        {
+            foreach (var track in tracks)
+            {
+                var expectedPosition = new Vector3(9f, 9f, 9f);
+                var expectedRotation = Quaternion.Identity;
+                var expectedChannels = track.Sample(time, ref expectedPosition, ref expectedRotation);
+                var position = new Vector3(9f, 9f, 9f);
+                var rotation = Quaternion.Identity;
+
+                Assert.Equal(expectedChannels, memo.Sample(track, time, ref position, ref rotation));
+                Assert.Equal(Bits(expectedPosition), Bits(position));
+                Assert.Equal(Bits(expectedRotation), Bits(rotation));
+            }
+        }
     }
 
     // The old way: Array.BinarySearch for the key at or before the time.

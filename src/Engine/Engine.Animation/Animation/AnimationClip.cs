@@ -75,10 +75,17 @@ public sealed class AnimationClip : DataAsset
             return prepared;
         }
 
+        // Clips of different names mostly take different memo slots.
+        var slot = 17;
+        foreach (var c in Name)
+        {
+            slot = unchecked((slot * 31) + c);
+        }
+
         var result = new ClipTrack[Tracks.Count];
         for (var k = 0; k < Tracks.Count; k++)
         {
-            result[k] = new ClipTrack(Tracks[k]);
+            result[k] = new ClipTrack(Tracks[k], slot + k);
         }
 
         _prepared = result;

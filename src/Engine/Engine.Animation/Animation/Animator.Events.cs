@@ -6,14 +6,17 @@ namespace SquadArena.Engine.Animation;
 // Clip events: the operations a state's clip calls as its time passes them.
 public sealed partial class Animator
 {
-    private void FireEvents(int state, double t0, double t1, bool inclusive)
+    // Whether it called any operation (only then may the animator have been disabled or moved on).
+    private bool FireEvents(int state, double t0, double t1, bool inclusive)
     {
         var s = _bound!.States[state];
         var events = _events[state];
         if (events.Length == 0 || s.Clip is null || t1 < t0)
         {
-            return;
+            return false;
         }
+
+        var called = false;
 
         var length = (double)s.Clip.Length;
         if (!s.Loop || length <= 0)
@@ -21,13 +24,17 @@ public sealed partial class Animator
             for (var i = 0; i < events.Length; i++)
             {
                 var at = events[i].Time;
-                if ((at > t0 || (inclusive && at >= t0)) && at <= t1 && !Call(events[i]))
+                if ((at > t0 || (inclusive && at >= t0)) && at <= t1)
                 {
-                    return;
+                    called = true;
+                    if (!Call(events[i]))
+                    {
+                        return true;
+                    }
                 }
             }
 
-            return;
+            return called;
         }
 
         // Each pass k of a loop puts event e at k * length + e.
@@ -38,12 +45,18 @@ public sealed partial class Animator
             for (var i = 0; i < events.Length; i++)
             {
                 var at = (k * length) + events[i].Time;
-                if ((at > t0 || (inclusive && at >= t0)) && at <= t1 && !Call(events[i]))
+                if ((at > t0 || (inclusive && at >= t0)) && at <= t1)
                 {
-                    return;
+                    called = true;
+                    if (!Call(events[i]))
+                    {
+                        return true;
+                    }
                 }
             }
         }
+
+        return called;
     }
 
     private bool Call(in BoundEvent e)

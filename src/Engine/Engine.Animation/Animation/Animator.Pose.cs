@@ -13,7 +13,7 @@ public sealed partial class Animator
 
     // Reads the animator's own state and its clips; writes only its own joints (and their
     // buffers), so animators whose joints lie apart may write on different threads.
-    internal void WriteDuePose()
+    internal void WriteDuePose(SampleMemo memo)
     {
         if (!PoseDue)
         {
@@ -21,22 +21,22 @@ public sealed partial class Animator
         }
 
         PoseDue = false;
-        ApplyPose();
+        ApplyPose(memo);
     }
 
     // On several threads: the due pose into the buffers (reading only the animator's own state
     // and clips), written by WriteSampledPose on the calling thread in order.
-    internal void SamplePoses()
+    internal void SamplePoses(SampleMemo memo)
     {
         if (!PoseDue || _joints.Length == 0 || _state < 0)
         {
             return;
         }
 
-        SamplePose(_state, _time, _current);
+        SamplePose(_state, _time, _current, memo);
         if (_fromState >= 0)
         {
-            SamplePose(_fromState, _fromTime, _previous);
+            SamplePose(_fromState, _fromTime, _previous, memo);
         }
     }
 
@@ -87,7 +87,8 @@ public sealed partial class Animator
         }
     }
 
-    private void ApplyPose()
+    // Without a memo (a state entered mid-advance) every track is sampled.
+    private void ApplyPose(SampleMemo? memo = null)
     {
         if (_joints.Length == 0 || _state < 0)
         {
@@ -96,18 +97,18 @@ public sealed partial class Animator
 
         if (_fromState < 0)
         {
-            WriteStatePose();
+            WriteStatePose(memo);
             return;
         }
 
-        SamplePose(_state, _time, _current);
-        SamplePose(_fromState, _fromTime, _previous);
+        SamplePose(_state, _time, _current, memo);
+        SamplePose(_fromState, _fromTime, _previous, memo);
         WriteBlendedPose(CurrentWeight);
     }
 
     // Outside a cross-fade each track goes straight to its joint; a joint two tracks animate
     // ends with the later one's channels, as through the buffers.
-    private void WriteStatePose()
+    private void WriteStatePose(SampleMemo? memo)
     {
         var s = _bound!.States[_state];
         var clip = s.Clip;
@@ -137,7 +138,7 @@ public sealed partial class Animator
 
             var position = default(Vector3);
             var rotation = default(Quaternion);
-            var channels = track.Sample(local, ref position, ref rotation);
+            var channels = memo is null ? track.Sample(local, ref position, ref rotation) : memo.Sample(track, local, ref position, ref rotation);
             if ((channels & 1) != 0)
             {
                 t.LocalPosition = position;
@@ -209,7 +210,7 @@ public sealed partial class Animator
 
     // Only the channels the state's tracks animate are written (and marked); the others keep
     // whatever the buffers held, which the writes never read.
-    private void SamplePose(int state, double time, Pose pose)
+    private void SamplePose(int state, double time, Pose pose, SampleMemo? memo)
     {
         Array.Clear(pose.Mask);
         var s = _bound!.States[state];
@@ -230,7 +231,8 @@ public sealed partial class Animator
             var j = map[k];
             if (j >= 0)
             {
-                mask[j] |= (byte)tracks[k].Sample(local, ref positions[j], ref rotations[j]);
+                var track = tracks[k];
+                mask[j] |= (byte)(memo is null ? track.Sample(local, ref positions[j], ref rotations[j]) : memo.Sample(track, local, ref positions[j], ref rotations[j]));
             }
         }
     }

@@ -104,8 +104,7 @@ public sealed partial class Animator : Component, IPrewarmable
         var inclusive = _freshState;
         _freshState = false;
         var playing = _state;
-        FireEvents(playing, t0, _time, inclusive);
-        if (!IsActiveAndEnabled || playing != _state)
+        if (FireEvents(playing, t0, _time, inclusive) && (!IsActiveAndEnabled || playing != _state))
         {
             return;
         }
@@ -115,8 +114,7 @@ public sealed partial class Animator : Component, IPrewarmable
             var f0 = _fromTime;
             _fromTime += dt * states[_fromState].Speed;
             var from = _fromState;
-            FireEvents(from, f0, _fromTime, false);
-            if (!IsActiveAndEnabled || playing != _state)
+            if (FireEvents(from, f0, _fromTime, false) && (!IsActiveAndEnabled || playing != _state))
             {
                 return;
             }

@@ -26,8 +26,12 @@ internal sealed class ClipTrack
     private readonly bool _positionsAscend;
     private readonly bool _rotationsAscend;
 
-    public ClipTrack(JointTrack track)
+    /// <summary>How many slots a <see cref="SampleMemo"/> has (a power of two).</summary>
+    public const int MemoSlots = 256;
+
+    public ClipTrack(JointTrack track, int memoSlot)
     {
+        MemoSlot = memoSlot & (MemoSlots - 1);
         var positions = track.PositionKeys;
         _positionTimes = new float[positions.Count];
         _positions = new Vector3[positions.Count];
@@ -63,6 +67,9 @@ internal sealed class ClipTrack
             StoredRotation = Quaternion.Normalize(HeldRotation);
         }
     }
+
+    /// <summary>The track's slot in a <see cref="SampleMemo"/>; tracks of one clip take neighbouring slots.</summary>
+    public int MemoSlot { get; }
 
     /// <summary>Which channels the track animates: bit 0 position, bit 1 rotation.</summary>
     public int Channels { get; }

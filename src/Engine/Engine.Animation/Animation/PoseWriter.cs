@@ -13,7 +13,8 @@ namespace SquadArena.Engine.Animation;
 /// lie apart from every other animator's writes its pose in its run, and one that shares
 /// joints with another (one under the other, two on one object, or moved since it was looked
 /// at) only samples there and is written afterwards on the calling thread, in order. Either
-/// way each joint ends with the bits one thread gives. Allocates nothing once its runs are made.
+/// way each joint ends with the bits one thread gives. Each thread's run keeps its own
+/// <see cref="SampleMemo"/>. Allocates nothing once its runs are made.
 /// </summary>
 internal sealed class PoseWriter
 {
@@ -25,6 +26,7 @@ internal sealed class PoseWriter
     private static readonly Action<Run> _writeRange = static run => run.WriteRange();
 
     private readonly List<Transform> _scratch = new();
+    private readonly SampleMemo _memo = new();
     private Run[] _runs = Array.Empty<Run>();
 
     public void Write(List<Animator> due, int threads, AnimatedTransforms? animated)
@@ -36,7 +38,7 @@ internal sealed class PoseWriter
         {
             for (var i = 0; i < count; i++)
             {
-                due[i].WriteDuePose();
+                due[i].WriteDuePose(_memo);
             }
 
             return;
@@ -124,6 +126,7 @@ internal sealed class PoseWriter
         private List<Animator> _due = null!;
         private int _start;
         private int _end;
+        private readonly SampleMemo _memo = new();
         private Exception? _failure;
 
         // Sampled here, written after the runs on the calling thread.
@@ -146,13 +149,13 @@ internal sealed class PoseWriter
                     var a = _due[i];
                     if (a.WritesApart && a.PlacementHolds())
                     {
-                        a.WriteDuePose();
+                        a.WriteDuePose(_memo);
                         continue;
                     }
 
                     // Looked at again on the calling thread before the next frame's runs.
                     a.Placed = a.Placed && a.PlacementHolds();
-                    a.SamplePoses();
+                    a.SamplePoses(_memo);
                     HeldBack.Add(a);
                 }
             }
