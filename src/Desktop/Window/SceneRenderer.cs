@@ -19,6 +19,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
 
+    // Moves the sky this far in front of the far plane (in the screen projection's depth), safely inside the clip volume at any depth precision.
+    private const float SkyDepthBias = -1f / 4096f;
+
     private readonly MeshCache _meshes = new();
     // Room for a blast, a strike and a fight's sparks at once, so the busiest frame grows nothing.
     private const int ParticleRoom = 4096;
@@ -45,6 +48,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Matrix4x4[] _packed = new Matrix4x4[ParticleRoom];
     private ViewFrustum _frustum;
     private Matrix4x4 _screenModelView = Matrix4x4.Identity;
+    private Matrix4x4 _screenProjection = Matrix4x4.Identity;
+    private Matrix4x4 _sceneProjection = Matrix4x4.Identity;
+    private Matrix4x4 _sceneModelView = Matrix4x4.Identity;
     private Vector3 _lightDirection = -Vector3.UnitY;
     private readonly SceneCamera _defaultCamera = CreateDefaultCamera();
 
@@ -94,20 +100,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         width = Math.Max(1, width);
         height = Math.Max(1, height);
-        // A scene's own camera is framed by its world, on the world's screen.
         var camera = scene.MainCamera ?? _defaultCamera;
-        if (camera.GameObject.World?.GetService<Screen>() is null)
-        {
-            camera.GetComponent<CircleFraming>()?.Frame(camera, width, height);
-        }
-        var view = camera.ViewFor(width, height, scene.ShakeAt(time));
+        var view = ViewOf(camera, scene, width, height, time);
         Raylib.ClearBackground(ToRaylib(camera.Background));
-        if (Arena.Visible)
-        {
-            // A sky that deepens towards the bottom; 2D coordinates are in screen units, not render pixels.
-            Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ToRaylib(camera.Background), ToRaylib(Arena.Horizon));
-        }
-
         LastView = view;
         _frustum = new ViewFrustum(view.ViewProjectionMatrix);
         _list.Collect(scene);
@@ -119,40 +114,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Begin3D(view, width, height);
         SetLight(scene.MainLight, view.Position);
+
+        // A software renderer shades every pixel it is asked to: opaque passes skip blending,
+        // and the sky comes after the arena so that only what the arena leaves uncovered is shaded.
         if (Arena.Visible)
         {
             DrawArena();
+            DrawSky(camera.Background);
         }
 
         DrawShadows();
-        SetGroundShade(1f);
-        for (var i = 0; i < _list.SolidBatchCount; i++)
-        {
-            DrawBatch(_list.GetSolidBatch(i));
-        }
-
-        if (_list.TransparentBatchCount > 0)
-        {
-            // Inside faces first, then outside ones, so a see-through dome shows its far wall through its near one.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthMask();
-            Rlgl.SetCullFace(CullFront);
-            for (var i = 0; i < _list.TransparentBatchCount; i++)
-            {
-                DrawBatch(_list.GetTransparentBatch(i));
-            }
-
-            Rlgl.SetCullFace(CullBack);
-            for (var i = 0; i < _list.TransparentBatchCount; i++)
-            {
-                DrawBatch(_list.GetTransparentBatch(i));
-            }
-
-            Rlgl.EnableDepthMask();
-        }
-
+        DrawSolids();
+        DrawTransparent();
         DrawParticles(view);
         End3D();
+    }
+
+    // A scene's own camera is framed by its world, on the world's screen.
+    private static ViewProjection ViewOf(SceneCamera camera, RenderScene scene, int width, int height, double time)
+    {
+        if (camera.GameObject.World?.GetService<Screen>() is null)
+        {
+            camera.GetComponent<CircleFraming>()?.Frame(camera, width, height);
+        }
+
+        return camera.ViewFor(width, height, scene.ShakeAt(time));
     }
 
     public void Dispose()
@@ -216,6 +202,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         _screenModelView = Rlgl.GetMatrixModelview();
+        _screenProjection = Rlgl.GetMatrixProjection();
         Rlgl.Viewport(0, 0, width, height);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -224,6 +211,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(Matrix4x4.Transpose(view.View));
+        _sceneProjection = Rlgl.GetMatrixProjection();
+        _sceneModelView = Rlgl.GetMatrixModelview();
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
     }
@@ -260,9 +249,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var a = Arena;
         SetGroundShade(0f);
+        Rlgl.DisableColorBlend();
         const float depth = 0.7f;
-        DrawOne(_side, _litMaterial, Matrix4x4.CreateScale(a.Radius * 2f, depth, a.Radius * 2f) * Matrix4x4.CreateTranslation(0f, (-depth / 2f) - 0.002f, 0f), a.Side);
+
+        // The floor before the side, so the side's top, just under it, fails the depth test unshaded.
         DrawOne(_floor, _litMaterial, Matrix4x4.CreateScale(a.Radius * 2f, 1f, a.Radius * 2f), a.Floor);
+        DrawOne(_side, _litMaterial, Matrix4x4.CreateScale(a.Radius * 2f, depth, a.Radius * 2f) * Matrix4x4.CreateTranslation(0f, (-depth / 2f) - 0.002f, 0f), a.Side);
 
         // The markings sit a hair above the floor; depth writes stay on so the figures cover them.
         Rlgl.DrawRenderBatchActive();
@@ -270,6 +262,65 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawOne(_centre, _litMaterial, Matrix4x4.CreateScale(a.CentreRadius * 2f, 1f, a.CentreRadius * 2f), a.Centre);
         DrawOne(_ring, _litMaterial, Matrix4x4.Identity, a.Ring);
         Rlgl.EnableDepthTest();
+        Rlgl.EnableColorBlend();
+    }
+
+    // A sky that deepens towards the bottom, drawn in screen units (not render pixels) just in
+    // front of the far plane, so whatever the arena covers fails the depth test.
+    private void DrawSky(EngineColor top)
+    {
+        var opaque = top.A >= 1f && Arena.Horizon.A >= 1f;
+        var nearFar = _screenProjection;
+        nearFar.M34 += SkyDepthBias;
+        Rlgl.SetMatrixProjection(nearFar);
+        Rlgl.SetMatrixModelView(_screenModelView);
+        if (opaque)
+        {
+            Rlgl.DisableColorBlend();
+        }
+
+        Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ToRaylib(top), ToRaylib(Arena.Horizon));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetMatrixProjection(_sceneProjection);
+        Rlgl.SetMatrixModelView(_sceneModelView);
+    }
+
+    private void DrawSolids()
+    {
+        SetGroundShade(1f);
+        Rlgl.DisableColorBlend();
+        for (var i = 0; i < _list.SolidBatchCount; i++)
+        {
+            DrawBatch(_list.GetSolidBatch(i));
+        }
+
+        Rlgl.EnableColorBlend();
+    }
+
+    // Inside faces first, then outside ones, so a see-through dome shows its far wall through its near one.
+    private void DrawTransparent()
+    {
+        if (_list.TransparentBatchCount == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetCullFace(CullFront);
+        for (var i = 0; i < _list.TransparentBatchCount; i++)
+        {
+            DrawBatch(_list.GetTransparentBatch(i));
+        }
+
+        Rlgl.SetCullFace(CullBack);
+        for (var i = 0; i < _list.TransparentBatchCount; i++)
+        {
+            DrawBatch(_list.GetTransparentBatch(i));
+        }
+
+        Rlgl.EnableDepthMask();
     }
 
     private void DrawShadows()

@@ -10,14 +10,27 @@ namespace SquadArena.Desktop.Window;
 /// It is rebuilt only when the label's text (compared by reference) or its rich-text flag
 /// changes, so a label that stays the same costs nothing per frame; a rebuild reuses the
 /// byte buffers of the runs before it, so a label whose text changes among texts no longer
-/// than it has shown (a count going up and down) allocates nothing either.
+/// than it has shown (a count going up and down) allocates nothing either. It starts with room
+/// for a few runs of a few dozen characters, so a label given its text only later (a panel's
+/// count at the outcome, a name put in) needs nothing new then.
 /// </summary>
 internal sealed class TextRuns
 {
-    private readonly List<Run> _runs = new();
-    private readonly List<EngineColor?> _colours = new();
-    private readonly List<byte[]> _buffers = new();
-    private readonly System.Text.StringBuilder _pending = new();
+    private const int ReservedRuns = 4;
+    private const int ReservedLength = 48;
+
+    private readonly List<Run> _runs = new(ReservedRuns);
+    private readonly List<EngineColor?> _colours = new(ReservedRuns);
+    private readonly List<byte[]> _buffers = new(ReservedRuns);
+    private readonly System.Text.StringBuilder _pending = new(ReservedLength);
+
+    public TextRuns()
+    {
+        for (var i = 0; i < ReservedRuns; i++)
+        {
+            _buffers.Add(new byte[ReservedLength]);
+        }
+    }
 
     public int Count => _runs.Count;
 

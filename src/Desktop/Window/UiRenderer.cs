@@ -29,6 +29,7 @@ internal sealed class UiRenderer : IDisposable
     private readonly Dictionary<UiText, TextRuns> _texts = new();
     private readonly List<UiText> _goneTexts = new();
     private readonly List<UiText> _sceneTexts = new();
+    private readonly List<UiImage> _sceneImages = new();
     private readonly UiShapes _shapes = new();
     private World? _world;
     private Scene? _scene;
@@ -107,10 +108,11 @@ internal sealed class UiRenderer : IDisposable
         return false;
     }
 
-    // Every label of the scene gets its runs as the scene comes in, hidden ones too: the end
-    // panel's first frame, at the level's outcome, then cuts its text into room it has.
+    // Every label of the scene gets its runs and every image its look as the scene comes in,
+    // hidden ones too: the end panel's first frame, at the level's outcome, then finds them ready.
     private void PrepareLabels(World world)
     {
+        PrepareLooks(world);
         var scenes = world.Scenes;
         for (var s = 0; s < scenes.Count; s++)
         {
@@ -133,6 +135,26 @@ internal sealed class UiRenderer : IDisposable
         }
 
         _sceneTexts.Clear();
+    }
+
+    private void PrepareLooks(World world)
+    {
+        var scenes = world.Scenes;
+        for (var s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].RootObjects;
+            for (var r = 0; r < roots.Count; r++)
+            {
+                _sceneImages.Clear();
+                roots[r].GetComponentsInChildren(_sceneImages, includeInactive: true);
+                for (var i = 0; i < _sceneImages.Count; i++)
+                {
+                    _shapes.LookOf(_sceneImages[i].Sprite);
+                }
+            }
+        }
+
+        _sceneImages.Clear();
     }
 
     private void ForgetDestroyedLabels()

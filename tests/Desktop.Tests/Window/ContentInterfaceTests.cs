@@ -82,6 +82,21 @@ public sealed class ContentInterfaceTests : System.IDisposable
     }
 
     [Fact]
+    public void Drawing_TheFramesTheFailPanelComesIn_AllocatesNothing()
+    {
+        // Its labels get their texts at the outcome (a count, the level's name) and its dim a
+        // look never drawn before: the window's own report counts what drawing allocated.
+        LoadLevelOne();
+        _window.Stats.Reset();
+        _window.RunFrames(FrameStats.WarmUpFrames + 1);
+        _session!.Content.Asset<KesmorFramework.Events.FloatEvent>("Level Failure")!.Raise(0f);
+        _window.RunFrames(120);
+
+        Assert.True(_session.World.ActiveScene.Find("game-ui/Game Canvas/Fail Panel")!.ActiveInHierarchy);
+        Assert.Equal(0, _window.Stats.AverageDrawingBytes * _window.Stats.AveragedFrames);
+    }
+
+    [Fact]
     public void HeldCard_IsLifted_AndTheSelectionCircleShowsAboveThePointer()
     {
         LoadLevelOne();

@@ -10,7 +10,6 @@ public class SourceSizeTests
     // "File.cs Type.Member" still long while another branch splits it; each entry goes when that split lands.
     private static readonly Dictionary<string, string> BeingSplit = new(StringComparer.Ordinal)
     {
-        ["SceneRenderer.cs SceneRenderer.Draw"] = "being split on branch desk",
     };
 
     [Fact]
