@@ -59,7 +59,7 @@ public static class Program
                 RawRaylib.OneFrame(multisample: Array.IndexOf(args, "--no-msaa") < 0);
                 return;
             case "raw-render":
-                RawRaylib.DrawCaptured(int.Parse(rest[1], System.Globalization.CultureInfo.InvariantCulture), int.Parse(rest[2], System.Globalization.CultureInfo.InvariantCulture), rest.Length > 3 ? int.Parse(rest[3], System.Globalization.CultureInfo.InvariantCulture) : 0);
+                RawRaylib.DrawCaptured(int.Parse(rest[1], System.Globalization.CultureInfo.InvariantCulture), rest.Length > 2 ? int.Parse(rest[2], System.Globalization.CultureInfo.InvariantCulture) : 0);
                 return;
             case "all":
                 var dotnetArgs = quick ? new[] { "--filter", "*", "--job", "short" } : new[] { "--filter", "*" };

@@ -8,15 +8,16 @@ using SquadArena.Benchmarks.Game;
 using SquadArena.Engine.Rendering;
 using SquadArena.Game.Levels;
 using EngineColor = SquadArena.Engine.Core.Color;
+using Material = Raylib_cs.Material;
 
 namespace SquadArena.Benchmarks.Window;
 
 /// <summary>
 /// The raw Raylib-cs programs the window is compared with: one that opens a window and draws
-/// one frame, and one that draws a mesh list captured from the game's own frame (the same
+/// one frame, and one that draws the mesh lists captured from the game's own frames (the same
 /// shapes, built by the engine's mesh builder, at the same transforms and colours, under the
-/// same camera, with a directional light as the default shader's colour and the interface's
-/// labels as text) for a number of frames. Both run as child processes of the benchmark.
+/// same camera, and the interface's labels as text), one list every tenth frame standing for
+/// the ten. Both run as child processes of the benchmark.
 /// </summary>
 internal static class RawRaylib
 {
@@ -44,80 +45,124 @@ internal static class RawRaylib
     /// <summary>The line the one-frame program prints once its frame is drawn.</summary>
     public const string FirstFrameLine = "Raw: first frame drawn";
 
-    public static void DrawCaptured(int frames, int captureAt, int crowd = 0)
+    /// <summary>How many frames each captured mesh list is drawn for, standing for the frames between captures.</summary>
+    private const int FramesPerCapture = 10;
+
+    // The window's report leaves out its first ten frames (shaders compiling, meshes uploading).
+    private const int FirstAveragedFrame = 10;
+
+    /// <summary>
+    /// Plays the session headless to frame <paramref name="lastFrame"/>, keeping the mesh list and
+    /// the camera's view of every tenth frame from the first the window's report averages, then
+    /// draws each list ten times: the same frames, one after another, that the window drew.
+    /// </summary>
+    public static void DrawCaptured(int lastFrame, int crowd = 0)
     {
-        var (batches, view, light) = Capture(captureAt, crowd);
+        var (captures, light) = Capture(lastFrame, crowd);
         var labels = new[] { "LEVEL 1", "WAVE 2/3", "12", "8", "CLONE", "SIZE UP", "SHIELD", "BOMB", "LIGHTNING" };
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(540, 960, "raw");
         var material = Raylib.LoadMaterialDefault();
+        var cameraAt = -1;
         if (crowd > 0)
         {
             // The crowd's case draws with the game's own material: its lighting, one mesh a call.
-            material.Shader = LitShader(light, view.Position);
+            material.Shader = LitShader(light);
+            cameraAt = Raylib.GetShaderLocation(material.Shader, "cameraPosition");
         }
 
-        var meshes = new Mesh[batches.Count];
-        for (var i = 0; i < batches.Count; i++)
+        var meshes = new Dictionary<MeshKey, Mesh>();
+        var instances = 0L;
+        foreach (var capture in captures)
         {
-            meshes[i] = Upload(MeshBuilder.Build(batches[i].Key));
-        }
+            foreach (var (key, transforms, _) in capture.Batches)
+            {
+                if (!meshes.ContainsKey(key))
+                {
+                    meshes.Add(key, Upload(MeshBuilder.Build(key)));
+                }
 
-        var instances = 0;
-        foreach (var b in batches)
-        {
-            instances += b.Transforms.Length;
+                instances += transforms.Length;
+            }
         }
 
         var t0 = Stopwatch.GetTimestamp();
-        for (var f = 0; f < frames; f++)
+        foreach (var (batches, view) in captures)
         {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.DarkBlue);
-            BeginView(view);
-            for (var i = 0; i < batches.Count; i++)
+            if (cameraAt >= 0)
             {
-                var (_, transforms, colors) = batches[i];
-                for (var k = 0; k < transforms.Length; k++)
-                {
-                    unsafe
-                    {
-                        material.Maps[0].Color = colors[k];
-                    }
-
-                    // Raylib takes column vectors; System.Numerics keeps row vectors.
-                    Raylib.DrawMesh(meshes[i], material, Matrix4x4.Transpose(transforms[k]));
-                }
+                Raylib.SetShaderValue(material.Shader, cameraAt, view.Position, ShaderUniformDataType.Vec3);
             }
 
-            Raylib.EndMode3D();
-            for (var i = 0; i < labels.Length; i++)
+            for (var f = 0; f < FramesPerCapture; f++)
             {
-                Raylib.DrawText(labels[i], 20 + (i % 3 * 170), 20 + (i / 3 * 300), 32, Color.White);
+                DrawFrame(batches, view, meshes, material, labels);
             }
-
-            Raylib.EndDrawing();
         }
 
         var seconds = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        var frames = captures.Count * FramesPerCapture;
         Raylib.CloseWindow();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Raw: {frames} frames at 540x960: {frames / seconds:0.0} fps, {seconds * 1000 / frames:0.00} ms a frame; {batches.Count} meshes, {instances} instances"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Raw: {frames} frames at 540x960: {frames / seconds:0.0} fps, {seconds * 1000 / frames:0.00} ms a frame; {meshes.Count} meshes, {instances / Math.Max(1, captures.Count)} instances a frame on average"));
     }
 
-    // The same level and seed as the game's window, played headless to the same frame; a
+    private static void DrawFrame(List<(MeshKey Key, Matrix4x4[] Transforms, Color[] Colors)> batches, in ViewProjection view, Dictionary<MeshKey, Mesh> meshes, Material material, string[] labels)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.DarkBlue);
+        BeginView(view);
+        foreach (var (key, transforms, colors) in batches)
+        {
+            var mesh = meshes[key];
+            for (var k = 0; k < transforms.Length; k++)
+            {
+                unsafe
+                {
+                    material.Maps[0].Color = colors[k];
+                }
+
+                // Raylib takes column vectors; System.Numerics keeps row vectors.
+                Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(transforms[k]));
+            }
+        }
+
+        Raylib.EndMode3D();
+        for (var i = 0; i < labels.Length; i++)
+        {
+            Raylib.DrawText(labels[i], 20 + (i % 3 * 170), 20 + (i / 3 * 300), 32, Color.White);
+        }
+
+        Raylib.EndDrawing();
+    }
+
+    // The same level and seed as the game's window, played headless over the same frames; a
     // crowd's case starts at the level as the window's --level does, crowd and all.
-    private static (List<(MeshKey Key, Matrix4x4[] Transforms, Color[] Colors)> Batches, ViewProjection View, DirectionalLight? Light) Capture(int captureAt, int crowd)
+    private static (List<(List<(MeshKey Key, Matrix4x4[] Transforms, Color[] Colors)> Batches, ViewProjection View)> Captures, DirectionalLight? Light) Capture(int lastFrame, int crowd)
     {
         var session = GameSession.Start(ContentFolder.Find(), crowd > 0 ? new GameSessionOptions { Seed = 1, Level = 1, CrowdEnemies = crowd } : new GameSessionOptions { Seed = 1 });
 
         // The camera frames the ring on the world's screen, so the screen is the window's.
         session.Input.Screen.SetSize(540, 960);
-        session.StepFrames(captureAt);
         var list = new RenderList(512);
         var scene = session.World.Service<RenderScene>();
-        list.Collect(scene);
+        var captures = new List<(List<(MeshKey Key, Matrix4x4[] Transforms, Color[] Colors)> Batches, ViewProjection View)>();
+        for (var frame = 1; frame <= lastFrame; frame++)
+        {
+            session.StepFrames(1);
+            if (frame > FirstAveragedFrame && (frame - FirstAveragedFrame) % FramesPerCapture == 0)
+            {
+                list.Collect(scene);
+                captures.Add((Batches(list), ViewOf(scene.MainCamera)));
+            }
+        }
+
+        return (captures, scene.MainLight);
+    }
+
+    private static List<(MeshKey Key, Matrix4x4[] Transforms, Color[] Colors)> Batches(RenderList list)
+    {
         var batches = new List<(MeshKey Key, Matrix4x4[] Transforms, Color[] Colors)>();
         for (var i = 0; i < list.SolidBatchCount + list.TransparentBatchCount; i++)
         {
@@ -131,10 +176,12 @@ internal static class RawRaylib
             batches.Add((b.Key, b.Transforms.ToArray(), colors));
         }
 
-        var cam = scene.MainCamera;
-        var view = cam is null ? ViewProjection.Create(new Vector3(0f, 12f, -12f), Quaternion.CreateFromYawPitchRoll(0f, 0.8f, 0f), 60f, 0.3f, 1000f, 540, 960) : cam.ViewFor(540, 960);
-        return (batches, view, scene.MainLight);
+        return batches;
     }
+
+    private static ViewProjection ViewOf(SceneCamera? camera) => camera is null
+        ? ViewProjection.Create(new Vector3(0f, 12f, -12f), Quaternion.CreateFromYawPitchRoll(0f, 0.8f, 0f), 60f, 0.3f, 1000f, 540, 960)
+        : camera.ViewFor(540, 960);
 
     // The game's own view and projection, as its renderer loads them (a Raylib camera would
     // project with a field of view of its own); Raylib's EndMode3D undoes it.
@@ -182,7 +229,7 @@ internal static class RawRaylib
         }
         """;
 
-    private static Shader LitShader(DirectionalLight? light, Vector3 cameraPosition)
+    private static Shader LitShader(DirectionalLight? light)
     {
         var shader = Raylib.LoadShaderFromMemory(PerDrawVertex, Desktop.Window.Shaders.LitFragment);
         var direction = light?.Direction ?? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f));
@@ -194,7 +241,6 @@ internal static class RawRaylib
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightColor"), lightColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "ambientColor"), ambient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "rimColor"), (lightColor * 0.6f) + (ambient * 0.4f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "cameraPosition"), cameraPosition, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "groundShade"), 1f, ShaderUniformDataType.Float);
         return shader;
     }

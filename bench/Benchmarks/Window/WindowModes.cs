@@ -18,7 +18,8 @@ namespace SquadArena.Benchmarks.Window;
 /// </summary>
 internal static partial class WindowModes
 {
-    private const int CaptureAt = 600;
+    // Both sides draw the level's first ten seconds (with a crowd, its fight and outcome) before the frames counted on.
+    private const int LeadFrames = 600;
 
     public static void Run(bool quick)
     {
@@ -112,7 +113,7 @@ internal static partial class WindowModes
     // The report line the game prints once a scripted run's frames are drawn, before it closes.
     private const string OursFirstFrame = "Played ";
 
-    // The game's own report against the raw program drawing the mesh list of the same frame,
+    // The game's own report against the raw program drawing the mesh lists of the same frames,
     // five pairs alternating; the pair with the median ratio is reported.
     private static void RenderCase(string name, string game, int frames, string oursExtra, string rawExtra)
     {
@@ -121,8 +122,8 @@ internal static partial class WindowModes
         var bytes = new List<double>();
         for (var i = 0; i < RenderPairs; i++)
         {
-            var (_, ours) = Child.Run("dotnet", $"\"{game}\" --level 1 --seed 1{oursExtra} --frames {CaptureAt + frames}");
-            var (_, raw) = Child.Run("dotnet", $"\"{Self}\" raw-render {frames} {CaptureAt}{rawExtra}");
+            var (_, ours) = Child.Run("dotnet", $"\"{game}\" --level 1 --seed 1{oursExtra} --frames {LeadFrames + frames}");
+            var (_, raw) = Child.Run("dotnet", $"\"{Self}\" raw-render {LeadFrames + frames}{rawExtra}");
             var m = PlayedPattern().Match(ours);
             var r = RawPattern().Match(raw);
             if (!m.Success || !r.Success)
