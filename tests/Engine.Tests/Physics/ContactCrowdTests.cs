@@ -6,9 +6,9 @@ using SquadArena.Engine.Physics;
 namespace SquadArena.Engine.Tests.Physics;
 
 /// <summary>
-/// A crowd of kinematic spheres (whose pairs the engine's own contact pass finds) scattered
-/// and then running about: every pair within reach is heard to begin once, from both sides,
-/// and no other, wherever the pair sits and however the pass divides the world.
+/// A crowd of kinematic spheres (whose pairs the engine's own contact pass finds) scattered,
+/// then running about, then thinned out: every pair within reach is heard to begin once, from
+/// both sides, and no other, wherever the pair sits and however the pass divides the world.
 /// </summary>
 public class ContactCrowdTests
 {
