@@ -46,6 +46,9 @@ public static class Program
             case "probe-build":
                 SimFrameMode.ProbeBuild(int.Parse(rest[1], System.Globalization.CultureInfo.InvariantCulture), int.Parse(rest[2], System.Globalization.CultureInfo.InvariantCulture));
                 return;
+            case "probe-load":
+                LoadProbe.Run(int.Parse(rest[1], System.Globalization.CultureInfo.InvariantCulture), int.Parse(rest[2], System.Globalization.CultureInfo.InvariantCulture));
+                return;
             case "throughput":
                 ThroughputMode.Run(quick);
                 return;

@@ -17,7 +17,7 @@ namespace SquadArena.Game.Battle;
 /// the squad's blows say so, counts enemy deaths down to success and picks lightning targets.
 /// Spawned enemies are its children while they live.
 /// </summary>
-public sealed class EnemySpawner : Component, IStoredValuesRule
+public sealed class EnemySpawner : Component, IStoredValuesRule, IPoolWants
 {
     /// <summary>The latest second of a level at which its last enemy may appear: well inside a run's 30 minutes.</summary>
     public const int LastSpawnLimit = 20 * 60;
@@ -293,9 +293,28 @@ public sealed class EnemySpawner : Component, IStoredValuesRule
         return farthest;
     }
 
-    // The level's whole cast is made while it loads, so no wave copies anything mid-fight:
-    // every enemy of every wave (a ragdoll death keeps its body in the scene, so none comes
-    // back for a later wave), its ragdoll with it, and a wave's worth of death effects.
+    /// <summary>
+    /// The level's whole cast, so no wave copies anything mid-fight: every enemy of every wave
+    /// (a ragdoll death keeps its body in the scene, so none comes back for a later wave), its
+    /// ragdoll with it, and a wave's worth of death effects.
+    /// </summary>
+    public void ListPoolWants(List<PoolWant> wants)
+    {
+        if (!enemyTemplate.IsAlive())
+        {
+            return;
+        }
+
+        wants.Add(new PoolWant(enemyTemplate.GameObject, EnemiesInAll));
+        if (enemyTemplate.DeathEffect.IsAlive())
+        {
+            wants.Add(new PoolWant(enemyTemplate.DeathEffect.GameObject, System.Math.Max(0, spawnCount)));
+        }
+    }
+
+    private int EnemiesInAll => System.Math.Max(0, spawnCount) * System.Math.Max(0, waveCount);
+
+    // Made while the level loads (some of it ahead, while the scene before was still playing).
     private void PrewarmPool()
     {
         if (!enemyTemplate.IsAlive())
@@ -303,16 +322,11 @@ public sealed class EnemySpawner : Component, IStoredValuesRule
             return;
         }
 
-        var pool = World.Service<ObjectPool>();
-        var enemies = System.Math.Max(0, spawnCount) * System.Math.Max(0, waveCount);
-        pool.Prewarm(enemyTemplate.GameObject, enemies);
+        World.Service<ObjectPool>().PrewarmFor(this);
+        var enemies = EnemiesInAll;
         Transform.EnsureChildCapacity(Transform.ChildCount + enemies);
         leftEnemies?.Items.EnsureCapacity(enemies);
         rightEnemies?.Items.EnsureCapacity(enemies);
-        if (enemyTemplate.DeathEffect.IsAlive())
-        {
-            pool.Prewarm(enemyTemplate.DeathEffect.GameObject, System.Math.Max(0, spawnCount));
-        }
     }
 
     private void StartWave()

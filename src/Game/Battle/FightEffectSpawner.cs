@@ -1,3 +1,4 @@
+using System.Collections.Generic;
 using System.Numerics;
 using SquadArena.Engine.Assets;
 using SquadArena.Engine.Core;
@@ -10,7 +11,7 @@ namespace SquadArena.Game.Battle;
 /// keeps to the copies made while the level loads: when they are all out, the oldest one
 /// still showing is taken back and shown at the new blow.
 /// </summary>
-public sealed class FightEffectSpawner : Component
+public sealed class FightEffectSpawner : Component, IPoolWants
 {
     [Stored]
     private ParticleEffectDestroy?[] hitEffects = [];
@@ -61,6 +62,23 @@ public sealed class FightEffectSpawner : Component
         }
     }
 
+    /// <summary>Every hit effect's copies, made while the level loads.</summary>
+    public void ListPoolWants(List<PoolWant> wants)
+    {
+        if (hitEffects is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < hitEffects.Length; i++)
+        {
+            if (hitEffects[i].IsAlive())
+            {
+                wants.Add(new PoolWant(hitEffects[i]!.GameObject, PrewarmedPerEffect));
+            }
+        }
+    }
+
     /// <inheritdoc />
     protected override void OnCreated()
     {
@@ -69,17 +87,16 @@ public sealed class FightEffectSpawner : Component
             return;
         }
 
-        var pool = World.Service<ObjectPool>();
         _shown = new GameObject?[hitEffects.Length][];
         _oldest = new int[hitEffects.Length];
         for (var i = 0; i < hitEffects.Length; i++)
         {
-            var template = hitEffects[i];
-            if (template.IsAlive())
+            if (hitEffects[i].IsAlive())
             {
-                pool.Prewarm(template.GameObject, PrewarmedPerEffect);
                 _shown[i] = new GameObject?[PrewarmedPerEffect];
             }
         }
+
+        World.Service<ObjectPool>().PrewarmFor(this);
     }
 }

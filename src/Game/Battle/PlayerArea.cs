@@ -16,7 +16,7 @@ namespace SquadArena.Game.Battle;
 /// blows turned into enemy deaths, fighter deaths counted down to failure, and the buffs
 /// carried out on the selected fighters.
 /// </summary>
-public sealed class PlayerArea : Component
+public sealed class PlayerArea : Component, IPoolWants
 {
     private const int MinPrewarmedClones = 8;
     private const int SelectionSize = 4;
@@ -331,11 +331,11 @@ public sealed class PlayerArea : Component
         return null;
     }
 
-    private static void Prewarm(ObjectPool pool, Component? template, int count)
+    private static void Want(List<PoolWant> wants, Component? template, int count)
     {
         if (template.IsAlive())
         {
-            pool.Prewarm(template.GameObject, count);
+            wants.Add(new PoolWant(template.GameObject, count));
         }
     }
 
@@ -366,11 +366,28 @@ public sealed class PlayerArea : Component
         return closest;
     }
 
-    // Clones and their effects are made while the level loads, so a clone card copies nothing
-    // mid-fight. A fallen fighter goes back to the pool three seconds after its death, so the
-    // clones out at once stay near the squad's own size: room to double the squad is kept.
-    // One card use clones a leader and at most three neighbours, so that many spawn effects;
-    // one bomb at a time, with a spare.
+    /// <summary>
+    /// Clones and their effects, so a clone card copies nothing mid-fight. A fallen fighter goes
+    /// back to the pool three seconds after its death, so the clones out at once stay near the
+    /// squad's own size: room to double the squad is kept. One card use clones a leader and at
+    /// most three neighbours, so that many spawn effects; one bomb at a time, with a spare.
+    /// </summary>
+    public void ListPoolWants(List<PoolWant> wants)
+    {
+        if (!playerTemplate.IsAlive())
+        {
+            return;
+        }
+
+        wants.Add(new PoolWant(playerTemplate.GameObject, Clones));
+        Want(wants, spawnEffect, SelectionSize);
+        Want(wants, playerTemplate.ExplodeEffect, 2);
+        Want(wants, playerTemplate.CubeEffect, 2);
+    }
+
+    private int Clones => System.Math.Max(MinPrewarmedClones, 2 * (leftPlayers.Count + rightPlayers.Count));
+
+    // Made while the level loads (some of it ahead, while the scene before was still playing).
     private void PrewarmPool()
     {
         if (!playerTemplate.IsAlive())
@@ -378,16 +395,11 @@ public sealed class PlayerArea : Component
             return;
         }
 
-        var pool = World.Service<ObjectPool>();
-        var squad = leftPlayers.Count + rightPlayers.Count;
-        var clones = System.Math.Max(MinPrewarmedClones, 2 * squad);
-        pool.Prewarm(playerTemplate.GameObject, clones);
+        World.Service<ObjectPool>().PrewarmFor(this);
+        var clones = Clones;
         Transform.EnsureChildCapacity(Transform.ChildCount + clones);
         leftPlayers.EnsureCapacity(leftPlayers.Count + clones);
         rightPlayers.EnsureCapacity(rightPlayers.Count + clones);
-        Prewarm(pool, spawnEffect, SelectionSize);
-        Prewarm(pool, playerTemplate.ExplodeEffect, 2);
-        Prewarm(pool, playerTemplate.CubeEffect, 2);
     }
 
     private void CheckWin()

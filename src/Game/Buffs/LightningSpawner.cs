@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
 using KesmorFramework.Collections;
@@ -17,7 +18,7 @@ namespace SquadArena.Game.Buffs;
 /// dropped half a second apart onto the listed enemies, giant bolts first; then the end event.
 /// Spawned bolts become its children.
 /// </summary>
-public sealed class LightningSpawner : Component, IPrewarmable
+public sealed class LightningSpawner : Component, IPrewarmable, IPoolWants
 {
     private const string SpawnTimer = "Spawn";
     private const int CachedLineCounts = 32;
@@ -69,8 +70,17 @@ public sealed class LightningSpawner : Component, IPrewarmable
         // half a second apart, and each bolt lives two seconds: four are out at most.
         if (lightningTemplate.IsAlive())
         {
-            World.Service<ObjectPool>().Prewarm(lightningTemplate.GameObject, BoltsOutAtOnce);
+            World.Service<ObjectPool>().PrewarmFor(this);
             Transform.EnsureChildCapacity(Transform.ChildCount + BoltsOutAtOnce);
+        }
+    }
+
+    /// <summary>The bolts out at once, made while the level loads.</summary>
+    public void ListPoolWants(List<PoolWant> wants)
+    {
+        if (lightningTemplate.IsAlive())
+        {
+            wants.Add(new PoolWant(lightningTemplate.GameObject, BoltsOutAtOnce));
         }
     }
 

@@ -100,7 +100,7 @@ public sealed partial class GameSession : IPlayedSession
         _frameSeconds = SetTimeScale(World.Clock, options.TimeScale);
 
         // Through the scene loader's own director, so scene operations bound in content work here too.
-        var director = new SceneDirector(World, content.CreateBuildList());
+        var director = new SceneDirector(World, content.CreateBuildList()) { LoadsAhead = options.LoadAhead };
         World.SetService(director);
         StartScenes(director, options.Scene);
         Input = World.Service<InputState>();

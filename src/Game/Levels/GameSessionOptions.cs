@@ -62,6 +62,13 @@ public sealed class GameSessionOptions
     /// </summary>
     public int CrowdEnemies { get; init; }
 
+    /// <summary>
+    /// Whether a scene loaded through the scene loader copies its level and the level's pools
+    /// ahead, over the load's frames (the default); off, the level's first frame makes them all.
+    /// Either way the game plays the same.
+    /// </summary>
+    public bool LoadAhead { get; init; } = true;
+
     /// <summary>Content loaded ahead on another thread, which the session takes when it is of the same files; none loads afresh.</summary>
     public PreparedLoad? PreparedContent { get; init; }
 }

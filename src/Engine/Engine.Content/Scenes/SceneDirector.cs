@@ -30,6 +30,12 @@ public sealed class SceneDirector : IFrameSystem
     /// <summary>The scenes this director can load.</summary>
     public SceneBuildList BuildList { get; }
 
+    /// <summary>
+    /// Whether a scene being built lets its components do their <see cref="ILoadAhead"/> work
+    /// over the build's steps (on by default); off, the scene's start does it all.
+    /// </summary>
+    public bool LoadsAhead { get; set; } = true;
+
     /// <summary>Loads that have not finished.</summary>
     public int PendingCount => _pending.Count;
 

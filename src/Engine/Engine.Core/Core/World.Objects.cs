@@ -33,8 +33,8 @@ public sealed partial class World
     /// <exception cref="InvalidOperationException">The original is destroyed.</exception>
     public GameObject Instantiate(GameObject original, Transform? parent = null)
     {
-        var copy = Instantiator.CopyHierarchy(original, out _);
-        PrewarmPass.Run(this, copy);
+        var copy = TakeOrCopy(original, out var part);
+        PrewarmPass.Run(this, copy, part);
         Place(copy, parent);
         return copy;
     }
@@ -43,7 +43,7 @@ public sealed partial class World
     /// <exception cref="InvalidOperationException">The original is destroyed.</exception>
     public GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        var copy = Instantiator.CopyHierarchy(original, out _);
+        var copy = TakeOrCopy(original, out var part);
         if (parent is null)
         {
             copy.Transform.SetLocalPose(position, rotation, copy.Transform.LocalScale);
@@ -53,9 +53,43 @@ public sealed partial class World
             copy.Transform.SetLocalPose(parent.InverseTransformPoint(position), Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation), copy.Transform.LocalScale);
         }
 
-        PrewarmPass.Run(this, copy);
+        PrewarmPass.Run(this, copy, part);
         Place(copy, parent);
         return copy;
+    }
+
+    /// <summary>
+    /// Copies <paramref name="template"/> now, ahead of a later copy of it (a level's pools and
+    /// the level itself, made while its scene loads): the copy is readied but for the
+    /// <see cref="IPrewarmInOrder"/> components and waits outside every scene, none of its hooks
+    /// run. The next <see cref="Instantiate(GameObject, Transform?)"/> of the template, or the
+    /// object pool's next copy of it, takes it instead of copying, and readies those components
+    /// then, so the world changes in the order it would have without the copy made ahead.
+    /// Nothing else sees it meanwhile.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The template is destroyed.</exception>
+    public void StageCopy(GameObject template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var copy = Instantiator.CopyHierarchy(template, out _);
+        PrewarmPass.Run(this, copy, PrewarmPass.Part.Ahead);
+        Service<StagedCopies>().Add(template, copy);
+    }
+
+    /// <summary>The number of copies of <paramref name="template"/> made ahead and not yet taken.</summary>
+    public int StagedCopyCount(GameObject template) => GetService<StagedCopies>()?.Count(template) ?? 0;
+
+    /// <summary>A copy of <paramref name="template"/> made ahead, or a new one; the part of its readying still to run.</summary>
+    internal GameObject TakeOrCopy(GameObject template, out PrewarmPass.Part part)
+    {
+        if (!template.IsDestroyed && GetService<StagedCopies>()?.Take(template) is { } staged)
+        {
+            part = PrewarmPass.Part.InOrder;
+            return staged;
+        }
+
+        part = PrewarmPass.Part.Whole;
+        return Instantiator.CopyHierarchy(template, out _);
     }
 
     /// <summary>Copies the object a component is on (with its descendants) and returns the copy's matching component.</summary>

@@ -24,6 +24,7 @@ public sealed class ObjectPool : IWorldService<ObjectPool>
     private readonly List<List<IPoolable>> _callbackLists = new();
     private int _notifyDepth;
     private readonly List<GameObject> _scratch = new();
+    private readonly List<PoolWant> _wants = new();
     private GameObject? _holder;
 
     /// <summary>Creates a pool for <paramref name="world"/>; a world makes its own through <see cref="World.Service{T}"/>.</summary>
@@ -159,9 +160,9 @@ public sealed class ObjectPool : IWorldService<ObjectPool>
         Holder.Transform.EnsureChildCapacity(_byInstance.Count + count);
         while (pool.Idle.Count < count)
         {
-            var instance = Instantiator.CopyHierarchy(template, out _);
+            var instance = _world.TakeOrCopy(template, out var part);
             instance.SetActive(false);
-            PrewarmPass.Run(_world, instance);
+            PrewarmPass.Run(_world, instance, part);
             _byInstance[instance] = pool;
             pool.Idle.Push(instance);
             if (pool.Components == 0)
@@ -172,6 +173,27 @@ public sealed class ObjectPool : IWorldService<ObjectPool>
 
         ReserveWorldRoom();
         ReserveCallbackRoom(pool.Callbacks);
+    }
+
+    /// <summary>Prewarms what <paramref name="component"/> lists (<see cref="IPoolWants"/>), in its order.</summary>
+    public void PrewarmFor(IPoolWants component)
+    {
+        ArgumentNullException.ThrowIfNull(component);
+
+        // A copy readied here may list wants of its own.
+        var wants = _wants.Count == 0 ? _wants : new List<PoolWant>();
+        try
+        {
+            component.ListPoolWants(wants);
+            for (var i = 0; i < wants.Count; i++)
+            {
+                Prewarm(wants[i].Template, wants[i].Count);
+            }
+        }
+        finally
+        {
+            wants.Clear();
+        }
     }
 
     /// <summary>The number of handed-out instances of <paramref name="template"/> that still exist.</summary>

@@ -16,7 +16,7 @@ namespace SquadArena.Engine.Physics;
 /// nothing); destroying it removes them for good. Main thread only.
 /// Shape sizes are in the object's local units and follow its world scale.
 /// </summary>
-public abstract class Collider : Component, IPrewarmable
+public abstract class Collider : Component, IPrewarmInOrder
 {
     [Stored]
     [Limits(-1e4, 1e4)]

@@ -16,7 +16,7 @@ namespace SquadArena.Engine.Physics;
 /// their new pose as its rest pose, keeping its constraints when the bodies are the same
 /// (pooled) ones. Angles are degrees.
 /// </summary>
-public sealed class RagdollJoint : Component, IPrewarmable
+public sealed class RagdollJoint : Component, IPrewarmInOrder
 {
     [Stored]
     private PhysicsBody? _connectedBody;
