@@ -11,8 +11,9 @@ namespace SquadArena.Benchmarks;
 /// <c>--quick</c>), then the measured loops (simulation frame, sound, throughput, window). A first
 /// argument <c>frame</c>, <c>audio</c>, <c>throughput</c> or <c>window</c> runs that part alone
 /// (<c>raw-window</c> and <c>raw-render</c> are the window part's raw children; <c>probe F E
-/// N [T]</c> plays a crowd of F fighters and E enemies for N frames on T threads, and
-/// <c>probe-build L N</c> builds level L N times, for a profiler); anything
+/// N [T]</c> plays a crowd of F fighters and E enemies for N frames on T threads;
+/// <c>probe-build L N</c> builds level L N times, for a profiler; <c>probe-load L N</c> times the
+/// first frame of the level loaded after level L, copied ahead and not, in N pairs); anything
 /// else goes to BenchmarkDotNet (<c>--filter '*Tween*'</c>).
 /// </summary>
 public static class Program
@@ -47,6 +48,7 @@ public static class Program
                 SimFrameMode.ProbeBuild(int.Parse(rest[1], System.Globalization.CultureInfo.InvariantCulture), int.Parse(rest[2], System.Globalization.CultureInfo.InvariantCulture));
                 return;
             case "probe-load":
+                LoadProbe.Header();
                 LoadProbe.Run(int.Parse(rest[1], System.Globalization.CultureInfo.InvariantCulture), int.Parse(rest[2], System.Globalization.CultureInfo.InvariantCulture));
                 return;
             case "throughput":

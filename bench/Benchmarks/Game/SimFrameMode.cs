@@ -78,6 +78,14 @@ internal static class SimFrameMode
         Line("| start | level | frames | bytes | bytes/frame | frames that allocate | bytes beside a background collection |");
         Line("|---:|---|---:|---:|---:|---:|---:|");
         LevelsBackToBack(quick ? 3 : 10);
+        Line(string.Empty);
+        Line($"## The level after another through the scene loader (automatic player, seed {Seed}): its first frame with the level and its pools copied ahead over the load's frames, and with them all copied in that frame");
+        foreach (var after in new[] { 1, 5 })
+        {
+            LoadProbe.Header();
+            LoadProbe.Run(after, quick ? 3 : 9);
+            Line(string.Empty);
+        }
     }
 
     // A crowd played on for a profiler to watch (not part of any run).

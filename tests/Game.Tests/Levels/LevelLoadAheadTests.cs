@@ -49,6 +49,51 @@ public class LevelLoadAheadTests
         Assert.True(ahead.AllocatingFrames == 0, $"{ahead.AllocatingFrames} frames allocated after the build");
     }
 
+    // Played from the start scene, as the window plays: its hand-over load copies the first level ahead.
+    [Fact]
+    public void TheFirstLevel_AfterTheStartScene_PlaysTheSame_WithItsCopiesMadeAhead()
+    {
+        var direct = FromTheStart(loadAhead: false);
+        var ahead = FromTheStart(loadAhead: true);
+
+        Assert.Equal(direct.Hashes, ahead.Hashes);
+        Assert.Equal(direct.Pooled, ahead.Pooled);
+        Assert.Equal(direct.Outcome, ahead.Outcome);
+        Assert.Equal(0, direct.MostMadeAhead);
+        Assert.True(ahead.MostMadeAhead > 100, $"{ahead.MostMadeAhead} copies made ahead");
+        Assert.Equal(0, ahead.LeftAhead);
+    }
+
+    private static Road FromTheStart(bool loadAhead)
+    {
+        var session = GameSession.Start(ShippedContent.Folder, new GameSessionOptions { Scene = null, Seed = 7, Autoplay = true, LoadAhead = loadAhead });
+        var wants = Wants(session.Levels!.LevelCollection![0]!);
+        var road = new Road();
+        while (session.World.ActiveScene.Name != "Game" && session.Frames < 120)
+        {
+            session.Step();
+            road.MostMadeAhead = Math.Max(road.MostMadeAhead, MadeAhead(session.World, wants));
+        }
+
+        session.Step();
+        road.LeftAhead = MadeAhead(session.World, wants);
+        var pool = session.World.Service<ObjectPool>();
+        foreach (var w in wants)
+        {
+            road.Pooled.Add((w.Template.Name, pool.IdleCount(w.Template), pool.LiveCount(w.Template)));
+        }
+
+        for (var f = 0; f < FramesAfter; f += 60)
+        {
+            session.StepFrames(60);
+            road.Hashes.Add(session.StateHash());
+        }
+
+        session.RunUntilEnd(60 * 60 * 3);
+        road.Outcome = (session.Outcome, session.EnemiesKilled, session.FightersLost, session.StateHash());
+        return road;
+    }
+
     private static Road Play(int level, ulong seed, bool autoplay, bool loadAhead, GameOutcome first)
     {
         var session = GameSession.Start(ShippedContent.Folder, new GameSessionOptions { Level = level, Seed = seed, Autoplay = autoplay, LoadAhead = loadAhead });
