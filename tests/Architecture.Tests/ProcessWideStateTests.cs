@@ -1,6 +1,7 @@
 using System;
 using System.Collections;
 using System.Collections.Generic;
+using System.Collections.Immutable;
 using System.Linq;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -52,6 +53,9 @@ public class ProcessWideStateTests
     [InlineData(nameof(Samples.PerThread), "[ThreadStatic]")]
     [InlineData(nameof(Samples.Names), "readonly but holds a mutable collection")]
     [InlineData(nameof(Samples.Blank), "[SharedAcrossWorlds] needs a reason")]
+    [InlineData(nameof(Samples.Box), "readonly but holds a Tally, whose Count can change")]
+    [InlineData(nameof(Samples.Boxes), "readonly but holds a Tally, whose Count can change")]
+    [InlineData(nameof(Samples.Fixed), null)]
     [InlineData(nameof(Samples.Kept), null)]
     [InlineData(nameof(Samples.Frozen), null)]
     [InlineData(nameof(Samples.Limit), null)]
@@ -105,7 +109,44 @@ public class ProcessWideStateTests
             return "static field is not readonly";
         }
 
-        return IsMutableCollection(field.FieldType) ? $"readonly but holds a mutable collection ({field.FieldType.Name})" : null;
+        if (IsMutableCollection(field.FieldType))
+        {
+            return $"readonly but holds a mutable collection ({field.FieldType.Name})";
+        }
+
+        // The objects an immutable list holds count as much as one held alone.
+        var held = field.FieldType.IsGenericType && typeof(IEnumerable).IsAssignableFrom(field.FieldType) ? field.FieldType.GetGenericArguments().Prepend(field.FieldType) : [field.FieldType];
+        foreach (var type in held)
+        {
+            if (WritableField(type) is { } writable)
+            {
+                return $"readonly but holds a {type.Name}, whose {writable} can change";
+            }
+        }
+
+        return null;
+    }
+
+    // An object of our own types whose instance fields can be written is state, however readonly the static that holds it.
+    private static string? WritableField(Type type)
+    {
+        if (type.IsValueType || !(type.Assembly.GetName().Name ?? string.Empty).StartsWith("SquadArena", StringComparison.Ordinal))
+        {
+            return null;
+        }
+
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (!f.IsInitOnly || IsMutableCollection(f.FieldType))
+                {
+                    return f.Name;
+                }
+            }
+        }
+
+        return null;
     }
 
     // Every engine project (found by name, however the engine is split), the framework, the game and
@@ -192,6 +233,12 @@ public class ProcessWideStateTests
     {
         public const int Limit = 3;
 
+        public static readonly Tally Box = new();
+
+        public static readonly ImmutableArray<Tally> Boxes = [new Tally()];
+
+        public static readonly Label Fixed = new("a");
+
         public static readonly IReadOnlyList<string> Frozen = ["a"];
 
         [SharedAcrossWorlds("filled once at type set-up, read only after")]
@@ -207,5 +254,12 @@ public class ProcessWideStateTests
 
         public static int Counter;
     }
+
+    private sealed class Tally
+    {
+        public int Count;
+    }
+
+    private sealed record Label(string Text);
 #pragma warning restore CS0169, CS0649, IDE0044, IDE0051, CA1823, CA2211, S2223
 }

@@ -15,19 +15,19 @@ internal sealed class PausePanel
     private const float RowHeight = 46f;
     private const float SettingsTop = 300f;
 
-    private static readonly TextBuffer _title = TextBuffer.Of("PAUSED");
-    private static readonly TextBuffer _hint = TextBuffer.Of("Esc to resume, M to mute");
-    private static readonly ImmutableArray<TextBuffer> _labels = [TextBuffer.Of("RESUME"), TextBuffer.Of("RESTART"), TextBuffer.Of("QUIT")];
-    private static readonly ImmutableArray<TextBuffer> _settingNames = [TextBuffer.Of("SOUND"), TextBuffer.Of("MUSIC"), TextBuffer.Of("VOLUME"), TextBuffer.Of("ANTI-ALIASING")];
-    private static readonly TextBuffer _on = TextBuffer.Of("ON");
-    private static readonly TextBuffer _off = TextBuffer.Of("OFF");
-    private static readonly TextBuffer _muted = TextBuffer.Of("MUTED");
-    private static readonly TextBuffer _msaa = TextBuffer.Of("4x");
-    private static readonly TextBuffer _nextStart = TextBuffer.Of("from the next start");
     private static readonly Color _ink = new(40, 48, 80, 255);
     private static readonly Color _onFill = new(64, 176, 96, 255);
     private static readonly Color _offFill = new(168, 172, 186, 255);
 
+    private readonly TextBuffer _title = TextBuffer.Of("PAUSED");
+    private readonly TextBuffer _hint = TextBuffer.Of("Esc to resume, M to mute");
+    private readonly ImmutableArray<TextBuffer> _labels = [TextBuffer.Of("RESUME"), TextBuffer.Of("RESTART"), TextBuffer.Of("QUIT")];
+    private readonly ImmutableArray<TextBuffer> _settingNames = [TextBuffer.Of("SOUND"), TextBuffer.Of("MUSIC"), TextBuffer.Of("VOLUME"), TextBuffer.Of("ANTI-ALIASING")];
+    private readonly TextBuffer _on = TextBuffer.Of("ON");
+    private readonly TextBuffer _off = TextBuffer.Of("OFF");
+    private readonly TextBuffer _muted = TextBuffer.Of("MUTED");
+    private readonly TextBuffer _msaa = TextBuffer.Of("4x");
+    private readonly TextBuffer _nextStart = TextBuffer.Of("from the next start");
     private readonly TextBuffer _percent = new(8);
     private int _percentShown = -1;
     private bool _dragging;

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Raylib_cs;
+using SquadArena.Engine.Core;
 
 namespace SquadArena.Desktop.Window;
 
 /// <summary>The real keyboard, through Raylib's per-frame key state and its queue of key presses.</summary>
 internal sealed class RaylibKeys : IWindowKeys
 {
+    [SharedAcrossWorlds("Raylib's keyboard and its queue of presses are one per process, so their reader is too")]
     public static readonly RaylibKeys Instance = new();
 
     // Raylib's key codes stay below this (the last is the menu key, 348).
