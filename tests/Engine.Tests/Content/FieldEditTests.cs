@@ -1,3 +1,4 @@
+using System.Linq;
 using System.Numerics;
 using SquadArena.Engine.Content;
 
@@ -52,6 +53,34 @@ public class FieldEditTests
         Assert.Equal(errorsBefore, _content.ErrorCount);
         Assert.Equal(2, A.Count);
         Assert.Equal(Vector3.Zero, A.Offset);
+    }
+
+    // Each value alone is a sound int; together they break the asset's rule, which a load would refuse in the same words.
+    [Theory]
+    [InlineData("Low", "12", 1)]
+    [InlineData("High", "1", 1)]
+    [InlineData("Low", "9", 0)]
+    public void TrySet_AValueThatBreaksARuleAcrossFields_IsRefusedAsALoadWouldRefuseIt(string field, string text, int errors)
+    {
+        var content = ContentFixture.Load(("assets/r.yaml", "- { type: FixtureRange, name: R, Low: 2 }\n"));
+        var range = content.Asset<FixtureRange>("R")!;
+        var before = (range.Low, range.High);
+
+        var problems = FieldEdit.TrySet(content, range, field, text, "assets/r.yaml", 1, 30);
+
+        Assert.Equal(errors, problems.Count(p => p.IsError));
+        if (errors == 0)
+        {
+            Assert.Equal(text, FieldEdit.Get(range, field)!.ToString());
+            return;
+        }
+
+        Assert.Equal(before, (range.Low, range.High));
+        var (low, high) = field == "Low" ? (text, "10") : ("2", text);
+        var loaded = ContentFixture.Load(("assets/r.yaml", $"- {{ type: FixtureRange, name: R, Low: {low}, High: {high} }}\n"));
+        var refused = Assert.Single(loaded.Problems, p => p.IsError);
+        Assert.Equal(refused.Message, problems.Single(p => p.IsError).Message);
+        Assert.StartsWith("FixtureRange: Low (", refused.Message, System.StringComparison.Ordinal);
     }
 
     [Fact]
