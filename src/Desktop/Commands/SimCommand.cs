@@ -71,6 +71,12 @@ internal static class SimCommand
                     wav);
         }
 
+        return Play(o, r, folder, log, wav, stdout, stderr, prepared);
+    }
+
+    /// <summary>Plays the level the options name, with their input script or the automatic player, recording it if asked.</summary>
+    private static int Play(SimOptions o, ParseResult r, string folder, ConsoleLogSink log, string? wav, TextWriter stdout, TextWriter stderr, PreparedLoad? prepared)
+    {
         var inputFile = r.GetValue(o.Input);
         var script = inputFile is null ? null : ReadScript(inputFile, stderr);
         if (inputFile is not null && script is null)
