@@ -57,6 +57,12 @@ public sealed class WaveLabel : Component
         Write(wave, on < _waveTexts.Length ? _waveTexts[on] : Compose(waveFormat, on, count));
 
         var left = spawner.SecondsToNextWave;
+        if (spawner.WavesBegun == 0)
+        {
+            // The first wave is due at once and already named, so the count runs to the one after it.
+            left = count > 1 ? left + spawner.WaveDuration : -1f;
+        }
+
         if (left < 0f)
         {
             Write(next, lastText);

@@ -165,6 +165,29 @@ public sealed class ContentGuidanceTests : IDisposable
         Assert.True(yellow > 80, $"only {yellow} yellow pixels of the countdown");
     }
 
+    // The first wave begins within the level's first frame, after the label has read the waves.
+    [Fact]
+    public void TheLevelsFirstFrame_CountsDownToTheSecondWave_AsTheFramesAfterDo()
+    {
+        _window.Play(TestLevels.Start());
+        var next = Find(_window.World, "Game Canvas/Safe Area/Top Bar/Waves/Next Label");
+        var label = next.GetComponent<UiText>()!;
+        var rect = next.GetComponent<UiRect>()!;
+        static bool Yellow((byte R, byte G, byte B) p) => p.R > 200 && p.G > 170 && p.B < 140;
+
+        var first = _window.CaptureFrame();
+        var firstFrame = _window.Game!.Session.Frames;
+        var firstText = label.Text;
+        var firstYellow = Count(first, rect.ScreenRect, Yellow);
+        var second = _window.CaptureFrame();
+
+        Assert.Equal(1, firstFrame);
+        Assert.Equal("NEXT IN 20s", firstText);
+        Assert.Equal("NEXT IN 20s", label.Text);
+        Assert.True(firstYellow > 80, $"only {firstYellow} yellow pixels of the first frame's countdown");
+        Assert.Equal(Count(second, rect.ScreenRect, Yellow), firstYellow);
+    }
+
     [Fact]
     public void FirstLevelHand_NotAfterALevelWon()
     {

@@ -35,6 +35,7 @@ public class GuidanceTests
         var session = ShippedContent.Start(7, _log, 1);
         (double At, string Wave, string Next)[] expected =
         [
+            (0.01, "WAVE 1/3", "NEXT IN 20s"),
             (0.5, "WAVE 1/3", "NEXT IN 20s"),
             (5.5, "WAVE 1/3", "NEXT IN 15s"),
             (19.5, "WAVE 1/3", "NEXT IN 1s"),
