@@ -76,19 +76,9 @@ public sealed class PauseClickSoundTests : IDisposable
 
     private static Vector2 Centre(Rectangle r) => new(r.X + (r.Width / 2f), r.Y + (r.Height / 2f));
 
-    private void Click(Vector2 at)
-    {
-        _keys.Click(at);
-        _window.RunFrames(1);
-        _keys.LetGo();
-    }
+    private void Click(Vector2 at) => _keys.ClickOneFrame(_window, at);
 
-    private void Tap(KeyboardKey key)
-    {
-        _keys.Press(key);
-        _window.RunFrames(1);
-        _keys.LetGo();
-    }
+    private void Tap(KeyboardKey key) => _keys.TapOneFrame(_window, key);
 
     // The loudest sample of the mix since it was last reset.
     private sealed class Mix : IAudioSink

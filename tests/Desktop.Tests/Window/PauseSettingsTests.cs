@@ -105,17 +105,7 @@ public sealed class PauseSettingsTests : IDisposable
         return _window.CaptureFrame();
     }
 
-    private void Click(Vector2 at)
-    {
-        _keys.Click(at);
-        _window.RunFrames(1);
-        _keys.LetGo();
-    }
+    private void Click(Vector2 at) => _keys.ClickOneFrame(_window, at);
 
-    private void Tap(KeyboardKey key)
-    {
-        _keys.Press(key);
-        _window.RunFrames(1);
-        _keys.LetGo();
-    }
+    private void Tap(KeyboardKey key) => _keys.TapOneFrame(_window, key);
 }

@@ -66,6 +66,22 @@ internal sealed class ScriptedKeys : IWindowKeys
         PointerDown = false;
     }
 
+    /// <summary>Clicks at <paramref name="at"/> for one frame of <paramref name="window"/>, then lets go.</summary>
+    public void ClickOneFrame(GameWindow window, Vector2 at)
+    {
+        Click(at);
+        window.RunFrames(1);
+        LetGo();
+    }
+
+    /// <summary>Presses <paramref name="key"/> for one frame of <paramref name="window"/>, then lets go.</summary>
+    public void TapOneFrame(GameWindow window, KeyboardKey key)
+    {
+        Press(key);
+        window.RunFrames(1);
+        LetGo();
+    }
+
     public bool Pressed(KeyboardKey key) => _pressed.Contains(key);
 
     public bool Down(KeyboardKey key) => _held.Contains(key) || _pressed.Contains(key);

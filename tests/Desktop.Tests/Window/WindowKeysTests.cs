@@ -228,10 +228,5 @@ public sealed class WindowKeysTests : IDisposable
         }
     }
 
-    private void Tap(KeyboardKey key)
-    {
-        _keys.Press(key);
-        _window.RunFrames(1);
-        _keys.LetGo();
-    }
+    private void Tap(KeyboardKey key) => _keys.TapOneFrame(_window, key);
 }
